@@ -1,0 +1,29 @@
+namespace Parkway.Engine;
+
+/// <summary>An asynchronous asset load; completes on a later frame, on the main thread.</summary>
+public sealed class AssetRequest<T> : IAssetRequest where T : class
+{
+    private readonly Func<T?> _load;
+
+    internal AssetRequest(string key, Func<T?> load, int readyFrame)
+    {
+        Key = key;
+        _load = load;
+        ReadyFrame = readyFrame;
+    }
+
+    public string Key { get; }
+    public T? Asset { get; private set; }
+    public bool IsDone { get; private set; }
+    public int ReadyFrame { get; }
+
+    /// <summary>Raised once when the asset is available (null when the key is unknown).</summary>
+    public event Action<AssetRequest<T>>? Completed;
+
+    void IAssetRequest.Complete()
+    {
+        Asset = _load();
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}

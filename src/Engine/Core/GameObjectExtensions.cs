@@ -1,0 +1,8 @@
+namespace Parkway.Engine;
+
+/// <summary>Null-and-destroyed checks, so game code can test for missing objects in one call.</summary>
+public static class GameObjectExtensions
+{
+    public static bool IsAlive(this GameObject? go) => go != null && !go.IsDestroyed;
+    public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed;
+}

@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>Called once per fixed step, before the physics step.</summary>
+public interface IFixedUpdate
+{
+    void FixedUpdate();
+}

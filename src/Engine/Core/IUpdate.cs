@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>Called once per rendered frame, after the fixed steps.</summary>
+public interface IUpdate
+{
+    void Update();
+}

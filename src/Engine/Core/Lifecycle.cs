@@ -1,0 +1,128 @@
+namespace Parkway.Engine;
+
+/// <summary>
+/// Runs component hooks at the right moments and keeps tight lists of the components that opted into per-frame calls.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _deferred = new();
+    private int _deferDepth;
+
+    internal readonly CallList<IUpdate> Updates = new();
+    internal readonly CallList<ILateUpdate> LateUpdates = new();
+    internal readonly CallList<IFixedUpdate> FixedUpdates = new();
+
+    public Lifecycle(Runtime runtime) => _runtime = runtime;
+
+    public bool Deferring => _deferDepth > 0;
+
+    public void BeginDefer() => _deferDepth++;
+
+    /// <summary>Ends a build: every component added during it wakes and enables, in the order it was added.</summary>
+    public void EndDefer()
+    {
+        if (--_deferDepth > 0) return;
+        // Copy: hooks may build further objects.
+        Component[] pending = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (Component c in pending) Activate(c);
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        if (_deferDepth > 0) { _deferred.Add(c); return; }
+        Activate(c);
+    }
+
+    public void OnActivated(Component c)
+    {
+        if (_deferDepth > 0) { if (!_deferred.Contains(c)) _deferred.Add(c); return; }
+        Activate(c);
+    }
+
+    public void OnDeactivated(Component c)
+    {
+        if (c.Live) Disable(c);
+        // Routines belong to the active object: deactivating it ends them, disabling the component does not.
+        _runtime.Coroutines.StopAll(c);
+    }
+
+    public void OnEnabledChanged(Component c)
+    {
+        if (_deferDepth > 0 && _deferred.Contains(c)) return;
+        if (c.Enabled) Activate(c);
+        else if (c.Live) Disable(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed || c.GameObjectOrNull is not { ActiveInHierarchy: true }) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.Live) return;
+        c.Live = true;
+        c.OnEnable();
+        if (!c.Live) return;
+        if (c.Started) Register(c);
+        else if (!c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.Live = false;
+        Unregister(c);
+        c.OnDisable();
+    }
+
+    /// <summary>Runs Start for every live component that has not started yet, then lets it receive per-frame calls.</summary>
+    public void RunPendingStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            Component[] batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (Component c in batch)
+            {
+                c.StartQueued = false;
+                if (!c.Live || c.Started) continue;
+                c.Started = true;
+                c.Start();
+                if (c.Live) Register(c);
+            }
+        }
+    }
+
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Live) Disable(c);
+        c.IsDestroyed = true;
+        if (c.Awoken) c.OnDestroy();
+        _runtime.Coroutines.StopAll(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    private void Register(Component c)
+    {
+        if (c is IUpdate u) Updates.Add(u);
+        if (c is ILateUpdate l) LateUpdates.Add(l);
+        if (c is IFixedUpdate f) FixedUpdates.Add(f);
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c is IUpdate u) Updates.Remove(u);
+        if (c is ILateUpdate l) LateUpdates.Remove(l);
+        if (c is IFixedUpdate f) FixedUpdates.Remove(f);
+    }
+}

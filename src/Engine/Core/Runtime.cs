@@ -1,0 +1,264 @@
+using System.Numerics;
+
+namespace Parkway.Engine;
+
+/// <summary>
+/// One game world and its main loop. A frame is: fixed steps to catch up (fixed updates, physics, contacts),
+/// updates, routines and scheduled calls, tweens, late updates, drawing (by the host), then the end of the frame.
+/// The headless host calls <see cref="Step"/>; a windowed host calls <see cref="Tick"/>, draws, then <see cref="EndFrame"/>.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private readonly List<(GameObject target, float at)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Action<Exception> _onError;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Log = options.Log ?? new Log();
+        Time = new Time();
+        Input = new InputState();
+        Random = new RandomSource(options.Seed);
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Assets = new AssetRegistry(this);
+        _onError = Log.Exception;
+        InitSubsystems();
+    }
+
+    public RuntimeOptions Options { get; }
+    public Time Time { get; }
+    public InputState Input { get; }
+    public RandomSource Random { get; }
+    public Log Log { get; }
+    public SceneManager Scenes { get; }
+    public AssetRegistry Assets { get; }
+    public CoroutineScheduler Coroutines { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Raised when the runtime is disposed, after every scene is unloaded, so class-wide state can be cleared.</summary>
+    public event Action? Disposed;
+
+    /// <summary>Screen size in pixels, set by the host (and by tests).</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
+
+    /// <summary>Subsystems (physics, tweens, UI, audio) hook their per-frame work in through these partial methods.</summary>
+    partial void InitSubsystems();
+    partial void PhysicsStep(float dt);
+    partial void TweenStep();
+    partial void UiStep();
+    partial void DisposeSubsystems();
+
+    /// <summary>Runs one whole frame without drawing.</summary>
+    public void Step(float frameSeconds)
+    {
+        Tick(frameSeconds);
+        EndFrame();
+    }
+
+    /// <summary>Runs a frame up to (not including) drawing.</summary>
+    public void Tick(float frameSeconds)
+    {
+        Time.BeginFrame(frameSeconds);
+        Lifecycle.RunPendingStarts();
+
+        while (Time.TryTakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunPendingStarts();
+                Lifecycle.FixedUpdates.Invoke(static f => f.FixedUpdate(), _onError);
+                PhysicsStep(Time.FixedDeltaTime);
+                Coroutines.RunFixedStep();
+            }
+            finally { Time.InFixedStep = false; }
+        }
+
+        Lifecycle.RunPendingStarts();
+        UiStep();
+        Lifecycle.Updates.Invoke(static u => u.Update(), _onError);
+        Coroutines.RunFrame();
+        Assets.Pump();
+        Scenes.Pump();
+        RunDelayedDestroys();
+        TweenStep();
+        Lifecycle.RunPendingStarts();
+        Lifecycle.LateUpdates.Invoke(static l => l.LateUpdate(), _onError);
+    }
+
+    /// <summary>Finishes a frame after drawing: end-of-frame waits, then queued destroys.</summary>
+    public void EndFrame()
+    {
+        Coroutines.RunEndOfFrame();
+        FlushDestroys();
+        Input.EndFrame();
+        Time.EndFrame();
+    }
+
+    /// <summary>Creates an object in the active scene, or under a parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, Scenes.ActiveScene);
+        if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>Runs a build with lifecycle hooks held back until it returns, so fields set by the builder are in place
+    /// before Awake and OnEnable run.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        Lifecycle.BeginDefer();
+        try { return build(); }
+        finally { Lifecycle.EndDefer(); }
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        Lifecycle.BeginDefer();
+        try
+        {
+            GameObject root = template.Build(this);
+            if (parent != null) root.Transform.SetParent(parent, worldPositionStays: false);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+        finally { Lifecycle.EndDefer(); }
+    }
+
+    public GameObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);
+
+    /// <summary>Destroys an object and its tree at the end of the frame (or after a delay in scaled seconds).</summary>
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target == null || target.IsDestroyed || target.DestroyQueued) return;
+        if (delay > 0f) { _delayedDestroys.Add((target, Time.FrameTime + delay)); return; }
+        target.DestroyQueued = true;
+        _destroyQueue.Add(target);
+    }
+
+    public void Destroy(Component? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        _componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys now: disable hooks bottom-up, then destroy hooks, then detaches from the hierarchy.</summary>
+    public void DestroyImmediate(GameObject? target)
+    {
+        if (target == null || target.IsDestroyed) return;
+        target.MarkInactiveForDestroy();
+        DestroyTree(target);
+        Transform? parent = target.Transform.Parent;
+        if (parent == null) target.Scene.RemoveRoot(target);
+        else if (!parent.GameObject.IsDestroyed) target.Transform.DetachFromParent();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (Transform child in go.Transform.Children.ToArray()) DestroyTree(child.GameObject);
+        foreach (Component c in go.Components.ToArray()) Lifecycle.Destroy(c);
+        go.IsDestroyed = true;
+    }
+
+    private void RunDelayedDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            (GameObject target, float at) = _delayedDestroys[i];
+            if (Time.FrameTime < at) continue;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(target);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
+        {
+            foreach (Component c in _componentDestroyQueue.ToArray()) Lifecycle.Destroy(c);
+            _componentDestroyQueue.Clear();
+            GameObject[] objects = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (GameObject go in objects) DestroyImmediate(go);
+        }
+    }
+
+    /// <summary>Finds an active object by name anywhere in the loaded scenes.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (GameObject go in AllObjects())
+            if (go.ActiveInHierarchy && go.Name == name) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (GameObject go in AllObjects())
+            if (go.ActiveInHierarchy && go.CompareTag(tag)) return go;
+        return null;
+    }
+
+    public List<GameObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (GameObject go in AllObjects())
+            if (go.ActiveInHierarchy && go.CompareTag(tag)) list.Add(go);
+        return list;
+    }
+
+    /// <summary>First live component of a type on an active object.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (GameObject go in AllObjects())
+        {
+            if (!includeInactive && !go.ActiveInHierarchy) continue;
+            T? c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (GameObject go in AllObjects())
+            if (includeInactive || go.ActiveInHierarchy) go.GetComponents(list);
+        return list;
+    }
+
+    /// <summary>Every object of the active scene and the survivors, parents before children.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        foreach (Scene scene in new[] { Scenes.ActiveScene, Scenes.Survivors })
+            foreach (GameObject root in scene.RootObjects.ToArray())
+                foreach (GameObject go in Walk(root))
+                    yield return go;
+    }
+
+    private static IEnumerable<GameObject> Walk(GameObject go)
+    {
+        if (go.IsDestroyed) yield break;
+        yield return go;
+        foreach (Transform child in go.Transform.Children.ToArray())
+            foreach (GameObject d in Walk(child.GameObject))
+                yield return d;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Scenes.UnloadAll();
+        DisposeSubsystems();
+        Disposed?.Invoke();
+        Log.Dispose();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Parkway.Engine;
+
+/// <summary>Settings a host chooses when it creates a runtime.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Seed of the runtime's random source; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>A log to share; the runtime makes its own when null.</summary>
+    public Log? Log { get; init; }
+}
