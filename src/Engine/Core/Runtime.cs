@@ -27,6 +27,11 @@ public sealed partial class Runtime : IDisposable
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
         Assets = new AssetRegistry(this);
+        App = new AppServices(Log, options.DataFolder);
+        Preferences = options.DataFolder != null
+            ? new Preferences(Path.Combine(options.DataFolder, "preferences.json"), Log)
+            : new Preferences();
+        Localization = new Localization();
         _onError = Log.Exception;
         InitSubsystems();
     }
@@ -39,6 +44,9 @@ public sealed partial class Runtime : IDisposable
     public SceneManager Scenes { get; }
     public AssetRegistry Assets { get; }
     public CoroutineScheduler Coroutines { get; }
+    public AppServices App { get; }
+    public Preferences Preferences { get; }
+    public Localization Localization { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>Raised when the runtime is disposed, after every scene is unloaded, so class-wide state can be cleared.</summary>
