@@ -32,6 +32,12 @@ public sealed class Time
 
     internal float Accumulator;
 
+    /// <summary>True from the start of a frame's work until its end; next-frame waits count from here.</summary>
+    internal bool InFrame;
+
+    /// <summary>The frame number whose routine phase runs next.</summary>
+    internal int NextFrameNumber => InFrame ? FrameCount + 1 : FrameCount;
+
     internal void BeginFrame(float frameSeconds)
     {
         if (frameSeconds < 0f) frameSeconds = 0f;
@@ -40,6 +46,7 @@ public sealed class Time
         FrameDeltaTime = MathF.Min(frameSeconds, MaximumDeltaTime) * _timeScale;
         FrameTime += FrameDeltaTime;
         Accumulator += FrameDeltaTime;
+        InFrame = true;
     }
 
     internal bool TryTakeFixedStep()
@@ -51,5 +58,9 @@ public sealed class Time
         return true;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }

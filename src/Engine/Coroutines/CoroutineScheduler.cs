@@ -9,6 +9,8 @@ public sealed class CoroutineScheduler
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _walk = new();
 
+    private const float TimeTolerance = 1e-5f;
+
     internal CoroutineScheduler(Runtime runtime) => _runtime = runtime;
 
     public int Count => _running.Count;
@@ -102,8 +104,9 @@ public sealed class CoroutineScheduler
         return co.Kind switch
         {
             Coroutine.WaitKind.NextFrame => t.FrameCount >= co.ResumeFrame,
-            Coroutine.WaitKind.Seconds => t.FrameTime >= co.ResumeAt,
-            Coroutine.WaitKind.Realtime => t.UnscaledTime >= co.ResumeAt,
+            // The tolerance absorbs float rounding of summed frame times, so a 0.1 s wait ends on the fifth 0.02 s frame.
+            Coroutine.WaitKind.Seconds => t.FrameTime + TimeTolerance >= co.ResumeAt,
+            Coroutine.WaitKind.Realtime => t.UnscaledTime + TimeTolerance >= co.ResumeAt,
             Coroutine.WaitKind.Condition => co.Condition!() == co.ConditionValue,
             Coroutine.WaitKind.Routine => co.Awaited!.IsDone,
             _ => true,
@@ -135,7 +138,7 @@ public sealed class CoroutineScheduler
             {
                 case null:
                     co.Kind = Coroutine.WaitKind.NextFrame;
-                    co.ResumeFrame = t.FrameCount + 1;
+                    co.ResumeFrame = t.NextFrameNumber;
                     return;
                 case WaitForSeconds w:
                     co.Kind = Coroutine.WaitKind.Seconds;
@@ -174,7 +177,7 @@ public sealed class CoroutineScheduler
                 default:
                     // Any other value behaves as a wait for the next frame.
                     co.Kind = Coroutine.WaitKind.NextFrame;
-                    co.ResumeFrame = t.FrameCount + 1;
+                    co.ResumeFrame = t.NextFrameNumber;
                     return;
             }
         }
