@@ -4,9 +4,11 @@ public sealed partial class Runtime
 {
     partial void InitSubsystems()
     {
+        InitAudio();
     }
 
     partial void DisposeSubsystems()
     {
+        DisposeAudio();
     }
 }
