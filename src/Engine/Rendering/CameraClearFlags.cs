@@ -1,0 +1,12 @@
+namespace Parkway.Engine;
+
+/// <summary>What a camera fills its viewport with before drawing.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>The scene's sky gradient.</summary>
+    Skybox,
+    SolidColor,
+    /// <summary>Only depth: draws over what earlier cameras drew.</summary>
+    Depth,
+    Nothing,
+}

@@ -1,0 +1,9 @@
+namespace Parkway.Engine;
+
+public enum LightType
+{
+    /// <summary>The sun: parallel rays along the light's forward axis.</summary>
+    Directional,
+    /// <summary>A lamp that fades to nothing at its range.</summary>
+    Point,
+}

@@ -1,0 +1,135 @@
+namespace Parkway.Engine;
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>, one material per sub-mesh.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] _materials = [];
+    private bool[] _instanced = [];
+    private MaterialPropertyBlock? _block;
+    private MeshFilter? _filter;
+    private Bounds _bounds;
+    private int _boundsTransformVersion = -1, _boundsMeshVersion = -1;
+    private Mesh? _boundsMesh;
+
+    internal int RegistryIndex = -1;
+
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The first material as assigned (shared with other renderers).</summary>
+    public Material? SharedMaterial
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set => SharedMaterials = value == null ? [] : [value];
+    }
+
+    public Material[] SharedMaterials
+    {
+        get => _materials;
+        set
+        {
+            // Own the array: instancing replaces entries and must not touch the caller's array.
+            _materials = value == null ? [] : (Material[])value.Clone();
+            _instanced = new bool[_materials.Length];
+        }
+    }
+
+    /// <summary>This renderer's own copy of its first material, made on first read; writes stay on this object.</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? Instance(0) : null;
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>This renderer's own copies of all its materials.</summary>
+    public Material[] Materials
+    {
+        get
+        {
+            for (int i = 0; i < _materials.Length; i++) Instance(i);
+            return _materials;
+        }
+        set => SharedMaterials = value;
+    }
+
+    public MeshFilter? Filter
+    {
+        get
+        {
+            if (_filter == null || _filter.IsDestroyed) _filter = GetComponent<MeshFilter>();
+            return _filter;
+        }
+    }
+
+    /// <summary>The property block drawn over the materials, or null when none is set.</summary>
+    public MaterialPropertyBlock? PropertyBlock => _block;
+
+    /// <summary>Copies the block's values onto this renderer (null or an empty block removes them).</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block == null || block.IsEmpty) { _block = null; return; }
+        _block ??= new MaterialPropertyBlock();
+        _block.CopyFrom(block);
+    }
+
+    /// <summary>Copies this renderer's block values into <paramref name="into"/> (cleared when none is set).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (_block == null) into.Clear();
+        else into.CopyFrom(_block);
+    }
+
+    public bool HasPropertyBlock => _block != null;
+
+    /// <summary>World-space box around the drawn mesh.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Mesh? mesh = Filter?.SharedMesh;
+            if (mesh == null) return new Bounds(Transform.Position, default);
+            if (mesh != _boundsMesh || mesh.Version != _boundsMeshVersion || Transform.Version != _boundsTransformVersion)
+            {
+                _bounds = mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+                _boundsMesh = mesh;
+                _boundsMeshVersion = mesh.Version;
+                _boundsTransformVersion = Transform.Version;
+            }
+            return _bounds;
+        }
+    }
+
+    /// <summary>The float drawn for a material slot: the property block's value, else the material's.</summary>
+    public float ResolveFloat(int materialIndex, string name)
+    {
+        if (_block != null && _block.TryGetFloat(name, out float v)) return v;
+        return materialIndex < _materials.Length ? _materials[materialIndex].GetFloat(name) : 0f;
+    }
+
+    /// <summary>The colour drawn for a material slot: the property block's value, else the material's.</summary>
+    public Color ResolveColor(int materialIndex, string name)
+    {
+        if (_block != null && _block.TryGetColor(name, out Color c)) return c;
+        return materialIndex < _materials.Length ? _materials[materialIndex].GetColor(name) : Color.Clear;
+    }
+
+    /// <summary>The texture drawn for a material slot: the property block's value, else the material's.</summary>
+    public Texture? ResolveTexture(int materialIndex, string name)
+    {
+        if (_block != null && _block.TryGetTexture(name, out Texture? t)) return t;
+        return materialIndex < _materials.Length ? _materials[materialIndex].GetTexture(name) : null;
+    }
+
+    protected internal override void OnEnable() => Runtime.Rendering.Add(this);
+    protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
+
+    private Material Instance(int i)
+    {
+        if (!_instanced[i])
+        {
+            _materials[i] = new Material(_materials[i]) { Name = _materials[i].Name + " (Instance)" };
+            _instanced[i] = true;
+        }
+        return _materials[i];
+    }
+}
