@@ -5,10 +5,12 @@ public sealed partial class Runtime
     partial void InitSubsystems()
     {
         InitAudio();
+        InitPhysics();
     }
 
     partial void DisposeSubsystems()
     {
         DisposeAudio();
+        DisposePhysics();
     }
 }

@@ -1,0 +1,9 @@
+namespace Parkway.Engine;
+
+/// <summary>How a rigid body's drawn pose is smoothed between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    None = 0,
+    Interpolate = 1,
+    Extrapolate = 2,
+}
