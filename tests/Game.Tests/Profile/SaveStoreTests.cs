@@ -1,0 +1,200 @@
+using System.Text;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Profile;
+
+public sealed class SaveStoreTests : IDisposable
+{
+    private const string Entry = Constants.gameDataFile;
+
+    private readonly ProfileSandbox _sandbox = new();
+
+    public void Dispose() => _sandbox.Dispose();
+
+    public static TheoryData<string> UnreadableEntries => new()
+    {
+        "not base64", "empty", "too short", "cut short", "not whole blocks", "wrong password", "tampered",
+        "not json", "json null", "wrong field type", "too large",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableEntries))]
+    public void UnreadableEntry_GivesTheDefault_AndIsKeptAside(string kind)
+    {
+        byte[] bad = MakeUnreadable(kind);
+        File.WriteAllBytes(_sandbox.PathOf(Entry), bad);
+        var log = new Log { WriteToConsole = false };
+        var store = new SaveStore(_sandbox.Folder, SaveSettings.DefaultSavePassword, log);
+        var fallback = new GameData();
+
+        Assert.Same(fallback, store.Load(Entry, fallback));
+
+        Assert.False(store.Exists(Entry));
+        Assert.Equal(bad, File.ReadAllBytes(_sandbox.PathOf(Entry + SaveStore.CorruptSuffix)));
+        Assert.Contains(log.Recent, line => line.Contains(Entry + SaveStore.CorruptSuffix));
+
+        // Later saves write a fresh entry and leave the kept copy alone.
+        Assert.True(store.Save(Entry, new GameData { playerCoin = 3 }));
+        Assert.Equal(3, store.Load(Entry, fallback).playerCoin);
+        Assert.Equal(bad, File.ReadAllBytes(_sandbox.PathOf(Entry + SaveStore.CorruptSuffix)));
+    }
+
+    [Fact]
+    public void ASecondUnreadableEntry_DoesNotReplaceTheFirstKeptCopy()
+    {
+        SaveStore store = _sandbox.DefaultStore;
+        File.WriteAllText(_sandbox.PathOf(Entry), "first!");
+        store.Load(Entry, new GameData());
+        File.WriteAllText(_sandbox.PathOf(Entry), "second!");
+        store.Load(Entry, new GameData());
+
+        Assert.Equal("first!", File.ReadAllText(_sandbox.PathOf(Entry + ".corrupt")));
+        Assert.Equal("second!", File.ReadAllText(_sandbox.PathOf(Entry + ".2.corrupt")));
+    }
+
+    [Fact]
+    public void UnreadableProfileRecord_LoadsTheNewRecordDefaults()
+    {
+        _sandbox.DefaultStore.Save(Constants.carDataSingleFile, ProfileSandbox.Catalogue(3));
+        File.WriteAllText(_sandbox.PathOf(Constants.gameDataFile), "garbage");
+
+        SaveManager profile = _sandbox.CreateManager(ProfileSandbox.Catalogue(3));
+
+        Assert.Equal((0, 0, 1, 1), (profile.PlayerCoin, profile.OwnedCarIndex, profile.unlockedCareer, profile.unlockedSlalom));
+        Assert.True(profile.carData.carDataSlots[0].isCarUnlocked);
+        Assert.True(File.Exists(_sandbox.PathOf(Constants.gameDataFile + ".corrupt")));
+    }
+
+    [Fact]
+    public void UnreadableCarRecord_KeepsTheStartingSlots_AndTheKeptCopySurvivesTheNextSave()
+    {
+        _sandbox.DefaultStore.Save(Constants.carDataFile + "1", new CarDataSlots { isCarUnlocked = true });
+        File.WriteAllText(_sandbox.PathOf(Constants.carDataSingleFile), "cut sho");
+        CarData starting = ProfileSandbox.Catalogue(3);
+        starting.carDataSlots[2].isCarUnlocked = true;
+
+        SaveManager profile = _sandbox.CreateManager(starting);
+        profile.SaveCars();
+
+        CarDataSlots[] live = profile.carData.carDataSlots;
+        Assert.Equal([true, false, true], live.Select(s => s.isCarUnlocked));
+        Assert.Equal("cut sho", File.ReadAllText(_sandbox.PathOf(Constants.carDataSingleFile + ".corrupt")));
+        Assert.True(_sandbox.DefaultStore.Exists(Constants.carDataSingleFile));
+    }
+
+    [Fact]
+    public void MissingEntry_GivesTheDefaultQuietly()
+    {
+        var log = new Log { WriteToConsole = false };
+        var store = new SaveStore(_sandbox.Folder, SaveSettings.DefaultSavePassword, log);
+        var fallback = new CarData();
+
+        Assert.Same(fallback, store.Load(Constants.carDataSingleFile, fallback));
+        Assert.Empty(_sandbox.FileNames());
+        Assert.Empty(log.Recent);
+    }
+
+    [Fact]
+    public void Save_LeavesOnlyTheEntry()
+    {
+        SaveStore store = _sandbox.DefaultStore;
+
+        store.Save(Constants.carDataSingleFile, DefaultCarData.Create());
+        store.Save(Constants.carDataSingleFile, DefaultCarData.Create());
+        store.Save(Constants.gameDataFile, new GameData());
+
+        Assert.Equal([Constants.carDataSingleFile, Constants.gameDataFile], _sandbox.FileNames());
+    }
+
+    [Fact]
+    public void AWriteThatFails_LeavesTheEarlierEntryWhole()
+    {
+        var log = new Log { WriteToConsole = false };
+        var store = new SaveStore(_sandbox.Folder, SaveSettings.DefaultSavePassword, log);
+        store.Save(Entry, new GameData { playerCoin = 10 });
+        // The temporary file cannot be created: the write stops before the entry is replaced.
+        Directory.CreateDirectory(_sandbox.PathOf(Entry + ".tmp"));
+
+        Assert.False(store.Save(Entry, new GameData { playerCoin = 20 }));
+
+        Assert.Equal(10, store.Load(Entry, new GameData()).playerCoin);
+        Assert.Contains(log.Recent, line => line.Contains("not written"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(".")]
+    [InlineData("..")]
+    [InlineData("../cds")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("/etc/passwd")]
+    [InlineData("cds.corrupt")]
+    [InlineData("c:d")]
+    [InlineData("two words")]
+    [InlineData("ünïcode")]
+    public void IdentifiersThatAreNotOnePlainFileName_AreRefused(string identifier)
+    {
+        SaveStore store = _sandbox.DefaultStore;
+
+        Assert.False(SaveStore.IsValidIdentifier(identifier));
+        Assert.Throws<ArgumentException>(() => store.Save(identifier, new GameData()));
+        Assert.Throws<ArgumentException>(() => store.Exists(identifier));
+        Assert.Empty(_sandbox.FileNames());
+    }
+
+    [Theory]
+    [InlineData(Constants.gameDataFile)]
+    [InlineData(Constants.carDataSingleFile)]
+    [InlineData("Y2Fy16")]
+    public void GameIdentifiers_ArePlainFileNamesInTheFolder(string identifier)
+    {
+        SaveStore store = _sandbox.DefaultStore;
+
+        Assert.Equal(Path.Combine(_sandbox.Folder, identifier), store.PathOf(identifier));
+    }
+
+    private byte[] MakeUnreadable(string kind)
+    {
+        SaveStore store = _sandbox.DefaultStore;
+        byte[] Real()
+        {
+            store.Save(Entry, new GameData { playerCoin = 42 });
+            return File.ReadAllBytes(_sandbox.PathOf(Entry));
+        }
+        byte[] Encrypted(string json) => Encoding.UTF8.GetBytes(Convert.ToBase64String(
+            SaveCipher.Encrypt(Encoding.UTF8.GetBytes(json), SaveSettings.DefaultSavePassword)));
+
+        switch (kind)
+        {
+            case "not base64": return Encoding.UTF8.GetBytes("this is not base64 at all!");
+            case "empty": return [];
+            case "too short": return Encoding.UTF8.GetBytes(Convert.ToBase64String(new byte[40]));
+            case "cut short":
+            {
+                // Cut at a whole number of Base64 quads, so only the length is wrong.
+                byte[] real = Real();
+                return real[..(real.Length / 2 / 4 * 4)];
+            }
+            case "not whole blocks":
+            {
+                byte[] data = Convert.FromBase64String(Encoding.UTF8.GetString(Real()));
+                return Encoding.UTF8.GetBytes(Convert.ToBase64String(data[..^5]));
+            }
+            case "wrong password":
+                _sandbox.StoreWith("kvt5830").Save(Entry, new GameData { playerCoin = 42 });
+                return File.ReadAllBytes(_sandbox.PathOf(Entry));
+            case "tampered":
+            {
+                byte[] data = Convert.FromBase64String(Encoding.UTF8.GetString(Real()));
+                data[^20] ^= 0x5A;
+                return Encoding.UTF8.GetBytes(Convert.ToBase64String(data));
+            }
+            case "not json": return Encrypted("hello, profile");
+            case "json null": return Encrypted("null");
+            case "wrong field type": return Encrypted("{\"playerCoin\":\"lots\"}");
+            case "too large": return new byte[(1 << 20) + 1];
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
+        }
+    }
+}
