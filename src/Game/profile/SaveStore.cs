@@ -86,7 +86,7 @@ public sealed class SaveStore
     {
         value = null;
         string path = PathOf(identifier);
-        string text;
+        byte[] raw;
         try
         {
             var info = new FileInfo(path);
@@ -96,9 +96,9 @@ public sealed class SaveStore
                 KeepAside(identifier, path, $"{info.Length} bytes is too large");
                 return false;
             }
-            text = File.ReadAllText(path, StrictUtf8);
+            raw = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Not readable now (locked, no permission): leave the file for a later run.
             _log?.Error($"Save entry {identifier} not read: {e.Message}");
@@ -107,12 +107,12 @@ public sealed class SaveStore
 
         try
         {
-            byte[] plain = SaveCipher.Decrypt(Convert.FromBase64String(text.Trim()), _password);
+            byte[] plain = SaveCipher.Decrypt(Convert.FromBase64String(StrictUtf8.GetString(raw).Trim()), _password);
             value = JsonSerializer.Deserialize<T>(StrictUtf8.GetString(plain), Json);
             if (value != null) return true;
             KeepAside(identifier, path, "it holds no record");
         }
-        catch (Exception e) when (e is FormatException or InvalidCipherTextException or DecoderFallbackException
+        catch (Exception e) when (e is FormatException or CryptoException or DecoderFallbackException
                                       or JsonException or NotSupportedException)
         {
             KeepAside(identifier, path, e.Message);

@@ -13,7 +13,7 @@ public sealed class SaveStoreTests : IDisposable
 
     public static TheoryData<string> UnreadableEntries => new()
     {
-        "not base64", "empty", "too short", "cut short", "not whole blocks", "wrong password", "tampered",
+        "not base64", "not utf-8", "empty", "too short", "cut short", "not whole blocks", "wrong password", "tampered",
         "not json", "json null", "wrong field type", "too large",
     };
 
@@ -168,6 +168,7 @@ public sealed class SaveStoreTests : IDisposable
         switch (kind)
         {
             case "not base64": return Encoding.UTF8.GetBytes("this is not base64 at all!");
+            case "not utf-8": return [0xC3, 0x28, 0xFF, 0xFE, 0x41, 0x41];
             case "empty": return [];
             case "too short": return Encoding.UTF8.GetBytes(Convert.ToBase64String(new byte[40]));
             case "cut short":
