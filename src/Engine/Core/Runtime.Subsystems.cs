@@ -6,6 +6,8 @@ public sealed partial class Runtime
     {
         InitAudio();
         InitPhysics();
+        InitUi();
+        InitTweens();
     }
 
     partial void DisposeSubsystems()

@@ -1,0 +1,14 @@
+namespace Parkway.Engine;
+
+/// <summary>Named ease curves. <see cref="OutQuad"/> is the default of every tween.</summary>
+public enum Ease
+{
+    Linear,
+    OutQuad,
+    InBack,
+    InOutBack,
+    OutQuint,
+    InOutQuint,
+    OutExpo,
+    InOutExpo,
+}

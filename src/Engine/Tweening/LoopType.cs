@@ -1,0 +1,10 @@
+namespace Parkway.Engine;
+
+/// <summary>How a looping tween starts its next cycle.</summary>
+public enum LoopType
+{
+    /// <summary>Jump back to the start value.</summary>
+    Restart,
+    /// <summary>Play back towards the start value, then forward again (ping-pong).</summary>
+    Yoyo,
+}

@@ -1,0 +1,17 @@
+namespace Parkway.Engine;
+
+/// <summary>What a tween drives.</summary>
+internal enum TweenProperty
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+    Rotation,
+    LocalRotation,
+    AnchoredPosition,
+    SizeDelta,
+    GraphicColor,
+    GroupAlpha,
+    FillAmount,
+    Value,
+}

@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>A dragging pointer moved.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

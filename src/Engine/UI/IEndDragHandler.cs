@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>A dragging pointer was released.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>A pointer was pressed and released over this object without a drag taking it.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

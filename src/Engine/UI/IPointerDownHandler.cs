@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>A pointer went down on this object or a child.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Parkway.Engine;
+
+/// <summary>A pointer left this object and its children.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}
