@@ -1,0 +1,13 @@
+namespace Parkway.Net.Protocol;
+
+/// <summary>Sent with a refused connection request or a server-side disconnect.</summary>
+internal enum RejectReason : byte
+{
+    None = 0,
+    BadRequest = 1,
+    ProtocolMismatch = 2,
+    ServerFull = 3,
+    Misbehaving = 4,
+    TooSlow = 5,
+    Shutdown = 6,
+}

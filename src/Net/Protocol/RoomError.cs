@@ -1,0 +1,15 @@
+namespace Parkway.Net.Protocol;
+
+/// <summary>Why the server refused to create or join a room.</summary>
+public enum RoomError : short
+{
+    None = 0,
+    InvalidRequest = 1,
+    AlreadyExists = 2,
+    Full = 3,
+    Closed = 4,
+    NotFound = 5,
+    WrongPassword = 6,
+    ServerFull = 7,
+    AlreadyInRoom = 8,
+}

@@ -1,0 +1,30 @@
+namespace Parkway.Net.Server;
+
+/// <summary>One accepted connection: identity, player properties, where it is, and its budgets.</summary>
+internal sealed class ServerClient(int id, IClientLink link, string gameVersion, string nickName, string userId)
+{
+    public int Id { get; } = id;
+    public IClientLink Link { get; } = link;
+    public string GameVersion { get; } = gameVersion;
+    public string NickName { get; set; } = nickName;
+    public string UserId { get; } = userId;
+
+    public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);
+
+    public bool InLobby { get; set; }
+    public ServerRoom? Room { get; set; }
+    public int ActorNumber { get; set; }
+    /// <summary>Joined since the last relay: gets every view's latest state, not only the new ones.</summary>
+    public bool NeedsAllStates { get; set; }
+
+    public required TokenBucket ControlBudget { get; init; }
+    public required TokenBucket CallBudget { get; init; }
+    public required TokenBucket StateBudget { get; init; }
+
+    public int InvalidMessages { get; set; }
+    public int RateLimited { get; set; }
+    public int WrongPasswords { get; set; }
+    /// <summary>Marked for disconnection; its further messages are ignored.</summary>
+    public bool Dropped { get; set; }
+    public bool Removed { get; set; }
+}

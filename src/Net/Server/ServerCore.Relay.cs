@@ -1,0 +1,232 @@
+using Parkway.Net.Protocol;
+
+namespace Parkway.Net.Server;
+
+internal sealed partial class ServerCore
+{
+    private readonly List<ServerRoom> _stateRooms = [];
+    private readonly WireWriter _stateWriter = new(NetLimits.SafeDatagramBytes + 512);
+
+    private bool OnInstantiate(ServerClient client, ref WireReader r)
+    {
+        if (!r.TryReadVarInt(out int viewId)
+            || !r.TryReadString(NetLimits.MaxTemplateNameBytes, out string template)
+            || !r.TryReadVector3(out var position)
+            || !r.TryReadQuaternion(out var rotation)
+            || !r.AtEnd || template.Length == 0)
+            return false;
+        if (client.Room is not { } room)
+            return true;
+        // Ids come from the owner's own block, so every client can name its view at once and nobody can take another's.
+        if (viewId / NetLimits.ViewIdRange != client.ActorNumber || viewId % NetLimits.ViewIdRange == 0 || room.Views.ContainsKey(viewId))
+            return false;
+        int owned = 0;
+        foreach (var v in room.ViewList)
+            if (v.OwnerActor == client.ActorNumber)
+                owned++;
+        if (owned >= NetLimits.MaxViewsPerPlayer)
+            return false;
+        var view = new ServerView(viewId, client.ActorNumber, template, position, rotation);
+        room.Views[viewId] = view;
+        room.ViewList.Add(view);
+        WriteInstantiated(Begin(ServerOp.Instantiated), view);
+        SendToRoom(room, _writer, except: client);
+        return true;
+    }
+
+    private bool OnDestroy(ServerClient client, ref WireReader r)
+    {
+        if (!r.TryReadVarInt(out int viewId) || !r.AtEnd)
+            return false;
+        if (client.Room is not { } room || !room.Views.TryGetValue(viewId, out var view))
+            return true;
+        if (view.OwnerActor != client.ActorNumber)
+            return false;
+        room.Views.Remove(viewId);
+        room.ViewList.Remove(view);
+        var w = Begin(ServerOp.Destroyed);
+        w.WriteVarInt(viewId);
+        SendToRoom(room, w, except: client);
+        return true;
+    }
+
+    private void OnStates(ServerClient client, ref WireReader r, long now)
+    {
+        if (!r.TryReadCount(NetLimits.MaxViewsPerPlayer, out int count))
+        {
+            Invalid(client, "bad state batch");
+            return;
+        }
+        var room = client.Room;
+        for (int i = 0; i < count; i++)
+        {
+            if (!r.TryReadVarInt(out int viewId) || !r.TryReadUShort(out ushort sequence)
+                || !r.TryReadByte(out byte length) || !r.TryReadBytes(length, out var payload))
+            {
+                Invalid(client, "bad state record");
+                return;
+            }
+            // A state may still be in flight after its view or its sender left the room: not an offence.
+            if (room is null || !room.Views.TryGetValue(viewId, out var view))
+                continue;
+            if (view.OwnerActor != client.ActorNumber)
+            {
+                Invalid(client, $"state for view {viewId} it does not own");
+                return;
+            }
+            if (view.HasState && (short)(sequence - view.Sequence) <= 0)
+            {
+                Interlocked.Increment(ref _stats.statesStale);
+                continue;
+            }
+            payload.CopyTo(view.State);
+            view.StateLength = length;
+            view.Sequence = sequence;
+            view.HasState = true;
+            view.Dirty = true;
+            view.ReceivedAt = now;
+            Interlocked.Increment(ref _stats.statesIn);
+            MarkStatesDirty(room);
+        }
+        if (!r.AtEnd)
+            Invalid(client, "trailing bytes after states");
+    }
+
+    private void MarkStatesDirty(ServerRoom room)
+    {
+        if (room.StatesDirty)
+            return;
+        room.StatesDirty = true;
+        _stateRooms.Add(room);
+    }
+
+    private bool OnRpc(ServerClient client, ref WireReader r)
+    {
+        int start = r.Position;
+        if (!r.TryReadVarInt(out int viewId) || viewId <= 0
+            || !r.TryReadString(NetLimits.MaxRpcNameBytes, out string method) || method.Length == 0
+            || !r.TryReadByte(out byte target) || target > (byte)RpcTarget.MasterClient
+            || !r.TryReadCount(NetLimits.MaxRpcArguments, out int argCount))
+            return false;
+        for (int i = 0; i < argCount; i++)
+            if (!ValueCodec.TryRead(ref r, out _))
+                return false;
+        if (!r.AtEnd)
+            return false;
+        if (client.Room is not { } room)
+            return true;
+        bool sceneView = viewId < NetLimits.ViewIdRange;
+        if (!sceneView && !room.Views.ContainsKey(viewId))
+            return true;
+        var w = Begin(ServerOp.Rpc);
+        w.WriteVarInt(client.ActorNumber);
+        w.WriteBytes(r.Since(start));
+        Deliver(room, client, (RpcTarget)target switch
+        {
+            RpcTarget.All => Audience.All,
+            RpcTarget.Others => Audience.Others,
+            _ => Audience.Master,
+        });
+        return true;
+    }
+
+    private bool OnRaiseEvent(ServerClient client, ref WireReader r)
+    {
+        int start = r.Position;
+        if (!r.TryReadByte(out _) || !r.TryReadByte(out byte receivers) || receivers > (byte)EventReceivers.MasterClient
+            || !ValueCodec.TryRead(ref r, out _) || !r.AtEnd)
+            return false;
+        if (client.Room is not { } room)
+            return true;
+        var w = Begin(ServerOp.Event);
+        w.WriteVarInt(client.ActorNumber);
+        w.WriteBytes(r.Since(start));
+        Deliver(room, client, (EventReceivers)receivers switch
+        {
+            EventReceivers.All => Audience.All,
+            EventReceivers.Others => Audience.Others,
+            _ => Audience.Master,
+        });
+        return true;
+    }
+
+    private enum Audience { All, Others, Master }
+
+    private void Deliver(ServerRoom room, ServerClient sender, Audience audience)
+    {
+        foreach (var p in room.Players)
+        {
+            bool wanted = audience switch
+            {
+                Audience.All => true,
+                Audience.Others => p != sender,
+                _ => p.ActorNumber == room.MasterActor,
+            };
+            if (wanted)
+                SendReliable(p, _writer);
+        }
+    }
+
+    /// <summary>One datagram (or a few, when over the safe size) per receiver per flush, holding every new state it should see.</summary>
+    private void FlushStates(long now)
+    {
+        bool record = _options.RecordRelayLatency;
+        double microsPerTick = 1_000_000.0 / _time.TimestampFrequency;
+        foreach (var room in _stateRooms)
+        {
+            room.StatesDirty = false;
+            if (room.Removed)
+                continue;
+            foreach (var receiver in room.Players)
+            {
+                if (receiver.Dropped)
+                    continue;
+                bool all = receiver.NeedsAllStates;
+                receiver.NeedsAllStates = false;
+                // A client that cannot keep up with its reliable traffic gets no states until it catches up.
+                if (receiver.Link.PendingReliable > _options.MaxPendingReliable / 2)
+                    continue;
+                var w = _stateWriter;
+                int count = 0;
+                foreach (var view in room.ViewList)
+                {
+                    if (!view.HasState || (!view.Dirty && !all) || view.OwnerActor == receiver.ActorNumber)
+                        continue;
+                    if (count == 0)
+                    {
+                        w.Reset();
+                        w.WriteByte((byte)ServerOp.States);
+                        w.WriteByte(0);
+                    }
+                    w.WriteVarInt(view.ViewId);
+                    w.WriteUShort(view.Sequence);
+                    w.WriteByte((byte)view.StateLength);
+                    w.WriteBytes(view.State.AsSpan(0, view.StateLength));
+                    count++;
+                    if (w.Length > NetLimits.SafeDatagramBytes - (NetLimits.MaxStateBytes + 8) || count == 255)
+                    {
+                        SendStates(receiver, w, count);
+                        count = 0;
+                    }
+                }
+                if (count > 0)
+                    SendStates(receiver, w, count);
+            }
+            foreach (var view in room.ViewList)
+            {
+                if (view.Dirty && record)
+                    _stats.RelayLatency.Record((long)((now - view.ReceivedAt) * microsPerTick));
+                view.Dirty = false;
+            }
+        }
+        _stateRooms.Clear();
+    }
+
+    private void SendStates(ServerClient receiver, WireWriter w, int count)
+    {
+        w.PatchByte(1, (byte)count);
+        receiver.Link.Send(w.Span, reliable: false);
+        Interlocked.Add(ref _stats.statesRelayed, count);
+        Interlocked.Increment(ref _stats.stateDatagrams);
+    }
+}

@@ -1,0 +1,435 @@
+using System.Security.Cryptography;
+using System.Text;
+using Parkway.Net.Protocol;
+
+namespace Parkway.Net.Server;
+
+internal sealed partial class ServerCore
+{
+    private const byte FlagVisible = 1, FlagOpen = 2, FlagPublishUserId = 4;
+
+    private bool OnJoinLobby(ServerClient client)
+    {
+        if (client.Room is not null || client.InLobby)
+            return true;
+        var lobby = LobbyOf(client);
+        client.InLobby = true;
+        lobby.Members.Add(client);
+        SendReliable(client, Begin(ServerOp.JoinedLobby));
+
+        var w = BeginRoomList(lobby);
+        int countAt = w.Length;
+        w.WriteInt(0);
+        int count = 0;
+        foreach (var room in lobby.Rooms.Values)
+        {
+            if (!room.IsVisible)
+                continue;
+            WriteRoomInfo(w, room);
+            count++;
+        }
+        w.PatchInt(countAt, count);
+        SendReliable(client, w);
+        return true;
+    }
+
+    private bool OnLeaveLobby(ServerClient client)
+    {
+        if (!client.InLobby)
+            return true;
+        client.InLobby = false;
+        LobbyOf(client).Members.Remove(client);
+        SendReliable(client, Begin(ServerOp.LeftLobby));
+        return true;
+    }
+
+    private bool OnSetNickName(ServerClient client, ref WireReader r)
+    {
+        if (!r.TryReadString(NetLimits.MaxNickNameBytes, out string nick) || !r.AtEnd || !IsCleanText(nick))
+            return false;
+        client.NickName = nick;
+        if (client.Room is { } room)
+        {
+            var w = Begin(ServerOp.PlayerChanged);
+            w.WriteVarInt(client.ActorNumber);
+            w.WriteBool(true);
+            w.WriteString(nick);
+            w.WriteByte(0);
+            SendToRoom(room, w, except: null);
+        }
+        return true;
+    }
+
+    private bool OnSetPlayerProperties(ServerClient client, ref WireReader r)
+    {
+        if (!PropertyCodec.TryReadRaw(ref r, _delta) || !r.AtEnd || !TryApplyDelta(client.Properties, _delta))
+            return false;
+        if (client.Room is { } room)
+        {
+            var w = Begin(ServerOp.PlayerChanged);
+            w.WriteVarInt(client.ActorNumber);
+            w.WriteBool(false);
+            WriteDelta(w, _delta);
+            SendToRoom(room, w, except: null);
+        }
+        return true;
+    }
+
+    private bool OnCreateRoom(ServerClient client, ref WireReader r, bool joinIfExists)
+    {
+        if (!r.TryReadString(NetLimits.MaxRoomNameBytes, out string name)
+            || !r.TryReadByte(out byte maxPlayers)
+            || !r.TryReadByte(out byte flags) || (flags & ~(FlagVisible | FlagOpen | FlagPublishUserId)) != 0
+            || !r.TryReadString(NetLimits.MaxPasswordBytes, out string password)
+            || !PropertyCodec.TryReadRaw(ref r, _delta)
+            || !r.TryReadCount(NetLimits.MaxLobbyListedProperties, out int lobbyKeyCount))
+            return false;
+        var lobbyKeys = new string[lobbyKeyCount];
+        for (int i = 0; i < lobbyKeyCount; i++)
+            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0)
+                return false;
+        if (!r.AtEnd)
+            return false;
+
+        var op = joinIfExists ? ServerOp.JoinFailed : ServerOp.CreateFailed;
+        if (name.Length == 0 || !IsCleanText(name))
+            return Refuse(client, op, RoomError.InvalidRequest, "invalid room name");
+        if (client.Room is not null)
+            return Refuse(client, op, RoomError.AlreadyInRoom, "already in a room");
+        var lobby = LobbyOf(client);
+        if (lobby.Rooms.TryGetValue(name, out var existing))
+        {
+            if (!joinIfExists)
+                return Refuse(client, op, RoomError.AlreadyExists, "a room of that name exists");
+            return TryJoin(client, existing, password);
+        }
+        if (_roomCount >= _options.MaxRooms)
+            return Refuse(client, op == ServerOp.JoinFailed ? ServerOp.JoinFailed : ServerOp.CreateFailed, RoomError.ServerFull, "no more rooms on this server");
+
+        int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
+        var room = new ServerRoom(name, client.GameVersion)
+        {
+            MaxPlayers = (byte)(maxPlayers == 0 || maxPlayers > cap ? cap : maxPlayers),
+            IsVisible = (flags & FlagVisible) != 0,
+            IsOpen = (flags & FlagOpen) != 0,
+            PublishUserId = (flags & FlagPublishUserId) != 0,
+            Password = password,
+            LobbyKeys = lobbyKeys,
+        };
+        if (!TryApplyDelta(room.Properties, _delta))
+            return false;
+        lobby.Rooms[name] = room;
+        _roomCount++;
+        Interlocked.Increment(ref _stats.rooms);
+        AddToRoom(client, room);
+        return true;
+    }
+
+    private bool OnJoinRoom(ServerClient client, ref WireReader r)
+    {
+        if (!r.TryReadString(NetLimits.MaxRoomNameBytes, out string name)
+            || !r.TryReadString(NetLimits.MaxPasswordBytes, out string password) || !r.AtEnd)
+            return false;
+        if (client.Room is not null)
+            return Refuse(client, ServerOp.JoinFailed, RoomError.AlreadyInRoom, "already in a room");
+        if (!LobbyOf(client).Rooms.TryGetValue(name, out var room))
+            return Refuse(client, ServerOp.JoinFailed, RoomError.NotFound, "no such room");
+        return TryJoin(client, room, password);
+    }
+
+    private bool TryJoin(ServerClient client, ServerRoom room, string password)
+    {
+        if (!room.IsOpen)
+            return Refuse(client, ServerOp.JoinFailed, RoomError.Closed, "room is closed");
+        if (room.Players.Count >= room.MaxPlayers)
+            return Refuse(client, ServerOp.JoinFailed, RoomError.Full, "room is full");
+        if (room.IsLocked && !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+        {
+            if (++client.WrongPasswords > _options.MaxWrongPasswords)
+                Drop(client, RejectReason.Misbehaving);
+            return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "wrong password");
+        }
+        AddToRoom(client, room);
+        return true;
+    }
+
+    private bool Refuse(ServerClient client, ServerOp op, RoomError error, string message)
+    {
+        var w = Begin(op);
+        w.WriteUShort((ushort)error);
+        w.WriteString(message);
+        SendReliable(client, w);
+        return true;
+    }
+
+    private void AddToRoom(ServerClient client, ServerRoom room)
+    {
+        var lobby = LobbyOf(client);
+        if (client.InLobby)
+        {
+            client.InLobby = false;
+            lobby.Members.Remove(client);
+        }
+        client.ActorNumber = room.NextActor++;
+        client.Room = room;
+        room.Players.Add(client);
+        if (room.Players.Count == 1)
+            room.MasterActor = client.ActorNumber;
+        lobby.InRooms++;
+        lobby.CountsDirty = true;
+
+        var w = Begin(ServerOp.JoinedRoom);
+        w.WriteString(room.Name);
+        w.WriteByte(room.MaxPlayers);
+        w.WriteByte((byte)((room.IsOpen ? 1 : 0) | (room.IsVisible ? 2 : 0) | (room.PublishUserId ? 4 : 0) | (room.IsLocked ? 8 : 0)));
+        PropertyCodec.WriteRaw(w, room.Properties);
+        w.WriteVarUInt((uint)room.LobbyKeys.Length);
+        foreach (var key in room.LobbyKeys)
+            w.WriteString(key);
+        w.WriteVarInt(client.ActorNumber);
+        w.WriteVarInt(room.MasterActor);
+        w.WriteString(room.Scene);
+        w.WriteVarUInt((uint)room.Players.Count);
+        foreach (var p in room.Players)
+            WritePlayer(w, room, p);
+        SendReliable(client, w);
+
+        foreach (var view in room.ViewList)
+        {
+            WriteInstantiated(Begin(ServerOp.Instantiated), view);
+            SendReliable(client, _writer);
+        }
+
+        w = Begin(ServerOp.PlayerEntered);
+        WritePlayer(w, room, client);
+        SendToRoom(room, w, except: client);
+
+        client.NeedsAllStates = true;
+        MarkStatesDirty(room);
+        MarkListing(lobby, room);
+    }
+
+    private bool OnLeaveRoom(ServerClient client)
+    {
+        if (client.Room is { } room)
+            LeaveRoom(client, room);
+        return true;
+    }
+
+    private void LeaveRoom(ServerClient client, ServerRoom room)
+    {
+        int actor = client.ActorNumber;
+        for (int i = room.ViewList.Count - 1; i >= 0; i--)
+        {
+            var view = room.ViewList[i];
+            if (view.OwnerActor != actor)
+                continue;
+            room.ViewList.RemoveAt(i);
+            room.Views.Remove(view.ViewId);
+            var d = Begin(ServerOp.Destroyed);
+            d.WriteVarInt(view.ViewId);
+            SendToRoom(room, d, except: client);
+        }
+        room.Players.Remove(client);
+        client.Room = null;
+        client.ActorNumber = 0;
+        client.NeedsAllStates = false;
+        var lobby = LobbyOf(client);
+        lobby.InRooms--;
+        lobby.CountsDirty = true;
+
+        var w = Begin(ServerOp.PlayerLeft);
+        w.WriteVarInt(actor);
+        SendToRoom(room, w, except: null);
+        if (room.Players.Count > 0 && room.MasterActor == actor)
+        {
+            room.MasterActor = room.Players[0].ActorNumber;
+            w = Begin(ServerOp.MasterSwitched);
+            w.WriteVarInt(room.MasterActor);
+            SendToRoom(room, w, except: null);
+        }
+        if (room.Players.Count == 0)
+        {
+            room.Removed = true;
+            lobby.Rooms.Remove(room.Name);
+            _roomCount--;
+            Interlocked.Decrement(ref _stats.rooms);
+        }
+        MarkListing(lobby, room);
+    }
+
+    private bool OnSetRoomProperties(ServerClient client, ref WireReader r)
+    {
+        if (!PropertyCodec.TryReadRaw(ref r, _delta) || !r.AtEnd)
+            return false;
+        if (client.Room is not { } room)
+            return true;
+        if (room.MasterActor != client.ActorNumber || !TryApplyDelta(room.Properties, _delta))
+            return false;
+        var w = Begin(ServerOp.RoomPropertiesChanged);
+        WriteDelta(w, _delta);
+        SendToRoom(room, w, except: null);
+        foreach (var (key, _) in _delta)
+        {
+            if (Array.IndexOf(room.LobbyKeys, key) >= 0)
+            {
+                MarkListing(LobbyOf(client), room);
+                break;
+            }
+        }
+        return true;
+    }
+
+    private bool OnSetRoomFlags(ServerClient client, ref WireReader r)
+    {
+        // bit 0: open given, bit 1: open; bit 2: visible given, bit 3: visible.
+        if (!r.TryReadByte(out byte flags) || flags > 15 || !r.AtEnd)
+            return false;
+        if (client.Room is not { } room)
+            return true;
+        if (room.MasterActor != client.ActorNumber)
+            return false;
+        if ((flags & 1) != 0)
+            room.IsOpen = (flags & 2) != 0;
+        if ((flags & 4) != 0)
+            room.IsVisible = (flags & 8) != 0;
+        var w = Begin(ServerOp.RoomFlagsChanged);
+        w.WriteBool(room.IsOpen);
+        w.WriteBool(room.IsVisible);
+        SendToRoom(room, w, except: null);
+        MarkListing(LobbyOf(client), room);
+        return true;
+    }
+
+    private bool OnLoadScene(ServerClient client, ref WireReader r)
+    {
+        if (!r.TryReadString(NetLimits.MaxSceneNameBytes, out string scene) || !r.AtEnd || !IsCleanText(scene))
+            return false;
+        if (client.Room is not { } room)
+            return true;
+        if (room.MasterActor != client.ActorNumber)
+            return false;
+        room.Scene = scene;
+        var w = Begin(ServerOp.LoadScene);
+        w.WriteString(scene);
+        SendToRoom(room, w, except: client);
+        return true;
+    }
+
+    private void FlushLobbies()
+    {
+        foreach (var lobby in _lobbies.Values)
+        {
+            if (lobby.Changed.Count == 0 && !lobby.CountsDirty)
+                continue;
+            var w = BeginRoomList(lobby);
+            int countAt = w.Length;
+            w.WriteInt(0);
+            int count = 0;
+            foreach (var room in lobby.Changed)
+            {
+                room.ListingDirty = false;
+                if (!room.IsVisible && !room.Listed)
+                    continue;
+                WriteRoomInfo(w, room);
+                room.Listed = room.IsVisible && !room.Removed;
+                count++;
+            }
+            lobby.Changed.Clear();
+            lobby.CountsDirty = false;
+            w.PatchInt(countAt, count);
+            foreach (var member in lobby.Members)
+                SendReliable(member, w);
+        }
+    }
+
+    private void MarkListing(ServerLobby lobby, ServerRoom room)
+    {
+        if (room.ListingDirty)
+            return;
+        room.ListingDirty = true;
+        lobby.Changed.Add(room);
+    }
+
+    private WireWriter BeginRoomList(ServerLobby lobby)
+    {
+        var w = Begin(ServerOp.RoomList);
+        w.WriteVarUInt((uint)(lobby.Connected - lobby.InRooms));
+        w.WriteVarUInt((uint)lobby.InRooms);
+        return w;
+    }
+
+    private static void WriteRoomInfo(WireWriter w, ServerRoom room)
+    {
+        w.WriteString(room.Name);
+        w.WriteByte((byte)((room.IsOpen ? 1 : 0) | (room.IsVisible ? 2 : 0) | (room.Removed ? 4 : 0) | (room.IsLocked ? 8 : 0)));
+        w.WriteByte((byte)Math.Min(room.Players.Count, 255));
+        w.WriteByte(room.MaxPlayers);
+        if (room.Removed || !room.IsVisible)
+            w.WriteByte(0);
+        else
+            PropertyCodec.WriteRaw(w, room.Properties, room.LobbyKeys);
+    }
+
+    private static void WritePlayer(WireWriter w, ServerRoom room, ServerClient p)
+    {
+        w.WriteVarInt(p.ActorNumber);
+        w.WriteString(p.NickName);
+        w.WriteString(room.PublishUserId ? p.UserId : string.Empty);
+        PropertyCodec.WriteRaw(w, p.Properties);
+    }
+
+    private static void WriteInstantiated(WireWriter w, ServerView view)
+    {
+        w.WriteVarInt(view.ViewId);
+        w.WriteVarInt(view.OwnerActor);
+        w.WriteString(view.Template);
+        w.WriteVector3(view.Position);
+        w.WriteQuaternion(view.Rotation);
+    }
+
+    private static void WriteDelta(WireWriter w, List<KeyValuePair<string, byte[]?>> delta)
+    {
+        w.WriteByte((byte)delta.Count);
+        foreach (var (key, raw) in delta)
+        {
+            w.WriteString(key);
+            if (raw is null)
+                w.WriteByte((byte)ValueTag.Null);
+            else
+                w.WriteBytes(raw);
+        }
+    }
+
+    /// <summary>Applies a change to a property table unless the result would break the table's bounds.</summary>
+    private static bool TryApplyDelta(Dictionary<string, byte[]> table, List<KeyValuePair<string, byte[]?>> delta)
+    {
+        int size = 0;
+        foreach (var (key, raw) in table)
+            size += key.Length + raw.Length;
+        int count = table.Count;
+        foreach (var (key, raw) in delta)
+        {
+            if (table.TryGetValue(key, out var old))
+            {
+                size -= key.Length + old.Length;
+                count--;
+            }
+            if (raw is not null)
+            {
+                size += key.Length + raw.Length;
+                count++;
+            }
+        }
+        if (count > NetLimits.MaxPropertiesPerTable || size > NetLimits.MaxPropertyTableBytes)
+            return false;
+        foreach (var (key, raw) in delta)
+        {
+            if (raw is null)
+                table.Remove(key);
+            else
+                table[key] = raw;
+        }
+        return true;
+    }
+}

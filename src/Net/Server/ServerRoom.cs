@@ -1,0 +1,42 @@
+namespace Parkway.Net.Server;
+
+/// <summary>A room as the server keeps it: members by actor number, master, options, scene and views.</summary>
+internal sealed class ServerRoom(string name, string gameVersion)
+{
+    public string Name { get; } = name;
+    public string GameVersion { get; } = gameVersion;
+    public byte MaxPlayers { get; set; }
+    public bool IsOpen { get; set; } = true;
+    public bool IsVisible { get; set; } = true;
+    public bool PublishUserId { get; set; }
+    /// <summary>Checked on join; never sent to anyone.</summary>
+    public string Password { get; set; } = string.Empty;
+    public bool IsLocked => Password.Length > 0;
+
+    public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);
+    public string[] LobbyKeys { get; set; } = [];
+
+    /// <summary>Members in actor-number order.</summary>
+    public List<ServerClient> Players { get; } = [];
+    public int NextActor { get; set; } = 1;
+    public int MasterActor { get; set; }
+    public string Scene { get; set; } = string.Empty;
+
+    public Dictionary<int, ServerView> Views { get; } = [];
+    /// <summary>Views in creation order, which is the order they are replayed to late joiners.</summary>
+    public List<ServerView> ViewList { get; } = [];
+
+    public bool StatesDirty { get; set; }
+    public bool ListingDirty { get; set; }
+    /// <summary>Lobby clients have this room on their list (so a hide or removal must reach them).</summary>
+    public bool Listed { get; set; }
+    public bool Removed { get; set; }
+
+    public ServerClient? FindActor(int actor)
+    {
+        foreach (var p in Players)
+            if (p.ActorNumber == actor)
+                return p;
+        return null;
+    }
+}

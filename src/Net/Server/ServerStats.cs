@@ -1,0 +1,33 @@
+using Parkway.Net.Diagnostics;
+
+namespace Parkway.Net.Server;
+
+/// <summary>Counters of a running server, safe to read from any thread.</summary>
+public sealed class ServerStats
+{
+    internal long connections, rooms, rejected, received, invalid, rateLimited, kicked, internalErrors;
+    internal long statesIn, statesStale, statesRelayed, stateDatagrams, busyTicks, loopTicks;
+
+    public long Connections => Interlocked.Read(ref connections);
+    public long Rooms => Interlocked.Read(ref rooms);
+    /// <summary>Connection requests refused (bad request, other protocol, server full).</summary>
+    public long ConnectionsRejected => Interlocked.Read(ref rejected);
+    public long MessagesReceived => Interlocked.Read(ref received);
+    /// <summary>Messages dropped because they failed to decode or validate, or asked for what the sender may not do.</summary>
+    public long MessagesInvalid => Interlocked.Read(ref invalid);
+    public long MessagesRateLimited => Interlocked.Read(ref rateLimited);
+    public long ClientsKicked => Interlocked.Read(ref kicked);
+    /// <summary>Faults caught at the transport boundary; should stay 0.</summary>
+    public long InternalErrors => Interlocked.Read(ref internalErrors);
+    public long StatesReceived => Interlocked.Read(ref statesIn);
+    public long StatesStale => Interlocked.Read(ref statesStale);
+    /// <summary>State records sent to clients (one per view per receiver).</summary>
+    public long StatesRelayed => Interlocked.Read(ref statesRelayed);
+    public long StateDatagramsSent => Interlocked.Read(ref stateDatagrams);
+    /// <summary>Stopwatch ticks the server loop spent working rather than waiting for datagrams.</summary>
+    public long BusyTicks => Interlocked.Read(ref busyTicks);
+    public long LoopTicks => Interlocked.Read(ref loopTicks);
+
+    /// <summary>From a state's arrival at the server to its relay, when enabled in the options.</summary>
+    public LatencyHistogram RelayLatency { get; } = new();
+}

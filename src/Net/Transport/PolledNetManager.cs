@@ -1,0 +1,28 @@
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Parkway.Net.Transport;
+
+/// <summary>A transport run by hand on one thread that can sleep until a datagram arrives.</summary>
+internal sealed class PolledNetManager(ILiteNetEventListener listener) : LiteNetManager(listener)
+{
+    /// <summary>Waits up to <paramref name="microseconds"/> for the socket to become readable.</summary>
+    public bool WaitForData(int microseconds)
+    {
+        var socket = _udpSocketv4;
+        if (socket is null)
+            return false;
+        try
+        {
+            return socket.Poll(microseconds, SelectMode.SelectRead);
+        }
+        catch (ObjectDisposedException)
+        {
+            return false;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}
