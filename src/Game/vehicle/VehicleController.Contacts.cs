@@ -49,27 +49,32 @@ public sealed partial class VehicleController : ICollisionHandler
         m_colLayers = new int[count];
     }
 
-    public void OnCollisionEnter(Collision collision)
-    {
-        if (collision.RelativeVelocity.Length() > 4f) m_lastStrongImpactTime = Time.TimeSinceStart;
-        if (processContacts) ProcessContacts(collision, true);
-    }
+    public void OnCollisionEnter(Collision collision) => OnContactBegin(collision.Contacts, collision.RelativeVelocity);
 
     public void OnCollisionStay(Collision collision)
     {
-        if (processContacts) ProcessContacts(collision, false);
+        if (processContacts) ProcessContacts(collision.Contacts, collision.RelativeVelocity, false);
+    }
+
+    /// <summary>First contact of a collision: a strong one holds the wheels awake for a moment.</summary>
+    internal void OnContactBegin(ReadOnlySpan<ContactPoint> contacts, Vector3 relativeVelocity)
+    {
+        if (relativeVelocity.Length() > 4f) m_lastStrongImpactTime = Time.TimeSinceStart;
+        if (processContacts) ProcessContacts(contacts, relativeVelocity, true);
     }
 
     /// <summary>Sorts the contacts of a collision into impacts (accumulated for the next report) and drags (smoothed).</summary>
-    public void ProcessContacts(Collision col, bool forceImpact)
+    public void ProcessContacts(Collision col, bool forceImpact) => ProcessContacts(col.Contacts, col.RelativeVelocity, forceImpact);
+
+    internal void ProcessContacts(ReadOnlySpan<ContactPoint> contacts, Vector3 relativeVelocity, bool forceImpact)
     {
         int impactCount = 0, dragCount = 0;
         int impactHardness = 0, dragHardness = 0;
         Vector3 impactPosition = Vector3.Zero, impactVelocity = Vector3.Zero;
         Vector3 dragPosition = Vector3.Zero, dragVelocity = Vector3.Zero;
-        float relativeSpeed = col.RelativeVelocity.Length();
+        float relativeSpeed = relativeVelocity.Length();
 
-        foreach (ref readonly ContactPoint contact in col.Contacts)
+        foreach (ref readonly ContactPoint contact in contacts)
         {
             Collider other = contact.OtherCollider;
             UpdateGroundMaterialCached(other.Material, ref m_lastImpactedMaterial, ref m_impactedGroundMaterial);
@@ -86,7 +91,7 @@ public sealed partial class VehicleController : ICollisionHandler
                 impactCount++;
                 impactHardness += hardness;
                 impactPosition += contact.Point;
-                impactVelocity += col.RelativeVelocity;
+                impactVelocity += relativeVelocity;
             }
             else if (f < impactThreeshold)
             {
