@@ -103,7 +103,11 @@ public sealed partial class NetClient
     {
         if (!InRoom || !IsMasterClient)
             return false;
-        int flags = (open is null ? 0 : 1 | (open.Value ? 2 : 0)) | (visible is null ? 0 : 4 | (visible.Value ? 8 : 0));
+        int flags = 0;
+        if (open is { } o)
+            flags |= 1 | (o ? 2 : 0);
+        if (visible is { } v)
+            flags |= 4 | (v ? 8 : 0);
         var w = Begin(ClientOp.SetRoomFlags);
         w.WriteByte((byte)flags);
         return SendReliable(w);

@@ -20,6 +20,7 @@ public sealed class RoomServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
+    private PendingClient? _accepting;
 
     public RoomServer(RoomServerOptions? options = null, Action<string>? log = null, TimeProvider? time = null)
     {
@@ -156,8 +157,10 @@ public sealed class RoomServer : IDisposable
                     request.RejectForce([(byte)reason]);
                     return;
                 }
-                var peer = request.Accept();
-                peer.Tag = new PendingClient(version, nick);
+                // The transport raises the connect event inside Accept, so the request's details are handed over here.
+                server._accepting = new PendingClient(version, nick);
+                request.Accept();
+                server._accepting = null;
             }
             catch (Exception e)
             {
@@ -167,7 +170,7 @@ public sealed class RoomServer : IDisposable
 
         public void OnPeerConnected(LiteNetPeer peer)
         {
-            if (peer.Tag is not PendingClient pending)
+            if (server._accepting is not { } pending)
             {
                 server._manager.DisconnectPeer(peer);
                 return;

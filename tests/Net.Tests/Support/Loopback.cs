@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Parkway.Net.Client;
+
+namespace Parkway.Net.Tests.Support;
+
+/// <summary>Bounded waits that poll the clients until a condition holds.</summary>
+public static class Loopback
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+
+    public static void Until(Func<bool> condition, params TestClient[] clients) => Until(condition, Timeout, clients);
+
+    public static void Until(Func<bool> condition, TimeSpan timeout, params TestClient[] clients)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            foreach (var c in clients)
+                c.Poll();
+            if (condition())
+                return;
+            if (watch.Elapsed > timeout)
+                Assert.Fail($"condition not met within {timeout.TotalSeconds} s");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Polls for a while so that anything that would arrive has arrived.</summary>
+    public static void Settle(TimeSpan duration, params TestClient[] clients)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < duration)
+        {
+            foreach (var c in clients)
+                c.Poll();
+            Thread.Sleep(1);
+        }
+    }
+
+    public static TestClient Connect(TestServer server, string nick, string version = "1.0")
+    {
+        var c = new TestClient(nick, version);
+        Assert.True(c.Client.Connect("127.0.0.1", server.Port));
+        Until(() => c.Client.IsConnected, c);
+        return c;
+    }
+
+    public static TestClient InLobby(TestServer server, string nick, string version = "1.0")
+    {
+        var c = Connect(server, nick, version);
+        Assert.True(c.Client.JoinLobby());
+        Until(() => c.Client.InLobby && c.RoomLists.Count > 0, c);
+        return c;
+    }
+
+    public static TestClient InRoom(TestServer server, string nick, string room, RoomOptions? options = null)
+    {
+        var c = Connect(server, nick);
+        Assert.True(c.Client.JoinOrCreateRoom(room, options ?? new RoomOptions { MaxPlayers = 8 }));
+        Until(() => c.Client.InRoom, c);
+        return c;
+    }
+}
