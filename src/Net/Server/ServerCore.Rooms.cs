@@ -26,6 +26,7 @@ internal sealed partial class ServerCore
             if (!room.IsVisible)
                 continue;
             WriteRoomInfo(w, room);
+            room.Listed = true;
             count++;
         }
         w.PatchInt(countAt, count);
