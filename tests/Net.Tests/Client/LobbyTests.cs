@@ -16,6 +16,8 @@ public sealed class LobbyTests
         using var lobby = Loopback.InLobby(server, "watcher");
         var all = new[] { lobby, stays, closes, hides, empties };
         Loopback.Until(() => lobby.CachedRooms().Count == 4, all);
+        // Let the updates for the rooms' creation pass, so that what follows holds only the changes below.
+        Loopback.Settle(TimeSpan.FromMilliseconds(150), all);
 
         int before = lobby.RoomLists.Count;
         Assert.True(closes.Client.CurrentRoom!.SetOpen(false));
