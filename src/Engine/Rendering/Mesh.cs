@@ -120,7 +120,10 @@ public sealed class Mesh
     }
 
     /// <summary>Smooth normals from the area-weighted face normals around each vertex.</summary>
-    public void RecalculateNormals()
+    public void RecalculateNormals() => Normals = ComputeSmoothNormals();
+
+    /// <summary>The normals <see cref="RecalculateNormals"/> would set, without changing the mesh.</summary>
+    internal Vector3[] ComputeSmoothNormals()
     {
         var normals = new Vector3[_vertices.Length];
         foreach (int[] tris in _subMeshes)
@@ -133,7 +136,7 @@ public sealed class Mesh
                 normals[c] += n;
             }
         for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].Normalized();
-        Normals = normals;
+        return normals;
     }
 
     /// <summary>The outward face normal of a clockwise-wound triangle, scaled by twice its area.</summary>

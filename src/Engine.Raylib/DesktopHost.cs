@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Parkway.Engine.Raylib;
+
+/// <summary>
+/// The desktop window and main loop around a <see cref="Runtime"/>. Each frame: window keys (F11 or Alt+Enter
+/// toggle fullscreen), input into the runtime, <see cref="Runtime.Tick"/>, the <see cref="FrameHooks"/> (audio),
+/// the 3D scene, the <see cref="Overlays"/> (UI), then <see cref="Runtime.EndFrame"/>. The window opens in the
+/// constructor, so overlays may load fonts and textures as soon as the host exists.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions _options;
+    private readonly DesktopInput _input = new();
+    private readonly Stopwatch _clock = new();
+    private readonly List<double> _frameMs = new();
+    private bool _quit;
+    private bool _disposed;
+
+    public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
+    {
+        Runtime = runtime;
+        _options = options ?? new DesktopHostOptions();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        RL.SetWindowMinSize(320, 240);
+        // Escape is the game's back key, not a way out.
+        RL.SetExitKey(KeyboardKey.Null);
+        Textures = new TextureCache();
+        Renderer = new SceneRenderer(Textures);
+    }
+
+    public Runtime Runtime { get; }
+    public TextureCache Textures { get; }
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>Drawn in order over the 3D scene every frame (the UI renderer goes here).</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>Called every frame after the game's update and before drawing (the audio backend goes here).</summary>
+    public List<Action> FrameHooks { get; } = new();
+
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Wall-clock milliseconds of every frame so far, for the frame-time report.</summary>
+    public IReadOnlyList<double> FrameTimesMs => _frameMs;
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void Quit() => _quit = true;
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached; 0 on success, 1 when the
+    /// screenshot could not be written.</summary>
+    public int Run()
+    {
+        int exitCode = 0;
+        while (!_quit && !Runtime.App.QuitRequested && !RL.WindowShouldClose())
+        {
+            _clock.Restart();
+            HandleWindowKeys();
+            int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+            Runtime.ScreenSize = new Vector2(width, height);
+            float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
+            _input.Feed(Runtime.Input, dt);
+            Runtime.Tick(dt);
+            foreach (Action hook in FrameHooks) hook();
+
+            RL.BeginDrawing();
+            Renderer.Render(Runtime, width, height);
+            foreach (IOverlayDrawer overlay in Overlays) overlay.Draw(Runtime, width, height);
+            FramesRendered++;
+            bool last = _options.MaxFrames is { } max && FramesRendered >= max;
+            if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
+            {
+                Runtime.Log.Error($"Could not write the screenshot to {path}");
+                exitCode = 1;
+            }
+            RL.EndDrawing();
+            Runtime.EndFrame();
+            _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
+            if (last) break;
+        }
+        return exitCode;
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Renderer.Dispose();
+        Textures.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Parkway.Engine.Raylib;
+
+/// <summary>How the desktop window opens and how long the main loop runs.</summary>
+public sealed class DesktopHostOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Parkway";
+
+    /// <summary>4× multisampling: smoother edges, about half again the cost on a software renderer.</summary>
+    public bool Msaa { get; init; }
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Quits after this many frames when set.</summary>
+    public int? MaxFrames { get; init; }
+
+    /// <summary>Saves the last frame as a PNG here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The longest frame the game is told about, so a stall does not become one huge step.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Parkway.Engine.Raylib;
+
+/// <summary>
+/// Copies the window's keyboard, mouse and gamepad into the runtime's <see cref="InputState"/> once per frame.
+/// The mouse is pointer 0 while its left button is held (raylib on the desktop reports the mouse as its only
+/// touch, so touches are not read separately). "Horizontal"/"Vertical" combine A/D, W/S, the arrows and the left
+/// stick; "Mouse X"/"Mouse Y" are the mouse movement in pixels / 10, y up. The sideways acceleration is the left
+/// stick's x when it is pushed, otherwise it eases towards ±1 g while A/D or Left/Right is held and back to 0.
+/// </summary>
+public sealed class DesktopInput
+{
+    private const int Gamepad = 0;
+    private const float StickDeadZone = 0.15f;
+    private const float MouseAxisScale = 0.1f;
+
+    /// <summary>How fast the keyboard tilt moves, in g per second.</summary>
+    public float TiltRate { get; set; } = 4f;
+
+    private readonly StringBuilder _typed = new();
+    private float _tilt;
+
+    public void Feed(InputState input, float dt)
+    {
+        foreach ((KeyCode key, KeyboardKey rk) in KeyMap.Keys) input.SetKey(key, RL.IsKeyDown(rk));
+        bool pad = RL.IsGamepadAvailable(Gamepad);
+        foreach ((KeyCode key, GamepadButton b) in KeyMap.Buttons) input.SetKey(key, pad && RL.IsGamepadButtonDown(Gamepad, b));
+
+        Vector2 mouse = RL.GetMousePosition();
+        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        Vector2 delta = RL.GetMouseDelta();
+        input.SetAxis("Mouse X", delta.X * MouseAxisScale);
+        input.SetAxis("Mouse Y", -delta.Y * MouseAxisScale);
+        input.ScrollDelta = RL.GetMouseWheelMove();
+
+        float stickX = pad ? DeadZone(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX)) : 0f;
+        float stickY = pad ? DeadZone(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)) : 0f;
+        float keysX = Axis(input, KeyCode.D, KeyCode.RightArrow) - Axis(input, KeyCode.A, KeyCode.LeftArrow);
+        float keysY = Axis(input, KeyCode.W, KeyCode.UpArrow) - Axis(input, KeyCode.S, KeyCode.DownArrow);
+        input.SetAxis("Horizontal", Math.Clamp(keysX + stickX, -1f, 1f));
+        input.SetAxis("Vertical", Math.Clamp(keysY - stickY, -1f, 1f));
+
+        if (stickX != 0f) _tilt = stickX;
+        else _tilt = Mathf.MoveTowards(_tilt, keysX, TiltRate * dt);
+        input.Acceleration = new Vector3(_tilt, -1f, 0f);
+
+        _typed.Clear();
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+            if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        input.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
+
+    private static float Axis(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+
+    private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+}

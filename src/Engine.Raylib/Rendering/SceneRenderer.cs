@@ -1,0 +1,340 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Parkway.Engine.Raylib;
+
+/// <summary>
+/// Draws a runtime's scene each frame: every enabled camera (render-target cameras first, then by depth), each
+/// clearing to the sky or a colour, then its visible renderers — opaque ones grouped by shader and material, then
+/// transparent ones back to front.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int StandardProgram = 0, UnlitProgram = 1, CarPaintProgram = 2, GlassProgram = 3;
+    private const int MaxPointLights = 4;
+    private const int CollectEveryFrames = 120, MaxIdleFrames = 600;
+
+    private static readonly Comparison<Camera> CameraOrder = (a, b) =>
+    {
+        int t = (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
+        if (t != 0) return t;
+        int d = a.Depth.CompareTo(b.Depth);
+        return d != 0 ? d : a.RegistryIndex.CompareTo(b.RegistryIndex);
+    };
+
+    private static readonly Comparison<DrawItem> OpaqueOrder = (a, b) =>
+    {
+        if (a.Program != b.Program) return a.Program.CompareTo(b.Program);
+        int ma = RuntimeHelpers.GetHashCode(a.Material), mb = RuntimeHelpers.GetHashCode(b.Material);
+        if (ma != mb) return ma.CompareTo(mb);
+        return a.DistanceSq.CompareTo(b.DistanceSq);
+    };
+
+    private static readonly Comparison<DrawItem> TransparentOrder = (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
+
+    private readonly ShaderProgram[] _programs;
+    private readonly ShaderProgram _sky;
+    private readonly MeshCache _meshes = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<Light> _points = new();
+    private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
+    private int _frame, _drawCalls, _drawn, _culled;
+
+    /// <summary>Compiles the scene shaders; needs the window (and its GL context) to be open.</summary>
+    public SceneRenderer(TextureCache textures)
+    {
+        Textures = textures;
+        _programs =
+        [
+            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.StandardFragment),
+            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.UnlitFragment),
+            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.CarPaintFragment),
+            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.GlassFragment),
+        ];
+        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Counts of the last rendered frame.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws every enabled camera of the runtime into its target; the screen is <paramref name="width"/> ×
+    /// <paramref name="height"/> pixels.</summary>
+    public void Render(Runtime runtime, int width, int height)
+    {
+        _frame++;
+        _drawCalls = _drawn = _culled = 0;
+        Textures.BeginFrame(_frame);
+        _cameras.Clear();
+        _cameras.AddRange(runtime.Rendering.Cameras);
+        _cameras.Sort(CameraOrder);
+
+        bool screenDrawn = false;
+        foreach (Camera cam in _cameras)
+        {
+            if (cam.TargetTexture is { } target)
+            {
+                RenderTexture2D rt = Textures.GetTarget(target);
+                RL.BeginTextureMode(rt);
+                DrawCamera(runtime, cam, target.Width, target.Height);
+                RL.EndTextureMode();
+            }
+            else
+            {
+                DrawCamera(runtime, cam, width, height);
+                screenDrawn = true;
+            }
+        }
+        if (!screenDrawn) RL.ClearBackground(Raylib_cs.Color.Black);
+
+        if (_frame % CollectEveryFrames == 0)
+        {
+            _meshes.Collect(_frame, MaxIdleFrames);
+            Textures.Collect(MaxIdleFrames);
+        }
+        LastFrame = new RenderStats(_drawCalls, _drawn, _culled);
+    }
+
+    private void DrawCamera(Runtime runtime, Camera cam, int fbWidth, int fbHeight)
+    {
+        (float px, float py, float pw, float ph) = cam.PixelRect;
+        int x = (int)MathF.Round(px), y = (int)MathF.Round(py), w = Math.Max(1, (int)MathF.Round(pw)), h = Math.Max(1, (int)MathF.Round(ph));
+        int glY = fbHeight - y - h;
+        bool partial = x != 0 || y != 0 || w != fbWidth || h != fbHeight;
+        Sky sky = runtime.Rendering.Sky;
+        Light? sun = runtime.Rendering.Sun;
+        Vector3 sunDir = sun != null ? sun.Transform.Forward : new Vector3(0f, -1f, 0f);
+        Vector3 sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+
+        Rlgl.DrawRenderBatchActive();
+        if (partial)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, glY, w, h);
+        }
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                RL.ClearBackground(ToRl(sky.HorizonColor));
+                DrawSky(cam, sky, sunDir, sunColor, x, y, w, h, glY);
+                break;
+            case CameraClearFlags.SolidColor:
+                RL.ClearBackground(ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, glY, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Projection(cam, w / (float)h)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GlMatrices.View(cam)));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Front faces wind clockwise on screen (see GlMatrices), which GL counts as back faces: cull the other side.
+        Rlgl.SetCullFace(0);
+
+        Vector3 camPos = cam.Transform.Position;
+        SetFrameUniforms(runtime, sky, camPos, sunDir, sunColor);
+        Collect(runtime, cam, camPos);
+        _opaque.Sort(OpaqueOrder);
+        _transparent.Sort(TransparentOrder);
+        foreach (DrawItem item in _opaque) Draw(item);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (DrawItem item in _transparent) Draw(item);
+            Rlgl.EnableDepthMask();
+        }
+        _opaque.Clear();
+        _transparent.Clear();
+
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        if (partial) Rlgl.DisableScissorTest();
+    }
+
+    private void DrawSky(Camera cam, Sky sky, Vector3 sunDir, Vector3 sunColor, int x, int y, int w, int h, int glY)
+    {
+        Transform t = cam.Transform;
+        float tanV = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        _sky.Set("u_viewport", new Vector4(x, glY, w, h));
+        _sky.Set("u_camRight", t.Right);
+        _sky.Set("u_camUp", t.Up);
+        _sky.Set("u_camForward", t.Forward);
+        _sky.Set("u_tanHalf", new Vector2(tanV * w / h, tanV));
+        _sky.SetRgb("u_skyTop", sky.TopColor);
+        _sky.SetRgb("u_skyHorizon", sky.HorizonColor);
+        _sky.SetRgb("u_skyGround", sky.GroundColor);
+        _sky.Set("u_sunDir", sunDir);
+        _sky.Set("u_sunColor", sunColor);
+        _sky.Set("u_sunDisc", sky.SunDisc ? 1 : 0);
+        RL.BeginShaderMode(_sky.Shader);
+        RL.DrawRectangle(x, y, w, h, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    private void SetFrameUniforms(Runtime runtime, Sky sky, Vector3 camPos, Vector3 sunDir, Vector3 sunColor)
+    {
+        int points = PickPointLights(runtime, camPos);
+        foreach (ShaderProgram p in _programs)
+        {
+            p.Set("u_viewPos", camPos);
+            p.Set("u_sunDir", sunDir);
+            p.Set("u_sunColor", sunColor);
+            p.SetRgb("u_skyTop", sky.TopColor);
+            p.SetRgb("u_skyHorizon", sky.HorizonColor);
+            p.SetRgb("u_skyGround", sky.GroundColor);
+            p.Set("u_ambient", sky.AmbientIntensity);
+            p.Set("u_fog", new Vector3(sky.FogStart, sky.FogEnd, sky.Fog ? 1f : 0f));
+            p.SetRgb("u_fogColor", sky.EffectiveFogColor);
+            p.Set("u_pointCount", points);
+            p.SetArray("u_pointPos", _pointPos);
+            p.SetArray("u_pointColor", _pointColor);
+        }
+    }
+
+    /// <summary>The point lights nearest the camera, up to the shader's limit.</summary>
+    private int PickPointLights(Runtime runtime, Vector3 camPos)
+    {
+        _points.Clear();
+        foreach (Light l in runtime.Rendering.Lights)
+            if (l.Type == LightType.Point && l.Intensity > 0f) _points.Add(l);
+        if (_points.Count > MaxPointLights)
+            _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
+        int n = Math.Min(_points.Count, MaxPointLights);
+        for (int i = 0; i < MaxPointLights; i++)
+        {
+            if (i < n)
+            {
+                Light l = _points[i];
+                _pointPos[i] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 0.01f));
+                _pointColor[i] = Rgb(l.Color) * l.Intensity;
+            }
+            else
+            {
+                _pointPos[i] = new Vector4(0f, 0f, 0f, 1f);
+                _pointColor[i] = Vector3.Zero;
+            }
+        }
+        return n;
+    }
+
+    private void Collect(Runtime runtime, Camera cam, Vector3 camPos)
+    {
+        Frustum frustum = cam.CalculateFrustum();
+        foreach (MeshRenderer r in runtime.Rendering.Renderers)
+        {
+            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
+            Mesh? mesh = r.Filter?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            Bounds b = r.Bounds;
+            if (!frustum.Intersects(b))
+            {
+                _culled++;
+                continue;
+            }
+            Material[] materials = r.SharedMaterials;
+            int count = Math.Min(mesh.SubMeshCount, materials.Length);
+            float d2 = Vector3.DistanceSquared(b.Center, camPos);
+            for (int s = 0; s < count; s++)
+            {
+                Material? m = materials[s];
+                if (m == null) continue;
+                var item = new DrawItem { Renderer = r, Mesh = mesh, Material = m, SubMesh = s, Program = ProgramOf(m), DistanceSq = d2 };
+                if (m.Transparent) _transparent.Add(item);
+                else _opaque.Add(item);
+            }
+        }
+    }
+
+    private static int ProgramOf(Material m) => m.Shader switch
+    {
+        Shaders.Unlit => UnlitProgram,
+        Shaders.CarPaint => CarPaintProgram,
+        Shaders.Glass => GlassProgram,
+        _ => StandardProgram,
+    };
+
+    private void Draw(in DrawItem item)
+    {
+        List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
+        if (chunks.Count == 0) return;
+        ShaderProgram p = _programs[item.Program];
+        MeshRenderer r = item.Renderer;
+        Material m = item.Material;
+        int i = item.SubMesh;
+
+        p.Set("u_color", r.ResolveColor(i, Shaders.ColorProperty));
+        Texture? tex = item.Program == GlassProgram ? null : r.ResolveTexture(i, Shaders.MainTexProperty);
+        p.Set("u_hasTex", tex != null ? 1 : 0);
+        p.Set("u_texFlip", tex != null && !TextureCache.IsBottomUp(tex) ? 1 : 0);
+        p.Set("u_texST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        p.Set("u_doubleSided", m.DoubleSided ? 1 : 0);
+        switch (item.Program)
+        {
+            case StandardProgram:
+                p.Set("u_metallic", r.ResolveFloat(i, Shaders.MetallicProperty));
+                p.Set("u_glossiness", r.ResolveFloat(i, Shaders.GlossinessProperty));
+                p.SetRgb("u_emission", r.ResolveColor(i, Shaders.EmissionColorProperty));
+                break;
+            case CarPaintProgram:
+                p.Set("u_metallic", r.ResolveFloat(i, Shaders.MetallicProperty));
+                p.Set("u_glossiness", r.ResolveFloat(i, Shaders.GlossinessProperty));
+                p.Set("u_reflGloss", r.ResolveFloat(i, Shaders.ReflectionGlossinessProperty));
+                p.Set("u_fresnelPower", r.ResolveFloat(i, Shaders.FresnelPowerProperty));
+                p.SetRgb("u_emission", r.ResolveColor(i, Shaders.EmissionColorProperty));
+                break;
+            case GlassProgram:
+                p.Set("u_reflectColor", r.ResolveColor(i, Shaders.ReflectColorProperty));
+                p.Set("u_glossiness", r.ResolveFloat(i, Shaders.GlossinessProperty));
+                p.Set("u_fresnelPower", r.ResolveFloat(i, Shaders.FresnelPowerProperty));
+                break;
+        }
+        p.Material.Maps[0].Texture = tex != null ? Textures.Get(tex) : Textures.White;
+
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Matrix4x4 world = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
+        foreach (Raylib_cs.Mesh chunk in chunks)
+        {
+            RL.DrawMesh(chunk, p.Material, world);
+            _drawCalls++;
+        }
+        _drawn++;
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    internal static Raylib_cs.Color ToRl(Color c)
+    {
+        Color32 b = c;
+        return new Raylib_cs.Color(b.r, b.g, b.b, b.a);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (ShaderProgram p in _programs) p.Dispose();
+        _sky.Dispose();
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>The first scene until the menu exists: a lit ground with a road, a few shaded objects, a painted car
+/// body with tinted windows on a turntable, the sky and the sun.</summary>
+public static class ShowcaseScene
+{
+    public const string Name = "showcase";
+
+    public static void Register(SceneManager scenes) => scenes.Register(0, Name, Build);
+
+    public static void Build(SceneContext ctx)
+    {
+        ctx.Create("Sky").AddComponent<Sky>();
+
+        GameObject sun = ctx.Create("Sun");
+        sun.Transform.Rotation = Vectors.Euler(48f, -35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+
+        GameObject camera = ctx.Create("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = new Vector3(-1.2f, 2.6f, -8.5f);
+        camera.Transform.LookAt(new Vector3(0.4f, 0.7f, 0f));
+        camera.AddComponent<Camera>().FarClipPlane = 600f;
+
+        var grass = new Material(Shaders.Standard, "Grass") { Color = new Color(0.42f, 0.56f, 0.32f) };
+        var asphalt = new Material(Shaders.Standard, "Asphalt") { Color = new Color(0.23f, 0.24f, 0.26f) };
+        asphalt.SetFloat(Shaders.GlossinessProperty, 0.15f);
+        var paint = new Material(Shaders.Standard, "Lane paint") { Color = new Color(0.95f, 0.95f, 0.9f) };
+        Place(ctx, "Ground", MeshBuilder.Plane(400f, 400f, 20, 20), grass, Vector3.Zero);
+        Place(ctx, "Road", MeshBuilder.Box(new Vector3(7f, 0.04f, 400f)), asphalt, new Vector3(4.5f, 0.02f, 0f));
+        GameObject lanes = ctx.Create("Lane marks");
+        for (int i = -40; i < 40; i++)
+            Place(ctx, "Mark", MeshBuilder.Box(new Vector3(0.15f, 0.02f, 2f)), paint, new Vector3(4.5f, 0.05f, i * 5f)).Transform.SetParent(lanes.Transform);
+        StaticBatching.Combine(lanes);
+
+        var checker = new Material(Shaders.Standard, "Checker") { MainTexture = Checkerboard(64, 8) };
+        checker.SetFloat(Shaders.GlossinessProperty, 0.5f);
+        Place(ctx, "Crate", MeshBuilder.BevelledBox(new Vector3(1.4f, 1.4f, 1.4f), 0.08f), checker, new Vector3(-3.6f, 0.7f, 1.2f))
+            .Transform.Rotation = Vectors.Euler(0f, 25f, 0f);
+
+        var gold = new Material(Shaders.Standard, "Gold") { Color = new Color(0.95f, 0.72f, 0.25f) };
+        gold.SetFloat(Shaders.MetallicProperty, 0.9f);
+        gold.SetFloat(Shaders.GlossinessProperty, 0.75f);
+        Place(ctx, "Ball", MeshBuilder.Sphere(0.8f, 32, 20), gold, new Vector3(-1.6f, 0.8f, 3.2f));
+
+        var concrete = new Material(Shaders.Standard, "Concrete") { Color = new Color(0.7f, 0.7f, 0.68f) };
+        Place(ctx, "Pillar", MeshBuilder.Cylinder(0.5f, 2.4f, 28), concrete, new Vector3(-5.5f, 1.2f, 5f));
+        var neon = new Material(Shaders.Unlit, "Neon") { Color = new Color(1f, 0.35f, 0.2f) };
+        Place(ctx, "Beacon", MeshBuilder.Sphere(0.18f, 16, 10), neon, new Vector3(-5.5f, 2.6f, 5f));
+
+        BuildCar(ctx, new Vector3(1.2f, 0f, 1.5f));
+    }
+
+    private static void BuildCar(SceneContext ctx, Vector3 position)
+    {
+        GameObject car = ctx.Create("Showcase car");
+        car.Transform.Position = position;
+        car.AddComponent<Turntable>();
+
+        var body = new Material(Shaders.CarPaint, "Car paint") { Color = new Color(0.75f, 0.08f, 0.1f) };
+        var glass = new Material(Shaders.Glass, "Window");
+        glass.SetColor(Shaders.ReflectColorProperty, new Color(0.1f, 0.12f, 0.15f));
+        var tyre = new Material(Shaders.Standard, "Tyre") { Color = new Color(0.08f, 0.08f, 0.09f) };
+        var rim = new Material(Shaders.Standard, "Rim") { Color = new Color(0.8f, 0.8f, 0.82f) };
+        rim.SetFloat(Shaders.MetallicProperty, 0.8f);
+        rim.SetFloat(Shaders.GlossinessProperty, 0.7f);
+
+        Child(car, "Body", MeshBuilder.BevelledBox(new Vector3(1.8f, 0.55f, 4.2f), 0.14f), body, new Vector3(0f, 0.62f, 0f));
+        Child(car, "Cabin", MeshBuilder.BevelledBox(new Vector3(1.5f, 0.5f, 2.1f), 0.12f), body, new Vector3(0f, 1.1f, -0.25f));
+        Child(car, "Windows", MeshBuilder.BevelledBox(new Vector3(1.54f, 0.36f, 1.9f), 0.1f), glass, new Vector3(0f, 1.12f, -0.25f));
+        for (int i = 0; i < 4; i++)
+        {
+            float x = i % 2 == 0 ? -0.86f : 0.86f, z = i < 2 ? 1.35f : -1.3f;
+            GameObject wheel = Child(car, "Wheel", MeshBuilder.Cylinder(0.36f, 0.26f, 24), tyre, new Vector3(x, 0.36f, z));
+            wheel.Transform.LocalRotation = Vectors.Euler(0f, 0f, 90f);
+            Child(wheel, "Rim", MeshBuilder.Cylinder(0.22f, 0.28f, 16), rim, Vector3.Zero);
+        }
+    }
+
+    private static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        GameObject go = ctx.Create(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    private static GameObject Child(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        GameObject go = parent.CreateChild(name, localPosition);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    private static Texture2D Checkerboard(int size, int cells)
+    {
+        var tex = new Texture2D(size, size, "Checker");
+        var light = new Color32(236, 228, 210);
+        var dark = new Color32(170, 92, 50);
+        int cell = size / cells;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.SetPixel(x, y, (x / cell + y / cell) % 2 == 0 ? light : dark);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Turns the showcase car slowly so its paint catches the light.</summary>
+    private sealed class Turntable : Component, IUpdate
+    {
+        public void Update() => Transform.Rotate(new Vector3(0f, 12f * Time.DeltaTime, 0f));
+    }
+}
