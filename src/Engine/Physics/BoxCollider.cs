@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Parkway.Engine;
 
@@ -12,5 +13,11 @@ public sealed class BoxCollider : Collider
     {
         get => _size;
         set { if (_size != value) { _size = value; MarkShapeChanged(); } }
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> output, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        Vector3 s = _size * scale;
+        AddConvex(output, new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z)), Quaternion.Identity, offset, rotation, scale);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Parkway.Engine;
 
@@ -17,6 +19,8 @@ public sealed class MeshCollider : Collider
     /// <summary>Triangle indices, three per triangle.</summary>
     public int[] Indices => _indices;
 
+    internal override bool CanBeDynamic => false;
+
     /// <summary>Sets the triangles; degenerate triangles are dropped.</summary>
     public void SetMesh(Vector3[] vertices, int[] indices)
     {
@@ -28,5 +32,15 @@ public sealed class MeshCollider : Collider
         _vertices = vertices;
         _indices = indices;
         MarkShapeChanged();
+    }
+
+    internal override void BuildShapes(List<RigidBodyShape> output, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        if (_indices.Length == 0) return;
+        var placed = new JVector[_vertices.Length];
+        for (int i = 0; i < placed.Length; i++)
+            placed[i] = (offset + Vector3.Transform((_vertices[i] + Center) * scale, rotation)).ToJ();
+        var mesh = new TriangleMesh(placed, _indices, true);
+        for (int i = 0; i < mesh.Indices.Length; i++) output.Add(new TriangleShape(mesh, i));
     }
 }

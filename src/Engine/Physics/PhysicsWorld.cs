@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Parkway.Engine;
 
 /// <summary>
@@ -20,9 +18,6 @@ public sealed partial class PhysicsWorld : IDisposable
     public const int MaxContactsPerPair = 4;
 
     private readonly uint[] _ignoreMatrix = new uint[32];
-
-    /// <summary>Gravity in m/s², world space.</summary>
-    public Vector3 Gravity { get => GetGravity(); set => SetGravity(value); }
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers.</summary>
     public bool QueriesHitTriggers { get; set; } = true;

@@ -1,32 +1,198 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Parkway.Engine;
 
 public sealed partial class Rigidbody
 {
-    private float _mass = 1f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<WheelCollider> Wheels = new();
+    internal RigidBody? Body;
+    internal PhysicsWorld? World;
+    internal bool NeedsRebuild;
 
-    private void SetMass(float value) => _mass = value;
-    private void SetUseGravity(bool value) => _useGravity = value;
-    private void SetKinematic(bool value) => _isKinematic = value;
-    private Vector3 GetVelocity() => throw new NotImplementedException();
-    private void SetVelocity(Vector3 value) => throw new NotImplementedException();
-    private Vector3 GetAngularVelocity() => throw new NotImplementedException();
-    private void SetAngularVelocity(Vector3 value) => throw new NotImplementedException();
-    private Vector3 GetCenterOfMass() => throw new NotImplementedException();
-    private void SetCenterOfMass(Vector3 value) => throw new NotImplementedException();
-    private Vector3 GetWorldCenterOfMass() => throw new NotImplementedException();
-    private Vector3 GetInertiaTensor() => throw new NotImplementedException();
-    private void Teleport(Vector3 position, Quaternion rotation) => throw new NotImplementedException();
-    private bool GetIsSleeping() => throw new NotImplementedException();
-    private void AddForceCore(Vector3 force, ForceMode mode) => throw new NotImplementedException();
-    private void AddForceAtPositionCore(Vector3 force, Vector3 position, ForceMode mode) => throw new NotImplementedException();
-    private void AddTorqueCore(Vector3 torque, ForceMode mode) => throw new NotImplementedException();
-    private Vector3 GetPointVelocityCore(Vector3 worldPoint) => throw new NotImplementedException();
-    private void MovePositionCore(Vector3 position) => throw new NotImplementedException();
-    private void MoveRotationCore(Quaternion rotation) => throw new NotImplementedException();
-    private void SleepCore() => throw new NotImplementedException();
-    private void WakeUpCore() => throw new NotImplementedException();
+    private bool _centerOfMassSet;
+    private Vector3 _centerOfMassLocal;
+    // Centre of mass from the body's origin in world units, in the body's frame.
+    private Vector3 _comOffset;
+    // Inertia about the centre of mass per kilogram, in the body's frame.
+    private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f);
+
+    private Vector3 _acceleration;
+    private Vector3 _angularAcceleration;
+    private Vector3 _torque;
+    private bool _forcesPending;
+    private Vector3? _targetPosition;
+    private Quaternion? _targetRotation;
+    private int _writtenVersion = -1;
+
+    // Velocities going into the current step, for the relative velocity of contacts.
+    internal Vector3 PreStepVelocity;
+    internal Vector3 PreStepAngularVelocity;
+    internal Vector3 PreStepCenter;
+
+    internal Vector3 PreStepPointVelocity(Vector3 point) => PreStepVelocity + Vector3.Cross(PreStepAngularVelocity, point - PreStepCenter);
+
+    internal Vector3 ComOffset => _comOffset;
+
+    internal void CreateBody(Jitter2.World world)
+    {
+        Body = world.CreateRigidBody();
+        Body.Tag = this;
+        Body.Damping = (0f, 0f);
+        Body.DeactivationThreshold = (0.1f, 0.1f);
+        Body.AffectedByGravity = _useGravity;
+        Body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        _comOffset = Vector3.Zero;
+        Body.Position = Transform.Position.ToJ();
+        Body.Orientation = Transform.Rotation.ToJ();
+        if (!_isKinematic)
+        {
+            Body.Velocity = _velocity.ToJ();
+            Body.AngularVelocity = _angularVelocity.ToJ();
+        }
+        _writtenVersion = Transform.Version;
+        ApplyMassProperties();
+    }
+
+    internal void ForgetBody()
+    {
+        if (Body != null)
+        {
+            _velocity = Body.Velocity.ToV();
+            _angularVelocity = Body.AngularVelocity.ToV();
+        }
+        Body = null;
+        _acceleration = _angularAcceleration = _torque = Vector3.Zero;
+        _forcesPending = false;
+        _targetPosition = null;
+        _targetRotation = null;
+    }
+
+    /// <summary>Takes the mass properties computed from the colliders (body frame, world units) and recentres the body.</summary>
+    internal void SetShapeMassProperties(Vector3 naturalCenter, JSymmetricMatrix unitInertia)
+    {
+        Vector3 scale = Transform.LossyScale;
+        if (_centerOfMassSet) _comOffset = _centerOfMassLocal * scale;
+        else
+        {
+            _comOffset = naturalCenter;
+            _centerOfMassLocal = new Vector3(Div(naturalCenter.X, scale.X), Div(naturalCenter.Y, scale.Y), Div(naturalCenter.Z, scale.Z));
+        }
+        _unitInertia = unitInertia;
+        ApplyMassProperties();
+    }
+
+    private static float Div(float a, float b) => b != 0f ? a / b : 0f;
+
+    private void ApplyMassProperties()
+    {
+        if (Body == null) return;
+        JSymmetricMatrix inertia = JSymmetricMatrix.Multiply(_unitInertia, _mass);
+        Body.SetMassInertia(inertia, _mass, false);
+    }
+
+    /// <summary>Puts the simulated body where the transform is (teleport), keeping its velocity.</summary>
+    internal void PlaceBodyAtTransform()
+    {
+        if (Body == null) return;
+        Quaternion rotation = Transform.Rotation;
+        Body.Orientation = rotation.ToJ();
+        Body.Position = (Transform.Position + Vector3.Transform(_comOffset, rotation)).ToJ();
+        _writtenVersion = Transform.Version;
+    }
+
+    private Vector3 ApplyInverseInertia(Vector3 torque)
+    {
+        ref RigidBodyData data = ref Body!.Data;
+        return JVector.Transform(torque.ToJ(), data.InverseInertiaWorld).ToV();
+    }
+
+    /// <summary>Before the world step: follow transform edits, turn queued forces into velocity, apply drag and limits.</summary>
+    internal void BeforeStep(float dt)
+    {
+        RigidBody body = Body!;
+        bool moved = Transform.Version != _writtenVersion;
+        if (_isKinematic)
+        {
+            if (moved)
+            {
+                _targetPosition ??= Transform.Position;
+                _targetRotation ??= Transform.Rotation;
+            }
+            DriveKinematic(body, dt);
+        }
+        else
+        {
+            if (moved) PlaceBodyAtTransform();
+            if (_forcesPending)
+            {
+                Vector3 angular = _angularAcceleration + ApplyInverseInertia(_torque);
+                body.Velocity = (body.Velocity.ToV() + _acceleration * dt).ToJ();
+                body.AngularVelocity = (body.AngularVelocity.ToV() + angular * dt).ToJ();
+                _acceleration = _angularAcceleration = _torque = Vector3.Zero;
+                _forcesPending = false;
+            }
+            if (body.IsActive) ApplyDragAndLimits(body, dt);
+        }
+        PreStepVelocity = body.Velocity.ToV();
+        PreStepAngularVelocity = body.AngularVelocity.ToV();
+        PreStepCenter = body.Position.ToV();
+    }
+
+    private void ApplyDragAndLimits(RigidBody body, float dt)
+    {
+        Vector3 v = body.Velocity.ToV();
+        Vector3 w = body.AngularVelocity.ToV();
+        if (Drag > 0f) v *= MathF.Max(0f, 1f - Drag * dt);
+        if (AngularDrag > 0f) w *= MathF.Max(0f, 1f - AngularDrag * dt);
+        float max = MaxAngularVelocity;
+        if (max >= 0f && w.LengthSquared() > max * max) w = Vector3.Normalize(w) * max;
+        if (Drag > 0f) body.Velocity = v.ToJ();
+        if (AngularDrag > 0f || max >= 0f) body.AngularVelocity = w.ToJ();
+    }
+
+    /// <summary>Gives a kinematic body the velocities that bring it to its target pose in one step.</summary>
+    private void DriveKinematic(RigidBody body, float dt)
+    {
+        Vector3 linear = Vector3.Zero;
+        Vector3 angular = Vector3.Zero;
+        Quaternion current = body.Orientation.ToQ();
+        Quaternion targetRotation = _targetRotation ?? current;
+        if (_targetRotation.HasValue)
+        {
+            Quaternion delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(current));
+            if (delta.W < 0f) delta = -delta;
+            float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+            if (sinHalf > 1E-7f)
+            {
+                float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+                angular = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+            }
+        }
+        if (_targetPosition.HasValue || _targetRotation.HasValue)
+        {
+            Vector3 targetOrigin = _targetPosition ?? (body.Position.ToV() - Vector3.Transform(_comOffset, current));
+            Vector3 targetCenter = targetOrigin + Vector3.Transform(_comOffset, targetRotation);
+            linear = (targetCenter - body.Position.ToV()) / dt;
+        }
+        body.Velocity = linear.ToJ();
+        body.AngularVelocity = angular.ToJ();
+        _targetPosition = null;
+        _targetRotation = null;
+    }
+
+    /// <summary>After the world step: the transform follows the body.</summary>
+    internal void AfterStep()
+    {
+        RigidBody body = Body!;
+        if (!body.IsActive && Transform.Version == _writtenVersion) return;
+        Quaternion rotation = Quaternion.Normalize(body.Orientation.ToQ());
+        Transform.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(_comOffset, rotation), rotation);
+        _writtenVersion = Transform.Version;
+    }
+
+    /// <summary>Whether the body counts as resting for trigger bookkeeping (no narrow phase runs for it).</summary>
+    internal bool IsResting => Body == null || !Body.IsActive;
 }
