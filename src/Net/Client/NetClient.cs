@@ -286,6 +286,10 @@ public sealed partial class NetClient : IDisposable
         return true;
     }
 
+    /// <summary>Sends bytes as they are, bypassing every client-side check (tests and load tools speak for a broken client with it).</summary>
+    internal void SendRaw(ReadOnlySpan<byte> message, bool reliable) =>
+        _peer?.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+
     private void Dropped(string what)
     {
         MessagesDropped++;

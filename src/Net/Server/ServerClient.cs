@@ -14,8 +14,6 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     public bool InLobby { get; set; }
     public ServerRoom? Room { get; set; }
     public int ActorNumber { get; set; }
-    /// <summary>Joined since the last relay: gets every view's latest state, not only the new ones.</summary>
-    public bool NeedsAllStates { get; set; }
 
     public required TokenBucket ControlBudget { get; init; }
     public required TokenBucket CallBudget { get; init; }

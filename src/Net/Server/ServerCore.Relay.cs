@@ -181,8 +181,6 @@ internal sealed partial class ServerCore
             {
                 if (receiver.Dropped)
                     continue;
-                bool all = receiver.NeedsAllStates;
-                receiver.NeedsAllStates = false;
                 // A client that cannot keep up with its reliable traffic gets no states until it catches up.
                 if (receiver.Link.PendingReliable > _options.MaxPendingReliable / 2)
                     continue;
@@ -190,7 +188,7 @@ internal sealed partial class ServerCore
                 int count = 0;
                 foreach (var view in room.ViewList)
                 {
-                    if (!view.HasState || (!view.Dirty && !all) || view.OwnerActor == receiver.ActorNumber)
+                    if (!view.HasState || !view.Dirty || view.OwnerActor == receiver.ActorNumber)
                         continue;
                     if (count == 0)
                     {
@@ -220,6 +218,31 @@ internal sealed partial class ServerCore
             }
         }
         _stateRooms.Clear();
+    }
+
+    /// <summary>
+    /// A joiner gets every view's latest state once, on the reliable channel right after the views themselves,
+    /// so that it cannot overtake them and be dropped as belonging to no view.
+    /// </summary>
+    private void SendLatestStates(ServerClient joiner, ServerRoom room)
+    {
+        var w = Begin(ServerOp.States);
+        w.WriteByte(0);
+        int count = 0;
+        foreach (var view in room.ViewList)
+        {
+            if (!view.HasState || count == 255)
+                continue;
+            w.WriteVarInt(view.ViewId);
+            w.WriteUShort(view.Sequence);
+            w.WriteByte((byte)view.StateLength);
+            w.WriteBytes(view.State.AsSpan(0, view.StateLength));
+            count++;
+        }
+        if (count == 0)
+            return;
+        w.PatchByte(1, (byte)count);
+        SendReliable(joiner, w);
     }
 
     private void SendStates(ServerClient receiver, WireWriter w, int count)

@@ -201,12 +201,11 @@ internal sealed partial class ServerCore
             SendReliable(client, _writer);
         }
 
+        SendLatestStates(client, room);
+
         w = Begin(ServerOp.PlayerEntered);
         WritePlayer(w, room, client);
         SendToRoom(room, w, except: client);
-
-        client.NeedsAllStates = true;
-        MarkStatesDirty(room);
         MarkListing(lobby, room);
     }
 
@@ -234,7 +233,6 @@ internal sealed partial class ServerCore
         room.Players.Remove(client);
         client.Room = null;
         client.ActorNumber = 0;
-        client.NeedsAllStates = false;
         var lobby = LobbyOf(client);
         lobby.InRooms--;
         lobby.CountsDirty = true;
