@@ -102,7 +102,6 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
     private readonly BiasLerpContext m_forceBiasCtx = new();
     private VehicleFrame m_vehicleFrame;
     private readonly WheelFrictionCurve m_colliderFriction = default;
-    private bool m_upgradesApplied;
 
     /// <summary>Signed speed along the car's forward axis relative to the body it stands on (negative in reverse).</summary>
     public float speed => m_speed;
@@ -182,10 +181,9 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
         m_lastImpactedMaterial = new PhysicMaterial();
     }
 
+    /// <summary>Applies the garage upgrades of the profile's selected car, once per controller (Start runs once).</summary>
     protected override void Start()
     {
-        if (m_upgradesApplied) return;
-        m_upgradesApplied = true;
         SaveManager? profile = SaveManager.instance;
         if (profile == null) return;
         if (profile.IsEngineUpgraded) maxDriveForce *= 1.1f;

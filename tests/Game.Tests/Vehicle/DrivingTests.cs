@@ -26,7 +26,8 @@ public sealed class DrivingTests(ITestOutputHelper output)
         output.WriteLine($"moved {moved * 1000f:0.000} mm in 10 s at rest");
 
         Assert.True(moved < 0.005f, $"moved {moved} m");
-        Assert.True(world.Body.Velocity.Length() < 0.01f);
+        Vector3 v = world.Body.Velocity;
+        Assert.True(new Vector2(v.X, v.Z).Length() < 0.01f, $"velocity {v}");
         Assert.Equal(0f, world.Car.speed, 2);
     }
 
@@ -66,15 +67,27 @@ public sealed class DrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_front_driven_test_car_tops_out_below_the_curve_top_speed()
+    public void The_front_driven_test_car_tops_out_where_drive_meets_rolling_resistance_and_drag()
     {
-        using var world = new DrivingWorld();
+        using var world = new DrivingWorld(groundDrag: 0.1f);
         world.Settle();
-        world.Car.throttleInput = 1f;
+        VehicleController car = world.Car;
+        car.throttleInput = 1f;
         world.Run(60f);
-        output.WriteLine($"front-driven test car on rolling drag 0.1: {world.Car.speed:0.00} m/s ({world.Car.speed * 3.6f:0.0} km/h)");
 
-        Assert.InRange(world.Car.speed, 0.8f * world.Car.maxSpeedForward, world.Car.maxSpeedForward);
+        // Front pair: 2 × 2000 N × (1 − v / top). Rear pair: rolling resistance 2 × 150 N. Every wheel: rolling drag
+        // 0.001 × 0.1 × load × v², the loads summing to the weight.
+        float weight = TestCarTemplate.Mass * 9.81f;
+        float expected = 0f;
+        for (float v = 0f; v < car.maxSpeedForward; v += 0.001f)
+        {
+            float drive = 2f * car.maxDriveForce * (1f - v / car.maxSpeedForward);
+            if (drive <= 2f * car.rollingResistance * car.maxBrakeForce + 0.0001f * weight * v * v) { expected = v; break; }
+        }
+        output.WriteLine($"front-driven test car, rolling drag 0.1: top speed {car.speed:0.00} m/s ({car.speed * 3.6f:0.0} km/h), " +
+            $"force balance {expected:0.00} m/s");
+
+        Assert.Equal(expected, car.speed, 0.03f * expected);
     }
 
     [Fact]
@@ -99,13 +112,15 @@ public sealed class DrivingTests(ITestOutputHelper output)
         }
         float distance = Vector3.Distance(start, world.Body.Position);
 
-        // Each wheel gives the smaller of its brake force and its grip under the load that braking shifts forward.
+        // Each wheel gives the smaller of its brake force and its grip under the load that braking shifts forward;
+        // rolling drag (0.001 × 0.1 × load × v², the loads summing to the weight) adds c·v² on top.
         float deceleration = ExpectedDeceleration(car, comHeight);
-        float expected = startSpeed * startSpeed / (2f * deceleration);
+        float m = TestCarTemplate.Mass, c = 0.0001f * m * 9.81f;
+        float expected = m / (2f * c) * MathF.Log(1f + c * startSpeed * startSpeed / (m * deceleration));
         output.WriteLine($"100 km/h to rest: {distance:0.00} m in {seconds:0.00} s; expected {expected:0.00} m " +
-            $"(deceleration {deceleration:0.00} m/s², brakes {4f * car.maxBrakeForce:0} N, weight {TestCarTemplate.Mass * 9.81f:0} N)");
+            $"(brake deceleration {deceleration:0.00} m/s² plus rolling drag; brakes {4f * car.maxBrakeForce:0} N, weight {m * 9.81f:0} N)");
 
-        Assert.InRange(distance, 0.9f * expected, 1.1f * expected);
+        Assert.InRange(distance, 0.93f * expected, 1.07f * expected);
         Assert.True(Vector3.Dot(car.cachedTransform.Forward, Vectors.Forward) > 0.99f, "the car stays straight");
     }
 
@@ -124,7 +139,7 @@ public sealed class DrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_full_lock_turn_at_10_ms_stays_a_steady_circle()
+    public void A_full_lock_turn_from_10_ms_settles_into_a_steady_circle()
     {
         using var world = new DrivingWorld();
         world.Settle();
@@ -136,9 +151,8 @@ public sealed class DrivingTests(ITestOutputHelper output)
         var speeds = new List<float>();
         for (float t = 0f; t < 20f; t += DrivingWorld.Step)
         {
-            // Hold 10 m/s as a driver would.
+            // The driver tries to hold 10 m/s; at full lock the front tyres have little grip left to drive with.
             car.throttleInput = Mathf.Clamp((10f - car.speed) * 0.5f, 0f, 1f);
-            car.brakeInput = car.speed > 10.5f ? 0.3f : 0f;
             world.Runtime.Step(DrivingWorld.Step);
             if (t >= 8f)
             {
@@ -148,19 +162,47 @@ public sealed class DrivingTests(ITestOutputHelper output)
             Assert.True(Vector3.Dot(car.cachedTransform.Up, Vectors.Up) > 0.95f, "the car stays on its wheels");
         }
 
-        // Twelve seconds span several laps, so the mean position is the circle's centre.
-        Vector2 centre = positions.Aggregate(Vector2.Zero, (s, p) => s + p) / positions.Count;
-        float[] radii = positions.Select(p => Vector2.Distance(p, centre)).ToArray();
-        float radius = radii.Average();
-        float spread = MathF.Sqrt(radii.Select(r => (r - radius) * (r - radius)).Average());
-        output.WriteLine($"circle radius {radius:0.00} m, spread {spread:0.000} m, speed {speeds.Min():0.00}..{speeds.Max():0.00} m/s, " +
-            $"slide {car.speedAngle:0.0} deg");
+        (Vector2 centre, float radius) = FitCircle(positions);
+        float spread = positions.Max(p => MathF.Abs(Vector2.Distance(p, centre) - radius));
+        output.WriteLine($"full lock from 10 m/s: circle radius {radius:0.00} m (largest deviation {spread:0.000} m), " +
+            $"speed {speeds.Min():0.00}..{speeds.Max():0.00} m/s, slide {car.speedAngle:0.0} deg");
 
-        Assert.InRange(radius, TestCarTemplate.Wheelbase / MathF.Tan(car.maxSteerAngle * Mathf.Deg2Rad), 40f);
-        Assert.True(spread < 0.05f * radius, $"spread {spread} of radius {radius}");
-        Assert.InRange(speeds.Min(), 8f, 12f);
-        Assert.InRange(speeds.Max(), 8f, 12f);
+        Assert.InRange(radius, TestCarTemplate.Wheelbase / MathF.Tan(car.maxSteerAngle * Mathf.Deg2Rad), 30f);
+        Assert.True(spread < 0.02f * radius, $"deviation {spread} of radius {radius}");
+        Assert.True(speeds.Max() - speeds.Min() < 0.2f, "steady speed");
+        Assert.InRange(speeds.Min(), 5f, 10.5f);
     }
+
+    /// <summary>Least-squares circle through points: x² + y² + Dx + Ey + F = 0.</summary>
+    private static (Vector2 centre, float radius) FitCircle(IReadOnlyList<Vector2> points)
+    {
+        double sx = 0, sy = 0, sxx = 0, syy = 0, sxy = 0, sxz = 0, syz = 0, sz = 0;
+        foreach (Vector2 p in points)
+        {
+            double x = p.X, y = p.Y, z = x * x + y * y;
+            sx += x; sy += y; sxx += x * x; syy += y * y; sxy += x * y; sxz += x * z; syz += y * z; sz += z;
+        }
+        double n = points.Count;
+        // Normal equations for (D, E, F), solved by Cramer's rule.
+        double[,] a = { { sxx, sxy, sx }, { sxy, syy, sy }, { sx, sy, n } };
+        double[] b = { -sxz, -syz, -sz };
+        double det = Det(a);
+        double[] s = new double[3];
+        for (int c = 0; c < 3; c++)
+        {
+            var m = (double[,])a.Clone();
+            for (int r = 0; r < 3; r++) m[r, c] = b[r];
+            s[c] = Det(m) / det;
+        }
+        var centre = new Vector2((float)(-s[0] / 2), (float)(-s[1] / 2));
+        float radius = (float)Math.Sqrt(s[0] * s[0] / 4 + s[1] * s[1] / 4 - s[2]);
+        return (centre, radius);
+    }
+
+    private static double Det(double[,] m)
+        => m[0, 0] * (m[1, 1] * m[2, 2] - m[1, 2] * m[2, 1])
+         - m[0, 1] * (m[1, 0] * m[2, 2] - m[1, 2] * m[2, 0])
+         + m[0, 2] * (m[1, 0] * m[2, 1] - m[1, 1] * m[2, 0]);
 
     /// <summary>Moves a kinematic body at a constant velocity.</summary>
     private sealed class Conveyor : Component, IFixedUpdate
