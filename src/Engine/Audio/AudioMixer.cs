@@ -11,8 +11,8 @@ public sealed class AudioMixer
 {
     public const int SampleRate = 44100;
 
-    /// <summary>Shortest ramp, about 6 ms: fade-ins, fade-outs and pauses use it; parameter changes glide over a whole mix call.</summary>
-    internal const int MinRampFrames = 256;
+    /// <summary>Shortest ramp, about 2 ms: fade-ins, fade-outs and pauses use it; parameter changes glide over a whole mix call.</summary>
+    internal const int MinRampFrames = 96;
 
     private const float ClipKnee = 0.75f;
 
