@@ -168,7 +168,8 @@ public sealed partial class NetClient
         _peer?.Send(w.Span, DeliveryMethod.Unreliable);
     }
 
-    private void Handle(ReadOnlySpan<byte> message, bool reliable)
+    /// <summary>Decodes and acts on one server message; malformed ones are counted and dropped.</summary>
+    internal void Handle(ReadOnlySpan<byte> message, bool reliable)
     {
         var op = (ServerOp)message[0];
         var r = new WireReader(message[1..]);
