@@ -5,7 +5,8 @@ namespace Parkway.Engine;
 /// <summary>
 /// Delivers pointers to the UI once a frame, before the updates: hit-tests every pointer against the raycast targets,
 /// topmost first, and sends down, up, click, drag, enter, exit and scroll to the handlers found on the hit object or
-/// its nearest ancestor that has them. Also routes typing to the focused text field.
+/// its nearest ancestor that has them. Up goes to the object that took the press, wherever the pointer is; a click
+/// needs the release over the object that took the press and no drag in between. Also routes typing to the focused text field.
 /// </summary>
 public sealed class EventSystem
 {
@@ -42,11 +43,10 @@ public sealed class EventSystem
         }
     }
 
-    /// <summary>Whether the pointer was over a raycast target when the UI handled it this frame. Pointer 0 is the
-    /// mouse, answered from its position even when no button is held.</summary>
+    /// <summary>Whether the pointer was over a raycast target when the UI last handled pointers (early in the frame,
+    /// before the updates). Pointer 0 is the mouse, answered from its position even when no button is held.</summary>
     public bool IsPointerOverUI(int pointerId)
     {
-        if (_frame != _runtime.Time.FrameCount) return false;
         if (_pointers.TryGetValue(pointerId, out Pointer? p) && p.SeenFrame == _frame) return p.Data.Hit != null;
         return pointerId == 0 && _mouseOverUi;
     }
@@ -54,7 +54,6 @@ public sealed class EventSystem
     /// <summary>Whether any pointer (or the mouse) is over UI this frame.</summary>
     public bool IsPointerOverUI()
     {
-        if (_frame != _runtime.Time.FrameCount) return false;
         if (_mouseOverUi) return true;
         foreach (Pointer p in _pointers.Values)
             if (p.SeenFrame == _frame && p.Data.Hit != null) return true;
@@ -127,10 +126,6 @@ public sealed class EventSystem
             }
         }
 
-        // A pointer that vanished without ending lets go of what it held.
-        foreach (Pointer p in _pointers.Values)
-            if (p.Down && p.SeenFrame != _frame) Release(p, click: false);
-
         _mouseOverUi = _frameTargets.HitTest(input.MousePosition) != null;
 
         if (input.ScrollDelta != 0f)
@@ -174,13 +169,13 @@ public sealed class EventSystem
         if (d.PointerDrag != null && !d.Dragging && Vector2.Distance(d.Position, d.PressPosition) >= DragThreshold)
         {
             d.Dragging = true;
+            // A drag is not a click; a drag taken by something else (a scroll view behind a button) also ends the press.
+            p.Click = null;
             Execute<IBeginDragHandler>(d.PointerDrag, d, static (h, e) => h.OnBeginDrag(e));
-            // A drag taken by something else (a scroll view behind a button) cancels the press.
             if (d.PointerPress != null && d.PointerPress != d.PointerDrag)
             {
                 Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
                 d.PointerPress = null;
-                p.Click = null;
             }
         }
         if (d.Dragging && d.PointerDrag != null && d.Delta != Vector2.Zero)
