@@ -95,8 +95,9 @@ internal static class LoopSynth
     {
         int n = Synth.SampleRate;
         var partials = Enumerable.Range(1, 12).Select(k => 1f / k).ToArray();
-        float[] y = Tone(n, 420f, 0f, null, partials);
-        Synth.AddInto(y, Tone(n, 500f, 0f, null, partials), 0.9f);
+        // The reeds start out of step, as two real horns would.
+        float[] y = Tone(n, 420f, 0f, null, partials, 1.0);
+        Synth.AddInto(y, Tone(n, 500f, 0f, null, partials, 2.5), 0.9f);
         y = Synth.FilterLooped(Synth.FilterLooped(y, Biquad.BandPass(1800f, 1f)), Biquad.LowPass(4000f));
         return new AudioClip(name, Synth.Normalize(y, 0.7f));
     }
@@ -113,10 +114,10 @@ internal static class LoopSynth
 
     /// <summary>A loop of whole cycles at <paramref name="hz"/> (whole Hz over whole seconds) with harmonics; the
     /// optional zero-mean wobble bends the pitch by up to ±<paramref name="swingHz"/> and still ends in phase.</summary>
-    private static float[] Tone(int frames, float hz, float swingHz, float[]? wobble, float[] partials)
+    private static float[] Tone(int frames, float hz, float swingHz, float[]? wobble, float[] partials, double startPhase = 0)
     {
         var y = new float[frames];
-        double phase = 0;
+        double phase = startPhase;
         for (int i = 0; i < frames; i++)
         {
             float s = 0f;

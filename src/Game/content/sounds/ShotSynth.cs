@@ -20,7 +20,7 @@ internal static class ShotSynth
             y[i] = band.Process(y[i]) * (1f - MathF.Exp(-t / 0.008f)) * MathF.Exp(-t / 0.18f) * flutter;
         }
         Synth.AddInto(y, Synth.Burst(Synth.Frames(0.02f), 4500f, 2f, 0.003f, ref rng), 0.6f);
-        return Finish(name, y, 0.8f);
+        return Finish(name, Attack(y, 0.0005f), 0.8f);
     }
 
     /// <summary>A short screech of metal dragged across a hard edge.</summary>
