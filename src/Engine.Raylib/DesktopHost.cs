@@ -50,7 +50,7 @@ public sealed class DesktopHost : IDisposable
 
     public int FramesRendered { get; private set; }
 
-    /// <summary>Wall-clock milliseconds of every frame so far, for the frame-time report.</summary>
+    /// <summary>Wall-clock milliseconds of every frame so far when <see cref="DesktopHostOptions.RecordFrameTimes"/> is set.</summary>
     public IReadOnlyList<double> FrameTimesMs => _frameMs;
 
     /// <summary>Ends the loop after the current frame.</summary>
@@ -84,7 +84,7 @@ public sealed class DesktopHost : IDisposable
             }
             RL.EndDrawing();
             Runtime.EndFrame();
-            _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
+            if (_options.RecordFrameTimes) _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
             if (last) break;
         }
         return exitCode;

@@ -17,6 +17,9 @@ public sealed class DesktopHostOptions
     /// <summary>Saves the last frame as a PNG here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Keeps every frame's duration for <see cref="DesktopHost.FrameTimesMs"/>.</summary>
+    public bool RecordFrameTimes { get; init; }
+
     /// <summary>The longest frame the game is told about, so a stall does not become one huge step.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 }

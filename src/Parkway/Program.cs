@@ -32,6 +32,7 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
     VSync = launch.VSync,
     MaxFrames = launch.Frames,
     ScreenshotPath = launch.ScreenshotPath,
+    RecordFrameTimes = launch.Stats,
 });
 
 if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);

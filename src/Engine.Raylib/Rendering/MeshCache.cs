@@ -20,6 +20,8 @@ internal sealed unsafe class MeshCache : IDisposable
         public List<RlMesh>[] SubMeshes = [];
     }
 
+    private static readonly List<RlMesh> NoChunks = new();
+
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
     private int[] _remap = [];
@@ -43,7 +45,7 @@ internal sealed unsafe class MeshCache : IDisposable
             e.Version = mesh.Version;
         }
         e.LastUsedFrame = frame;
-        return subMesh < e.SubMeshes.Length ? e.SubMeshes[subMesh] : [];
+        return subMesh < e.SubMeshes.Length ? e.SubMeshes[subMesh] : NoChunks;
     }
 
     /// <summary>Releases meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>

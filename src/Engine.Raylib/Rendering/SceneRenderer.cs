@@ -72,7 +72,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _drawCalls = _drawn = _culled = 0;
         Textures.BeginFrame(_frame);
         _cameras.Clear();
-        _cameras.AddRange(runtime.Rendering.Cameras);
+        IReadOnlyList<Camera> cameras = runtime.Rendering.Cameras;
+        for (int i = 0; i < cameras.Count; i++) _cameras.Add(cameras[i]);
         _cameras.Sort(CameraOrder);
 
         bool screenDrawn = false;
@@ -136,27 +137,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, glY, w, h);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(GlMatrices.Projection(cam, w / (float)h)));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GlMatrices.View(cam)));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         // Front faces wind clockwise on screen (see GlMatrices), which GL counts as back faces: cull the other side.
         Rlgl.SetCullFace(0);
 
         Vector3 camPos = cam.Transform.Position;
+        Matrix4x4 viewProjection = GlMatrices.View(cam) * GlMatrices.Projection(cam, w / (float)h);
         SetFrameUniforms(runtime, sky, camPos, sunDir, sunColor);
         Collect(runtime, cam, camPos);
         _opaque.Sort(OpaqueOrder);
         _transparent.Sort(TransparentOrder);
-        foreach (DrawItem item in _opaque) Draw(item);
+        DrawList(_opaque, viewProjection);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (DrawItem item in _transparent) Draw(item);
+            DrawList(_transparent, viewProjection);
             Rlgl.EnableDepthMask();
         }
         _opaque.Clear();
@@ -165,10 +161,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         if (partial) Rlgl.DisableScissorTest();
     }
@@ -177,6 +169,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Transform t = cam.Transform;
         float tanV = cam.Orthographic ? 0f : MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        _sky.Use();
         _sky.Set("u_viewport", new Vector4(x, glY, w, h));
         _sky.Set("u_camRight", t.Right);
         _sky.Set("u_camUp", t.Up);
@@ -198,6 +191,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int points = PickPointLights(runtime, camPos);
         foreach (ShaderProgram p in _programs)
         {
+            p.Use();
             p.Set("u_viewPos", camPos);
             p.Set("u_sunDir", sunDir);
             p.Set("u_sunColor", sunColor);
@@ -217,8 +211,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int PickPointLights(Runtime runtime, Vector3 camPos)
     {
         _points.Clear();
-        foreach (Light l in runtime.Rendering.Lights)
-            if (l.Type == LightType.Point && l.Intensity > 0f) _points.Add(l);
+        IReadOnlyList<Light> lights = runtime.Rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Type == LightType.Point && lights[i].Intensity > 0f) _points.Add(lights[i]);
         if (_points.Count > MaxPointLights)
             _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
         int n = Math.Min(_points.Count, MaxPointLights);
@@ -242,8 +237,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Runtime runtime, Camera cam, Vector3 camPos)
     {
         Frustum frustum = cam.CalculateFrustum();
-        foreach (MeshRenderer r in runtime.Rendering.Renderers)
+        IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            MeshRenderer r = renderers[ri];
             if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
             Mesh? mesh = r.Filter?.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
@@ -275,15 +272,59 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ => StandardProgram,
     };
 
-    private void Draw(in DrawItem item)
+    /// <summary>Draws a sorted list, switching program and material uniforms only when they change (a renderer with
+    /// a property block always sets its own).</summary>
+    private void DrawList(List<DrawItem> items, Matrix4x4 viewProjection)
     {
-        List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
-        if (chunks.Count == 0) return;
-        ShaderProgram p = _programs[item.Program];
+        int current = -1;
+        Material? currentMaterial = null;
+        bool lastHadBlock = false;
+        foreach (DrawItem item in items)
+        {
+            List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
+            if (chunks.Count == 0) continue;
+            ShaderProgram p = _programs[item.Program];
+            if (item.Program != current)
+            {
+                p.Use();
+                current = item.Program;
+                currentMaterial = null;
+            }
+            bool hasBlock = item.Renderer.HasPropertyBlock;
+            if (item.Material != currentMaterial || hasBlock || lastHadBlock)
+            {
+                SetMaterialUniforms(p, item);
+                currentMaterial = item.Material;
+            }
+            lastHadBlock = hasBlock;
+
+            Matrix4x4 model = item.Renderer.Transform.LocalToWorldMatrix;
+            ShaderProgram.SetMatrix(p.Mvp, model * viewProjection);
+            ShaderProgram.SetMatrix(p.Model, model);
+            // The normal matrix is the inverse transpose; in row-vector form that uploads as the plain inverse.
+            if (p.Normal >= 0) Rlgl.SetUniformMatrix(p.Normal, Matrix4x4.Invert(model, out Matrix4x4 inv) ? inv : Matrix4x4.Identity);
+
+            if (item.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            foreach (Raylib_cs.Mesh chunk in chunks)
+            {
+                Rlgl.EnableVertexArray(chunk.VaoId);
+                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                _drawCalls++;
+            }
+            if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            _drawn++;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    private void SetMaterialUniforms(ShaderProgram p, in DrawItem item)
+    {
         MeshRenderer r = item.Renderer;
         Material m = item.Material;
         int i = item.SubMesh;
-
         p.Set("u_color", r.ResolveColor(i, Shaders.ColorProperty));
         Texture? tex = item.Program == GlassProgram ? null : r.ResolveTexture(i, Shaders.MainTexProperty);
         p.Set("u_hasTex", tex != null ? 1 : 0);
@@ -310,17 +351,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 p.Set("u_fresnelPower", r.ResolveFloat(i, Shaders.FresnelPowerProperty));
                 break;
         }
-        p.Material.Maps[0].Texture = tex != null ? Textures.Get(tex) : Textures.White;
-
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Matrix4x4 world = Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix);
-        foreach (Raylib_cs.Mesh chunk in chunks)
-        {
-            RL.DrawMesh(chunk, p.Material, world);
-            _drawCalls++;
-        }
-        _drawn++;
-        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(tex != null ? Textures.Get(tex).Id : Textures.White.Id);
     }
 
     private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);

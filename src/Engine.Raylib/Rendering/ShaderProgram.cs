@@ -4,7 +4,8 @@ using RL = Raylib_cs.Raylib;
 
 namespace Parkway.Engine.Raylib;
 
-/// <summary>A compiled shader with its uniform locations looked up once, and a raylib material that draws with it.</summary>
+/// <summary>A compiled shader with its uniform locations looked up once. The setters write to the program in use,
+/// so call <see cref="Use"/> first.</summary>
 internal sealed unsafe class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
@@ -13,12 +14,17 @@ internal sealed unsafe class ShaderProgram : IDisposable
     {
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("A scene shader failed to compile; see the log above.");
-        Material = RL.LoadMaterialDefault();
-        Material.Shader = Shader;
+        Mvp = Location("mvp");
+        Model = Location("matModel");
+        Normal = Location("matNormal");
     }
 
     public Shader Shader { get; }
-    public Raylib_cs.Material Material;
+    public int Mvp { get; }
+    public int Model { get; }
+    public int Normal { get; }
+
+    public void Use() => Rlgl.EnableShader(Shader.Id);
 
     public int Location(string name)
     {
@@ -30,57 +36,34 @@ internal sealed unsafe class ShaderProgram : IDisposable
         return loc;
     }
 
-    public void Set(string name, float v)
-    {
-        int loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
-    }
-
-    public void Set(string name, int v)
-    {
-        int loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
-    }
-
-    public void Set(string name, Vector2 v)
-    {
-        int loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
-    }
-
-    public void Set(string name, Vector3 v)
-    {
-        int loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
-    }
-
-    public void Set(string name, Vector4 v)
-    {
-        int loc = Location(name);
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
-    }
-
+    public void Set(string name, float v) => Set(Location(name), &v, ShaderUniformDataType.Float, 1);
+    public void Set(string name, int v) => Set(Location(name), &v, ShaderUniformDataType.Int, 1);
+    public void Set(string name, Vector2 v) => Set(Location(name), &v, ShaderUniformDataType.Vec2, 1);
+    public void Set(string name, Vector3 v) => Set(Location(name), &v, ShaderUniformDataType.Vec3, 1);
+    public void Set(string name, Vector4 v) => Set(Location(name), &v, ShaderUniformDataType.Vec4, 1);
     public void Set(string name, Color c) => Set(name, new Vector4(c.r, c.g, c.b, c.a));
     public void SetRgb(string name, Color c) => Set(name, new Vector3(c.r, c.g, c.b));
 
     public void SetArray(string name, ReadOnlySpan<Vector4> values)
     {
-        int loc = Location(name);
-        if (loc < 0 || values.Length == 0) return;
-        fixed (Vector4* p = values) RL.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec4, values.Length);
+        fixed (Vector4* p = values) Set(Location(name), p, ShaderUniformDataType.Vec4, values.Length);
     }
 
     public void SetArray(string name, ReadOnlySpan<Vector3> values)
     {
-        int loc = Location(name);
-        if (loc < 0 || values.Length == 0) return;
-        fixed (Vector3* p = values) RL.SetShaderValueV(Shader, loc, p, ShaderUniformDataType.Vec3, values.Length);
+        fixed (Vector3* p = values) Set(Location(name), p, ShaderUniformDataType.Vec3, values.Length);
     }
 
-    public void Dispose()
+    /// <summary>Sets a matrix built in System.Numerics' row-vector form.</summary>
+    public static void SetMatrix(int location, Matrix4x4 m)
     {
-        // The material's maps array is raylib's; the shader is unloaded on its own so the default shader survives.
-        RL.MemFree(Material.Maps);
-        RL.UnloadShader(Shader);
+        if (location >= 0) Rlgl.SetUniformMatrix(location, Matrix4x4.Transpose(m));
     }
+
+    private static void Set(int location, void* value, ShaderUniformDataType type, int count)
+    {
+        if (location >= 0 && count > 0) Rlgl.SetUniform(location, value, (int)type, count);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
 }

@@ -13,7 +13,9 @@ public static class ShowcaseScene
 
     public static void Build(SceneContext ctx)
     {
-        ctx.Create("Sky").AddComponent<Sky>();
+        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        sky.FogStart = 60f;
+        sky.FogEnd = 450f;
 
         GameObject sun = ctx.Create("Sun");
         sun.Transform.Rotation = Vectors.Euler(48f, -35f, 0f);
@@ -22,44 +24,50 @@ public static class ShowcaseScene
 
         GameObject camera = ctx.Create("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(-1.2f, 2.6f, -8.5f);
-        camera.Transform.LookAt(new Vector3(0.4f, 0.7f, 0f));
+        camera.Transform.Position = new Vector3(-1.8f, 2.1f, -5.6f);
+        camera.Transform.LookAt(new Vector3(1.2f, 0.7f, 2.2f));
         camera.AddComponent<Camera>().FarClipPlane = 600f;
 
         var grass = new Material(Shaders.Standard, "Grass") { Color = new Color(0.42f, 0.56f, 0.32f) };
         var asphalt = new Material(Shaders.Standard, "Asphalt") { Color = new Color(0.23f, 0.24f, 0.26f) };
         asphalt.SetFloat(Shaders.GlossinessProperty, 0.15f);
         var paint = new Material(Shaders.Standard, "Lane paint") { Color = new Color(0.95f, 0.95f, 0.9f) };
-        Place(ctx, "Ground", MeshBuilder.Plane(400f, 400f, 20, 20), grass, Vector3.Zero);
-        Place(ctx, "Road", MeshBuilder.Box(new Vector3(7f, 0.04f, 400f)), asphalt, new Vector3(4.5f, 0.02f, 0f));
+        Place(ctx, "Ground", MeshBuilder.Plane(1200f, 1200f, 24, 24), grass, Vector3.Zero);
+        Place(ctx, "Road", MeshBuilder.Box(new Vector3(7f, 0.04f, 1200f)), asphalt, new Vector3(4.5f, 0.02f, 0f));
         GameObject lanes = ctx.Create("Lane marks");
-        for (int i = -40; i < 40; i++)
+        for (int i = -120; i < 120; i++)
             Place(ctx, "Mark", MeshBuilder.Box(new Vector3(0.15f, 0.02f, 2f)), paint, new Vector3(4.5f, 0.05f, i * 5f)).Transform.SetParent(lanes.Transform);
         StaticBatching.Combine(lanes);
 
         var checker = new Material(Shaders.Standard, "Checker") { MainTexture = Checkerboard(64, 8) };
         checker.SetFloat(Shaders.GlossinessProperty, 0.5f);
-        Place(ctx, "Crate", MeshBuilder.BevelledBox(new Vector3(1.4f, 1.4f, 1.4f), 0.08f), checker, new Vector3(-3.6f, 0.7f, 1.2f))
+        Place(ctx, "Crate", MeshBuilder.BevelledBox(new Vector3(1.4f, 1.4f, 1.4f), 0.08f), checker, new Vector3(-3.2f, 0.7f, 2.6f))
             .Transform.Rotation = Vectors.Euler(0f, 25f, 0f);
+        var shadow = new Material(Shaders.Unlit, "Blob shadow") { Color = Color.Black, MainTexture = BlobShadow(64), Transparent = true };
+        Place(ctx, "Crate shadow", MeshBuilder.Plane(2.6f, 2.6f), shadow, new Vector3(-3.1f, 0.01f, 2.7f));
 
         var gold = new Material(Shaders.Standard, "Gold") { Color = new Color(0.95f, 0.72f, 0.25f) };
         gold.SetFloat(Shaders.MetallicProperty, 0.9f);
         gold.SetFloat(Shaders.GlossinessProperty, 0.75f);
-        Place(ctx, "Ball", MeshBuilder.Sphere(0.8f, 32, 20), gold, new Vector3(-1.6f, 0.8f, 3.2f));
+        Place(ctx, "Ball", MeshBuilder.Sphere(0.8f, 32, 20), gold, new Vector3(-1.2f, 0.8f, 5.2f));
+        Place(ctx, "Ball shadow", MeshBuilder.Plane(2f, 2f), shadow, new Vector3(-1.15f, 0.01f, 5.3f));
 
         var concrete = new Material(Shaders.Standard, "Concrete") { Color = new Color(0.7f, 0.7f, 0.68f) };
-        Place(ctx, "Pillar", MeshBuilder.Cylinder(0.5f, 2.4f, 28), concrete, new Vector3(-5.5f, 1.2f, 5f));
+        Place(ctx, "Pillar", MeshBuilder.Cylinder(0.5f, 2.4f, 28), concrete, new Vector3(-5.5f, 1.2f, 7f));
+        Place(ctx, "Pillar shadow", MeshBuilder.Plane(1.7f, 1.7f), shadow, new Vector3(-5.45f, 0.01f, 7.05f));
         var neon = new Material(Shaders.Unlit, "Neon") { Color = new Color(1f, 0.35f, 0.2f) };
-        Place(ctx, "Beacon", MeshBuilder.Sphere(0.18f, 16, 10), neon, new Vector3(-5.5f, 2.6f, 5f));
+        Place(ctx, "Beacon", MeshBuilder.Sphere(0.18f, 16, 10), neon, new Vector3(-5.5f, 2.6f, 7f));
 
-        BuildCar(ctx, new Vector3(1.2f, 0f, 1.5f));
+        BuildCar(ctx, new Vector3(2.7f, 0.04f, 2.4f), shadow);
     }
 
-    private static void BuildCar(SceneContext ctx, Vector3 position)
+    private static void BuildCar(SceneContext ctx, Vector3 position, Material shadow)
     {
         GameObject car = ctx.Create("Showcase car");
         car.Transform.Position = position;
+        car.Transform.Rotation = Vectors.Euler(0f, -35f, 0f);
         car.AddComponent<Turntable>();
+        Child(car, "Shadow", MeshBuilder.Plane(2.6f, 5.2f), shadow, new Vector3(0f, 0.006f, 0f));
 
         var body = new Material(Shaders.CarPaint, "Car paint") { Color = new Color(0.75f, 0.08f, 0.1f) };
         var glass = new Material(Shaders.Glass, "Window");
@@ -71,7 +79,7 @@ public static class ShowcaseScene
 
         Child(car, "Body", MeshBuilder.BevelledBox(new Vector3(1.8f, 0.55f, 4.2f), 0.14f), body, new Vector3(0f, 0.62f, 0f));
         Child(car, "Cabin", MeshBuilder.BevelledBox(new Vector3(1.5f, 0.5f, 2.1f), 0.12f), body, new Vector3(0f, 1.1f, -0.25f));
-        Child(car, "Windows", MeshBuilder.BevelledBox(new Vector3(1.54f, 0.36f, 1.9f), 0.1f), glass, new Vector3(0f, 1.12f, -0.25f));
+        Child(car, "Windows", MeshBuilder.BevelledBox(new Vector3(1.54f, 0.36f, 2.14f), 0.1f), glass, new Vector3(0f, 1.12f, -0.25f));
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.86f : 0.86f, z = i < 2 ? 1.35f : -1.3f;
@@ -107,6 +115,21 @@ public static class ShowcaseScene
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 tex.SetPixel(x, y, (x / cell + y / cell) % 2 == 0 ? light : dark);
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A soft dark disc, opaque in the middle and clear at the rim, for contact shadows.</summary>
+    private static Texture2D BlobShadow(int size)
+    {
+        var tex = new Texture2D(size, size, "Blob shadow") { Wrap = TextureWrap.Clamp, Mipmaps = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float fade = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                tex.SetPixel(x, y, new Color32(0, 0, 0, (byte)(fade * fade * 150f)));
+            }
         tex.Apply();
         return tex;
     }
