@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
         _narrowFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _world.NarrowPhaseFilter = _narrowFilter;
         _world.Gravity = new JVector(0f, -9.81f, 0f);
+        _world.PreSubStep += ApplySubstepForces;
         _onBeginCollide = OnBeginCollide;
         _rayPre = RayPreFilter;
         _rayPost = RayPostFilter;
@@ -312,11 +313,18 @@ public sealed partial class PhysicsWorld
         foreach (Rigidbody rb in _bodies) rb.BeforeStep(dt);
         _triggerStep++;
         _world.Step(dt, false);
+        foreach (Rigidbody rb in _bodies) rb.HasStepAcceleration = false;
         _stepTime += dt;
         foreach (Rigidbody rb in _bodies) rb.AfterStep();
         GatherCollisions();
         GatherTriggers();
         DeliverEvents();
+    }
+
+    private void ApplySubstepForces(TimeStep step)
+    {
+        foreach (Rigidbody rb in _bodies)
+            if (rb.HasStepAcceleration) rb.ApplySubstep(step.SubstepDt);
     }
 
     /// <summary>Static colliders follow their objects when code moves them.</summary>

@@ -36,11 +36,28 @@ public sealed partial class Rigidbody
 
     internal Vector3 ComOffset => _comOffset;
 
+    internal Vector3 StepAcceleration;
+    internal Vector3 StepAngularAcceleration;
+    internal bool HasStepAcceleration;
+
+    /// <summary>Applies this step's forces for one solver substep.</summary>
+    internal void ApplySubstep(float h)
+    {
+        RigidBody body = Body!;
+        if (!body.IsActive) return;
+        // Raw data: going through the properties would count as a wake-up every substep and the body could
+        // never fall asleep while its wheels hold it up.
+        ref RigidBodyData data = ref body.Data;
+        data.Velocity = (data.Velocity.ToV() + StepAcceleration * h).ToJ();
+        data.AngularVelocity = (data.AngularVelocity.ToV() + StepAngularAcceleration * h).ToJ();
+    }
+
     internal void CreateBody(Jitter2.World world)
     {
         Body = world.CreateRigidBody();
         Body.Tag = this;
         Body.Damping = (0f, 0f);
+        Body.EnableGyroscopicForces = true;
         Body.DeactivationThreshold = (0.1f, 0.1f);
         Body.AffectedByGravity = _useGravity;
         Body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -126,16 +143,19 @@ public sealed partial class Rigidbody
         else
         {
             if (moved) PlaceBodyAtTransform();
+            if (body.IsActive) ApplyDragAndLimits(body, dt);
             if (_forcesPending)
             {
-                Vector3 angular = _angularAcceleration + ApplyInverseInertia(_torque);
-                body.Velocity = (body.Velocity.ToV() + _acceleration * dt).ToJ();
-                body.AngularVelocity = (body.AngularVelocity.ToV() + angular * dt).ToJ();
+                // Spread over the solver's substeps like gravity, so a force that balances gravity leaves no
+                // velocity ripple behind.
+                StepAcceleration = _acceleration;
+                StepAngularAcceleration = _angularAcceleration + ApplyInverseInertia(_torque);
+                HasStepAcceleration = true;
                 _acceleration = _angularAcceleration = _torque = Vector3.Zero;
                 _forcesPending = false;
             }
-            if (body.IsActive) ApplyDragAndLimits(body, dt);
         }
+        if (HasStepAcceleration && !body.IsActive) body.SetActivationState(true);
         PreStepVelocity = body.Velocity.ToV();
         PreStepAngularVelocity = body.AngularVelocity.ToV();
         PreStepCenter = body.Position.ToV();
@@ -143,14 +163,14 @@ public sealed partial class Rigidbody
 
     private void ApplyDragAndLimits(RigidBody body, float dt)
     {
-        Vector3 v = body.Velocity.ToV();
-        Vector3 w = body.AngularVelocity.ToV();
-        if (Drag > 0f) v *= MathF.Max(0f, 1f - Drag * dt);
+        // Raw data: the properties count every write as a wake-up, which would keep resting bodies awake.
+        ref RigidBodyData data = ref body.Data;
+        if (Drag > 0f) data.Velocity = (data.Velocity.ToV() * MathF.Max(0f, 1f - Drag * dt)).ToJ();
+        Vector3 w = data.AngularVelocity.ToV();
         if (AngularDrag > 0f) w *= MathF.Max(0f, 1f - AngularDrag * dt);
-        float max = MaxAngularVelocity;
-        if (max >= 0f && w.LengthSquared() > max * max) w = Vector3.Normalize(w) * max;
-        if (Drag > 0f) body.Velocity = v.ToJ();
-        if (AngularDrag > 0f || max >= 0f) body.AngularVelocity = w.ToJ();
+        float max = MathF.Max(0f, MaxAngularVelocity);
+        if (w.LengthSquared() > max * max) w = Vector3.Normalize(w) * max;
+        data.AngularVelocity = w.ToJ();
     }
 
     /// <summary>Gives a kinematic body the velocities that bring it to its target pose in one step.</summary>

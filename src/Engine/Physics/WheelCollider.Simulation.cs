@@ -126,8 +126,9 @@ public sealed partial class WheelCollider
         if (side.Stiffness > 0f && load > 0f)
         {
             float fs = side.Evaluate(sideSpeed) * side.Stiffness * load;
-            // Never more than stops the sideways slide within this step.
-            fs = MathF.Min(fs, carried * MathF.Abs(sideSpeed) / dt);
+            // At most half of what would stop the slide within this step: the force acts below the centre of mass,
+            // and a full stop each step makes the body rock.
+            fs = MathF.Min(fs, 0.5f * carried * MathF.Abs(sideSpeed) / dt);
             total -= sideways * (MathF.Sign(sideSpeed) * fs);
         }
 
