@@ -33,7 +33,6 @@ public sealed class Mesh
         set
         {
             _vertices = value ?? [];
-            RecalculateBounds();
             MarkChanged();
         }
     }
@@ -42,20 +41,20 @@ public sealed class Mesh
     public Vector3[]? Normals
     {
         get => _normals;
-        set { _normals = value; MarkChanged(); }
+        set { _normals = value; Version++; }
     }
 
     public Vector2[]? Uv
     {
         get => _uv;
-        set { _uv = value; MarkChanged(); }
+        set { _uv = value; Version++; }
     }
 
     /// <summary>Per-vertex colours multiplied into the material colour; white when null.</summary>
     public Color32[]? Colors
     {
         get => _colors;
-        set { _colors = value; MarkChanged(); }
+        set { _colors = value; Version++; }
     }
 
     public int SubMeshCount
@@ -66,7 +65,7 @@ public sealed class Mesh
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
             while (_subMeshes.Count > value) _subMeshes.RemoveAt(_subMeshes.Count - 1);
             while (_subMeshes.Count < value) _subMeshes.Add([]);
-            MarkChanged();
+            Version++;
         }
     }
 
@@ -85,7 +84,7 @@ public sealed class Mesh
         {
             _subMeshes.Clear();
             _subMeshes.Add(Checked(value));
-            MarkChanged();
+            Version++;
         }
     }
 
@@ -95,7 +94,7 @@ public sealed class Mesh
     {
         if (subMesh >= _subMeshes.Count) SubMeshCount = subMesh + 1;
         _subMeshes[subMesh] = Checked(triangles);
-        MarkChanged();
+        Version++;
     }
 
     public int TotalIndexCount()
@@ -105,7 +104,12 @@ public sealed class Mesh
         return n;
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Call after editing the arrays in place: refreshes the bounds (used for culling) and schedules an upload.</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
 
     public void RecalculateBounds()
     {

@@ -60,7 +60,7 @@ public class RendererTests
     }
 
     [Fact]
-    public void Mesh_filter_copies_a_shared_mesh_before_edits()
+    public void Mesh_filter_copies_a_shared_mesh_before_edits_and_edits_move_the_bounds()
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         MeshRenderer r = Fixture(rt).renderer;
@@ -71,6 +71,9 @@ public class RendererTests
         Assert.NotSame(shared, own);
         Assert.NotEqual(new Vector3(9f, 9f, 9f), shared.Vertices[0]);
         Assert.Same(own, r.Filter.Mesh);
+        // Culling uses the bounds, so an in-place edit must move them.
+        MeshBuilderTests.AssertVector(new Vector3(9f, 9f, 9f), own.Bounds.Max);
+        MeshBuilderTests.AssertVector(new Vector3(9f, 9f, 9f), r.Bounds.Max);
     }
 
     [Fact]
