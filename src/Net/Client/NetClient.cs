@@ -28,6 +28,7 @@ public sealed partial class NetClient : IDisposable
     {
         _time = time ?? TimeProvider.System;
         _log = log ?? (_ => { });
+        TransportLog.Install();
         LocalPlayer = new NetPlayer(this, 0, string.Empty, string.Empty, isLocal: true);
     }
 

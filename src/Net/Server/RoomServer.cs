@@ -28,6 +28,7 @@ public sealed class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log ?? (_ => { });
         _core = new ServerCore(_options, _time, Stats, _log);
+        TransportLog.Install();
         _manager = new PolledNetManager(new Listener(this))
         {
             AutoRecycle = true,
@@ -46,6 +47,9 @@ public sealed class RoomServer : IDisposable
     public int Port => _manager.LocalPort;
 
     public bool IsRunning => _manager.IsRunning;
+
+    /// <summary>Diagnostics of the transport in this process (mostly malformed datagrams it dropped), counted rather than logged.</summary>
+    public static long TransportDiagnostics => TransportLog.Lines;
 
     /// <summary>Binds the socket and serves on a background thread. False when the address cannot be bound.</summary>
     public bool Start()
@@ -104,6 +108,7 @@ public sealed class RoomServer : IDisposable
         _thread = null;
         if (_manager.IsRunning)
         {
+            _manager.DisconnectAll([(byte)RejectReason.Shutdown]);
             _manager.Stop(sendDisconnectMessages: true);
             _log("stopped");
         }
