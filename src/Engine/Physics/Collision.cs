@@ -19,10 +19,11 @@ public sealed class Collision
     /// <summary>The other collider's rigid body, or null for static geometry.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
-    /// <summary>The other collider's object (its rigid body's object when it has one).</summary>
-    public GameObject GameObject => Rigidbody?.GameObject ?? Collider.GameObject;
+    /// <summary>The other collider's object.</summary>
+    public GameObject GameObject => Collider.GameObject;
 
-    public Transform Transform => GameObject.Transform;
+    /// <summary>The other collider's rigid body's transform, or the collider's own when it is static.</summary>
+    public Transform Transform => Rigidbody?.Transform ?? Collider.Transform;
 
     /// <summary>Velocity of this body relative to the other at the contacts, taken before the step resolved them.</summary>
     public Vector3 RelativeVelocity { get; private set; }
