@@ -11,7 +11,7 @@ public sealed class Image : Graphic
     private float _fillAmount = 1f;
 
     /// <summary>The picture, tinted by <see cref="Graphic.Color"/>; none draws a plain colour.</summary>
-    public Texture2D? Sprite { get; set; }
+    public Texture? Sprite { get; set; }
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 
