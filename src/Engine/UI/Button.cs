@@ -4,7 +4,8 @@ namespace Parkway.Engine;
 /// such as pedals.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
-    private bool _pressFired;
+    private PointerEventData? _press;
+    private bool _pressCut;
 
     /// <summary>Pressed and released over the button, with no drag taking the pointer away.</summary>
     public event Action? Clicked;
@@ -12,28 +13,41 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>A pointer went down on the button.</summary>
     public event Action<PointerEventData>? Pressed;
 
-    /// <summary>The pointer that pressed the button let go, wherever it is; always follows a <see cref="Pressed"/>.</summary>
+    /// <summary>The pointer that pressed the button let go, wherever it is, or the button was hidden or disabled while
+    /// held; always follows a <see cref="Pressed"/>, so a held pedal never sticks.</summary>
     public event Action<PointerEventData>? Released;
 
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
+        _pressCut = false;
         if (!IsInteractable()) return;
-        _pressFired = true;
+        _press = eventData;
         Pressed?.Invoke(eventData);
     }
 
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
-        if (!_pressFired) return;
-        _pressFired = false;
+        if (_press == null) return;
+        _press = null;
         Released?.Invoke(eventData);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        if (_press == null) return;
+        PointerEventData press = _press;
+        _press = null;
+        _pressCut = true;
+        Released?.Invoke(press);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (IsInteractable()) Clicked?.Invoke();
+        // A press cut short by hiding the button does not turn into a click when it is shown again.
+        if (IsInteractable() && !_pressCut) Clicked?.Invoke();
     }
 
     /// <summary>Clicks from code (keyboard shortcuts), as a pointer would when interactable.</summary>

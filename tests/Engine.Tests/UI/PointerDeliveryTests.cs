@@ -110,6 +110,19 @@ public class PointerDeliveryTests
     }
 
     [Fact]
+    public void A_pedal_hidden_while_held_is_released_once_and_not_again_on_the_later_pointer_up()
+    {
+        using var f = new UiFixture();
+        (Button gas, List<string> log) = Pedal(f, "gas", 0);
+        f.Down(50, 550);
+        gas.GameObject.SetActive(false);
+        Assert.Equal(new[] { "gas pressed 0", "gas released 0" }, log);
+        gas.GameObject.SetActive(true);
+        f.Up(50, 550);
+        Assert.Equal(new[] { "gas pressed 0", "gas released 0" }, log);
+    }
+
+    [Fact]
     public void Non_interactable_buttons_and_groups_neither_press_nor_click_but_still_block()
     {
         using var f = new UiFixture();
