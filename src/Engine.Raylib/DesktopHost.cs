@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<double> _frameMs = new();
     private bool _quit;
     private bool _disposed;
+    private readonly UiRenderer _ui;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -36,6 +37,9 @@ public sealed class DesktopHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         Textures = new TextureCache();
         Renderer = new SceneRenderer(Textures);
+        // The UI is part of every frame: it is drawn first of the overlays, over the 3D scene.
+        _ui = new UiRenderer(Textures);
+        Overlays.Add(_ui);
     }
 
     public Runtime Runtime { get; }
@@ -100,6 +104,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _ui.Dispose();
         Renderer.Dispose();
         Textures.Dispose();
         RL.CloseWindow();

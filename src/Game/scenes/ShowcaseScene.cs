@@ -59,6 +59,53 @@ public static class ShowcaseScene
         Place(ctx, "Beacon", MeshBuilder.Sphere(0.18f, 16, 10), neon, new Vector3(-5.5f, 2.6f, 7f));
 
         BuildCar(ctx, new Vector3(2.7f, 0.04f, 2.4f), shadow);
+        BuildUi(ctx);
+    }
+
+    /// <summary>A title with the Turkish letters, a panel that slides back and forth, and a button that counts its clicks.</summary>
+    private static void BuildUi(SceneContext ctx)
+    {
+        Canvas canvas = ctx.Runtime.CreateCanvas("Canvas", new Vector2(1280f, 720f));
+
+        RectTransform title = canvas.GameObject.CreateUiChild("Title", new Vector2(900f, 70f));
+        title.SetAnchorsAndPivot(new Vector2(0.5f, 1f));
+        title.AnchoredPosition = new Vector2(0f, -20f);
+        Text titleText = title.GameObject.AddComponent<Text>();
+        titleText.Content = "Parkway — Ş ğ ı İ ç ö ü";
+        titleText.FontSize = 44f;
+        titleText.Alignment = TextAnchor.MiddleCenter;
+        titleText.Color = Color.White;
+
+        RectTransform panel = canvas.GameObject.CreateUiChild("Panel", new Vector2(360f, 110f));
+        panel.SetAnchorsAndPivot(new Vector2(0f, 0f));
+        panel.AnchoredPosition = new Vector2(40f, 40f);
+        panel.GameObject.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.14f, 0.78f);
+        RectTransform caption = panel.GameObject.CreateUiChild("Caption", new Vector2(320f, 40f));
+        caption.SetAnchorsAndPivot(new Vector2(0.5f, 1f));
+        caption.AnchoredPosition = new Vector2(0f, -10f);
+        Text captionText = caption.GameObject.AddComponent<Text>();
+        captionText.Content = "<color=#FFC83D>Hoş geldiniz!</color> Sürüşe hazır mısın?";
+        captionText.FontSize = 20f;
+        captionText.Alignment = TextAnchor.MiddleCenter;
+        captionText.Color = Color.White;
+
+        RectTransform button = panel.GameObject.CreateUiChild("Button", new Vector2(200f, 44f));
+        button.SetAnchorsAndPivot(new Vector2(0.5f, 0f));
+        button.AnchoredPosition = new Vector2(0f, 12f);
+        Image face = button.GameObject.AddComponent<Image>();
+        face.Color = new Color(0.95f, 0.55f, 0.12f);
+        Button press = button.GameObject.AddComponent<Button>();
+        press.TargetGraphic = face;
+        RectTransform label = button.GameObject.CreateUiChild("Label", new Vector2(200f, 44f));
+        Text labelText = label.GameObject.AddComponent<Text>();
+        labelText.Content = "Başla";
+        labelText.FontSize = 24f;
+        labelText.Alignment = TextAnchor.MiddleCenter;
+        labelText.Color = Color.White;
+        int clicks = 0;
+        press.Clicked += () => labelText.Content = $"Başla ({++clicks})";
+
+        ctx.Runtime.Tweens.AnchorPosX(panel, 260f, 2.5f).SetEase(Ease.InOutQuint).SetLoops(-1, LoopType.Yoyo);
     }
 
     private static void BuildCar(SceneContext ctx, Vector3 position, Material shadow)
