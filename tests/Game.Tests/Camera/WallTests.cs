@@ -82,13 +82,15 @@ public sealed class WallTests
         Assert.Equal(rig.Controller.targetPosition, rig.Root.Position);
     }
 
-    [Fact]
-    public void A_rig_on_top_of_the_car_goes_to_the_start_of_the_test()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    public void A_rig_on_top_of_the_car_or_nearer_than_the_near_plane_goes_to_the_start_of_the_test(float height)
     {
         using var rig = new CameraRig();
         rig.Frames(1);
         rig.Controller.TPSDistance = 0f;
-        rig.Controller.TPSHeight = 0f;
+        rig.Controller.TPSHeight = height;
         rig.Controller.vehicleView!.lookAtPoint = null;
         rig.Frames(2);
         Assert.Equal(rig.Controller.upVector, rig.Root.Position);
