@@ -5,7 +5,7 @@ namespace Parkway.Game.Tests.Camera;
 
 /// <summary>
 /// A headless scene with the test car floating at the origin facing +z (no gravity, nothing under it, so its velocity
-/// stays what a test sets), view anchors on the car, a camera rig and, unless left out, the drag surface on a canvas.
+/// stays what a test sets), view anchors and a cabin model on the car, a camera rig and, unless left out, the drag surface on a canvas.
 /// </summary>
 internal sealed class CameraRig : IDisposable
 {
@@ -28,6 +28,7 @@ internal sealed class CameraRig : IDisposable
             config.lookAtPoint = car.CreateChild("LookAt", LookAtLocal).Transform;
             config.driverView = car.CreateChild("DriverView", DriverLocal).Transform;
             config.frontView = car.CreateChild("FrontView", FrontLocal).Transform;
+            car.AddComponent<VehicleVisualEffects>().interior = car.CreateChild("Interior");
             return car.GetComponent<VehicleController>()!;
         });
         Body = Car.GetComponent<Rigidbody>()!;
@@ -61,6 +62,9 @@ internal sealed class CameraRig : IDisposable
     public Runtime Runtime { get; }
     public VehicleController Car { get; }
     public Rigidbody Body { get; }
+
+    /// <summary>The car's cabin model, which only the driver view shows.</summary>
+    public GameObject Interior => Car.GetComponent<VehicleVisualEffects>()!.interior!;
     public CameraController Controller { get; }
     public MobileDrag? Drag { get; }
 

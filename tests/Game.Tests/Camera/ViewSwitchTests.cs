@@ -6,17 +6,19 @@ namespace Parkway.Game.Tests.Camera;
 public sealed class ViewSwitchTests
 {
     [Theory]
-    [InlineData(null, MobileDrag.ChaseView)]
-    [InlineData(0, MobileDrag.ChaseView)]
-    [InlineData(1, MobileDrag.DriverView)]
-    [InlineData(2, MobileDrag.FrontView)]
-    [InlineData(5, MobileDrag.ChaseView)]
-    [InlineData(-1, MobileDrag.ChaseView)]
-    public void Stored_camera_view_picks_the_starting_view(int? stored, int view)
+    [InlineData(null, MobileDrag.ChaseView, false)]
+    [InlineData(0, MobileDrag.ChaseView, false)]
+    [InlineData(1, MobileDrag.DriverView, true)]
+    [InlineData(2, MobileDrag.FrontView, false)]
+    [InlineData(5, MobileDrag.ChaseView, false)]
+    [InlineData(-1, MobileDrag.ChaseView, false)]
+    public void Stored_camera_view_picks_the_starting_view_and_the_cabin(int? stored, int view, bool cabin)
     {
         using var rig = new CameraRig(cameraView: stored);
+        rig.Interior.SetActive(!cabin);
         rig.Frames(1);
         Assert.Equal(view, rig.Drag!.nextCamIndex);
+        Assert.Equal(cabin, rig.Interior.ActiveSelf);
     }
 
     [Theory]
@@ -27,6 +29,12 @@ public sealed class ViewSwitchTests
         using var rig = new CameraRig(cameraView: stored, multi: true);
         rig.Frames(1);
         Assert.Equal(MobileDrag.ChaseView, rig.Drag!.nextCamIndex);
+        // The room's own code owns the cabin's visibility.
+        Assert.True(rig.Interior.ActiveSelf);
+        rig.Drag.NextCam();
+        rig.Drag.NextCam();
+        Assert.Equal(MobileDrag.FrontView, rig.Drag.nextCamIndex);
+        Assert.True(rig.Interior.ActiveSelf);
     }
 
     [Theory]
@@ -55,6 +63,7 @@ public sealed class ViewSwitchTests
             rig.Drag!.NextCam();
 
             Assert.Equal(expected, rig.Drag.nextCamIndex);
+            Assert.Equal(expected == MobileDrag.DriverView, rig.Interior.ActiveSelf);
             Assert.Equal((0f, 0f, 0f), (c.orbitX, c.orbitY, c.TPSTiltAngle));
             Assert.Equal(Vector3.Zero, c.collisionPos);
             Assert.Equal(Quaternion.Identity, c.collisionRot);

@@ -63,6 +63,7 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler, IUpda
         if (InRoom) return;
         int stored = Runtime.Preferences.GetInt(CameraViewKey, ChaseView);
         nextCamIndex = stored is DriverView or FrontView ? stored : ChaseView;
+        ShowInterior(nextCamIndex == DriverView);
     }
 
     /// <summary>Switches chase → driver → front → chase, resetting the rig each time.</summary>
@@ -71,6 +72,7 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler, IUpda
         int next = nextCamIndex switch { ChaseView => DriverView, DriverView => FrontView, _ => ChaseView };
         camController?.Reset();
         nextCamIndex = next;
+        if (!InRoom) ShowInterior(next == DriverView);
     }
 
     public void OnDrag(PointerEventData eventData)
@@ -85,6 +87,13 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler, IUpda
     {
         orbitX = 0f;
         orbitY = 0f;
+    }
+
+    /// <summary>The cabin model is drawn only from inside it.</summary>
+    private static void ShowInterior(bool show)
+    {
+        GameObject? interior = VehicleVisualEffects.instance?.interior;
+        if (interior.IsAlive()) interior!.SetActive(show);
     }
 
     private bool InRoom => camController != null && camController.isMultiMode;
