@@ -17,6 +17,7 @@ using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 ShowcaseScene.Register(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
+CarShowScene.Register(runtime.Scenes);
 
 if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 {

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// Builds a car model from a <see cref="CarModelSpec"/>: the body shell, glass, trim, lamps, cabin, four wheels with
+/// rims, and the named objects the vehicle, lamps, gauges and cameras drive. The same spec always gives the same model.
+/// </summary>
+public static partial class CarModelBuilder
+{
+    /// <summary>Rim (tyre bead) radius as a share of the wheel radius.</summary>
+    public const float RimRatio = 0.64f;
+
+    /// <summary>Wheel object names in the order front left, front right, rear left, rear right.</summary>
+    public static readonly IReadOnlyList<string> WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+
+    /// <summary>Builds the model under <paramref name="parent"/> (a new root object named after the car) and returns its parts.</summary>
+    public static CarModel Build(Runtime runtime, CarModelSpec spec, Transform? parent = null, int? rimDesign = null, Color? paint = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(spec);
+        GameObject root = runtime.CreateObject(spec.Name, parent);
+        CarModel model = root.AddComponent<CarModel>();
+        model.Spec = spec;
+
+        var parts = new CarParts();
+        var shell = new BodyShell(spec, parts);
+        shell.Build();
+        var details = new BodyDetails(spec, parts);
+        details.Build();
+        CabinLayout cabin = BuildCabin(spec, parts);
+
+        var paintMaterial = new Material(Shaders.CarPaint, spec.Name + " Paint") { Color = paint ?? spec.PaintColor };
+        var glassMaterial = new Material(Shaders.Glass, spec.Name + " Glass");
+        var trimMaterial = new Material(Shaders.Standard, spec.Name + " Trim");
+        trimMaterial.SetFloat(Shaders.GlossinessProperty, 0.25f);
+        var chromeMaterial = new Material(Shaders.Standard, spec.Name + " Chrome") { Color = new Color(0.85f, 0.86f, 0.88f) };
+        chromeMaterial.SetFloat(Shaders.MetallicProperty, 1f);
+        chromeMaterial.SetFloat(Shaders.GlossinessProperty, 0.9f);
+        var lensMaterial = new Material(Shaders.Standard, spec.Name + " Lenses");
+        lensMaterial.SetFloat(Shaders.MetallicProperty, 0.3f);
+        lensMaterial.SetFloat(Shaders.GlossinessProperty, 0.9f);
+
+        var bounds = new BoundsBuilder();
+        MeshRenderer body = AddPart(root, "Body", parts.Paint, paintMaterial, bounds)!;
+        MeshRenderer glass = AddPart(root, "Glass", parts.Glass, glassMaterial, bounds)!;
+        AddPart(root, "Trim", parts.Trim, trimMaterial, bounds);
+        AddPart(root, "Chrome", parts.Chrome, chromeMaterial, bounds);
+        AddPart(root, "Lenses", parts.Lens, lensMaterial, bounds);
+
+        model.BodyRenderers = [body];
+        model.PaintMaterial = paintMaterial;
+        model.WindowRenderer = glass;
+        model.WindowMaterial = glassMaterial;
+        model.TrimMaterial = trimMaterial;
+
+        BuildWheels(model, root, bounds);
+        model.SetRim(rimDesign ?? spec.RimDesign);
+        BuildLamps(model, root, details);
+        BuildInterior(model, root, cabin);
+
+        model.DriverView = root.CreateChild("DriverView", cabin.Eye).Transform;
+        (_, float noseTop) = ProfileCurve.Smooth(spec.BodyLine, spec.NoseZ - 0.3f);
+        model.FrontView = root.CreateChild("FrontView", new Vector3(0f, noseTop + 0.18f, spec.NoseZ - 0.3f)).Transform;
+        model.LookAtPoint = root.CreateChild("LookAtPoint", new Vector3(0f, spec.Height * 0.62f, 0f)).Transform;
+        model.SeatPositions = cabin.Seats;
+        model.LocalBounds = bounds.Result;
+        return model;
+    }
+
+    private static MeshRenderer? AddPart(GameObject root, string name, MeshPart part, Material material, BoundsBuilder bounds)
+    {
+        if (part.Triangles.Count == 0) return null;
+        GameObject go = root.CreateChild(name);
+        Mesh mesh = part.ToMesh(root.Name + " " + name);
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        bounds.Add(mesh.Bounds);
+        return renderer;
+    }
+
+    /// <summary>Grows a box around the parts added.</summary>
+    private sealed class BoundsBuilder
+    {
+        private bool _any;
+        public Bounds Result;
+
+        public void Add(Bounds b)
+        {
+            if (!_any) { Result = b; _any = true; }
+            else Result.Encapsulate(b);
+        }
+    }
+}
