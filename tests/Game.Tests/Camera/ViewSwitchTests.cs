@@ -88,6 +88,19 @@ public sealed class ViewSwitchTests
         rig.Runtime.Input.PressKey(KeyCode.C);
         rig.Frames(1);
         Assert.Equal(MobileDrag.FrontView, rig.Drag.nextCamIndex);
+        rig.Runtime.Input.ReleaseKey(KeyCode.C);
+
+        // A C typed into a focused text field stays text.
+        InputField field = rig.Runtime.Build(() =>
+        {
+            RectTransform rect = rig.Runtime.CreateCanvas("Chat", new System.Numerics.Vector2(1280f, 720f)).GameObject.CreateUiChild("Field");
+            return rect.GameObject.AddComponent<InputField>();
+        });
+        rig.Frames(1);
+        field.Focus();
+        rig.Runtime.Input.PressKey(KeyCode.C);
+        rig.Frames(1);
+        Assert.Equal(MobileDrag.FrontView, rig.Drag.nextCamIndex);
     }
 
     [Fact]

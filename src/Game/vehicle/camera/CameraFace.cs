@@ -1,3 +1,4 @@
+using System.Numerics;
 using Parkway.Engine;
 
 namespace Parkway.Game;
@@ -20,6 +21,6 @@ public sealed class CameraFace : Component, IUpdate
     public void Update()
     {
         if (!isTargetOk || target == null || target.GameObject.IsDestroyed) return;
-        Transform.EulerAngles = new System.Numerics.Vector3(0f, target.EulerAngles.Y, 0f);
+        Transform.EulerAngles = new Vector3(0f, target.EulerAngles.Y, 0f);
     }
 }

@@ -54,7 +54,8 @@ public sealed class MobileDrag : Component, IDragHandler, IEndDragHandler, IUpda
 
     public void Update()
     {
-        if (Input.GetKeyDown(nextCamKey)) NextCam();
+        // Typing a C into a text field (the room chat) must not switch the view.
+        if (Input.GetKeyDown(nextCamKey) && Runtime.EventSystem.Focused == null) NextCam();
     }
 
     /// <summary>Starts in the view stored under "cameraView"; a room always starts in the chase view.</summary>
