@@ -146,6 +146,11 @@ internal sealed class BodyDetails
 
     private void Lamp(LampSpec lamp, float side, bool front, Color32 lens, params MeshPart[] glows)
     {
+        // Lenses stay on the flat of the nose or tail, inside the rounded corners.
+        float cap = (front ? _s.BodyLine[0].X : _s.BodyLine[^1].X) - 0.08f;
+        float half = MathF.Min(lamp.Width * 0.5f, (cap - 0.04f) * 0.5f);
+        float x = MathF.Min(lamp.X, cap - half);
+        lamp = lamp with { X = x, Width = half * 2f };
         var centre = new Vector2(lamp.X, lamp.Y);
         foreach (Vector2[] loop in Outline(lamp.Shape, lamp.Width, lamp.Height, 0.012f))
         {

@@ -259,9 +259,7 @@ internal sealed class BodyShell
                         Vector3 n0 = Outward2D(rings[i][k], rings[i][k + 1], side).Normalized() * Lining;
                         Vector3 n1 = Outward2D(rings[i + 1][k], rings[i + 1][k + 1], side).Normalized() * Lining;
                         Vector3 a0 = P(rings[i][k + 1], side, z0), a1 = P(rings[i + 1][k + 1], side, z1);
-                        Quad(_parts.Paint, null, a0, a0 - n0, a1 - n1, a1,
-                            BodyUv(z0, arcs[i][k + 1], side), BodyUv(z0, arcs[i][k + 1], side), BodyUv(z1, arcs[i + 1][k + 1], side), BodyUv(z1, arcs[i + 1][k + 1], side),
-                            Vectors.Up);
+                        _parts.Trim.Polygon([a0, a0 - n0, a1 - n1, a1], Vectors.Up, InCabin(zm) ? _lining : CarParts.BlackTrim);
                     }
                 }
             }

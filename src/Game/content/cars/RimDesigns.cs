@@ -123,7 +123,7 @@ public static class RimDesigns
     private static void HubCap(MeshPart part, float r, float face)
     {
         var chrome = new Color32(230, 232, 236, 255);
-        WheelGeometry.Revolve(part, [new(face - 0.01f, r * 0.42f), new(face + 0.012f, r * 0.4f), new(face + 0.03f, r * 0.25f), new(face + 0.035f, 0f)], 24, chrome);
+        WheelGeometry.Revolve(part, [new(face - 0.01f, r * 0.42f), new(face + 0.008f, r * 0.4f), new(face + 0.018f, r * 0.25f), new(face + 0.022f, 0f)], 24, chrome);
     }
 
     /// <summary>A shallow dish from hub to lip with dark vents (holes read as dark shapes on the face).</summary>
