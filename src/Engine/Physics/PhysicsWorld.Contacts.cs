@@ -132,7 +132,9 @@ public sealed partial class PhysicsWorld
                 // Each arbiter once: from its first body when that is one of ours.
                 if (arbiter.Body1 != body && arbiter.Body1.Tag is Rigidbody) continue;
                 ref ContactData data = ref arbiter.Handle.Data;
-                if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                // NOTE: a sliding contact often breaks while the bodies move within the step it was solved in; its
+                // solver bit (slot bit << 4) still says it touched this step.
+                if ((data.UsageMask & (ContactData.MaskContactAll | ContactData.MaskContactAll << 4)) == 0) continue;
                 if (!_shapeIds.TryGetValue(data.Key.Key1, out Collider? c1) || !_shapeIds.TryGetValue(data.Key.Key2, out Collider? c2)) continue;
                 if (c1.IsTrigger || c2.IsTrigger) continue;
                 if (!IsBodyOf(c1, arbiter.Body1)) (c1, c2) = (c2, c1);
@@ -152,10 +154,10 @@ public sealed partial class PhysicsWorld
                     _events.Add(new PendingEvent { Kind = enter ? EventKind.CollisionEnter : EventKind.CollisionStay, A = a, B = b });
                 }
                 ref PendingEvent e = ref CollectionsMarshal.AsSpan(_events)[index];
-                AddContact(ref e, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, arbiter, firstIsA);
-                AddContact(ref e, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, arbiter, firstIsA);
-                AddContact(ref e, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, arbiter, firstIsA);
-                AddContact(ref e, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, arbiter, firstIsA);
+                AddContact(ref e, ref data.Contact0, data.UsageMask & (ContactData.MaskContact0 | ContactData.MaskContact0 << 4), arbiter, firstIsA);
+                AddContact(ref e, ref data.Contact1, data.UsageMask & (ContactData.MaskContact1 | ContactData.MaskContact1 << 4), arbiter, firstIsA);
+                AddContact(ref e, ref data.Contact2, data.UsageMask & (ContactData.MaskContact2 | ContactData.MaskContact2 << 4), arbiter, firstIsA);
+                AddContact(ref e, ref data.Contact3, data.UsageMask & (ContactData.MaskContact3 | ContactData.MaskContact3 << 4), arbiter, firstIsA);
             }
         }
         Span<PendingEvent> events = CollectionsMarshal.AsSpan(_events);
