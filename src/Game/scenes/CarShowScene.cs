@@ -95,8 +95,8 @@ public static class CarShowScene
     {
         Material shadow = Stage(ctx);
         for (int i = 0; i < RimDesigns.Count; i++)
-            Place(ctx, shadow, 0, new Vector3((i % 4) * 4.6f, 0f, (i / 4) * 2.4f), 90f, 0f, i);
-        MainCamera(ctx, new Vector3(7f, 1.2f, -6.5f), new Vector3(7f, 0.4f, 1.2f), 50f);
+            Place(ctx, shadow, 0, new Vector3((i % 4) * 5.2f, 0f, (i / 4) * 3.2f), 90f, 0f, i);
+        MainCamera(ctx, new Vector3(7.8f, 1.6f, -9f), new Vector3(7.8f, 0.4f, 1.6f), 50f);
     }
 
     private static void Wraps(SceneContext ctx)

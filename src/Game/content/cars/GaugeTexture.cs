@@ -62,7 +62,7 @@ internal static class GaugeTexture
             int lx = cx + (int)MathF.Round(MathF.Sin(angle) * (radius - 25));
             int ly = cy - (int)MathF.Round(MathF.Cos(angle) * (radius - 25));
             string text = rpm ? i.ToString(System.Globalization.CultureInfo.InvariantCulture) : ((int)value).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            PixelFont.Draw(t, text, lx, ly, rpm ? 2 : 1, rpm && i >= 6 ? red : tick);
+            PixelFont.Draw(t, text, lx, ly, 1, rpm && i >= 6 ? red : tick);
         }
     }
 }
