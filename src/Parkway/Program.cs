@@ -18,6 +18,7 @@ runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 ShowcaseScene.Register(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
 CarShowScene.Register(runtime.Scenes);
+SandboxScene.Register(runtime.Scenes);
 
 if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 {
@@ -35,6 +36,8 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
     ScreenshotPath = launch.ScreenshotPath,
     RecordFrameTimes = launch.Stats,
 });
+using var audio = new RaylibAudioOutput(runtime.Log);
+audio.Attach(host);
 
 if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);
 else runtime.Scenes.Load(0);

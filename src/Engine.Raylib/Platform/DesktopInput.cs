@@ -9,7 +9,8 @@ namespace Parkway.Engine.Raylib;
 /// Copies the window's keyboard, mouse and gamepad into the runtime's <see cref="InputState"/> once per frame.
 /// The mouse is pointer 0 while its left button is held (raylib on the desktop reports the mouse as its only
 /// touch, so touches are not read separately). "Horizontal"/"Vertical" combine A/D, W/S, the arrows and the left
-/// stick; "Mouse X"/"Mouse Y" are the mouse movement in pixels / 10, y up. The sideways acceleration is the left
+/// stick, "Left Stick X" is the stick alone and "Right Trigger"/"Left Trigger" the triggers (0..1); "Mouse X"/"Mouse Y"
+/// are the mouse movement in pixels / 10, y up. The sideways acceleration is the left
 /// stick's x when it is pushed, otherwise it eases towards ±1 g while A/D or Left/Right is held and back to 0.
 /// </summary>
 public sealed class DesktopInput
@@ -43,6 +44,9 @@ public sealed class DesktopInput
         float keysY = Axis(input, KeyCode.W, KeyCode.UpArrow) - Axis(input, KeyCode.S, KeyCode.DownArrow);
         input.SetAxis("Horizontal", Math.Clamp(keysX + stickX, -1f, 1f));
         input.SetAxis("Vertical", Math.Clamp(keysY - stickY, -1f, 1f));
+        input.SetAxis("Left Stick X", stickX);
+        input.SetAxis("Right Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger)) : 0f);
+        input.SetAxis("Left Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger)) : 0f);
 
         if (stickX != 0f) _tilt = stickX;
         else _tilt = Mathf.MoveTowards(_tilt, keysX, TiltRate * dt);
@@ -55,6 +59,9 @@ public sealed class DesktopInput
     }
 
     private static float Axis(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+
+    /// <summary>Triggers rest at -1 and read 1 fully pulled; 0..1 here.</summary>
+    private static float Trigger(float v) => DeadZone(Math.Clamp((v + 1f) * 0.5f, 0f, 1f));
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
 }

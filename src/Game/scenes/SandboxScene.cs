@@ -1,0 +1,125 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The driving sandbox ("sandbox"): a lit test ground with a road loop, ramps, a moving platform, walls to scrape,
+/// cones and barrels to knock over and an icy pad with little grip; the player's car with its lamps and sounds, the
+/// chase camera and the driving screen in the stored steering scheme.
+/// </summary>
+public static partial class SandboxScene
+{
+    public const string Name = "sandbox";
+
+    /// <summary>Where the car starts: on the loop's west straight, heading north (+z).</summary>
+    public static readonly Vector3 StartPosition = new(0f, 0.05f, -20f);
+
+    public static void Register(SceneManager scenes) => scenes.Register(-1, Name, Build);
+
+    public static void Build(SceneContext ctx)
+    {
+        Runtime runtime = ctx.Runtime;
+        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        sky.FogStart = 90f;
+        sky.FogEnd = 520f;
+        GameObject sun = ctx.Create("Sun");
+        sun.Transform.Rotation = Vectors.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.05f;
+
+        var grounds = new SandboxGrounds();
+        runtime.Build(() =>
+        {
+            var table = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();
+            table.groundMaterials = grounds.Table();
+            return table;
+        });
+
+        runtime.Build(() => BuildScenery(ctx, grounds));
+        runtime.Build(() => BuildPlatform(ctx));
+        runtime.Build(() => BuildProps(ctx));
+
+        VehicleController car = runtime.Build(() => BuildPlayerCar(runtime, 0, StartPosition, 0f));
+        CameraController camera = runtime.Build(() => BuildCameraRig(ctx, car));
+        DrivingScreen.Create(runtime, camera);
+    }
+
+    /// <summary>
+    /// A drivable catalogue car: the test car's body and suspension, refitted to the model's wheel positions and size,
+    /// with the model's shell, lamps, cabin and gauges, camera anchors, the driver input and the car's effects and sounds.
+    /// </summary>
+    public static VehicleController BuildPlayerCar(Runtime runtime, int carIndex, Vector3 position, float yaw)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        CarModelSpec spec = CarCatalogue.Specs[Math.Clamp(carIndex, 0, CarCatalogue.Count - 1)];
+        GameObject car = runtime.Build(() =>
+        {
+            GameObject go = TestCarTemplate.Build(runtime);
+            go.Name = spec.Name;
+            go.Tag = Constants.playerTag;
+            go.Transform.SetPositionAndRotation(position, Vectors.Euler(0f, yaw, 0f));
+            CarModel model = CarModelBuilder.Build(runtime, spec, go.Transform);
+            FitToModel(go, model);
+
+            var view = go.AddComponent<VehicleViewConfig>();
+            view.lookAtPoint = model.LookAtPoint;
+            view.driverView = model.DriverView;
+            view.frontView = model.FrontView;
+            view.viewDistance = MathF.Max(6f, spec.Length * 1.45f);
+            go.AddComponent<VehicleStandardInput>();
+            AddContactShadow(go, spec);
+            return go;
+        });
+        CarEffectsInstaller.Install(car, car.GetComponentInChildren<CarModel>());
+        return car.GetComponent<VehicleController>()!;
+    }
+
+    /// <summary>Hides the stand-in body and tyres and moves the suspension, wheel size and body box onto the model.</summary>
+    private static void FitToModel(GameObject car, CarModel model)
+    {
+        car.Transform.Find("Body")?.GameObject.SetActive(false);
+        VehicleController controller = car.GetComponent<VehicleController>()!;
+        float colliderLift = TestCarTemplate.WheelColliderHeight - TestCarTemplate.WheelRadius;
+        for (int i = 0; i < controller.wheels.Length && i < model.Wheels.Count; i++)
+        {
+            Wheel wheel = controller.wheels[i];
+            wheel.wheelTransform?.GameObject.SetActive(false);
+            wheel.wheelTransform = model.Wheels[i];
+            WheelCollider collider = wheel.wheelCollider!;
+            collider.Radius = model.Spec.WheelRadius;
+            collider.Transform.LocalPosition = model.WheelPositions[i] + new Vector3(0f, colliderLift, 0f);
+        }
+
+        // The body box spans the model from above the wheels' bottoms to just under the roof.
+        Bounds b = model.LocalBounds;
+        float bottom = model.Spec.RideHeight + 0.25f;
+        float top = b.Max.Y - 0.08f;
+        BoxCollider box = car.GetComponent<BoxCollider>()!;
+        box.Size = new Vector3(b.Size.X * 0.94f, MathF.Max(0.3f, top - bottom), b.Size.Z * 0.97f);
+        box.Center = new Vector3(0f, (bottom + top) * 0.5f, b.Center.Z);
+    }
+
+    private static void AddContactShadow(GameObject car, CarModelSpec spec)
+    {
+        GameObject blob = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (spec.NoseZ + spec.TailZ) * 0.5f));
+        blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(spec.Width + 0.6f, spec.Length + 0.7f, 1, 1, "Car shadow");
+        blob.AddComponent<MeshRenderer>().SharedMaterial = ShadowMaterial(car.Runtime);
+    }
+
+    private static CameraController BuildCameraRig(SceneContext ctx, VehicleController car)
+    {
+        GameObject root = ctx.Create("CameraRig");
+        var controller = root.AddComponent<CameraController>();
+        controller.playerCar = car;
+        GameObject cameraObject = root.CreateChild("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 600f;
+        camera.FieldOfView = 58f;
+        cameraObject.AddComponent<AudioListener>();
+        // Start behind the car so the first frame is already a chase view.
+        root.Transform.Position = car.Transform.Position - car.Transform.Forward * 7f + Vectors.Up * 2.5f;
+        return controller;
+    }
+}
