@@ -18,4 +18,6 @@ public sealed class BotOptions
     /// <summary>Bots start in a spread over this time, as players would.</summary>
     public TimeSpan RampUp { get; set; } = TimeSpan.FromSeconds(2);
     public int Seed { get; set; } = 1;
+    /// <summary>Poll threads spin instead of sleeping between rounds: costs cores, keeps the bots' own delay out of latency figures.</summary>
+    public bool SpinPoll { get; set; }
 }

@@ -5,7 +5,8 @@ namespace Parkway.Net.Bots;
 /// <summary>Runs N headless bots against a server, spread over M rooms and a few polling threads, and reports what each received.</summary>
 public static class BotSwarm
 {
-    public static BotReport Run(BotOptions options, CancellationToken cancel = default)
+    /// <param name="steadyState">Called once everyone had time to join, when the measured part of the run begins.</param>
+    public static BotReport Run(BotOptions options, Action? steadyState = null, CancellationToken cancel = default)
     {
         var stats = Enumerable.Range(0, options.Bots).Select(i => new BotStats($"bot{i:000}")).ToList();
         var report = new BotReport(stats, options.Duration);
@@ -32,11 +33,14 @@ public static class BotSwarm
                     // Latencies during the ramp-up include joins; measure the steady state only.
                     report.StateLatency.Reset();
                     measuring = true;
+                    steadyState?.Invoke();
                 }
                 foreach (var bot in mine)
                     bot.Poll(now);
                 long spent = Stopwatch.GetTimestamp() - now;
-                if (spent < Stopwatch.Frequency / 2000)
+                if (options.SpinPoll)
+                    Thread.Yield();
+                else if (spent < Stopwatch.Frequency / 2000)
                     Thread.Sleep(1);
             }
             foreach (var bot in mine)

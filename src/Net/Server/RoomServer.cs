@@ -86,7 +86,8 @@ public sealed class RoomServer : IDisposable
     public void Tick(TimeSpan maxWait)
     {
         long loopStart = Stopwatch.GetTimestamp();
-        _manager.WaitForData((int)Math.Clamp(maxWait.TotalMicroseconds, 0, int.MaxValue));
+        var wait = _core.UntilStateTick() is { } due && due < maxWait ? due : maxWait;
+        _manager.WaitForData((int)Math.Clamp(wait.TotalMicroseconds, 0, int.MaxValue));
         long busyStart = Stopwatch.GetTimestamp();
         _manager.PollEvents();
         _core.Flush();
@@ -131,14 +132,14 @@ public sealed class RoomServer : IDisposable
             _manager.DisconnectPeer(peer, [(byte)RejectReason.Misbehaving]);
     }
 
-    private sealed class PeerLink(LiteNetManager manager, LiteNetPeer peer) : IClientLink
+    private sealed class PeerLink(RoomServer server, LiteNetPeer peer) : IClientLink
     {
         public int PendingReliable => peer.GetPacketsCountInReliableQueue(ordered: true);
 
         public void Send(ReadOnlySpan<byte> message, bool reliable) =>
             peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
 
-        public void Disconnect(RejectReason reason) => manager.DisconnectPeer(peer, [(byte)reason]);
+        public void Disconnect(RejectReason reason) => server._manager.DisconnectPeer(peer, [(byte)reason]);
     }
 
     private sealed record PendingClient(string GameVersion, string NickName);
@@ -182,7 +183,7 @@ public sealed class RoomServer : IDisposable
             }
             try
             {
-                peer.Tag = server._core.AddClient(new PeerLink(server._manager, peer), pending.GameVersion, pending.NickName);
+                peer.Tag = server._core.AddClient(new PeerLink(server, peer), pending.GameVersion, pending.NickName);
             }
             catch (Exception e)
             {

@@ -32,6 +32,11 @@ public sealed class RoomServerOptions
     /// <summary>State datagrams a second.</summary>
     public double StateRate { get; set; } = 80;
     public int StateBurst { get; set; } = 160;
+    /// <summary>
+    /// How often states are relayed. Zero relays after every burst of arrivals (lowest latency); a tick gathers
+    /// more states into each receiver's datagram (fewer datagrams, so more clients a core) at up to a tick's delay.
+    /// </summary>
+    public TimeSpan StateTick { get; set; } = TimeSpan.Zero;
     /// <summary>Record each relayed state's time on the server into <see cref="ServerStats.RelayLatency"/>.</summary>
     public bool RecordRelayLatency { get; set; }
 }

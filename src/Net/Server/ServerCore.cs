@@ -20,6 +20,7 @@ internal sealed partial class ServerCore
     private int _nextClientId;
     private int _roomCount;
     private long _nextLobbyUpdate;
+    private long _nextStateTick;
     private long _logWindowStart;
     private int _logLinesInWindow;
     private int _logSuppressed;
@@ -161,13 +162,26 @@ internal sealed partial class ServerCore
     public void Flush()
     {
         long now = _time.GetTimestamp();
-        FlushStates(now);
+        if (now >= _nextStateTick)
+        {
+            _nextStateTick = now + (long)(_options.StateTick.TotalSeconds * _time.TimestampFrequency);
+            FlushStates(now);
+        }
         if (now >= _nextLobbyUpdate)
         {
             _nextLobbyUpdate = now + (long)(_options.LobbyUpdateInterval.TotalSeconds * _time.TimestampFrequency);
             FlushLobbies();
         }
         ApplyDrops();
+    }
+
+    /// <summary>Time until states wait to be relayed at the next tick, or null when none wait.</summary>
+    public TimeSpan? UntilStateTick()
+    {
+        if (_stateRooms.Count == 0)
+            return null;
+        long ticks = Math.Max(0, _nextStateTick - _time.GetTimestamp());
+        return TimeSpan.FromSeconds((double)ticks / _time.TimestampFrequency);
     }
 
     private void Invalid(ServerClient client, string why)

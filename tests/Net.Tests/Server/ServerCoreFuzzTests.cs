@@ -139,6 +139,35 @@ public sealed class ServerCoreFuzzTests
     }
 
     [Fact]
+    public void With_a_state_tick_states_wait_for_it_and_go_out_together()
+    {
+        var core = new ServerCore(new RoomServerOptions { StateTick = TimeSpan.FromMilliseconds(10) }, _time, new ServerStats(), _ => { });
+        var links = new List<FakeLink>();
+        var clients = new List<ServerClient>();
+        for (int i = 0; i < 3; i++)
+        {
+            var link = new FakeLink();
+            var client = core.AddClient(link, "1.0", $"p{i}");
+            core.Receive(client, Messages.JoinOrCreate("r"), reliable: true);
+            core.Receive(client, Messages.Instantiate(client.ActorNumber * 1000 + 1), reliable: true);
+            links.Add(link);
+            clients.Add(client);
+        }
+        core.Flush();
+        core.Receive(clients[1], Messages.States(2001, 1, 60), reliable: false);
+        core.Flush();
+        Assert.False(links[0].Got(ServerOp.States));
+        Assert.InRange(core.UntilStateTick()!.Value.TotalMilliseconds, 9, 10);
+        _time.Advance(TimeSpan.FromMilliseconds(4));
+        core.Receive(clients[2], Messages.States(3001, 1, 60), reliable: false);
+        _time.Advance(TimeSpan.FromMilliseconds(6));
+        core.Flush();
+        var datagram = Assert.Single(links[0].Sent, m => m[0] == (byte)ServerOp.States);
+        Assert.Equal(2, datagram[1]);
+        Assert.Null(core.UntilStateTick());
+    }
+
+    [Fact]
     public void Many_big_states_are_split_over_datagrams_within_the_safe_size()
     {
         var players = Enumerable.Range(0, 8).Select(i => Join($"p{i}")).ToList();
