@@ -1,0 +1,15 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>Starts the design-event channel when the first scene starts.</summary>
+public sealed class DesignAnalyticsInit : Component
+{
+    protected override void Start()
+    {
+        AnalyticsLog analytics = Runtime.Analytics();
+        if (analytics.IsInitialized(AnalyticsService.Design)) return;
+        analytics.Initialize(AnalyticsService.Design);
+        Runtime.Log.Info("Design analytics started.");
+    }
+}

@@ -1,0 +1,120 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// Fetches the remote settings once per run and applies freshly fetched values: the promotion letter
+/// (<see cref="CrossUIManager"/>) and the rating offer's switch (<see cref="IsRateOn"/>). Default or cached values
+/// leave both off. Kept across scene loads; a later copy removes itself.
+/// </summary>
+public sealed class CrossConfigManager : Component
+{
+    public const string LanguageKey = "language";
+
+    /// <summary>The single live manager; null until one is created.</summary>
+    public static CrossConfigManager? instance;
+
+    public string gameId = "";
+    public bool isOn;
+    public bool overrideLast;
+    public bool isRateOn;
+
+    /// <summary>True once fresh values have been applied.</summary>
+    public bool fetchCompleted;
+
+    /// <summary>The remote-settings environment read (a setting of the build).</summary>
+    public string environment = RemoteSettingsService.ProductionEnvironment;
+
+    private string _titleTr = "";
+    private string _titleEn = "";
+    private RemoteSettingsService? _service;
+
+    public bool IsRateOn => isRateOn;
+
+    /// <summary>The service used; the one on this object, else a new one.</summary>
+    public RemoteSettingsService? Service => _service;
+
+    /// <summary>The promotion title for the player's language: Turkish when "language" is 1.</summary>
+    public string Title => Runtime.Preferences.GetInt(LanguageKey) == 1 ? _titleTr : _titleEn;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this)
+        {
+            GameObject.SetActive(false);
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Runtime.Disposed += ClearInstance;
+        _service = GetComponent<RemoteSettingsService>() ?? GameObject.AddComponent<RemoteSettingsService>();
+        _service.FetchCompleted += ApplyRemoteSettings;
+        _service.SetEnvironmentName(environment);
+        _service.FetchConfigs();
+        Runtime.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_service != null) _service.FetchCompleted -= ApplyRemoteSettings;
+        if (instance != this) return;
+        Runtime.Disposed -= ClearInstance;
+        instance = null;
+    }
+
+    /// <summary>The service's fetch-completed handler.</summary>
+    public void ApplyRemoteSettings(ConfigResponse response)
+    {
+        switch (response.RequestOrigin)
+        {
+            case ConfigOrigin.Default:
+                Runtime.Log.Info("No settings loaded this session; using default values.");
+                return;
+            case ConfigOrigin.Cached:
+                Runtime.Log.Info("No settings loaded this session; using cached values from a previous session.");
+                return;
+        }
+        Runtime.Log.Info("New settings loaded this session; update values accordingly.");
+
+        RemoteConfig config = response.Config;
+        gameId = config.GetString(RemoteConfig.IdKey);
+        isOn = config.GetBool(RemoteConfig.IsOnKey);
+        overrideLast = config.GetBool(RemoteConfig.OverrideLastImgKey);
+        isRateOn = config.GetBool(RemoteConfig.IsRateOnKey);
+        _titleTr = config.GetString(RemoteConfig.TitleTrKey);
+        _titleEn = config.GetString(RemoteConfig.TitleEnKey);
+        // NOTE: the values are kept even when the menu's promotion UI is not there yet; it applies them when it
+        // starts, and the rating offer, which waits on fetchCompleted, is not held back for the rest of the run.
+        fetchCompleted = true;
+
+        CrossUIManager? ui = CrossUIManager.instance;
+        if (!ui.IsAlive()) return;
+        ui!.gameId = gameId;
+        if (isOn && Runtime.Preferences.GetInt(gameId) != 1) ShowLetter(ui);
+    }
+
+    /// <summary>Offers the letter again when the menu is entered again later in the run.</summary>
+    public void EnableCrossPromoAgain()
+    {
+        CrossUIManager? ui = CrossUIManager.instance;
+        if (!ui.IsAlive()) return;
+        ui!.gameId = gameId;
+        ShowLetter(ui);
+    }
+
+    private void ShowLetter(CrossUIManager ui)
+    {
+        ui.EnableCrossPromo();
+        if (overrideLast)
+        {
+            ui.overrideLast = true;
+            ui.OverrideLastImage();
+        }
+        ui.SetTitle(Title);
+    }
+
+    private void ClearInstance()
+    {
+        if (instance == this) instance = null;
+    }
+}
