@@ -15,10 +15,8 @@ if (launch == null)
 string dataFolder = AppServices.DefaultDataFolder();
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
-ShowcaseScene.Register(runtime.Scenes);
+GameScenes.RegisterAll(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
-CarShowScene.Register(runtime.Scenes);
-SandboxScene.Register(runtime.Scenes);
 
 if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 {

@@ -3,13 +3,13 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-/// <summary>The first scene until the menu exists: a lit ground with a road, a few shaded objects, a painted car
+/// <summary>A lit ground with a road, a few shaded objects, a painted car
 /// body with tinted windows on a turntable, the sky and the sun.</summary>
 public static class ShowcaseScene
 {
     public const string Name = "showcase";
 
-    public static void Register(SceneManager scenes) => scenes.Register(0, Name, Build);
+    public static void Register(SceneManager scenes) => scenes.Register(-1, Name, Build);
 
     public static void Build(SceneContext ctx)
     {

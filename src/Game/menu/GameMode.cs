@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Globalization;
+using Parkway.Engine;
+using Vantor;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// A mode or career-level button's launcher: records the chosen <see cref="GameType"/> for the mode scene to read and
+/// loads that scene behind the menu's progress bar, saving the profile first. A mode whose scene is not in this build
+/// shows the "comingSoon" notice instead.
+/// </summary>
+public sealed class GameMode : Component
+{
+    public const int CareerScene = 1;
+    public const int DriftScene = 2;
+    public const int FreeScene = 3;
+    public const int SlalomScene = 4;
+
+    /// <summary>Key of the notice shown for a mode that is not in this build.</summary>
+    public const string ComingSoonKey = "comingSoon";
+
+    /// <summary>The single-player modes.</summary>
+    public enum GameType
+    {
+        Career = 0,
+        Slalom = 1,
+        Drift = 2,
+        Free = 3,
+    }
+
+    /// <summary>The chosen mode, one value for the whole game; the mode scene reads it after the scene change.</summary>
+    public static GameType gameType;
+
+    /// <summary>Name of the career level button last started.</summary>
+    public string levelName = "";
+
+    protected override void Start() => gameType = GameType.Career;
+
+    public void ModeCareer()
+    {
+        gameType = GameType.Career;
+        SoundManager.instance?.PlayButtonSound();
+        if (ModePanel is { } panel) Utils.MoveXLinear(panel, -1000f);
+    }
+
+    public void CareerBack()
+    {
+        if (ModePanel is { } panel) Utils.MoveXLinear(panel, 0f);
+        SoundManager.instance?.PlayButtonSound();
+    }
+
+    /// <summary>Starts the career level named by this button object (a whole number; level 0 when it is not one).</summary>
+    public void StartLevel()
+    {
+        levelName = GameObject.Name;
+        if (SaveManager.instance is { } profile)
+            profile.selectedCareerLevel = int.TryParse(levelName, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) ? level : 0;
+        Launch(CareerScene, null);
+    }
+
+    public void ModeSlalom()
+    {
+        gameType = GameType.Slalom;
+        if (SaveManager.instance is { } profile) profile.selectedSlalomLevel = profile.unlockedSlalom;
+        SoundManager.instance?.PlayButtonSound();
+        Launch(SlalomScene, "Mod_Slalom");
+    }
+
+    public void ModeDrift()
+    {
+        gameType = GameType.Drift;
+        SoundManager.instance?.PlayButtonSound();
+        Launch(DriftScene, "Mod_Drift");
+    }
+
+    public void ModeFree()
+    {
+        gameType = GameType.Free;
+        SoundManager.instance?.PlayButtonSound();
+        Launch(FreeScene, "Mod_Free");
+    }
+
+    /// <summary>Shows the loading cover, starts loading scene <paramref name="index"/>, saves the profile and fills
+    /// the progress bar every frame until the new scene replaces this one.</summary>
+    public IEnumerator LoadGame(int index)
+    {
+        UIManager? ui = UIManager.instance;
+        ui?.loading?.SetActive(true);
+        SceneLoadOperation op = Runtime.Scenes.LoadAsync(index);
+        SaveManager.instance?.SaveCars();
+        SaveManager.instance?.SaveGameData();
+        while (!op.IsDone)
+        {
+            if (ui?.loadingImg != null) ui.loadingImg.FillAmount = op.Progress;
+            yield return new WaitForEndOfFrame();
+        }
+    }
+
+    private static RectTransform? ModePanel => UIManager.instance?.menuButtons[UIManager.ModeSelectionPanel];
+
+    private void Launch(int sceneIndex, string? designEvent)
+    {
+        if (!Runtime.Scenes.Exists(sceneIndex))
+        {
+            UIManager.instance?.ShowMessage(ComingSoonKey);
+            return;
+        }
+        StartCoroutine(LoadGame(sceneIndex));
+        if (designEvent != null) Runtime.Analytics().NewDesignEvent(designEvent);
+    }
+}

@@ -1,0 +1,27 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>Keeps a text showing the localised text of <see cref="key"/>, re-read whenever the language changes.</summary>
+public sealed class LocalizedText : Component
+{
+    /// <summary>Localisation key (scene setting).</summary>
+    public string key = "";
+
+    private Text? _text;
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void OnEnable()
+    {
+        Runtime.Localization.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => Runtime.Localization.LanguageChanged -= Refresh;
+
+    private void Refresh()
+    {
+        if (_text != null) _text.Content = Runtime.Localization.Get(key);
+    }
+}
