@@ -223,4 +223,28 @@ public sealed class CarSoundTests
         audio.Enabled = false;
         Assert.All(loops, s => Assert.False(s.IsPlaying));
     }
+
+    [Theory]
+    [InlineData(GameMode.GameType.Drift, true)]
+    [InlineData(GameMode.GameType.Free, false)]
+    [InlineData(GameMode.GameType.Career, false)]
+    public void The_drift_flag_is_taken_from_the_game_type_at_start_and_kept(GameMode.GameType type, bool drift)
+    {
+        GameMode.GameType saved = GameMode.gameType;
+        try
+        {
+            GameMode.gameType = type;
+            using var world = new EffectsWorld();
+            world.Runtime.Step(EffectsWorld.Step);
+            Assert.Equal(drift, world.Audio!.isDriftMode);
+
+            GameMode.gameType = drift ? GameMode.GameType.Free : GameMode.GameType.Drift;
+            world.Run(0.1f);
+            Assert.Equal(drift, world.Audio.isDriftMode);
+        }
+        finally
+        {
+            GameMode.gameType = saved;
+        }
+    }
 }

@@ -52,7 +52,7 @@ public sealed partial class VehicleAudio : Component, IUpdate, IFixedUpdate
     /// <summary>A counted drift is in progress (drift mode).</summary>
     public bool isDrifting;
 
-    /// <summary>The game runs the drift mode: the drift counter runs after the skid amount each frame.</summary>
+    /// <summary>The game runs the drift mode (fixed at start): the drift counter runs after the skid amount each frame.</summary>
     public bool isDriftMode;
 
     private VehicleController? m_vehicle;
@@ -95,6 +95,8 @@ public sealed partial class VehicleAudio : Component, IUpdate, IFixedUpdate
         m_engineRpmDamp = engine.gearUpRpmRate;
         m_wheelsRpm = 0f;
     }
+
+    protected override void Start() => isDriftMode = GameMode.gameType == GameMode.GameType.Drift;
 
     protected override void OnDisable()
     {
