@@ -3,15 +3,20 @@ using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Appearance;
 
-public sealed class CrashReporterTests
+public sealed class CrashReporterTests : IDisposable
 {
     /// <summary>Counts the hits a career manager would take.</summary>
-    private sealed class CareerFlag(bool running) : ICarHitReceiver
+    private sealed class CareerFlag : ICarHitReceiver
     {
         public int Hits;
-        public bool IsCareerRunning { get; set; } = running;
         public void OnCarHit() => Hits++;
     }
+
+    private readonly GameMode.GameType _chosenMode = GameMode.gameType;
+
+    public CrashReporterTests() => GameMode.gameType = GameMode.GameType.Career;
+
+    public void Dispose() => GameMode.gameType = _chosenMode;
 
     /// <summary>A box car sliding at 4 m/s along +z into a wall 0.5 m ahead whose collider may sit on a child of the tagged object.</summary>
     private static GameObject CarTowardsWall(AppearanceWorld world, string wallTag, bool colliderOnChild = false, CareerFlag? career = null)
@@ -49,7 +54,7 @@ public sealed class CrashReporterTests
     public void Crash_event_and_career_flag_follow_the_tag_of_what_was_hit(string tag, bool crash, bool careerHit)
     {
         using var world = new AppearanceWorld(withProfile: false);
-        var career = new CareerFlag(running: true);
+        var career = new CareerFlag();
         GameObject car = CarTowardsWall(world, tag, career: career);
         int crashes = 0;
         void OnCrash() => crashes++;
@@ -84,11 +89,14 @@ public sealed class CrashReporterTests
         finally { CarCrash.OnCarCrash -= OnCrash; }
     }
 
-    [Fact]
-    public void Hits_outside_the_career_are_not_counted()
+    [Theory]
+    [InlineData(GameMode.GameType.Free)]
+    [InlineData(GameMode.GameType.Slalom)]
+    public void Hits_outside_the_career_are_not_counted(GameMode.GameType mode)
     {
+        GameMode.gameType = mode;
         using var world = new AppearanceWorld(withProfile: false);
-        var career = new CareerFlag(running: false);
+        var career = new CareerFlag();
         GameObject car = CarTowardsWall(world, "TrafficCar", career: career);
         world.Steps(1);
         car.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 4f);

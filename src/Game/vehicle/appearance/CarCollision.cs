@@ -3,8 +3,9 @@ using Parkway.Engine;
 namespace Parkway.Game;
 
 /// <summary>
-/// The career's crash check: a collision with an obstacle ("Engel") or a traffic car, while the career is played,
-/// sets the career manager's crash flag. The career manager adds it to its car and sets itself as <see cref="receiver"/>.
+/// The career's crash check: a collision with an obstacle ("Engel") or a traffic car, while the chosen game type is
+/// the career, sets the career manager's crash flag. The career manager adds it to its car and sets itself as
+/// <see cref="receiver"/>.
 /// </summary>
 public sealed class CarCollision : Component, ICollisionHandler
 {
@@ -12,7 +13,7 @@ public sealed class CarCollision : Component, ICollisionHandler
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (receiver == null || !receiver.IsCareerRunning) return;
+        if (receiver == null || GameMode.gameType != GameMode.GameType.Career) return;
         if (IsHit(collision.GameObject) || IsHit(collision.Transform.GameObject)) receiver.OnCarHit();
     }
 
