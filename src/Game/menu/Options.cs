@@ -85,9 +85,8 @@ public sealed class Options : Component
     public void SetUserPrefs()
     {
         Preferences prefs = Runtime.Preferences;
-        float stored = prefs.GetFloat(SoundKey, DefaultVolume);
-        // A hand-edited or corrupt volume would leave the buttons stuck far outside the bar's range.
-        soundVolume = float.IsFinite(stored) ? Mathf.Clamp01(stored) : DefaultVolume;
+        // A hand-edited volume outside 0..1 would leave the buttons stepping far outside the bar's range.
+        soundVolume = Mathf.Clamp01(prefs.GetFloat(SoundKey, DefaultVolume));
         ApplyVolume();
 
         languageIndex = prefs.GetInt(LanguageKey, 0);

@@ -29,6 +29,7 @@ public static partial class MenuScene
 
         SaveManager profile = ctx.Create("SaveManager").AddComponent<SaveManager>();
         profile.careerLevelCount = CareerLevelCount;
+        RewardServices.Create(rt);
 
         GameObject camera = BuildStage(ctx, out GameObject carStand);
         BuildSound(ctx);
