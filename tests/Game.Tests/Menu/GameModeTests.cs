@@ -1,0 +1,163 @@
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Menu;
+
+public sealed class GameModeTests : IDisposable
+{
+    private readonly MenuSandbox _menu = new();
+    private readonly List<int> _built = new();
+
+    /// <summary>Registers scenes 1 to 4 as stand-ins that record being built.</summary>
+    private void RegisterModes()
+    {
+        for (int i = 1; i <= 4; i++)
+        {
+            int index = i;
+            _menu.Runtime.Scenes.Register(index, "mode " + index, _ => _built.Add(index));
+        }
+    }
+
+    public void Dispose() => _menu.Dispose();
+
+    private GameMode NewLauncher(string name = "Mode", bool withModes = true)
+    {
+        if (withModes) RegisterModes();
+        GameMode mode = _menu.Add<GameMode>(name);
+        _menu.Runtime.Step(MenuSandbox.Frame);
+        return mode;
+    }
+
+    private int ButtonSounds() => _menu.Source.IsPlaying && _menu.Source.Clip == _menu.Sound.clips[0] ? 1 : 0;
+
+    public static TheoryData<string, GameMode.GameType, int, string> Modes => new()
+    {
+        { nameof(GameMode.ModeFree), GameMode.GameType.Free, 3, "Mod_Free" },
+        { nameof(GameMode.ModeDrift), GameMode.GameType.Drift, 2, "Mod_Drift" },
+        { nameof(GameMode.ModeSlalom), GameMode.GameType.Slalom, 4, "Mod_Slalom" },
+    };
+
+    private static void Invoke(GameMode mode, string handler) => typeof(GameMode).GetMethod(handler)!.Invoke(mode, null);
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void ModeButton_RecordsTheType_SendsItsEvent_AndLoadsItsScene(string handler, GameMode.GameType type, int scene, string designEvent)
+    {
+        GameMode mode = NewLauncher();
+        Invoke(mode, handler);
+
+        Assert.Equal(type, GameMode.gameType);
+        Assert.Equal(1, ButtonSounds());
+        Assert.Contains(_menu.Runtime.Analytics().Recent, e => e.Name == designEvent);
+        Assert.True(_menu.UI.loading!.ActiveSelf);
+
+        _menu.Step(0.2f);
+        Assert.Equal([scene], _built);
+        Assert.Equal(scene, _menu.Runtime.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(type, GameMode.gameType);
+    }
+
+    [Fact]
+    public void ProgressBar_StartsAtZero_AfterTheProfileIsSaved_AndRisesEachFrame()
+    {
+        _menu.DeleteSaves();
+        GameMode mode = NewLauncher();
+        Image bar = _menu.UI.loadingImg!;
+        var fills = new List<float>();
+
+        mode.ModeFree();
+        Assert.True(_menu.Saved(Constants.carDataSingleFile));
+        Assert.True(_menu.Saved(Constants.gameDataFile));
+        fills.Add(bar.FillAmount);
+        while (_built.Count == 0 && fills.Count < 10)
+        {
+            _menu.Runtime.Step(MenuSandbox.Frame);
+            if (!bar.IsDestroyed) fills.Add(bar.FillAmount);
+        }
+
+        Assert.Equal(0f, fills[0]);
+        Assert.True(fills.Count >= 3, "the bar shows the load's progress on the frames before the scene changes");
+        for (int i = 1; i < fills.Count; i++) Assert.True(fills[i] > fills[i - 1]);
+    }
+
+    [Fact]
+    public void ModeSlalom_StartsAtTheHighestUnlockedLevel()
+    {
+        _menu.Profile!.unlockedSlalom = 6;
+        NewLauncher().ModeSlalom();
+        Assert.Equal(6, _menu.Profile.selectedSlalomLevel);
+    }
+
+    [Theory]
+    [InlineData("7", 7)]
+    [InlineData("12", 12)]
+    [InlineData("Level", 0)]
+    [InlineData("3 (1)", 0)]
+    public void StartLevel_TakesTheLevelFromTheButtonName_AndLoadsTheCareer(string name, int level)
+    {
+        GameMode button = NewLauncher(name);
+        button.ModeCareer();
+        button.StartLevel();
+
+        Assert.Equal(level, _menu.Profile!.selectedCareerLevel);
+        Assert.Equal(name, button.levelName);
+        _menu.Step(0.2f);
+        Assert.Equal([1], _built);
+        Assert.Equal(GameMode.GameType.Career, GameMode.gameType);
+    }
+
+    [Fact]
+    public void StartingAnyLauncher_ResetsTheTypeToCareer()
+    {
+        GameMode.gameType = GameMode.GameType.Drift;
+        NewLauncher();
+        Assert.Equal(GameMode.GameType.Career, GameMode.gameType);
+    }
+
+    [Fact]
+    public void TheTypeOutlivesTheSceneChange()
+    {
+        GameMode.GameType seen = GameMode.GameType.Career;
+        GameMode launcher = NewLauncher();
+        _menu.Runtime.Scenes.Register(2, "drift", _ => seen = GameMode.gameType);
+        launcher.ModeDrift();
+        _menu.Step(0.2f);
+        Assert.Equal(GameMode.GameType.Drift, seen);
+    }
+
+    [Fact]
+    public void ModeCareer_SlidesTheModesAside_AndCareerBackBringsThemBack()
+    {
+        RectTransform modes = _menu.Panel(UIManager.ModeSelectionPanel);
+        GameMode career = NewLauncher();
+        career.ModeCareer();
+        _menu.Step(0.55f);
+        Assert.Equal(-1000f, modes.AnchoredPosition.X);
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.Equal(GameMode.GameType.Career, GameMode.gameType);
+
+        career.CareerBack();
+        _menu.Step(0.55f);
+        Assert.Equal(0f, modes.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void ModeWithoutItsScene_ShowsTheComingSoonNotice_AndLoadsNothing()
+    {
+        MenuSandbox menu = _menu;
+        GameMode mode = NewLauncher(withModes: false);
+        Scene before = menu.Runtime.Scenes.ActiveScene;
+
+        mode.ModeFree();
+        menu.Step(0.4f);
+
+        Assert.Same(before, menu.Runtime.Scenes.ActiveScene);
+        Assert.False(menu.Runtime.Scenes.IsLoading);
+        Assert.False(menu.UI.loading!.ActiveSelf);
+        Assert.True(menu.UI.message!.GameObject.ActiveSelf);
+        Assert.Equal("Coming soon!", menu.UI.messageText!.Content);
+        Assert.DoesNotContain(menu.Runtime.Analytics().Recent, e => e.Name == "Mod_Free");
+
+        menu.Step(3f);
+        Assert.False(menu.UI.message.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Menu;
+
+public sealed class MainMenuTests : IDisposable
+{
+    private readonly MenuSandbox _menu = new();
+    private readonly MainMenu _main;
+    private readonly GameObject _car;
+    private readonly RectTransform _hint;
+
+    public MainMenuTests()
+    {
+        _car = _menu.Runtime.CreateObject("Car");
+        _hint = _menu.UI.GameObject.CreateUiChild("Hint", new Vector2(300f, 50f));
+        _hint.AnchoredPosition = new Vector2(-800f, 0f);
+        _hint.GameObject.SetActive(false);
+        _menu.UI.rotEnabled = _hint;
+        _main = _menu.Add<MainMenu>("Menu", m => m.currentCar = _car);
+        _menu.Runtime.Step(MenuSandbox.Frame);
+    }
+
+    public void Dispose() => _menu.Dispose();
+
+    private RectTransform Panel(int index) => _menu.Panel(index);
+
+    [Theory]
+    [InlineData(UIManager.ModeSelectionPanel, false)]
+    [InlineData(UIManager.OptionsPanel, false)]
+    [InlineData(UIManager.InfoPanel, false)]
+    [InlineData(UIManager.GiftsPanel, false)]
+    [InlineData(UIManager.GaragePanel, true)]
+    public void OpeningAPanel_SlidesItIn_AndBackReturnsToTheMainButtons(int index, bool carStays)
+    {
+        Action open = index switch
+        {
+            UIManager.ModeSelectionPanel => _main.Play,
+            UIManager.OptionsPanel => _main.Options,
+            UIManager.InfoPanel => _main.Info,
+            UIManager.GiftsPanel => _main.Gift,
+            _ => _main.GarageMenu,
+        };
+        open();
+        _menu.Step(0.55f);
+        Assert.Same(Panel(index), _main.currentMenu);
+        Assert.True(Panel(index).GameObject.ActiveSelf);
+        Assert.Equal(0f, Panel(index).AnchoredPosition.X);
+        Assert.False(Panel(0).GameObject.ActiveSelf);
+        Assert.Equal(-1000f, Panel(0).AnchoredPosition.X);
+        Assert.Equal(carStays, _car.ActiveSelf);
+
+        _main.Back();
+        _menu.Step(0.55f);
+        Assert.True(Panel(0).GameObject.ActiveSelf);
+        Assert.Equal(0f, Panel(0).AnchoredPosition.X);
+        Assert.False(Panel(index).GameObject.ActiveSelf);
+        Assert.Equal(1000f, Panel(index).AnchoredPosition.X);
+        Assert.True(_car.ActiveSelf);
+    }
+
+    [Fact]
+    public void Play_DimsTheBackground_AndBackClearsIt()
+    {
+        _main.Play();
+        _menu.Step(0.35f);
+        Image dim = _menu.UI.background!.GameObject.GetComponent<Image>()!;
+        Assert.True(dim.GameObject.ActiveSelf);
+        Assert.Equal(0.9f, dim.Color.a, 4);
+
+        _main.Back();
+        _menu.Step(0.35f);
+        Assert.Equal(0f, dim.Color.a, 4);
+        Assert.False(dim.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void LeavingTheGarage_WithTheSameCar_WritesOnlyTheCarRecord()
+    {
+        _main.GarageMenu();
+        _menu.DeleteSaves();
+        _main.Back();
+
+        Assert.True(_menu.Saved(Constants.carDataSingleFile));
+        Assert.False(_menu.Saved(Constants.gameDataFile));
+    }
+
+    [Fact]
+    public void LeavingTheGarage_WithAnotherCar_WritesBothRecords()
+    {
+        _main.GarageMenu();
+        _menu.Profile!.OwnedCarIndex = 3;
+        _menu.DeleteSaves();
+        _main.Back();
+
+        Assert.True(_menu.Saved(Constants.gameDataFile));
+        Assert.True(_menu.Saved(Constants.carDataSingleFile));
+        Assert.Equal(0, _main.beforeGarage);
+    }
+
+    [Fact]
+    public void RotateHint_ShowsOnTheFirstGarageVisitOnly_AndLeavesAfterTwoAndAHalfSeconds()
+    {
+        _main.GarageMenu();
+        _menu.Step(0.45f);
+        Assert.True(_hint.GameObject.ActiveSelf);
+        Assert.Equal(-50f, _hint.AnchoredPosition.X);
+        _menu.Step(2.2f);
+        Assert.True(_hint.GameObject.ActiveSelf);
+        _menu.Step(0.5f);
+        Assert.False(_hint.GameObject.ActiveSelf);
+        Assert.Equal(-800f, _hint.AnchoredPosition.X);
+        Assert.True(_main.isFirstGarage);
+
+        _main.Back();
+        _menu.Step(0.6f);
+        _main.GarageMenu();
+        _menu.Step(0.5f);
+        Assert.False(_hint.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Gift_HidesTheNotification()
+    {
+        GameObject badge = _menu.Runtime.CreateObject("Notification");
+        _menu.UI.notification = badge;
+        _main.Gift();
+        Assert.False(badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void CoinText_ShowsTheProfilesCoins_AndFollowsEveryChange()
+    {
+        Assert.Equal(string.Format("{0:n0}", _menu.Profile!.PlayerCoin), _menu.UI.playerCoinText!.Content);
+        _menu.Profile.PlayerCoin = 12500;
+        Assert.Equal(string.Format("{0:n0}", 12500), _menu.UI.playerCoinText.Content);
+    }
+
+    [Fact]
+    public void BackKey_OpensTheQuitPopUp_UnlessThePurchasePopUpIsOpen()
+    {
+        _menu.UI.buyPopUpObject!.SetActive(true);
+        _menu.Runtime.Input.PressKey(KeyCode.Escape);
+        _menu.Runtime.Step(MenuSandbox.Frame);
+        Assert.False(_menu.UI.quitPopUp!.ActiveSelf);
+
+        _menu.Runtime.Input.ReleaseKey(KeyCode.Escape);
+        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.UI.buyPopUpObject.SetActive(false);
+        _menu.Runtime.Input.PressKey(KeyCode.Escape);
+        _menu.Runtime.Step(MenuSandbox.Frame);
+        Assert.True(_menu.UI.quitPopUp.ActiveSelf);
+        Assert.True(_menu.Source.IsPlaying);
+
+        _menu.UI.CancelQuit();
+        Assert.False(_menu.UI.quitPopUp.ActiveSelf);
+    }
+
+    [Fact]
+    public void QuitGame_AsksTheApplicationToQuit()
+    {
+        _menu.UI.QuitGame();
+        Assert.True(_menu.Runtime.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Links_OpenTheGamesPages()
+    {
+        var opened = new List<string>();
+        _menu.Runtime.App.OpenUrlOverride = opened.Add;
+        _menu.UI.PrivacyPolicy();
+        _menu.UI.Facebook();
+        _menu.UI.Youtube();
+        _menu.UI.Instagram();
+        Assert.Equal([_menu.UI.privacyPolicy, _menu.UI.facebook, _menu.UI.youtube, _menu.UI.instagram], opened);
+    }
+}
