@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine;
+using Vantor;
 
 namespace Parkway.Game;
 
@@ -110,8 +111,8 @@ public sealed partial class CrossUIManager : Component
     {
         if (letterButton.IsAlive()) letterButton!.GameObject.SetActive(false);
         ShownCarVisibility?.Invoke(false);
-        if (mainButtons.IsAlive()) PanelMotion.MoveXLinearOut(mainButtons!, MainButtonsOutX);
-        if (panel.IsAlive()) PanelMotion.MoveXLinear(panel!, 0f);
+        if (mainButtons.IsAlive()) Utils.MoveXLinearOut(mainButtons!, MainButtonsOutX);
+        if (panel.IsAlive()) Utils.MoveXLinear(panel!, 0f);
         ButtonSound?.Invoke();
         ShowCloseButtonLater();
         // The letter is not offered again for this game.
@@ -138,9 +139,9 @@ public sealed partial class CrossUIManager : Component
             Runtime.Tweens.Rotate(menuCamera, new Vector3(e.X, 0f, e.Z), 1f).SetEase(Ease.InOutExpo);
         }
         ShownCarVisibility?.Invoke(true);
-        if (mainButtons.IsAlive()) PanelMotion.MoveXLinear(mainButtons!, 0f);
-        if (panel.IsAlive()) PanelMotion.MoveXLinearOut(panel!, PanelOutX);
-        if (background.IsAlive()) PanelMotion.FadeOutImage(background!);
+        if (mainButtons.IsAlive()) Utils.MoveXLinear(mainButtons!, 0f);
+        if (panel.IsAlive()) Utils.MoveXLinearOut(panel!, PanelOutX);
+        if (background.IsAlive()) Utils.FadeOutImage(background!);
     }
 
     /// <summary>Hides the close button and shows it after <see cref="CloseButtonDelay"/> seconds.</summary>
