@@ -26,15 +26,16 @@ internal static class HouseAdverts
 
     public static string Tagline(int index, bool turkish) => turkish ? Taglines[index].Turkish : Taglines[index].English;
 
-    /// <summary>A 160×90 picture: sky, sun, hills and a road running to the horizon.</summary>
+    /// <summary>A 320×180 picture: sky, sun, hills and a road running to the horizon, edges smoothed.</summary>
     public static Texture2D Art(int index)
     {
-        const int w = 160, h = 90, horizon = 50;
+        const int w = 320, h = 180, horizon = 100;
         (Color32 top, Color32 low, Color32 hills) = Skies[index % Skies.Length];
         var tex = new Texture2D(w, h, "House advert " + index) { Wrap = TextureWrap.Clamp, Mipmaps = false };
         var grass = new Color32(34, 52, 38);
         var asphalt = new Color32(44, 46, 52);
         var line = new Color32(240, 220, 120);
+        var sun = new Color32(255, 236, 200);
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
@@ -43,19 +44,19 @@ internal static class HouseAdverts
                 if (y < horizon)
                 {
                     c = PixelMix.Mix(top, low, y / (float)horizon);
-                    float dx = x - 112f, dy = y - 38f;
-                    if (dx * dx + dy * dy < 100f) c = PixelMix.Mix(c, new Color32(255, 236, 200), 0.85f);
-                    float ridge = horizon - 6f - 5f * MathF.Sin(x * 0.07f + index) - 3f * MathF.Sin(x * 0.19f);
-                    if (y > ridge) c = hills;
+                    float dx = x - 224f, dy = y - 76f;
+                    c = PixelMix.Mix(c, sun, 0.85f * Coverage(20f - MathF.Sqrt(dx * dx + dy * dy)));
+                    float ridge = horizon - 12f - 10f * MathF.Sin(x * 0.035f + index) - 6f * MathF.Sin(x * 0.095f);
+                    c = PixelMix.Mix(c, hills, Coverage(y - ridge));
                 }
                 else
                 {
                     float t = (y - horizon) / (float)(h - horizon);
-                    float half = 2f + t * 70f;
-                    float fromCentre = MathF.Abs(x - w / 2f);
-                    c = fromCentre < half ? asphalt : grass;
+                    float half = 4f + t * 140f;
+                    float fromCentre = MathF.Abs(x + 0.5f - w / 2f);
+                    c = PixelMix.Mix(grass, asphalt, Coverage(half - fromCentre));
                     // Dashes that grow towards the viewer.
-                    if (fromCentre < 0.5f + t * 2f && (int)(MathF.Sqrt(t) * 14f) % 2 == 0) c = line;
+                    if ((int)(MathF.Sqrt(t) * 14f) % 2 == 0) c = PixelMix.Mix(c, line, Coverage(1f + t * 4f - fromCentre));
                 }
                 tex.SetPixel(x, y, c);
             }
@@ -63,5 +64,8 @@ internal static class HouseAdverts
         tex.Apply();
         return tex;
     }
+
+    /// <summary>How much of a pixel lies inside an edge, from its signed distance to it (positive inside).</summary>
+    private static float Coverage(float insideBy) => Math.Clamp(insideBy + 0.5f, 0f, 1f);
 
 }

@@ -20,21 +20,21 @@ internal static class PromotionPictures
         return pictures;
     }
 
-    /// <summary>A 192×108 picture: a diagonal gradient with a disc and a band of stripes.</summary>
+    /// <summary>A 384×216 picture: a diagonal gradient with a disc and a band of stripes.</summary>
     private static Texture2D Picture(int index)
     {
-        const int w = 192, h = 108;
+        const int w = 384, h = 216;
         (Color32 from, Color32 to, Color32 shape) = Palettes[index];
         var tex = new Texture2D(w, h, "Promotion " + index) { Wrap = TextureWrap.Clamp, Mipmaps = false };
-        float cx = 48f + index * 32f, cy = 44f, r = 22f + index * 3f;
+        float cx = 96f + index * 64f, cy = 88f, r = 44f + index * 6f;
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
                 Color32 c = PixelMix.Mix(from, to, (x / (float)w + y / (float)h) * 0.5f);
                 float dx = x - cx, dy = y - cy;
-                if (dx * dx + dy * dy < r * r) c = PixelMix.Mix(c, shape, 0.9f);
-                if (y > 78 && y < 92 && (x + y) / 6 % 2 == 0) c = PixelMix.Mix(c, shape, 0.5f);
+                c = PixelMix.Mix(c, shape, 0.9f * Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f));
+                if (y > 156 && y < 184 && (x + y) / 12 % 2 == 0) c = PixelMix.Mix(c, shape, 0.5f);
                 tex.SetPixel(x, y, c);
             }
         }
