@@ -120,7 +120,7 @@ public static partial class MenuScene
         ui.texts[3] = Label(ads.GameObject, "Value", new Vector2(240f, 40f), 21f, Accent);
 
         RowLabel(c, "volumeLabel", -160f);
-        SignButton(c, "Sound down", "−", 73f, -160f, options.SoundDown);
+        SignButton(c, "Sound down", "-", 73f, -160f, options.SoundDown);
         SignButton(c, "Sound up", "+", 293f, -160f, options.SoundUp);
         ui.soundSlider = VolumeBar(c, new Vector2(183f, -160f));
 

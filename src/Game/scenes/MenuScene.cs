@@ -59,15 +59,15 @@ public static partial class MenuScene
 
         GameObject camera = ctx.Create("Main Camera");
         camera.Tag = Camera.MainCameraTag;
-        camera.Transform.Position = new Vector3(0f, 1.75f, -6.9f);
-        camera.Transform.LookAt(new Vector3(0f, 0.45f, 0f));
+        camera.Transform.Position = new Vector3(0f, 1.9f, -7.8f);
+        camera.Transform.LookAt(new Vector3(0f, 0.38f, 0f));
         Camera cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 38f;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 400f;
         camera.AddComponent<AudioListener>();
 
-        var floor = new Material(Shaders.Standard, "Menu floor") { Color = new Color(0.36f, 0.37f, 0.4f) };
+        var floor = new Material(Shaders.Standard, "Menu floor") { Color = new Color(0.3f, 0.31f, 0.34f) };
         floor.SetFloat(Shaders.GlossinessProperty, 0.25f);
         Place(ctx, "Floor", MeshBuilder.Plane(400f, 400f, 8, 8), floor, Vector3.Zero);
 
@@ -75,8 +75,8 @@ public static partial class MenuScene
         plinth.SetFloat(Shaders.GlossinessProperty, 0.7f);
         plinth.SetFloat(Shaders.MetallicProperty, 0.2f);
         var rim = new Material(Shaders.Unlit, "Turntable light") { Color = new Color(1f, 0.56f, 0.12f) };
-        Place(ctx, "Turntable light", MeshBuilder.Cylinder(3.36f, 0.05f, 72), rim, new Vector3(0f, 0.025f, 0f));
-        Place(ctx, "Turntable", MeshBuilder.Cylinder(3.3f, 0.1f, 72), plinth, new Vector3(0f, 0.05f, 0f));
+        Place(ctx, "Turntable light", MeshBuilder.Cylinder(2.96f, 0.03f, 72), rim, new Vector3(0f, 0.015f, 0f));
+        Place(ctx, "Turntable", MeshBuilder.Cylinder(2.92f, 0.1f, 72), plinth, new Vector3(0f, 0.05f, 0f));
 
         carStand = ctx.Create("Menu car");
         carStand.Transform.Position = new Vector3(0f, 0.1f, 0f);
@@ -167,7 +167,7 @@ public static partial class MenuScene
         Image bar = Box(logo.GameObject, "Underline", new Vector2(64f, 5f), Accent, 2.5f);
         bar.RectTransform.At(new Vector2(0f, 0f), new Vector2(2f, -6f));
 
-        Image pill = Box(root, "Coins", new Vector2(210f, 52f), Card, 26f);
+        Image pill = Box(root, "Coins", new Vector2(180f, 52f), Card, 26f);
         pill.RectTransform.At(new Vector2(1f, 1f), new Vector2(-32f, -26f));
         pill.RaycastTarget = false;
         RectTransform coin = pill.GameObject.CreateUiChild("Coin", new Vector2(34f, 34f)).At(new Vector2(0f, 0.5f), new Vector2(10f, 0f));
@@ -175,8 +175,8 @@ public static partial class MenuScene
         coinImage.Sprite = MenuSprites.Disc(root.Runtime);
         coinImage.Color = Gold;
         coinImage.RaycastTarget = false;
-        Text amount = Label(pill.GameObject, "Amount", new Vector2(146f, 44f), 26f, TextMain, TextAnchor.MiddleRight, content: "0");
-        amount.RectTransform.At(new Vector2(1f, 0.5f), new Vector2(-18f, 0f));
+        Text amount = Label(pill.GameObject, "Amount", new Vector2(120f, 44f), 26f, Gold, TextAnchor.MiddleLeft, content: "0");
+        amount.RectTransform.At(new Vector2(0f, 0.5f), new Vector2(54f, 0f));
         ui.playerCoinText = amount;
     }
 
