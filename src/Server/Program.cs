@@ -2,14 +2,21 @@ using System.Globalization;
 using Parkway.Net.Bots;
 using Parkway.Net.Server;
 
-// Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players.
-// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds.
+// Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
+// --state-tick (ms between state relays, 0), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
+// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
 
 var options = new RoomServerOptions();
+int reportSeconds = 10;
 for (int i = 0; i < args.Length; i++)
 {
+    if (args[i] == "--latency")
+    {
+        options.RecordRelayLatency = true;
+        continue;
+    }
     string? value = i + 1 < args.Length ? args[i + 1] : null;
     bool ok = args[i] switch
     {
@@ -17,12 +24,15 @@ for (int i = 0; i < args.Length; i++)
         "--bind" => value is not null && (options.BindAddress = value) is not null,
         "--max-rooms" => TryInt(value, 1, 1_000_000, v => options.MaxRooms = v),
         "--max-players" => TryInt(value, 1, 1_000_000, v => options.MaxPlayers = v),
+        "--state-tick" => TryInt(value, 0, 1000, v => options.StateTick = TimeSpan.FromMilliseconds(v)),
+        "--relay-deadline" => TryInt(value, 0, 100_000, v => options.RelayDeadline = TimeSpan.FromMicroseconds(v)),
+        "--report" => TryInt(value, 1, 3600, v => reportSeconds = v),
         _ => false,
     };
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N]");
+        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 0] [--relay-deadline 250] [--report 10] [--latency]");
         return 2;
     }
     i++;
@@ -42,10 +52,25 @@ using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Creat
     context.Cancel = true;
     stop.Set();
 });
-while (!stop.Wait(TimeSpan.FromSeconds(10)))
+long busyBefore = server.Stats.BusyTicks, wallBefore = System.Diagnostics.Stopwatch.GetTimestamp();
+long relayedBefore = 0, datagramsBefore = 0;
+while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
 {
     var s = server.Stats;
-    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}");
+    long busy = s.BusyTicks, wall = System.Diagnostics.Stopwatch.GetTimestamp();
+    double share = (double)(busy - busyBefore) / Math.Max(1, wall - wallBefore);
+    (busyBefore, wallBefore) = (busy, wall);
+    long relayed = s.StatesRelayed, datagrams = s.StateDatagramsSent;
+    string relay = $", relayed {(relayed - relayedBefore) / reportSeconds}/s in {(datagrams - datagramsBefore) / reportSeconds} datagrams/s";
+    (relayedBefore, datagramsBefore) = (relayed, datagrams);
+    string latency = "";
+    if (options.RecordRelayLatency)
+    {
+        var h = s.RelayLatency;
+        latency = $", relay µs p50 {h.Percentile(0.5)} p99 {h.Percentile(0.99)} max {h.MaxMicroseconds}";
+        h.Reset();
+    }
+    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}");
 }
 server.Stop();
 return 0;
@@ -55,6 +80,12 @@ static int RunBots(string[] args)
     var bots = new BotOptions();
     for (int i = 0; i < args.Length; i += 2)
     {
+        if (args[i] == "--spin")
+        {
+            bots.SpinPoll = true;
+            i--;
+            continue;
+        }
         string? value = i + 1 < args.Length ? args[i + 1] : null;
         bool ok = args[i] switch
         {
@@ -64,17 +95,19 @@ static int RunBots(string[] args)
             "--rooms" => TryInt(value, 1, 100_000, v => bots.Rooms = v),
             "--rate" => TryInt(value, 1, 60, v => bots.StateRate = v),
             "--seconds" => TryInt(value, 1, 86_400, v => bots.Duration = TimeSpan.FromSeconds(v)),
+            "--threads" => TryInt(value, 1, 1024, v => bots.Threads = v),
+            "--ramp" => TryInt(value, 0, 3600, v => bots.RampUp = TimeSpan.FromSeconds(v)),
             _ => false,
         };
         if (!ok)
         {
             Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10]");
+            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--spin]");
             return 2;
         }
     }
     var report = BotSwarm.Run(bots);
-    Console.Write(report.Format(perBot: true));
+    Console.Write(report.Format(perBot: bots.Bots <= 64));
     return report.Joined == bots.Bots ? 0 : 1;
 }
 

@@ -12,6 +12,11 @@ namespace Parkway.Net.Server;
 /// </summary>
 public sealed class RoomServer : IDisposable
 {
+    /// <summary>Datagrams read between checks of the relay deadline.</summary>
+    private const int ReceiveChunk = 32;
+    /// <summary>Datagrams read per tick at most, so that timers and sends still run under a flood.</summary>
+    private const int MaxReceivePerTick = 4096;
+
     private readonly RoomServerOptions _options;
     private readonly TimeProvider _time;
     private readonly Action<string> _log;
@@ -34,7 +39,9 @@ public sealed class RoomServer : IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
-            MaxPacketPerManualReceive = 1024,
+            // Direct send calls with the peer's cached address instead of the managed socket path.
+            UseNativeSockets = true,
+            MaxPacketPerManualReceive = ReceiveChunk,
             UnconnectedMessagesEnabled = false,
         };
     }
@@ -89,12 +96,22 @@ public sealed class RoomServer : IDisposable
         var wait = _core.UntilStateTick() is { } due && due < maxWait ? due : maxWait;
         _manager.WaitForData((int)Math.Clamp(wait.TotalMicroseconds, 0, int.MaxValue));
         long busyStart = Stopwatch.GetTimestamp();
-        _manager.PollEvents();
+        // Read what is queued, but relay before the oldest state read has waited a deadline: batching more
+        // arrivals into each receiver's datagram saves sends, waiting longer only adds latency.
+        long deadline = (long)(_options.RelayDeadline.TotalSeconds * _time.TimestampFrequency);
+        int read = 0;
+        do
+        {
+            _manager.PollEvents();
+            read += ReceiveChunk;
+        }
+        while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         _core.Flush();
         long now = _time.GetTimestamp();
         float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
         _lastUpdate = now;
         _manager.ManualUpdate(elapsedMs);
+        _core.RecordRelayed();
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);
         Interlocked.Add(ref Stats.loopTicks, end - loopStart);

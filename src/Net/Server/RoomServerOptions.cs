@@ -37,6 +37,11 @@ public sealed class RoomServerOptions
     /// more states into each receiver's datagram (fewer datagrams, so more clients a core) at up to a tick's delay.
     /// </summary>
     public TimeSpan StateTick { get; set; } = TimeSpan.Zero;
+    /// <summary>
+    /// Longest a state read from the socket waits for more arrivals before its relay (with a zero state tick):
+    /// the server keeps reading queued datagrams until the socket is empty or this has passed.
+    /// </summary>
+    public TimeSpan RelayDeadline { get; set; } = TimeSpan.FromMicroseconds(250);
     /// <summary>Record each relayed state's time on the server into <see cref="ServerStats.RelayLatency"/>.</summary>
     public bool RecordRelayLatency { get; set; }
 }

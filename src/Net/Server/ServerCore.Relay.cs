@@ -5,6 +5,10 @@ namespace Parkway.Net.Server;
 internal sealed partial class ServerCore
 {
     private readonly List<ServerRoom> _stateRooms = [];
+    /// <summary>Arrival times of the states relayed by the last flush, recorded once they are on the wire.</summary>
+    private readonly List<long> _relayedArrivals = [];
+    /// <summary>Arrival of the oldest state still waiting for a flush, or 0.</summary>
+    private long _oldestWaiting;
     private readonly WireWriter _stateWriter = new(NetLimits.SafeDatagramBytes + 512);
 
     private bool OnInstantiate(ServerClient client, ref WireReader r)
@@ -85,6 +89,8 @@ internal sealed partial class ServerCore
             view.HasState = true;
             view.Dirty = true;
             view.ReceivedAt = now;
+            if (_oldestWaiting == 0)
+                _oldestWaiting = now;
             Interlocked.Increment(ref _stats.statesIn);
             MarkStatesDirty(room);
         }
@@ -168,10 +174,10 @@ internal sealed partial class ServerCore
     }
 
     /// <summary>One datagram (or a few, when over the safe size) per receiver per flush, holding every new state it should see.</summary>
-    private void FlushStates(long now)
+    private void FlushStates()
     {
         bool record = _options.RecordRelayLatency;
-        double microsPerTick = 1_000_000.0 / _time.TimestampFrequency;
+        _oldestWaiting = 0;
         foreach (var room in _stateRooms)
         {
             room.StatesDirty = false;
@@ -213,12 +219,27 @@ internal sealed partial class ServerCore
             foreach (var view in room.ViewList)
             {
                 if (view.Dirty && record)
-                    _stats.RelayLatency.Record((long)((now - view.ReceivedAt) * microsPerTick));
+                    _relayedArrivals.Add(view.ReceivedAt);
                 view.Dirty = false;
             }
         }
         _stateRooms.Clear();
     }
+
+    /// <summary>Records the relay latency of the states of the last flush, now that the transport has sent them.</summary>
+    public void RecordRelayed()
+    {
+        if (_relayedArrivals.Count == 0)
+            return;
+        long now = _time.GetTimestamp();
+        double microsPerTick = 1_000_000.0 / _time.TimestampFrequency;
+        foreach (long arrival in _relayedArrivals)
+            _stats.RelayLatency.Record((long)((now - arrival) * microsPerTick));
+        _relayedArrivals.Clear();
+    }
+
+    /// <summary>How long the oldest state waiting for a flush has waited, in timestamp ticks (0 when none waits).</summary>
+    public long OldestWaitingTicks => _oldestWaiting == 0 ? 0 : _time.GetTimestamp() - _oldestWaiting;
 
     /// <summary>
     /// A joiner gets every view's latest state once, on the reliable channel right after the views themselves,

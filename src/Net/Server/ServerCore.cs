@@ -165,7 +165,7 @@ internal sealed partial class ServerCore
         if (now >= _nextStateTick)
         {
             _nextStateTick = now + (long)(_options.StateTick.TotalSeconds * _time.TimestampFrequency);
-            FlushStates(now);
+            FlushStates();
         }
         if (now >= _nextLobbyUpdate)
         {

@@ -28,6 +28,6 @@ public sealed class ServerStats
     public long BusyTicks => Interlocked.Read(ref busyTicks);
     public long LoopTicks => Interlocked.Read(ref loopTicks);
 
-    /// <summary>From a state's arrival at the server to its relay, when enabled in the options.</summary>
+    /// <summary>From a state being read by the server to its relay datagrams being handed to the socket, when enabled in the options.</summary>
     public LatencyHistogram RelayLatency { get; } = new();
 }
