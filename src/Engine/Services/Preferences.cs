@@ -43,7 +43,16 @@ public sealed class Preferences
         => _values.TryGetValue(key, out PrefValue v) && v.Kind == PrefKind.String ? v.String! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new PrefValue(PrefKind.Int, value, 0f, null));
-    public void SetFloat(string key, float value) => Set(key, new PrefValue(PrefKind.Float, 0, value, null));
+    /// <summary>Stores a float; NaN and infinities cannot be written to the file and are refused.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log?.Warning($"Preference {key} not set: {value} is not a finite number.");
+            return;
+        }
+        Set(key, new PrefValue(PrefKind.Float, 0, value, null));
+    }
     public void SetString(string key, string value) => Set(key, new PrefValue(PrefKind.String, 0, 0f, value ?? ""));
 
     public void DeleteKey(string key)

@@ -34,6 +34,21 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(new Preferences(path).HasKey("control"));
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_non_finite_float_is_refused_and_the_file_stays_writable(float bad)
+    {
+        string path = Path.Combine(_dir, "preferences.json");
+        var prefs = new Preferences(path, new Log { WriteToConsole = false });
+        prefs.SetFloat("sound", 0.5f);
+        prefs.SetFloat("sound", bad);
+        prefs.SetInt("control", 2);
+        var again = new Preferences(path);
+        Assert.Equal(0.5f, again.GetFloat("sound"));
+        Assert.Equal(2, again.GetInt("control"));
+    }
+
     [Fact]
     public void An_unreadable_file_starts_empty_and_is_kept_aside()
     {
