@@ -135,7 +135,20 @@ public static partial class MenuScene
         ui.rotEnabled = RotateHint(root);
         Notice(root, ui);
         QuitPopUp(root, ui);
+        PromotionLetter(root, ui, camera, carStand);
         LoadingCover(root, ui);
+    }
+
+    /// <summary>The promotion letter under the coin pill; it shows only when the remote settings switch it on.</summary>
+    private static void PromotionLetter(GameObject root, UIManager ui, GameObject camera, GameObject carStand)
+    {
+        CrossUIManager promo = CrossUIManager.Build(root.GetRect());
+        promo.mainButtons = ui.menuButtons[UIManager.MainButtonsPanel];
+        promo.menuCamera = camera.Transform;
+        promo.background = ui.background;
+        promo.ShownCarVisibility = shown => carStand.SetActive(shown);
+        promo.ButtonSound = () => SoundManager.instance?.PlayButtonSound();
+        promo.letterButton?.GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-32f, -96f));
     }
 
     private static RectTransform MainButtons(GameObject root, MainMenu menu)
