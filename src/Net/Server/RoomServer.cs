@@ -39,8 +39,6 @@ public sealed class RoomServer : IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
-            // Direct send calls with the peer's cached address instead of the managed socket path.
-            UseNativeSockets = true,
             MaxPacketPerManualReceive = ReceiveChunk,
             UnconnectedMessagesEnabled = false,
         };
