@@ -130,6 +130,7 @@ public static partial class MenuScene
         ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu);
         ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui);
+        ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
 
         Header(root, ui);
         ui.rotEnabled = RotateHint(root);
