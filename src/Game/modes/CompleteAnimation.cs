@@ -1,0 +1,95 @@
+using System.Collections;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// Slides an end panel's contents in from the side the first time the panel is shown: the result lines one after
+/// another, the doubling offer last (only when <see cref="isAnyRewarded"/>), then the buttons.
+/// </summary>
+public sealed class CompleteAnimation : Component
+{
+    /// <summary>Duration of every slide, seconds.</summary>
+    public const float MoveTime = 0.3f;
+
+    /// <summary>Where the offer goes when it leaves.</summary>
+    public const float OfferOutX = 600f;
+
+    /// <summary>Played for each item that slides in.</summary>
+    public AudioClip? slideClip;
+
+    /// <summary>The panel's own sound source, taken when the panel is first shown.</summary>
+    public AudioSource? audioSource;
+
+    /// <summary>Items that slide in, in order; the last one is the doubling offer.</summary>
+    public RectTransform?[] slidingObjects = [];
+
+    /// <summary>The rectangle holding the panel's buttons.</summary>
+    public RectTransform? buttons;
+
+    public float wait = 0.3f;
+    public float waitAd = 5f;
+
+    /// <summary>Set by the manager when the doubling offer is to be shown.</summary>
+    public bool isAnyRewarded;
+
+    /// <summary>Slide in every item and leave the buttons where they are.</summary>
+    public bool isFreeMap;
+
+    private bool _shown;
+    private Coroutine? _routine;
+    private int _slid;
+
+    protected override void OnEnable()
+    {
+        if (_shown) return;
+        _shown = true;
+        audioSource ??= GetComponent<AudioSource>();
+        _routine = StartCoroutine(SlideIn());
+    }
+
+    /// <summary>The offer's decline: ends the sequence at once, the offer leaves and the buttons come in.</summary>
+    public void NoThanks()
+    {
+        if (_routine != null) StopCoroutine(_routine);
+        _routine = null;
+        // NOTE: items the sequence had not reached yet come in too, so no result line stays off screen.
+        for (int i = _slid; i < slidingObjects.Length - 1; i++) Move(slidingObjects[i], 0f);
+        _slid = Math.Max(_slid, slidingObjects.Length - 1);
+        if (slidingObjects.Length > 0) Move(slidingObjects[^1], OfferOutX);
+        Move(buttons, 0f);
+    }
+
+    private IEnumerator SlideIn()
+    {
+        var step = new WaitForSeconds(wait);
+        int count = isFreeMap || isAnyRewarded ? slidingObjects.Length : slidingObjects.Length - 1;
+        for (_slid = 0; _slid < count;)
+        {
+            Slide(slidingObjects[_slid++]);
+            yield return step;
+        }
+        if (isFreeMap) yield break;
+        if (isAnyRewarded)
+        {
+            yield return new WaitForSeconds(waitAd);
+            if (slidingObjects.Length > 0) Move(slidingObjects[^1], OfferOutX);
+        }
+        else yield return step;
+        Move(buttons, 0f);
+        _routine = null;
+    }
+
+    private void Slide(RectTransform? item)
+    {
+        Move(item, 0f);
+        if (item != null && slideClip != null && audioSource != null) audioSource.PlayOneShot(slideClip);
+    }
+
+    private void Move(RectTransform? item, float x)
+    {
+        if (!item.IsAlive()) return;
+        Runtime.Tweens.Kill(item!);
+        Runtime.Tweens.AnchorPosX(item!, x, MoveTime).SetEase(Ease.InBack);
+    }
+}

@@ -1,0 +1,221 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// What every single-player mode UI shares: the pedal and arrow handlers of the driving controls, pause, resume,
+/// restart and the way back to the menu (with the time scale and the audio pause), resetting the car's inputs, and
+/// binding to the manager's car at start-up. A mode derives from it and keeps its own <c>instance</c>.
+/// </summary>
+public abstract partial class GameUI : Component, IUpdate
+{
+    /// <summary>Build index of the menu scene.</summary>
+    public const int MenuSceneIndex = 0;
+
+    /// <summary>Pause menu; may be absent.</summary>
+    public GameObject? pause;
+
+    /// <summary>The layer of driving controls.</summary>
+    public GameObject? controlCanvas;
+
+    /// <summary>Level-complete panel.</summary>
+    public GameObject? completed;
+
+    /// <summary>Failure panel (modes that can fail).</summary>
+    public GameObject? gameOver;
+
+    /// <summary>Result lines of the end panel.</summary>
+    public Text?[] texts = [];
+
+    /// <summary>Amount shown on the doubling offer.</summary>
+    public Text? doubleAmount;
+
+    /// <summary>The shared driving screen whose pedal buttons drive the same car; the gear state lives on it when set.</summary>
+    public DrivingScreen? drivingScreen;
+
+    /// <summary>The car's rear lamp.</summary>
+    public GameObject? rearLight;
+
+    public VehicleController? targetCar;
+    public VehicleAudio? vehicleAudio;
+    public VehicleStandardInput? vehicleInput;
+
+    private bool _gear;
+
+    /// <summary>False at creation; true makes the gas pedal drive backwards.</summary>
+    public bool gear
+    {
+        get => drivingScreen != null ? drivingScreen.gear : _gear;
+        set
+        {
+            _gear = value;
+            if (drivingScreen != null) drivingScreen.gear = value;
+        }
+    }
+
+    /// <summary>The mode's manager, whose car the UI binds to.</summary>
+    protected abstract GameManager? Manager { get; }
+
+    /// <summary>False on a duplicate that is removing itself.</summary>
+    protected abstract bool IsCurrent { get; }
+
+    /// <summary>The mode binds the car's sound component (for the signal sounds).</summary>
+    protected virtual bool BindsAudio => true;
+
+    /// <summary>The mode binds the car's rear lamp (lit in reverse).</summary>
+    protected virtual bool BindsRearLight => true;
+
+    /// <summary>The slide-in of the <see cref="completed"/> panel, when it has one.</summary>
+    public CompleteAnimation? CompletePanelAnimation => completed != null ? completed.GetComponent<CompleteAnimation>() : null;
+
+    /// <summary>True while paused.</summary>
+    public bool IsPaused => pause != null && pause.ActiveSelf && Time.TimeScale < 1f;
+
+    protected override void Start()
+    {
+        if (!IsCurrent) return;
+        Bind();
+    }
+
+    /// <summary>Takes the manager's car, its input and sound, and the lamps of the scene's car effects.</summary>
+    protected virtual void Bind()
+    {
+        targetCar = Manager?.currentCar;
+        if (!targetCar.IsAlive()) return;
+        vehicleInput = targetCar!.GetComponent<VehicleStandardInput>();
+        if (BindsAudio) vehicleAudio = targetCar.GetComponent<VehicleAudio>();
+        VehicleVisualEffects? effects = VehicleVisualEffects.instance;
+        if (BindsRearLight && effects.IsAlive()) rearLight = effects!.rearLight;
+    }
+
+    /// <summary>The back key pauses the level and resumes it.</summary>
+    public virtual void Update()
+    {
+        if (!Input.BackPressed || pause == null) return;
+        if (IsPaused) Resume();
+        else if (controlCanvas == null || controlCanvas.ActiveSelf) Pause();
+    }
+
+    public void Gas()
+    {
+        if (vehicleInput == null) return;
+        if (gear) vehicleInput.gasBack = 1f;
+        else vehicleInput.gas = 1f;
+    }
+
+    public void GasOff()
+    {
+        if (vehicleInput == null) return;
+        vehicleInput.gas = 0f;
+        vehicleInput.gasBack = 0f;
+    }
+
+    public void Brake()
+    {
+        if (vehicleInput != null) vehicleInput.brake = 1f;
+    }
+
+    public void BrakeOff()
+    {
+        if (vehicleInput != null) vehicleInput.brake = 0f;
+    }
+
+    public void Handbrake()
+    {
+        if (vehicleInput != null) vehicleInput.handbrake = 1f;
+    }
+
+    public void HandbrakeOff()
+    {
+        if (vehicleInput != null) vehicleInput.handbrake = 0f;
+    }
+
+    /// <summary>Reverse: the gas pedal drives backwards and the rear lamp lights.</summary>
+    public virtual void GearD()
+    {
+        if (drivingScreen != null) drivingScreen.GearD();
+        gear = true;
+        if (rearLight.IsAlive()) rearLight!.SetActive(true);
+    }
+
+    /// <summary>Forwards: the gas pedal drives forwards and the rear lamp goes out.</summary>
+    public virtual void GearR()
+    {
+        if (drivingScreen != null) drivingScreen.GearR();
+        gear = false;
+        if (rearLight.IsAlive()) rearLight!.SetActive(false);
+    }
+
+    public void ArrowRight() => ArrowControl.RightDown();
+    public void ArrowRightOff() => ArrowControl.RightUp();
+    public void ArrowLeft() => ArrowControl.LeftDown();
+    public void ArrowLeftOff() => ArrowControl.LeftUp();
+
+    /// <summary>Shows the pause menu, hides the controls, pauses the audio and stops time.</summary>
+    public void Pause()
+    {
+        if (pause == null) return;
+        pause.SetActive(true);
+        if (controlCanvas != null) controlCanvas.SetActive(false);
+        Runtime.Audio.Paused = true;
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Back from the pause menu; nothing when the game is not paused.</summary>
+    public void Resume()
+    {
+        if (pause == null || Time.TimeScale >= 1f) return;
+        pause.SetActive(false);
+        if (controlCanvas != null) controlCanvas.SetActive(true);
+        NormalizeTime();
+    }
+
+    /// <summary>Loads the current scene again.</summary>
+    public void Restart()
+    {
+        NormalizeTime();
+        Runtime.Scenes.LoadAsync(Runtime.Scenes.ActiveScene.BuildIndex);
+    }
+
+    /// <summary>Back to the menu scene.</summary>
+    public void MainMenu()
+    {
+        NormalizeTime();
+        if (Runtime.Scenes.Exists(MenuSceneIndex)) Runtime.Scenes.LoadAsync(MenuSceneIndex);
+    }
+
+    /// <summary>Resumes the audio and sets the time scale back to 1.</summary>
+    public void NormalizeTime()
+    {
+        Runtime.Audio.Paused = false;
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Centres the steering wheel and lets go of every pedal.</summary>
+    public void ResetCarInput()
+    {
+        Steering.wheelAngle = 0f;
+        if (vehicleInput == null) return;
+        vehicleInput.gas = 0f;
+        vehicleInput.gasBack = 0f;
+        vehicleInput.handbrake = 0f;
+        vehicleInput.brake = 0f;
+    }
+
+    /// <summary>The <paramref name="n"/>-th image (1-based) in a depth-first walk of the object and its children, the
+    /// object's own image counting first.</summary>
+    public static Image? FindImage(GameObject root, int n)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        int seen = 0;
+        return Walk(root.Transform);
+
+        Image? Walk(Transform t)
+        {
+            if (t.GameObject.GetComponent<Image>() is { } image && ++seen == n) return image;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (Walk(t.GetChild(i)) is { } found) return found;
+            return null;
+        }
+    }
+}
