@@ -45,22 +45,21 @@ internal static class GiftPictures
         return MathF.Max(front, side * (1f - gap));
     });
 
-    /// <summary>A rounded screen with a play triangle cut out: the video channel.</summary>
+    /// <summary>A ring around a play triangle: the video channel.</summary>
     public static Texture2D Play(Runtime runtime) => Cached(runtime, "Play", (x, y) =>
     {
-        float screen = Rounded(x, y, 6f, 14f, 58f, 50f, 12f);
-        float triangle = Polygon(x, y, [new Vector2(27f, 22f), new Vector2(43f, 32f), new Vector2(27f, 42f)]);
-        return screen * (1f - triangle);
+        float ring = Ring(x, y, 32f, 32f, 25f, 3.2f);
+        float triangle = Polygon(x, y, [new Vector2(25f, 19f), new Vector2(45f, 32f), new Vector2(25f, 45f)]);
+        return MathF.Max(ring, triangle);
     });
 
-    /// <summary>A camera outline with a lens: the picture gallery.</summary>
-    public static Texture2D Camera(Runtime runtime) => Cached(runtime, "Camera", (x, y) =>
+    /// <summary>A framed picture of hills under a sun: the picture gallery.</summary>
+    public static Texture2D Picture(Runtime runtime) => Cached(runtime, "Picture", (x, y) =>
     {
-        float outer = Rounded(x, y, 8f, 8f, 56f, 56f, 15f);
-        float inner = Rounded(x, y, 13f, 13f, 51f, 51f, 10f);
-        float lens = Ring(x, y, 32f, 33f, 10f, 2.6f);
-        float flash = Disc(x, y, 44f, 20f, 3.2f);
-        return MathF.Max(MathF.Max(outer - inner, lens), flash);
+        float frame = Rounded(x, y, 6f, 10f, 58f, 54f, 7f) - Rounded(x, y, 10.5f, 14.5f, 53.5f, 49.5f, 3f);
+        float hills = Polygon(x, y, [new Vector2(10f, 50f), new Vector2(25f, 29f), new Vector2(34f, 41f), new Vector2(41f, 33f), new Vector2(54f, 50f)]);
+        float sun = Disc(x, y, 43f, 23f, 4.5f);
+        return MathF.Max(MathF.Max(frame, hills), sun);
     });
 
     private static Vector2[] StarPoints()

@@ -15,8 +15,8 @@ internal static class GiftsLayout
     private const float OffRight = 1000f;
     private static readonly Vector2 CardSize = new(200f, 280f);
     private static readonly Color CommunityColor = new(0.27f, 0.45f, 0.86f);
-    private static readonly Color VideosColor = new(0.89f, 0.26f, 0.27f);
-    private static readonly Color GalleryColor = new(0.74f, 0.33f, 0.78f);
+    private static readonly Color VideosColor = new(0.12f, 0.62f, 0.66f);
+    private static readonly Color GalleryColor = new(0.52f, 0.4f, 0.88f);
     private static readonly Color TickColor = new(0.3f, 0.84f, 0.46f);
     private static readonly Color BadgeColor = new(0.93f, 0.25f, 0.38f);
 
@@ -52,17 +52,19 @@ internal static class GiftsLayout
     {
         RectTransform panel = FullScreen(root, "Gifts");
         panel.AnchoredPosition = new Vector2(OffRight, 0f);
-        GameObject go = panel.GameObject;
-        Label(go, "Title", new Vector2(700f, 60f), 40f, TextMain, key: "gifts").RectTransform.AnchoredPosition = new Vector2(0f, 228f);
-        Label(go, "Subtitle", new Vector2(700f, 32f), 20f, TextMuted, key: "giftsInfo").RectTransform.AnchoredPosition = new Vector2(0f, 184f);
+        Image sheet = Box(panel.GameObject, "Card", new Vector2(980f, 470f), Card, 24f);
+        sheet.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        GameObject go = sheet.GameObject;
+        Label(go, "Title", new Vector2(700f, 60f), 40f, TextMain, key: "gifts").RectTransform.AnchoredPosition = new Vector2(0f, 190f);
+        Label(go, "Subtitle", new Vector2(700f, 32f), 20f, TextMuted, key: "giftsInfo").RectTransform.AnchoredPosition = new Vector2(0f, 146f);
 
         ui.fb = PageCard(go, "Facebook", -345f, CommunityColor, GiftPictures.People(go.Runtime), "community", gift.Facebook);
         ui.yt = PageCard(go, "Youtube", -115f, VideosColor, GiftPictures.Play(go.Runtime), "videos", gift.Youtube);
-        ui.insta = PageCard(go, "Instagram", 115f, GalleryColor, GiftPictures.Camera(go.Runtime), "gallery", gift.Instagram);
+        ui.insta = PageCard(go, "Instagram", 115f, GalleryColor, GiftPictures.Picture(go.Runtime), "gallery", gift.Instagram);
         VideoCard(go, 345f, ui, gift);
 
-        Button(go, "Back", new Vector2(190f, 58f), CardRaised, "back", 24f, menu.Back).GameObject.GetRect().AnchoredPosition = new Vector2(0f, -262f);
-        go.SetActive(false);
+        Button(panel.GameObject, "Back", new Vector2(190f, 58f), CardRaised, "back", 24f, menu.Back).GameObject.GetRect().AnchoredPosition = new Vector2(0f, -262f);
+        panel.GameObject.SetActive(false);
         return panel;
     }
 
@@ -91,7 +93,7 @@ internal static class GiftsLayout
 
         // The "+coins" text floats up from the card when a video has paid.
         RectTransform holder = panel.CreateUiChild("Earned", new Vector2(200f, 60f));
-        holder.AnchoredPosition = new Vector2(x, 40f);
+        holder.AnchoredPosition = new Vector2(x, 0f);
         Text earned = Label(holder.GameObject, "Earned coins", new Vector2(200f, 60f), 40f, Vantor.Utils.MoneyTextColor, content: Amount(Gift.VideoCoins));
         earned.GameObject.SetActive(false);
         ui.earnedCoinText = earned;
@@ -100,7 +102,7 @@ internal static class GiftsLayout
     private static Button GiftCard(GameObject panel, string name, float x, Color color, Texture icon, string titleKey, string infoKey, Action onClick)
     {
         Button card = Plain(panel, name, CardSize, CardRaised, 18f, onClick);
-        card.GameObject.GetRect().AnchoredPosition = new Vector2(x, 0f);
+        card.GameObject.GetRect().AnchoredPosition = new Vector2(x, -38f);
         GameObject c = card.GameObject;
         Image band = Box(c, "Band", new Vector2(CardSize.X - 16f, 124f), color, 12f);
         band.RaycastTarget = false;
