@@ -63,8 +63,9 @@ public static class PlayerCarFactory
     }
 
     /// <summary>Builds car <paramref name="carIndex"/> at the origin; its components wake when the surrounding build or
-    /// instantiation ends.</summary>
-    public static GameObject Build(Runtime runtime, int carIndex)
+    /// instantiation ends. A <paramref name="room"/> car carries neither the profile's dress nor the scene-wide lamp
+    /// effects (a room holds many cars, each dressed and lit by its own network components); its sounds run in room mode.</summary>
+    public static GameObject Build(Runtime runtime, int carIndex, bool room = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentOutOfRangeException.ThrowIfNegative(carIndex);
@@ -103,9 +104,10 @@ public static class PlayerCarFactory
             view.viewDistance = MathF.Max(6f, spec.Length * 1.45f);
 
             car.AddComponent<VehicleStandardInput>();
-            AddDress(runtime, car, model, carIndex);
+            if (!room) AddDress(runtime, car, model, carIndex);
             AddShadow(runtime, car, spec);
-            CarEffectsInstaller.Install(car, model);
+            if (room) CarEffectsInstaller.AddAudio(car, model, isMulti: true);
+            else CarEffectsInstaller.Install(car, model);
             return car;
         });
     }

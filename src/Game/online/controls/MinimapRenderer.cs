@@ -1,0 +1,87 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The room's minimap view: shows the render texture of <see cref="ShownCamera"/> in <see cref="mapImage"/> and puts a
+/// marker over it for each highlighted item within the camera's view.
+/// </summary>
+public sealed class MinimapRenderer : Component, ILateUpdate
+{
+    public Image? mapImage;
+
+    /// <summary>Parent of the marker images; the map image's own object when unset.</summary>
+    public RectTransform? markerParent;
+
+    /// <summary>Items marked on the map.</summary>
+    public readonly List<MinimapItem> highlightItems = [];
+
+    private readonly Dictionary<MinimapItem, Image> _markers = [];
+    private Camera? _shown;
+
+    /// <summary>The camera whose picture the map shows.</summary>
+    public Camera? ShownCamera
+    {
+        get => _shown;
+        set
+        {
+            _shown = value;
+            if (mapImage != null) mapImage.Sprite = value?.TargetTexture;
+        }
+    }
+
+    public void AddHighlight(MinimapItem item)
+    {
+        if (item != null && !highlightItems.Contains(item)) highlightItems.Add(item);
+    }
+
+    public void RemoveHighlight(MinimapItem item)
+    {
+        highlightItems.Remove(item);
+        if (_markers.Remove(item, out Image? marker) && marker.IsAlive()) Runtime.Destroy(marker.GameObject);
+    }
+
+    /// <summary>Drops highlighted items whose objects no longer exist.</summary>
+    public void RemoveDeadHighlights()
+    {
+        for (int i = highlightItems.Count - 1; i >= 0; i--)
+            if (!highlightItems[i].IsAlive()) RemoveHighlight(highlightItems[i]);
+    }
+
+    public void LateUpdate()
+    {
+        RectTransform? parent = markerParent ?? mapImage?.RectTransform;
+        if (parent == null) return;
+        Camera? cam = _shown.IsAlive() ? _shown : null;
+        Vector2 mapSize = parent.SizeDelta;
+        foreach (MinimapItem item in highlightItems)
+        {
+            if (!item.IsAlive()) continue;
+            Image marker = Marker(item, parent);
+            bool visible = false;
+            if (cam != null && item.GameObject.ActiveInHierarchy)
+            {
+                Vector3 screen = cam.WorldToScreenPoint(item.Transform.Position);
+                Vector2 size = cam.TargetSize;
+                var at = new Vector2(screen.X / size.X - 0.5f, 0.5f - screen.Y / size.Y);
+                visible = MathF.Abs(at.X) <= 0.5f && MathF.Abs(at.Y) <= 0.5f;
+                marker.RectTransform.AnchoredPosition = at * mapSize;
+            }
+            marker.RectTransform.SizeDelta = new Vector2(item.size, item.size);
+            marker.Color = item.color;
+            marker.Sprite = item.icon;
+            if (marker.GameObject.ActiveSelf != visible) marker.GameObject.SetActive(visible);
+        }
+    }
+
+    private Image Marker(MinimapItem item, RectTransform parent)
+    {
+        if (_markers.TryGetValue(item, out Image? marker) && marker.IsAlive()) return marker;
+        RectTransform rect = parent.GameObject.CreateUiChild("Marker " + item.GameObject.Name, new Vector2(item.size, item.size));
+        marker = rect.GameObject.AddComponent<Image>();
+        marker.RaycastTarget = false;
+        _markers[item] = marker;
+        return marker;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The room's pedal, gear, arrow and reset handlers for the local car. Its gear selects reverse: with it the gas pedal
+/// drives backwards and the reversing lamp is on.
+/// </summary>
+public sealed class MultiGameUI : Component
+{
+    /// <summary>Seconds a reset blocks the next one.</summary>
+    public const float ResetCooldown = 1f;
+
+    public static MultiGameUI? instance;
+
+    /// <summary>True: reverse selected.</summary>
+    public bool gear;
+    public GameObject? reverse;
+    public GameObject? stop;
+    public VehicleController? targetCar;
+    public VehicleAudio? vehicleAudio;
+    public MultiVisualEffects? vehicleVisuals;
+    public VehicleStandardInput? vehicleInput;
+    public bool resetLimiter = true;
+    public readonly WaitForSeconds wfs = new(ResetCooldown);
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Runtime.Disposed += ClearInstance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        Runtime.Disposed -= ClearInstance;
+        instance = null;
+    }
+
+    protected override void Start() => StartCoroutine(BindToCar());
+
+    private IEnumerator BindToCar()
+    {
+        GameObject? car;
+        while ((car = RoomCars.Owned(Runtime)) == null) yield return null;
+        vehicleInput = car.GetComponent<VehicleStandardInput>();
+        Runtime.Log.Info("room controls drive " + car.Name);
+        targetCar = car.GetComponent<VehicleController>();
+        vehicleAudio = car.GetComponent<VehicleAudio>();
+        vehicleVisuals = car.GetComponent<MultiVisualEffects>();
+        reverse = vehicleVisuals?.reverse;
+        stop = vehicleVisuals?.stop;
+    }
+
+    public void Gas()
+    {
+        if (vehicleInput == null) return;
+        if (gear) vehicleInput.gasBack = 1f;
+        else vehicleInput.gas = 1f;
+    }
+
+    public void GasOff()
+    {
+        if (vehicleInput == null) return;
+        vehicleInput.gas = 0f;
+        vehicleInput.gasBack = 0f;
+    }
+
+    public void Brake()
+    {
+        if (vehicleInput != null) vehicleInput.brake = 1f;
+        stop?.SetActive(true);
+    }
+
+    public void BrakeOff()
+    {
+        if (vehicleInput != null) vehicleInput.brake = 0f;
+        stop?.SetActive(false);
+    }
+
+    /// <summary>Selects reverse.</summary>
+    public void GearD()
+    {
+        gear = true;
+        reverse?.SetActive(true);
+    }
+
+    /// <summary>Selects forward.</summary>
+    public void GearR()
+    {
+        gear = false;
+        reverse?.SetActive(false);
+    }
+
+    public void Handbrake()
+    {
+        if (vehicleInput != null) vehicleInput.handbrake = 1f;
+    }
+
+    public void HandbrakeOff()
+    {
+        if (vehicleInput != null) vehicleInput.handbrake = 0f;
+    }
+
+    public void ArrowRight() => ArrowControl.right = true;
+
+    public void ArrowRightOff()
+    {
+        ArrowControl.right = false;
+        ArrowControl.right2 = true;
+    }
+
+    public void ArrowLeft() => ArrowControl.left = true;
+
+    public void ArrowLeftOff()
+    {
+        ArrowControl.left = false;
+        ArrowControl.left2 = true;
+    }
+
+    public void ResetCar()
+    {
+        if (!resetLimiter) return;
+        targetCar?.ResetVehicle();
+        resetLimiter = false;
+        StartCoroutine(ReleaseReset());
+    }
+
+    public void ResetCarInput()
+    {
+        if (vehicleInput != null)
+        {
+            vehicleInput.gas = 0f;
+            vehicleInput.gasBack = 0f;
+            vehicleInput.steer = 0f;
+            vehicleInput.handbrake = 0f;
+            vehicleInput.brake = 0f;
+        }
+        ArrowControl.left = false;
+        ArrowControl.right = false;
+    }
+
+    /// <summary>Leaves the room and disconnects; the room scene then returns to the menu.</summary>
+    public void LeaveRoom()
+    {
+        var client = NetworkService.Find(Runtime)?.Client;
+        if (client == null) return;
+        client.LeaveRoom();
+        client.Disconnect();
+    }
+
+    /// <summary>No horn is sent or played.</summary>
+    public void Horn() { }
+
+    private IEnumerator ReleaseReset()
+    {
+        yield return wfs;
+        resetLimiter = true;
+    }
+
+    private void ClearInstance()
+    {
+        if (instance == this) instance = null;
+    }
+}

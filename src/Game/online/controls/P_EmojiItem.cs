@@ -1,0 +1,10 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>One emoji: the object shown over the car and the picture on its picker button.</summary>
+public sealed class P_EmojiItem
+{
+    public Template? emoji;
+    public Texture? sprite;
+}
