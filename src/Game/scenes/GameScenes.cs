@@ -9,8 +9,10 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         MenuScene.Register(scenes);
+        DriftScene.Register(scenes);
         ShowcaseScene.Register(scenes);
         CarShowScene.Register(scenes);
         SandboxScene.Register(scenes);
+        MultiScene.Register(scenes);
     }
 }

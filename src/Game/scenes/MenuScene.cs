@@ -82,7 +82,6 @@ public static partial class MenuScene
         carStand.Transform.Position = new Vector3(0f, 0.1f, 0f);
         carStand.Transform.Rotation = Vectors.Euler(0f, -140f, 0f);
         carStand.AddComponent<MenuTurntable>();
-        carStand.AddComponent<MenuCarShow>();
         var shadow = new Material(Shaders.Unlit, "Car shadow") { Color = Color.Black, MainTexture = ShadowTexture(), Transparent = true };
         GameObject blob = carStand.CreateChild("Shadow", new Vector3(0f, 0.004f, 0f));
         blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(2.6f, 5.2f);
@@ -137,6 +136,7 @@ public static partial class MenuScene
         Notice(root, ui);
         QuitPopUp(root, ui);
         PromotionLetter(root, ui, camera, carStand);
+        LobbyPanel.Build(root);
         LoadingCover(root, ui);
     }
 
@@ -158,7 +158,7 @@ public static partial class MenuScene
         GameObject row = panel.GameObject.CreateUiChild("Row", new Vector2(712f, 84f)).At(new Vector2(0.5f, 0f), new Vector2(0f, 40f)).GameObject;
         Button play = Button(row, "Play", new Vector2(220f, 84f), Accent, "play", 34f, menu.Play);
         play.GameObject.GetRect().AnchoredPosition = new Vector2(-246f, 0f);
-        Button online = Button(row, "Online", new Vector2(150f, 84f), CardRaised, "online", 22f, ComingSoon);
+        Button online = Button(row, "Online", new Vector2(150f, 84f), CardRaised, "online", 22f, GoOnline);
         online.GameObject.GetRect().AnchoredPosition = new Vector2(-47f, 0f);
         Button garage = Button(row, "Garage", new Vector2(150f, 84f), CardRaised, "garage", 22f, menu.GarageMenu);
         garage.GameObject.GetRect().AnchoredPosition = new Vector2(117f, 0f);
@@ -167,11 +167,11 @@ public static partial class MenuScene
         return panel;
     }
 
-    /// <summary>Features of later builds answer with the "coming soon" notice and the button sound.</summary>
-    private static void ComingSoon()
+    /// <summary>Opens the lobby and goes online.</summary>
+    private static void GoOnline()
     {
         SoundManager.instance?.PlayButtonSound();
-        UIManager.instance?.ShowMessage(GameMode.ComingSoonKey);
+        MultiUI_3.instance?.Connect();
     }
 
     private static void Header(GameObject root, UIManager ui)

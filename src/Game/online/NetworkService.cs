@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Parkway.Engine;
+using Parkway.Net.Client;
+using Parkway.Net.Server;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The game's one connection to the room service, kept across scene loads: polls the client once a frame, loads the
+/// room scenes the service asks for, builds the objects other players create and, when no server address is set,
+/// runs a room server in the process on loopback so online play works on one machine.
+/// </summary>
+public sealed partial class NetworkService : Component, IUpdate
+{
+    /// <summary>Environment variable with the server to use, as host:port.</summary>
+    public const string ServerVariable = "PARKWAY_SERVER";
+
+    public const string ObjectName = "NetworkService";
+
+    /// <summary>Server as host:port; empty runs the in-process server. Read from <see cref="ServerVariable"/> at creation.</summary>
+    public string serverAddress = string.Empty;
+
+    /// <summary>The service of this runtime, or null before <see cref="For"/> created it.</summary>
+    public static NetworkService? Find(Runtime runtime)
+    {
+        NetworkService? found = runtime.FindObjectOfType<NetworkService>();
+        return found.IsAlive() ? found : null;
+    }
+
+    /// <summary>The runtime's service, created on first use on an object that survives scene loads.</summary>
+    public static NetworkService For(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (Find(runtime) is { } existing) return existing;
+        return runtime.Build(() =>
+        {
+            GameObject go = runtime.CreateObject(ObjectName);
+            runtime.DontDestroyOnLoad(go);
+            return go.AddComponent<NetworkService>();
+        });
+    }
+
+    public NetClient Client { get; private set; } = null!;
+
+    /// <summary>The in-process server, once started.</summary>
+    public RoomServer? LocalServer { get; private set; }
+
+    protected override void Awake()
+    {
+        Log log = Runtime.Log;
+        Client = new NetClient(log: line => log.Info("net: " + line))
+        {
+            SceneLoader = new RoomSceneLoader(Runtime.Scenes, log),
+            AutomaticallySyncScene = true,
+        };
+        Client.ViewInstantiated += Spawn;
+        Client.ViewDestroyed += Despawn;
+        serverAddress = Environment.GetEnvironmentVariable(ServerVariable)?.Trim() ?? string.Empty;
+        Runtime.Disposed += Shutdown;
+    }
+
+    public void Update() => Client.Poll();
+
+    protected override void OnDestroy()
+    {
+        Runtime.Disposed -= Shutdown;
+        Shutdown();
+    }
+
+    /// <summary>Connects to the configured server, starting the in-process one when none is set; false when that fails at once.</summary>
+    public bool Connect()
+    {
+        if (!TryServerEndPoint(out string host, out int port))
+            return false;
+        return Client.Connect(host, port);
+    }
+
+    /// <summary>
+    /// Creates an object on every client of the room: the local copy is built from the template at once and carries a
+    /// <see cref="NetworkView"/> owned by this client. Null outside a room or when the template is unknown.
+    /// </summary>
+    public GameObject? Instantiate(string templateName, Vector3 position, Quaternion rotation)
+    {
+        if (!Runtime.Assets.Contains(templateName))
+        {
+            Runtime.Log.Warning($"no network template named {templateName}");
+            return null;
+        }
+        NetView? view = Client.Instantiate(templateName, position, rotation);
+        return view == null ? null : Build(view);
+    }
+
+    private bool TryServerEndPoint(out string host, out int port)
+    {
+        host = string.Empty;
+        port = 0;
+        if (serverAddress.Length > 0)
+        {
+            int colon = serverAddress.LastIndexOf(':');
+            if (colon > 0 && int.TryParse(serverAddress.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out port)
+                && port is > 0 and <= 65535)
+            {
+                host = serverAddress[..colon];
+                return true;
+            }
+            Runtime.Log.Warning($"{ServerVariable} must be host:port, not '{serverAddress}'");
+            return false;
+        }
+        if (LocalServer == null)
+        {
+            Log log = Runtime.Log;
+            var server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 }, line => log.Info("room server: " + line));
+            if (!server.Start())
+            {
+                server.Dispose();
+                return false;
+            }
+            LocalServer = server;
+        }
+        host = "127.0.0.1";
+        port = LocalServer.Port;
+        return true;
+    }
+
+    private void Spawn(NetView view) => Build(view);
+
+    private GameObject? Build(NetView view)
+    {
+        // Remote players name the template: only registered ones are built.
+        Template? template = Runtime.Assets.Load<Template>(view.TemplateName);
+        if (template == null)
+        {
+            Runtime.Log.Warning($"view {view.ViewId} names unknown template {view.TemplateName}");
+            return null;
+        }
+        GameObject go = Runtime.Build(() =>
+        {
+            GameObject built = Runtime.Instantiate(template, view.Position, view.Rotation);
+            built.AddComponent<NetworkView>().View = view;
+            return built;
+        });
+        view.Tag = go;
+        return go;
+    }
+
+    private void Despawn(NetView view)
+    {
+        if (view.Tag is GameObject go && go.IsAlive()) Runtime.Destroy(go);
+        view.Tag = null;
+    }
+
+    private void Shutdown()
+    {
+        Client?.Dispose();
+        LocalServer?.Stop();
+        LocalServer = null;
+    }
+}

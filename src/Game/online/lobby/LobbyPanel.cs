@@ -1,0 +1,200 @@
+using System.Numerics;
+using Parkway.Engine;
+using static Parkway.Game.MenuWidgets;
+
+namespace Parkway.Game;
+
+/// <summary>Builds the lobby's panels in the menu canvas: the room list, room creation, the password prompt and the error pop-up.</summary>
+internal static class LobbyPanel
+{
+    public const string EntryTemplateKey = "Lobby/RoomEntry";
+
+    private const float ListWidth = 560f;
+    private const float ListHeight = 355f;
+
+    public static MultiUI_3 Build(GameObject root)
+    {
+        Runtime rt = root.Runtime;
+        GameObject host = root.CreateUiChild("Lobby").GameObject;
+        host.GetRect().Stretch();
+        MultiUI_3 lobby = host.AddComponent<MultiUI_3>();
+        lobby.roomListEntryPrefab = EntryTemplate(rt);
+
+        MainPanel(host, lobby);
+        CreatePanel(host, lobby);
+        PasswordPanel(host, lobby);
+        ErrorPanel(host, lobby);
+        return lobby;
+    }
+
+    private static void MainPanel(GameObject host, MultiUI_3 lobby)
+    {
+        RectTransform panel = FullScreen(host, "Lobby panel");
+        panel.AnchoredPosition = new Vector2(800f, 0f);
+        Image card = Box(panel.GameObject, "Card", new Vector2(980f, 560f), Card with { a = 0.97f }, 24f);
+        GameObject c = card.GameObject;
+        Label(c, "Title", new Vector2(600f, 56f), 38f, TextMain, key: "online").RectTransform.AnchoredPosition = new Vector2(0f, 234f);
+
+        // Left column: who and where.
+        Caption(c, "nickname", new Vector2(-330f, 170f));
+        lobby.playerNameInput = Field(c, "Nickname", new Vector2(280f, 50f), new Vector2(-330f, 126f), "nickname");
+        lobby.playerNameInput.CharacterLimit = 16;
+        lobby.displayNickText = Label(c, "Shown nickname", new Vector2(280f, 36f), 20f, Accent);
+        lobby.displayNickText.RectTransform.AnchoredPosition = new Vector2(-330f, 82f);
+        Caption(c, "playersOnline", new Vector2(-330f, 26f));
+        lobby.onlinePlayersText = Label(c, "Players online", new Vector2(280f, 40f), 30f, TextMain, content: "0");
+        lobby.onlinePlayersText.RectTransform.AnchoredPosition = new Vector2(-330f, -12f);
+        Caption(c, "region", new Vector2(-330f, -62f));
+        lobby.serverLocationText = Label(c, "Region", new Vector2(280f, 36f), 24f, TextMain);
+        lobby.serverLocationText.RectTransform.AnchoredPosition = new Vector2(-330f, -98f);
+        Text busy = Label(c, "Connecting", new Vector2(280f, 36f), 20f, TextMuted, key: "connecting");
+        busy.RectTransform.AnchoredPosition = new Vector2(-330f, -150f);
+        lobby.loading = busy.GameObject;
+        busy.GameObject.SetActive(false);
+
+        // Right column: the rooms.
+        Caption(c, "rooms", new Vector2(140f, 196f), TextAnchor.MiddleLeft, ListWidth);
+        Image view = Box(c, "Room list", new Vector2(ListWidth, ListHeight), Ink with { a = 0.6f }, 12f);
+        view.RectTransform.AnchoredPosition = new Vector2(160f, 0f);
+        view.GameObject.AddComponent<RectMask>();
+        RectTransform content = view.GameObject.CreateUiChild("Content", new Vector2(ListWidth, ListHeight));
+        content.SetAnchorsAndPivot(new Vector2(0.5f, 1f));
+        ScrollRect scroll = view.GameObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        lobby.roomListContent = content;
+
+        lobby.createRoomButton = Button(c, "Create room", new Vector2(200f, 58f), Accent, "createRoom", 22f, Sound);
+        lobby.createRoomButton.GameObject.GetRect().AnchoredPosition = new Vector2(20f, -226f);
+        lobby.joinRandomButton = Button(c, "Join random", new Vector2(200f, 58f), CardRaised, "joinRandom", 22f, Sound);
+        lobby.joinRandomButton.GameObject.GetRect().AnchoredPosition = new Vector2(236f, -226f);
+        lobby.closeMainPanelButton = Button(c, "Close", new Vector2(160f, 58f), CardRaised, "back", 22f, Sound);
+        lobby.closeMainPanelButton.GameObject.GetRect().AnchoredPosition = new Vector2(-330f, -226f);
+
+        panel.GameObject.SetActive(false);
+        lobby.multiMainPanel = panel;
+    }
+
+    private static void CreatePanel(GameObject host, MultiUI_3 lobby)
+    {
+        GameObject panel = Modal(host, "Create room panel", new Vector2(620f, 470f), out GameObject c);
+        Label(c, "Title", new Vector2(500f, 50f), 32f, TextMain, key: "createRoom").RectTransform.AnchoredPosition = new Vector2(0f, 186f);
+        Caption(c, "roomName", new Vector2(-140f, 120f));
+        lobby.roomNameInput = Field(c, "Room name", new Vector2(300f, 50f), new Vector2(120f, 120f), "roomName");
+        lobby.roomNameInput.CharacterLimit = 24;
+
+        Caption(c, "playerLimit", new Vector2(-140f, 50f));
+        lobby.maxPlayerDecreaseButton = Arrow(c, "Fewer players", right: false, Sound);
+        lobby.maxPlayerDecreaseButton.GameObject.GetRect().AnchoredPosition = new Vector2(40f, 50f);
+        lobby.showMaxPlayersText = Label(c, "Player limit", new Vector2(100f, 46f), 30f, Accent);
+        lobby.showMaxPlayersText.RectTransform.AnchoredPosition = new Vector2(120f, 50f);
+        lobby.maxPlayerIncreaseButton = Arrow(c, "More players", right: true, Sound);
+        lobby.maxPlayerIncreaseButton.GameObject.GetRect().AnchoredPosition = new Vector2(200f, 50f);
+
+        Caption(c, "passwordRoom", new Vector2(-140f, -20f));
+        Image box = Box(c, "Locked", new Vector2(46f, 46f), CardRaised, 10f);
+        box.RectTransform.AnchoredPosition = new Vector2(40f, -20f);
+        Image tick = Box(box.GameObject, "Tick", new Vector2(26f, 26f), Accent, 6f);
+        tick.RaycastTarget = false;
+        Toggle toggle = box.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = box;
+        toggle.Checkmark = tick;
+        lobby.isRoomLocked = toggle;
+        lobby.setRoomPasswordInput = Field(c, "Room password", new Vector2(300f, 50f), new Vector2(120f, -86f), "password");
+        lobby.setRoomPasswordInput.CharacterLimit = 16;
+        lobby.setRoomPasswordInput.GameObject.SetActive(false);
+
+        lobby.closeCreateRoomButton = Button(c, "Cancel", new Vector2(200f, 60f), CardRaised, "cancel", 22f, Sound);
+        lobby.closeCreateRoomButton.GameObject.GetRect().AnchoredPosition = new Vector2(-112f, -180f);
+        lobby.createRoomOkButton = Button(c, "Create", new Vector2(200f, 60f), Accent, "create", 22f, Sound);
+        lobby.createRoomOkButton.GameObject.GetRect().AnchoredPosition = new Vector2(112f, -180f);
+        lobby.createRoomPanel = panel;
+    }
+
+    private static void PasswordPanel(GameObject host, MultiUI_3 lobby)
+    {
+        GameObject panel = Modal(host, "Password panel", new Vector2(520f, 300f), out GameObject c);
+        // The prompt is the panel's first text.
+        Label(c, "Prompt", new Vector2(460f, 50f), 26f, TextMain, key: "enterpass").RectTransform.AnchoredPosition = new Vector2(0f, 90f);
+        lobby.enterPasswordInput = Field(c, "Password", new Vector2(320f, 52f), new Vector2(0f, 20f), "password");
+        lobby.enterPasswordInput.CharacterLimit = 16;
+        lobby.closePasswordPanel = Button(c, "Cancel", new Vector2(180f, 58f), CardRaised, "cancel", 22f, Sound);
+        lobby.closePasswordPanel.GameObject.GetRect().AnchoredPosition = new Vector2(-100f, -86f);
+        lobby.okPasswordButton = Button(c, "Join", new Vector2(180f, 58f), Accent, "join", 22f, Sound);
+        lobby.okPasswordButton.GameObject.GetRect().AnchoredPosition = new Vector2(100f, -86f);
+        lobby.enterPasswordPanel = panel;
+    }
+
+    private static void ErrorPanel(GameObject host, MultiUI_3 lobby)
+    {
+        GameObject panel = Modal(host, "Error panel", new Vector2(520f, 240f), out GameObject c);
+        lobby.errorText = Label(c, "Message", new Vector2(460f, 90f), 26f, TextMain);
+        lobby.errorText.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
+        Button(c, "Close", new Vector2(180f, 58f), Accent, "close", 22f, lobby.OnCloseErrorPanel)
+            .GameObject.GetRect().AnchoredPosition = new Vector2(0f, -64f);
+        lobby.errorPanel = panel;
+    }
+
+    /// <summary>One room row: number, name, players, lock mark, status light and the join button.</summary>
+    private static Template EntryTemplate(Runtime rt)
+    {
+        if (rt.Assets.Load<Template>(EntryTemplateKey) is { } known) return known;
+        var template = new Template(EntryTemplateKey, runtime =>
+        {
+            GameObject row = runtime.CreateObject("Room entry");
+            row.GetRect().SizeDelta = new Vector2(ListWidth - 16f, MultiUI_3.EntryHeight - 3f);
+            Image face = row.AddComponent<Image>();
+            face.Color = CardRaised;
+            face.Sprite = MenuSprites.Rounded(runtime, ListWidth - 16f, MultiUI_3.EntryHeight - 3f, 8f);
+            Button join = row.AddComponent<Button>();
+            join.TargetGraphic = face;
+            RoomListing listing = row.AddComponent<RoomListing>();
+            listing.JoinRoomButton = join;
+            listing.indexText = Label(row, "Index", new Vector2(50f, 30f), 16f, TextMuted);
+            listing.indexText.RectTransform.AnchoredPosition = new Vector2(-236f, 0f);
+            listing.RoomNameText = Label(row, "Name", new Vector2(300f, 30f), 18f, TextMain, TextAnchor.MiddleLeft);
+            listing.RoomNameText.RectTransform.AnchoredPosition = new Vector2(-50f, 0f);
+            listing.RoomPlayersText = Label(row, "Players", new Vector2(80f, 30f), 18f, TextMain);
+            listing.RoomPlayersText.RectTransform.AnchoredPosition = new Vector2(170f, 0f);
+            Image lockImage = row.CreateUiChild("Lock", new Vector2(20f, 20f)).GameObject.AddComponent<Image>();
+            lockImage.Sprite = MenuSprites.Lock(runtime);
+            lockImage.Color = Gold;
+            lockImage.RaycastTarget = false;
+            lockImage.RectTransform.AnchoredPosition = new Vector2(225f, 0f);
+            listing.lockImg = lockImage;
+            Image light = Box(row, "Status", new Vector2(12f, 12f), listing.green, 6f);
+            light.RaycastTarget = false;
+            light.RectTransform.AnchoredPosition = new Vector2(252f, 0f);
+            listing.colorImg = light;
+            return row;
+        });
+        rt.Assets.RegisterTemplate(template);
+        return template;
+    }
+
+    private static GameObject Modal(GameObject host, string name, Vector2 size, out GameObject card)
+    {
+        RectTransform cover = FullScreen(host, name);
+        cover.GameObject.AddComponent<Image>().Color = Ink with { a = 0.72f };
+        card = Box(cover.GameObject, "Card", size, Card with { a = 1f }, 22f).GameObject;
+        cover.GameObject.SetActive(false);
+        return cover.GameObject;
+    }
+
+    private static void Caption(GameObject parent, string key, Vector2 position, TextAnchor alignment = TextAnchor.MiddleCenter, float width = 280f)
+        => Label(parent, key, new Vector2(width, 30f), 18f, TextMuted, alignment, key: key).RectTransform.AnchoredPosition = position;
+
+    /// <summary>A text field on a raised box with a muted placeholder.</summary>
+    private static InputField Field(GameObject parent, string name, Vector2 size, Vector2 position, string placeholderKey)
+    {
+        Image box = Box(parent, name, size, CardRaised, 10f, position);
+        InputField field = box.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        Text placeholder = Label(box.GameObject, "Placeholder", size - new Vector2(24f, 8f), 20f, TextMuted with { a = 0.6f }, TextAnchor.MiddleLeft, key: placeholderKey);
+        Text text = Label(box.GameObject, "Text", size - new Vector2(24f, 8f), 20f, TextMain, TextAnchor.MiddleLeft);
+        field.Placeholder = placeholder;
+        field.TextComponent = text;
+        return field;
+    }
+
+    private static void Sound() => SoundManager.instance?.PlayButtonSound();
+}

@@ -1,0 +1,242 @@
+using System.Globalization;
+using Parkway.Engine;
+using Parkway.Net.Client;
+using Vantor;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The menu's lobby: goes online under the game version with a nickname, lists the open rooms live, creates rooms
+/// (player limit, optional password), joins listed rooms (asking for the password of locked ones) or a random one,
+/// and loads the room scene through the room service once in a room.
+/// </summary>
+public sealed partial class MultiUI_3 : Component
+{
+    /// <summary>Preference with the nickname.</summary>
+    public const string PlayerNameKey = "playerName";
+
+    public const byte MinPlayers = 2;
+    public const byte MaxPlayersLimit = 8;
+
+    public static MultiUI_3? instance;
+
+    public RectTransform? multiMainPanel;
+    public InputField? playerNameInput;
+    public Text? onlinePlayersText;
+    public Text? serverLocationText;
+    public Text? displayNickText;
+    public RectTransform? roomListContent;
+    public Template? roomListEntryPrefab;
+    public Button? closeMainPanelButton;
+    public Button? mainLoginButton;
+    public Button? createRoomButton;
+    public Button? joinRandomButton;
+    public GameObject? errorPanel;
+    public Text? errorText;
+    public GameObject? createRoomPanel;
+    public InputField? roomNameInput;
+    public Button? createRoomOkButton;
+    public Button? closeCreateRoomButton;
+    public Button? maxPlayerIncreaseButton;
+    public Button? maxPlayerDecreaseButton;
+    public Text? showMaxPlayersText;
+    public GameObject? loading;
+
+    public GameObject? enterPasswordPanel;
+    public InputField? enterPasswordInput;
+    public Button? okPasswordButton;
+    public Button? closePasswordPanel;
+    public Toggle? isRoomLocked;
+    public InputField? setRoomPasswordInput;
+
+    /// <summary>Rooms currently listed, by name.</summary>
+    public readonly Dictionary<string, RoomInfo> cachedRoomList = new(StringComparer.Ordinal);
+
+    /// <summary>Entries currently shown, by room name.</summary>
+    public readonly Dictionary<string, GameObject> roomListEntries = new(StringComparer.Ordinal);
+
+    /// <summary>Only clients of the same version see each other.</summary>
+    public string gameVersion = "1.0";
+
+    /// <summary>Scene a room created here runs.</summary>
+    public string sceneName = "Multi";
+
+    public string playerName = string.Empty;
+
+    /// <summary>Reserved nicknames, lower case: a player who takes one is marked.</summary>
+    public string[] checklist = ["admin", "moderator", "parkway", "system", "server", "developer"];
+
+    public byte maxPlayers = 4;
+
+    /// <summary>While creating: the new room's password.</summary>
+    public string password = string.Empty;
+
+    /// <summary>The room the password prompt is for.</summary>
+    public string lockedRoomName = string.Empty;
+
+    private NetworkService? _service;
+
+    private NetClient? Client => _service.IsAlive() ? _service!.Client : null;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && instance.IsAlive())
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Runtime.Disposed += ClearInstance;
+        _service = NetworkService.For(Runtime);
+        NetClient client = _service.Client;
+        client.AutomaticallySyncScene = true;
+        client.Connected += OnConnectedToMaster;
+        client.JoinedLobby += OnJoinedLobby;
+        client.LeftLobby += OnLeftLobby;
+        client.RoomListUpdated += OnRoomListUpdate;
+        client.JoinedRoom += OnJoinedRoom;
+        client.Disconnected += OnDisconnected;
+        client.CreateRoomFailed += OnCreateRoomFailed;
+        client.JoinRoomFailed += OnJoinRoomFailed;
+
+        if (createRoomButton != null) createRoomButton.Clicked += OnCreateRoomPanel;
+        if (closeCreateRoomButton != null) closeCreateRoomButton.Clicked += CloseCreateRoomPanel;
+        if (closeMainPanelButton != null) closeMainPanelButton.Clicked += OnCloseMainPanel;
+        if (mainLoginButton != null) mainLoginButton.Clicked += Connect;
+        if (createRoomOkButton != null) createRoomOkButton.Clicked += OnCreateRoomButtonClicked;
+        if (joinRandomButton != null) joinRandomButton.Clicked += JoinRandomRoom;
+        if (playerNameInput != null) playerNameInput.EndEdit += SetPlayerName;
+        if (maxPlayerIncreaseButton != null) maxPlayerIncreaseButton.Clicked += OnIncreaseMax;
+        if (maxPlayerDecreaseButton != null) maxPlayerDecreaseButton.Clicked += OnDecreaseMax;
+        if (isRoomLocked != null) isRoomLocked.ValueChanged += OnLockToggle;
+        if (setRoomPasswordInput != null) setRoomPasswordInput.ValueChanged += SetPassword;
+        if (closePasswordPanel != null) closePasswordPanel.Clicked += OnClosePasswordPanel;
+        if (okPasswordButton != null) okPasswordButton.Clicked += PasswordOK;
+        ShowMaxPlayers();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        if (Client is not { } client) return;
+        client.Connected -= OnConnectedToMaster;
+        client.JoinedLobby -= OnJoinedLobby;
+        client.LeftLobby -= OnLeftLobby;
+        client.RoomListUpdated -= OnRoomListUpdate;
+        client.JoinedRoom -= OnJoinedRoom;
+        client.Disconnected -= OnDisconnected;
+        client.CreateRoomFailed -= OnCreateRoomFailed;
+        client.JoinRoomFailed -= OnJoinRoomFailed;
+    }
+
+    private static void ClearInstance() => instance = null;
+
+    /// <summary>Goes online: opens the lobby panel, picks the nickname and connects (or rejoins the lobby).</summary>
+    public void Connect()
+    {
+        loading?.SetActive(true);
+        errorPanel?.SetActive(false);
+        if (Client is not { } client) return;
+        // The in-process server needs no network; a configured one does.
+        if (_service!.serverAddress.Length > 0 && !Runtime.App.IsInternetReachable)
+        {
+            loading?.SetActive(false);
+            ShowError("checkinternet");
+            return;
+        }
+        if (UIManager.instance?.background is { } background) Utils.FadeInImage(background, 0.9f);
+        if (multiMainPanel != null) Utils.MoveXLinear(multiMainPanel, 0f);
+        SetPlayerNick();
+        if (client.IsConnected)
+        {
+            if (!client.InLobby) client.JoinLobby();
+            return;
+        }
+        client.GameVersion = gameVersion;
+        if (!_service.Connect())
+        {
+            loading?.SetActive(false);
+            ShowError("connectionFailed");
+        }
+    }
+
+    /// <summary>Chooses the nickname on going online: the stored one, or a generated one that is stored.</summary>
+    public void SetPlayerNick()
+    {
+        Preferences prefs = Runtime.Preferences;
+        if (playerNameInput != null)
+        {
+            if (prefs.HasKey(PlayerNameKey)) playerName = prefs.GetString(PlayerNameKey, string.Empty);
+            else
+            {
+                playerName = RandomName("player");
+                prefs.SetString(PlayerNameKey, playerName);
+            }
+            playerNameInput.Text = playerName;
+        }
+        playerName = CheckNicks(playerName);
+        if (displayNickText != null) displayNickText.Content = Text.Escape(playerName);
+        if (Client is { } client) client.NickName = playerName;
+    }
+
+    /// <summary>The nickname with "FAKE" appended when it is a reserved name in any letter case.</summary>
+    public string CheckNicks(string nick)
+    {
+        string result = nick;
+        foreach (string reserved in checklist)
+            if (string.Equals(nick.ToLowerInvariant(), reserved, StringComparison.Ordinal)) result += "FAKE";
+        return result;
+    }
+
+    /// <summary>End of editing in the nickname field: marks, stores and sends the name; an empty one is generated.</summary>
+    public void SetPlayerName(string typed)
+    {
+        playerName = CheckNicks(typed ?? string.Empty);
+        if (playerNameInput != null) playerNameInput.Text = playerName;
+        if (displayNickText != null) displayNickText.Content = Text.Escape(playerName);
+        if (playerName.Length == 0) playerName = RandomName("player");
+        Runtime.Preferences.SetString(PlayerNameKey, playerName);
+        if (Client is { } client) client.NickName = playerName;
+    }
+
+    /// <summary>Publishes the selected car and its parts as player properties, for the other players' copies of it.</summary>
+    public void CarCustomization()
+    {
+        SaveManager? profile = SaveManager.instance;
+        if (profile == null || Client is not { } client) return;
+        int i = profile.OwnedCarIndex;
+        CarDataSlots[] slots = profile.carData.carDataSlots;
+        if (i < 0 || i >= slots.Length) return;
+        CarDataSlots slot = slots[i];
+        client.LocalPlayer.SetCustomProperties(new Dictionary<string, object?>
+        {
+            ["ci"] = i,
+            ["wi"] = (int)slot.rimIndex,
+            ["cc"] = (int)slot.colorIndex,
+            ["wc"] = slot.windowIndex,
+            ["wr"] = slot.wrapIndex,
+        });
+    }
+
+    /// <summary>Publishes the stored plate and window texts of the selected car, where they exist.</summary>
+    public void PublishPlateAndWindow()
+    {
+        if (Client is not { } client) return;
+        int car = SaveManager.instance?.OwnedCarIndex ?? 0;
+        string index = car.ToString(CultureInfo.InvariantCulture);
+        Preferences prefs = Runtime.Preferences;
+        var props = new Dictionary<string, object?>();
+        if (prefs.HasKey("plate" + index)) props["p"] = prefs.GetString("plate" + index, string.Empty);
+        if (prefs.HasKey("windowText" + index)) props["w"] = prefs.GetString("windowText" + index, string.Empty);
+        if (props.Count > 0) client.LocalPlayer.SetCustomProperties(props);
+    }
+
+    /// <summary>Shows a localised message in the error pop-up.</summary>
+    public void ShowError(string key)
+    {
+        if (errorText != null) errorText.Content = Runtime.Localization.Get(key);
+        errorPanel?.SetActive(true);
+    }
+
+    private string RandomName(string prefix) => prefix + Runtime.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+}

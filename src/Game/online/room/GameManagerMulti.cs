@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Numerics;
+using Parkway.Engine;
+using Parkway.Net.Client;
+using Vantor;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The room scene's manager: creates the local player's car on every client at a free spawn area, keeps the player
+/// list, the chat's player slots and the new-player notice up to date, and runs the pause, settings and leave actions.
+/// </summary>
+public sealed class GameManagerMulti : Component
+{
+    /// <summary>Delay from the scene's start to the car's creation.</summary>
+    public const float StartDelay = 0.1f;
+
+    /// <summary>How long the new-player notice stays.</summary>
+    public const float EnteredNoticeTime = 4f;
+
+    /// <summary>Height of a player-list entry.</summary>
+    public const float EntryHeight = 44f;
+
+    public static GameManagerMulti? instance;
+
+    /// <summary>Raised when a player enters the room.</summary>
+    public static event Action? onNewCar;
+
+    /// <summary>The local player's car once created.</summary>
+    public GameObject? player;
+
+    public VehicleStandardInput? vehicleInput;
+
+    public CheckAreas[] spawnPos = [];
+
+    /// <summary>Marker of the local car; instantiated as its child when set.</summary>
+    public Template? miniMapPlayer;
+
+    public GameObject? miniMapPlayerObject;
+
+    public RectTransform? background;
+    public GameObject? pause;
+    public GameObject? controlCanvas;
+    public GameObject? settings;
+    public GameObject? chatMenu;
+    public GameObject? playerListMenu;
+    public Template? playerListItemPrefab;
+    public RectTransform? playerListContent;
+    public Text? playerEntered;
+    public Text? roomName;
+    public Text[] activePlayers = [];
+
+    private NetworkService? _service;
+    private Coroutine? _hideNotice;
+
+    private NetClient? Client => _service.IsAlive() ? _service!.Client : null;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && instance.IsAlive())
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Runtime.Disposed += ClearClassState;
+        _service = NetworkService.For(Runtime);
+    }
+
+    protected override void OnEnable()
+    {
+        if (Client is not { } client) return;
+        client.PlayerEntered += OnPlayerEntered;
+        client.PlayerLeft += OnPlayerLeft;
+        client.LeftRoom += OnLeftRoom;
+        client.MasterClientSwitched += OnMasterClientSwitched;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Client is not { } client) return;
+        client.PlayerEntered -= OnPlayerEntered;
+        client.PlayerLeft -= OnPlayerLeft;
+        client.LeftRoom -= OnLeftRoom;
+        client.MasterClientSwitched -= OnMasterClientSwitched;
+    }
+
+    protected override void Start() => Invoke(StartMethod, StartDelay);
+
+    protected override void OnDestroy()
+    {
+        // The event belongs to the room scene: it ends with it.
+        if (instance == this) ClearClassState();
+    }
+
+    private void StartMethod()
+    {
+        InitCars();
+        UpdatePlayerList();
+    }
+
+    /// <summary>Creates the local car (the template of the published car index) at a free spawn area.</summary>
+    public void InitCars()
+    {
+        if (_service == null || Client is not { } client) return;
+        int carIndex = client.LocalPlayer.CustomProperties.TryGetValue("ci", out object? ci) && ci is int i ? i : 0;
+        string template = carIndex.ToString(CultureInfo.InvariantCulture);
+        if (carIndex < 0 || !Runtime.Assets.Contains(template)) template = "0";
+
+        Vector3 position = Vector3.Zero;
+        Quaternion rotation = Quaternion.Identity;
+        if (spawnPos.Length > 0)
+        {
+            CheckAreas area = spawnPos[ChooseSpawn()];
+            position = area.Transform.Position;
+            rotation = area.Transform.Rotation;
+        }
+        player = _service.Instantiate(template, position, rotation);
+        if (player == null) return;
+        vehicleInput = player.GetComponent<VehicleStandardInput>();
+        RoomPlayerInput.ClearWith(Runtime);
+        RoomPlayerInput.current = vehicleInput;
+        if (Runtime.FindObjectOfType<CameraController>() is { } chase && chase.playerCar == null)
+            chase.playerCar = player.GetComponent<VehicleController>();
+        if (roomName != null) roomName.Content = Text.Escape(client.CurrentRoom?.Name);
+        if (miniMapPlayer != null)
+            miniMapPlayerObject = Runtime.Instantiate(miniMapPlayer, player.Transform.Position, player.Transform.Rotation, player.Transform);
+    }
+
+    /// <summary>A random spawn area; the first empty one instead when it is taken; the random one when all are.</summary>
+    public int ChooseSpawn()
+    {
+        int r = Runtime.Random.Range(0, spawnPos.Length);
+        if (spawnPos[r].IsEmpty) return r;
+        for (int i = 0; i < spawnPos.Length; i++)
+            if (spawnPos[i].IsEmpty) return i;
+        return r;
+    }
+
+    /// <summary>Brings the player list in line with the room's players, then the chat's player slots.</summary>
+    public void UpdatePlayerList()
+    {
+        if (Client is not { } client || playerListContent == null) return;
+        IReadOnlyList<NetPlayer> players = client.PlayerList;
+        List<PlayerListing> entries = Entries();
+        if (entries.Count == 0)
+        {
+            foreach (NetPlayer p in players) AddEntry(p);
+        }
+        else if (entries.Count > players.Count)
+        {
+            foreach (PlayerListing entry in entries)
+                if (!CheckIfExist(entry.id, players)) Runtime.DestroyImmediate(entry.GameObject);
+        }
+        else if (entries.Count < players.Count)
+        {
+            foreach (NetPlayer p in players)
+                if (!CheckIfExistItem(p.ActorNumber, entries)) AddEntry(p);
+        }
+        LayOutEntries();
+        UpdatePlayersOnChat(players);
+    }
+
+    /// <summary>Slot i shows "#(i+1) nickname"; the others are empty.</summary>
+    public void UpdatePlayersOnChat(IReadOnlyList<NetPlayer> players)
+    {
+        foreach (Text slot in activePlayers) slot.Content = string.Empty;
+        for (int i = 0; i < players.Count && i < activePlayers.Length; i++)
+            activePlayers[i].Content = string.Format(CultureInfo.InvariantCulture, "#{0} ", i + 1) + Text.Escape(players[i].NickName);
+    }
+
+    public void ShowEnteredPlayer(NetPlayer newPlayer)
+    {
+        if (playerEntered == null) return;
+        playerEntered.GameObject.SetActive(true);
+        playerEntered.Content = string.Format(CultureInfo.InvariantCulture, Runtime.Localization.Get("connectedplayer"), Text.Escape(newPlayer.NickName));
+        if (_hideNotice != null) StopCoroutine(_hideNotice);
+        _hideNotice = Invoke(HideEnteredPlayer, EnteredNoticeTime);
+    }
+
+    private void HideEnteredPlayer() => playerEntered?.GameObject.SetActive(false);
+
+    public static bool CheckIfExist(int id, IReadOnlyList<NetPlayer> players)
+    {
+        foreach (NetPlayer p in players)
+            if (p.ActorNumber == id) return true;
+        return false;
+    }
+
+    public static bool CheckIfExistItem(int id, IReadOnlyList<PlayerListing> entries)
+    {
+        foreach (PlayerListing entry in entries)
+            if (entry.id == id) return true;
+        return false;
+    }
+
+    public void OpenPlayerList()
+    {
+        UpdatePlayerList();
+        if (playerListMenu == null) return;
+        if (playerListMenu.ActiveSelf) playerListMenu.SetActive(false);
+        else
+        {
+            playerListMenu.SetActive(true);
+            chatMenu?.SetActive(false);
+        }
+    }
+
+    public void ClosePlayerList() => playerListMenu?.SetActive(false);
+
+    public void Pause()
+    {
+        if (background != null) Utils.FadeInImage(background, 0.6f);
+        pause?.SetActive(true);
+        controlCanvas?.SetActive(false);
+        if (playerListMenu is { ActiveSelf: true }) playerListMenu.SetActive(false);
+    }
+
+    public void Continue()
+    {
+        if (pause == null) return;
+        if (background != null) Utils.FadeOutImage(background);
+        pause.SetActive(false);
+        controlCanvas?.SetActive(true);
+    }
+
+    public void Settings()
+    {
+        pause?.SetActive(false);
+        settings?.SetActive(true);
+    }
+
+    public void SettingsBack()
+    {
+        pause?.SetActive(true);
+        settings?.SetActive(false);
+    }
+
+    /// <summary>Leaves the room and disconnects; the left-room callback returns to the menu.</summary>
+    public void LeaveRoom()
+    {
+        if (Client is not { } client) return;
+        bool wasInRoom = client.LeaveRoom();
+        client.Disconnect();
+        if (!wasInRoom) Runtime.Scenes.LoadAsync(MenuScene.BuildIndex);
+    }
+
+    private void OnPlayerEntered(NetPlayer newPlayer)
+    {
+        onNewCar?.Invoke();
+        ShowEnteredPlayer(newPlayer);
+        UpdatePlayerList();
+    }
+
+    private void OnPlayerLeft(NetPlayer leaver) => UpdatePlayerList();
+
+    private void OnLeftRoom()
+    {
+        RoomPlayerInput.current = null;
+        Runtime.Scenes.LoadAsync(MenuScene.BuildIndex);
+        Client?.Disconnect();
+    }
+
+    private void OnMasterClientSwitched(NetPlayer master) => Runtime.Log.Info($"master client is now {master.ActorNumber}");
+
+    private List<PlayerListing> Entries()
+    {
+        var list = new List<PlayerListing>();
+        foreach (Transform child in playerListContent!.Transform.Children)
+            if (child.GameObject.GetComponent<PlayerListing>() is { IsDestroyed: false } entry) list.Add(entry);
+        return list;
+    }
+
+    private void AddEntry(NetPlayer p)
+    {
+        if (playerListItemPrefab == null || playerListContent == null) return;
+        GameObject go = Runtime.Instantiate(playerListItemPrefab, Vector3.Zero, Quaternion.Identity);
+        go.Transform.SetParent(playerListContent.Transform, worldPositionStays: false);
+        go.Transform.LocalScale = Vector3.One;
+        go.GetComponent<PlayerListing>()?.Init(p.ActorNumber, p.NickName);
+    }
+
+    private void LayOutEntries()
+    {
+        int row = 0;
+        foreach (PlayerListing entry in Entries())
+        {
+            RectTransform rect = entry.GameObject.GetRect();
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(0f, -8f - row++ * EntryHeight);
+        }
+    }
+
+    private static void ClearClassState()
+    {
+        instance = null;
+        onNewCar = null;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The room scenes "Multi" and "MultiCity": a compact town with a roundabout, spawn areas, the room manager that
+/// creates the local car, the chase camera, the driving controls in room mode, the chat and the pause, settings and
+/// player-list panels. Also "online-lobby" (the menu with the lobby open) and "multi-solo" (a room of one, for looking
+/// at the room scene without a second player).
+/// </summary>
+public static partial class MultiScene
+{
+    public const string Name = "Multi";
+    public const string CityName = "MultiCity";
+    public const string LobbyName = "online-lobby";
+    public const string SoloName = "multi-solo";
+
+    public static void Register(SceneManager scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(-1, Name, Build);
+        scenes.Register(-1, CityName, Build);
+        scenes.Register(-1, LobbyName, BuildLobby);
+        scenes.Register(-1, SoloName, BuildSolo);
+    }
+
+    public static void Build(SceneContext ctx)
+    {
+        Runtime rt = ctx.Runtime;
+        if (!rt.Localization.Languages.Contains(LocalizationTables.English)) LocalizationTables.Register(rt);
+        if (!rt.Assets.Contains(SoundLibrary.UiButton)) SoundLibrary.Register(rt);
+        RoomCarTemplates.RegisterMissing(rt);
+
+        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        sky.FogStart = 80f;
+        sky.FogEnd = 420f;
+        GameObject sun = ctx.Create("Sun");
+        sun.Transform.Rotation = Vectors.Euler(48f, -35f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.05f;
+
+        var road = new PhysicMaterial("Asphalt") { Friction = 0.8f };
+        var grass = new PhysicMaterial("Grass") { Friction = 0.6f };
+        GroundMaterialManager grounds = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();
+        grounds.groundMaterials =
+        [
+            new GroundMaterial { physicMaterial = road, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
+            new GroundMaterial { physicMaterial = grass, grip = 0.75f, drag = 0.25f, surfaceType = SurfaceType.Soft },
+        ];
+        BuildTown(ctx, road, grass);
+
+        GameObject managerObject = ctx.Create("GameManagerMulti");
+        GameManagerMulti manager = managerObject.AddComponent<GameManagerMulti>();
+        manager.spawnPos = SpawnAreas(ctx);
+
+        CameraController camera = CameraRig(ctx);
+        DrivingScreen driving = DrivingScreen.Create(rt, camera, isMulti: true);
+        manager.controlCanvas = driving.controlCanvas;
+        BuildRoomUi(ctx, manager);
+    }
+
+    private static CheckAreas[] SpawnAreas(SceneContext ctx)
+    {
+        var areas = new CheckAreas[SpawnPoses.Count];
+        for (int i = 0; i < areas.Length; i++)
+        {
+            (Vector3 position, float yaw) = SpawnPoses[i];
+            GameObject go = ctx.Create("Spawn " + (i + 1));
+            go.Transform.SetPositionAndRotation(position, Vectors.Euler(0f, yaw, 0f));
+            var trigger = go.AddComponent<BoxCollider>();
+            trigger.IsTrigger = true;
+            trigger.Size = new Vector3(3f, 2f, 6f);
+            trigger.Center = new Vector3(0f, 1f, 0f);
+            areas[i] = go.AddComponent<CheckAreas>();
+        }
+        return areas;
+    }
+
+    private static CameraController CameraRig(SceneContext ctx)
+    {
+        GameObject root = ctx.Create("CameraRig");
+        var controller = root.AddComponent<CameraController>();
+        controller.isMultiMode = true;
+        GameObject cameraObject = root.CreateChild("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.NearClipPlane = 0.05f;
+        camera.FarClipPlane = 500f;
+        camera.FieldOfView = 58f;
+        cameraObject.AddComponent<AudioListener>();
+        // Until the car exists the camera overlooks the roundabout.
+        root.Transform.Position = new Vector3(-30f, 26f, -46f);
+        root.Transform.LookAt(new Vector3(0f, 0f, 0f));
+        return controller;
+    }
+
+    /// <summary>The menu with the lobby open, as a player sees it after pressing the online button.</summary>
+    private static void BuildLobby(SceneContext ctx)
+    {
+        MenuScene.Build(ctx);
+        ctx.Create("Lobby opener").AddComponent<LobbyOpener>();
+    }
+
+    /// <summary>A room of one: goes online, creates a room and loads "Multi" through the room service.</summary>
+    private static void BuildSolo(SceneContext ctx)
+    {
+        Camera camera = ctx.Create("Camera").AddComponent<Camera>();
+        camera.GameObject.Tag = Camera.MainCameraTag;
+        ctx.Create("Solo room").AddComponent<SoloRoomStarter>();
+    }
+}
