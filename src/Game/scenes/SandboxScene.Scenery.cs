@@ -8,6 +8,12 @@ public static partial class SandboxScene
     /// <summary>Half the road's width, metres.</summary>
     private const float RoadHalfWidth = 4.5f;
 
+    /// <summary>The middle of the loop, where the baked fog is measured from.</summary>
+    private static readonly Vector3 LoopMiddle = new(30f, 0f, 30f);
+
+    /// <summary>Side of the square of grass, metres.</summary>
+    private const float GroundSize = 600f;
+
     /// <summary>Height of the road and pad surfaces above the grass.</summary>
     private const float SurfaceHeight = 0.03f;
 
@@ -39,55 +45,57 @@ public static partial class SandboxScene
         ];
     }
 
-    /// <summary>All static scenery under one root, merged into a mesh or two per material.</summary>
-    private static GameObject BuildScenery(SceneContext ctx, SandboxGrounds grounds)
+    /// <summary>
+    /// All static scenery under one root, merged into a mesh or two per material. Pixel shading is most of a frame on
+    /// the software renderer, and the level ground is most of the pixels: its light cannot vary across a flat surface,
+    /// so it is baked into vertex colours (with the distance fog as seen from the middle of the loop) and drawn unlit,
+    /// after the lit scenery so that ground hidden behind walls, ramps and trees is never shaded. The grass goes in
+    /// last, after the road and the pad that lie on it.
+    /// </summary>
+    private static GameObject BuildScenery(SceneContext ctx, SandboxGrounds grounds, Sky sky, Light sun)
     {
-        Runtime runtime = ctx.Runtime;
-        var matte = new Material(Shaders.Standard, "Sandbox matte");
-        matte.SetFloat(Shaders.GlossinessProperty, 0.12f);
-        var road = new Material(Shaders.Standard, "Sandbox road");
-        road.SetFloat(Shaders.GlossinessProperty, 0.22f);
-        var ice = new Material(Shaders.Standard, "Sandbox ice");
-        ice.SetFloat(Shaders.GlossinessProperty, 0.85f);
-        ice.SetFloat(Shaders.MetallicProperty, 0.15f);
-
+        var material = new Material(Shaders.Standard, "Sandbox scenery");
+        material.SetFloat(Shaders.GlossinessProperty, 0.15f);
+        var ground = new Material(Shaders.Unlit, "Sandbox ground");
+        var light = new GroundLight(sky, sun, LoopMiddle);
         GameObject root = ctx.Create("Scenery");
-
-        // Grass everywhere, with a gentle two-tone pattern so speed reads from the ground.
-        GameObject grass = Visual(root, "Grass", GroundMesh(), matte, Vector3.Zero);
-        var grassBox = grass.AddComponent<BoxCollider>();
-        grassBox.Size = new Vector3(600f, 1f, 600f);
-        grassBox.Center = new Vector3(0f, -0.5f, 0f);
-        grassBox.Material = grounds.Grass;
 
         List<Vector3> loop = LoopCentreLine();
         Mesh roadMesh = Ribbon(loop, -RoadHalfWidth, RoadHalfWidth, SurfaceHeight, Asphalt, "Road");
-        GameObject roadObject = Visual(root, "Road", roadMesh, road, Vector3.Zero);
+        GameObject roadObject = Visual(root, "Road", light.Bake(roadMesh, Vector3.Zero), ground, Vector3.Zero);
         var roadCollider = roadObject.AddComponent<MeshCollider>();
         roadCollider.SetMesh(roadMesh.Vertices, roadMesh.Triangles);
         roadCollider.Material = grounds.Road;
-        Visual(root, "Lane marks", Dashes(loop, SurfaceHeight + 0.004f), matte, Vector3.Zero);
-        Visual(root, "Kerb left", Ribbon(loop, -RoadHalfWidth - 0.5f, -RoadHalfWidth, SurfaceHeight + 0.002f, Kerb, "Kerb", striped: true), matte, Vector3.Zero);
-        Visual(root, "Kerb right", Ribbon(loop, RoadHalfWidth, RoadHalfWidth + 0.5f, SurfaceHeight + 0.002f, Kerb, "Kerb", striped: true), matte, Vector3.Zero);
+        Visual(root, "Lane marks", light.Bake(Dashes(loop, SurfaceHeight + 0.004f), Vector3.Zero), ground, Vector3.Zero);
+        Visual(root, "Kerb left", light.Bake(Ribbon(loop, -RoadHalfWidth - 0.5f, -RoadHalfWidth, SurfaceHeight + 0.002f, Kerb, "Kerb", striped: true), Vector3.Zero), ground, Vector3.Zero);
+        Visual(root, "Kerb right", light.Bake(Ribbon(loop, RoadHalfWidth, RoadHalfWidth + 0.5f, SurfaceHeight + 0.002f, Kerb, "Kerb", striped: true), Vector3.Zero), ground, Vector3.Zero);
 
         // The icy pad inside the loop.
         var padSize = new Vector3(34f, 0.1f, 56f);
         var padCentre = new Vector3(30f, SurfaceHeight - 0.05f, 30f);
-        GameObject pad = Visual(root, "Ice pad", MeshBuilder.Box(padSize).WithColor(IceColor), ice, padCentre);
-        pad.AddComponent<BoxCollider>().Size = padSize;
-        pad.GetComponent<BoxCollider>()!.Material = grounds.Ice;
+        GameObject pad = Visual(root, "Ice pad", light.Bake(MeshBuilder.Box(padSize).WithColor(IceColor), padCentre), ground, padCentre);
+        var padBox = pad.AddComponent<BoxCollider>();
+        padBox.Size = padSize;
+        padBox.Material = grounds.Ice;
 
         // A long wall beside the east straight to scrape along, and a shorter one by the start.
-        StaticBox(root, "East wall", new Vector3(RoadHalfWidth + 61.8f, 0.55f, 30f), new Vector3(0.6f, 1.1f, 110f), Concrete, matte, grounds.Concrete);
-        StaticBox(root, "Start wall", new Vector3(-RoadHalfWidth - 1.6f, 0.45f, 5f), new Vector3(0.6f, 0.9f, 36f), Concrete, matte, grounds.Concrete);
+        StaticBox(root, "East wall", new Vector3(RoadHalfWidth + 61.8f, 0.55f, 30f), new Vector3(0.6f, 1.1f, 110f), Concrete, material, grounds.Concrete);
+        StaticBox(root, "Start wall", new Vector3(-RoadHalfWidth - 1.6f, 0.45f, 5f), new Vector3(0.6f, 0.9f, 36f), Concrete, material, grounds.Concrete);
 
-        // Ramps west of the loop: a long gentle one, a short steep kicker and a wide table.
-        Ramp(root, "Long ramp", new Vector3(-20f, 0f, -5f), 0f, new Vector3(6f, 0.6f, 12f), 9f, matte, grounds.Concrete);
-        Ramp(root, "Kicker", new Vector3(-34f, 0f, 5f), 0f, new Vector3(5f, 0.5f, 5f), 16f, matte, grounds.Concrete);
-        Ramp(root, "Side ramp", new Vector3(75f, 0f, 20f), 90f, new Vector3(7f, 0.6f, 9f), 11f, matte, grounds.Concrete);
+        // Ramps west of the loop (a long gentle one and a short steep kicker) and one east of the wall.
+        Ramp(root, "Long ramp", new Vector3(-20f, 0f, -5f), 0f, new Vector3(6f, 0.6f, 12f), 9f, material, grounds.Concrete);
+        Ramp(root, "Kicker", new Vector3(-34f, 0f, 5f), 0f, new Vector3(5f, 0.5f, 5f), 16f, material, grounds.Concrete);
+        Ramp(root, "Side ramp", new Vector3(75f, 0f, 20f), 90f, new Vector3(7f, 0.6f, 9f), 11f, material, grounds.Concrete);
 
-        Trees(root, matte);
-        Backdrop(root, matte);
+        Trees(root, material);
+        Backdrop(root, material);
+
+        // Grass everywhere, in two-tone 15 m tiles so speed reads from the ground.
+        GameObject grass = Visual(root, "Grass", light.Bake(GroundMesh(), Vector3.Zero), ground, Vector3.Zero);
+        var grassBox = grass.AddComponent<BoxCollider>();
+        grassBox.Size = new Vector3(GroundSize, 1f, GroundSize);
+        grassBox.Center = new Vector3(0f, -0.5f, 0f);
+        grassBox.Material = grounds.Grass;
 
         StaticBatching.Combine(root);
         return root;
@@ -185,20 +193,40 @@ public static partial class SandboxScene
         return builder.ToMesh("Lane marks");
     }
 
-    /// <summary>A 600 m square of grass in 15 m tiles of two shades.</summary>
+    /// <summary>The square of grass in 15 m tiles of two shades, sharing corners (four vertices a tile).</summary>
     private static Mesh GroundMesh()
     {
-        var builder = new SceneryMesh();
         const float tile = 15f;
-        const int half = 20;
-        for (int x = -half; x < half; x++)
-            for (int z = -half; z < half; z++)
+        int n = (int)(GroundSize / tile);
+        float origin = -GroundSize * 0.5f;
+        var vertices = new Vector3[n * n * 4];
+        var colors = new Color32[vertices.Length];
+        var triangles = new int[n * n * 6];
+        for (int x = 0, q = 0; x < n; x++)
+            for (int z = 0; z < n; z++, q++)
             {
-                float x0 = x * tile, z0 = z * tile;
+                float x0 = origin + x * tile, z0 = origin + z * tile;
+                int v = q * 4;
+                vertices[v] = new Vector3(x0, 0f, z0);
+                vertices[v + 1] = new Vector3(x0, 0f, z0 + tile);
+                vertices[v + 2] = new Vector3(x0 + tile, 0f, z0 + tile);
+                vertices[v + 3] = new Vector3(x0 + tile, 0f, z0);
                 Color32 c = ((x + z) & 1) == 0 ? GrassA : GrassB;
-                builder.Quad(new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z0 + tile), new Vector3(x0 + tile, 0f, z0 + tile), new Vector3(x0 + tile, 0f, z0), Vectors.Up, c);
+                for (int i = 0; i < 4; i++) colors[v + i] = c;
+                // Front faces wind so cross(b - a, c - a) points up.
+                int t = q * 6;
+                triangles[t] = v;
+                triangles[t + 1] = v + 1;
+                triangles[t + 2] = v + 2;
+                triangles[t + 3] = v;
+                triangles[t + 4] = v + 2;
+                triangles[t + 5] = v + 3;
             }
-        return builder.ToMesh("Grass");
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vectors.Up);
+        var mesh = new Mesh("Grass") { Vertices = vertices, Normals = normals, Triangles = triangles };
+        mesh.Colors = colors;
+        return mesh;
     }
 
     /// <summary>Low-poly trees scattered around the loop, placed from a fixed seed so every run looks the same.</summary>

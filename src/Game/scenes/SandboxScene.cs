@@ -25,7 +25,8 @@ public static partial class SandboxScene
         sky.FogEnd = 520f;
         GameObject sun = ctx.Create("Sun");
         sun.Transform.Rotation = Vectors.Euler(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
 
         var grounds = new SandboxGrounds();
         runtime.Build(() =>
@@ -35,7 +36,7 @@ public static partial class SandboxScene
             return table;
         });
 
-        runtime.Build(() => BuildScenery(ctx, grounds));
+        runtime.Build(() => BuildScenery(ctx, grounds, sky, light));
         runtime.Build(() => BuildPlatform(ctx));
         runtime.Build(() => BuildProps(ctx));
 
@@ -65,7 +66,7 @@ public static partial class SandboxScene
             view.lookAtPoint = model.LookAtPoint;
             view.driverView = model.DriverView;
             view.frontView = model.FrontView;
-            view.viewDistance = MathF.Max(6f, spec.Length * 1.45f);
+            view.viewDistance = MathF.Max(6.5f, spec.Length * 1.8f);
             go.AddComponent<VehicleStandardInput>();
             AddContactShadow(go, spec);
             return go;
