@@ -34,6 +34,12 @@ public static partial class MultiScene
         manager.playerEntered.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -70f));
         manager.playerEntered.GameObject.SetActive(false);
 
+        Image map = Box(root, "Minimap", new Vector2(180f, 180f), Color.White, 0f);
+        map.RaycastTarget = false;
+        map.RectTransform.At(new Vector2(1f, 1f), new Vector2(-20f, -96f));
+        manager.miniRenderer = map.GameObject.AddComponent<MinimapRenderer>();
+        manager.miniRenderer.mapImage = map;
+
         RectTransform background = FullScreen(root, "Background");
         background.GameObject.AddComponent<Image>().Color = Ink with { a = 0f };
         background.GameObject.SetActive(false);

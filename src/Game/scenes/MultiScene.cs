@@ -30,7 +30,7 @@ public static partial class MultiScene
         Runtime rt = ctx.Runtime;
         if (!rt.Localization.Languages.Contains(LocalizationTables.English)) LocalizationTables.Register(rt);
         if (!rt.Assets.Contains(SoundLibrary.UiButton)) SoundLibrary.Register(rt);
-        RoomCarTemplates.RegisterMissing(rt);
+        NetworkCarTemplates.RegisterNetworkCarTemplates(rt);
 
         Sky sky = ctx.Create("Sky").AddComponent<Sky>();
         sky.FogStart = 80f;
@@ -51,6 +51,7 @@ public static partial class MultiScene
 
         GameObject managerObject = ctx.Create("GameManagerMulti");
         GameManagerMulti manager = managerObject.AddComponent<GameManagerMulti>();
+        manager.miniMapPlayer = NetworkCarTemplates.PlayerMarker;
         manager.spawnPos = SpawnAreas(ctx);
 
         CameraController camera = CameraRig(ctx);

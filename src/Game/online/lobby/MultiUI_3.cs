@@ -202,20 +202,7 @@ public sealed partial class MultiUI_3 : Component
     /// <summary>Publishes the selected car and its parts as player properties, for the other players' copies of it.</summary>
     public void CarCustomization()
     {
-        SaveManager? profile = SaveManager.instance;
-        if (profile == null || Client is not { } client) return;
-        int i = profile.OwnedCarIndex;
-        CarDataSlots[] slots = profile.carData.carDataSlots;
-        if (i < 0 || i >= slots.Length) return;
-        CarDataSlots slot = slots[i];
-        client.LocalPlayer.SetCustomProperties(new Dictionary<string, object?>
-        {
-            ["ci"] = i,
-            ["wi"] = (int)slot.rimIndex,
-            ["cc"] = (int)slot.colorIndex,
-            ["wc"] = slot.windowIndex,
-            ["wr"] = slot.wrapIndex,
-        });
+        if (Client is { } client) Game.CarCustomization.Publish(client, SaveManager.instance);
     }
 
     /// <summary>Publishes the stored plate and window texts of the selected car, where they exist.</summary>

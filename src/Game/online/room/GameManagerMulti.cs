@@ -38,6 +38,9 @@ public sealed class GameManagerMulti : Component
 
     public GameObject? miniMapPlayerObject;
 
+    /// <summary>The scene's minimap view, showing the local marker's camera.</summary>
+    public MinimapRenderer? miniRenderer;
+
     public RectTransform? background;
     public GameObject? pause;
     public GameObject? controlCanvas;
@@ -124,7 +127,10 @@ public sealed class GameManagerMulti : Component
             chase.playerCar = player.GetComponent<VehicleController>();
         if (roomName != null) roomName.Content = Text.Escape(client.CurrentRoom?.Name);
         if (miniMapPlayer != null)
+        {
             miniMapPlayerObject = Runtime.Instantiate(miniMapPlayer, player.Transform.Position, player.Transform.Rotation, player.Transform);
+            if (miniRenderer != null) miniRenderer.ShownCamera = miniMapPlayerObject.GetComponentInChildren<MinimapCamera>()?.cam;
+        }
     }
 
     /// <summary>A random spawn area; the first empty one instead when it is taken; the random one when all are.</summary>
@@ -252,7 +258,12 @@ public sealed class GameManagerMulti : Component
         UpdatePlayerList();
     }
 
-    private void OnPlayerLeft(NetPlayer leaver) => UpdatePlayerList();
+    private void OnPlayerLeft(NetPlayer leaver)
+    {
+        UpdatePlayerList();
+        // The leaver's car went with the leaver.
+        miniRenderer?.RemoveDeadHighlights();
+    }
 
     private void OnLeftRoom()
     {
