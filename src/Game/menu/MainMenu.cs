@@ -21,7 +21,7 @@ public sealed class MainMenu : Component
     /// <summary>The menu camera object (scene setting).</summary>
     public GameObject? mainCamera;
 
-    /// <summary>The car on show behind the menu (scene setting until the garage owns it).</summary>
+    /// <summary>The stand the garage's car on show stands on (scene setting); hidden while another panel is in front.</summary>
     public GameObject? currentCar;
 
     /// <summary>The panel last brought in front of the main buttons (it stays set after <see cref="Back"/>).</summary>
@@ -33,6 +33,12 @@ public sealed class MainMenu : Component
     /// <summary>The selected car when the garage was entered.</summary>
     public int beforeGarage;
 
+    /// <summary>The orbit camera on <see cref="mainCamera"/>; null when the camera has none.</summary>
+    public CameraRotate? camRotate;
+
+    private static readonly Vector3 GarageView = new(6f, -15f, 0f);
+    private static readonly Vector3 MenuView = new(6f, 0f, 0f);
+
     protected override void Awake()
     {
         if (instance != null && instance != this)
@@ -42,6 +48,7 @@ public sealed class MainMenu : Component
         }
         instance = this;
         isFirstGarage = false;
+        camRotate = mainCamera?.GetComponent<CameraRotate>();
     }
 
     protected override void Start()
@@ -69,11 +76,13 @@ public sealed class MainMenu : Component
         UIManager? ui = UIManager.instance;
         RectTransform? panel = Panel(UIManager.GaragePanel);
         if (panel == null) return;
+        camRotate?.SetPosition(GarageView, isGarage: true);
         currentMenu = panel;
         if (Panel(UIManager.MainButtonsPanel) is { } main) Utils.MoveXLinearOut(main, -1000f);
         Utils.MoveXLinear(panel, 0f);
         SoundManager.instance?.PlayButtonSound();
         beforeGarage = SaveManager.instance?.OwnedCarIndex ?? 0;
+        SetRotationEnabled(true);
         ui?.buyCar?.SetActive(false);
         if (!isFirstGarage && ui?.rotEnabled is { } hint)
         {
@@ -100,13 +109,13 @@ public sealed class MainMenu : Component
         UIManager? ui = UIManager.instance;
         if (currentMenu != null && currentMenu == Panel(UIManager.GaragePanel))
         {
+            camRotate?.SetPosition(MenuView, isGarage: false);
             ReturnToMainButtons();
             if (ui != null) Utils.HideButtonsForBack(ui.garageMenus);
-            if (SaveManager.instance is { } profile)
-            {
-                if (profile.OwnedCarIndex != beforeGarage) profile.SaveGameData();
-                profile.SaveCars();
-            }
+            SaveManager? profile = SaveManager.instance;
+            if (profile != null && profile.OwnedCarIndex != beforeGarage) profile.SaveGameData();
+            SetRotationEnabled(false);
+            profile?.SaveCars();
             return;
         }
         if (mainCamera != null)
@@ -115,7 +124,14 @@ public sealed class MainMenu : Component
             Runtime.Tweens.Rotate(mainCamera.Transform, euler with { Y = 0f }, 1f).SetEase(Ease.InOutExpo);
         }
         ReturnToMainButtons();
+        SetRotationEnabled(false);
         if (ui?.background is { } background) Utils.FadeOutImage(background);
+    }
+
+    /// <summary>Switches turning the car by dragging on or off.</summary>
+    public void SetRotationEnabled(bool state)
+    {
+        if (camRotate != null) camRotate.SetRotationEnabled = state;
     }
 
     private void OpenPanel(int index)
@@ -131,6 +147,7 @@ public sealed class MainMenu : Component
 
     private void ReturnToMainButtons()
     {
+        Garage.instance?.UpdateCurrentCarAtMenu();
         currentCar?.SetActive(true);
         if (Panel(UIManager.MainButtonsPanel) is { } main) Utils.MoveXLinear(main, 0f);
         if (currentMenu != null) Utils.MoveXLinearOut(currentMenu, 1000f);

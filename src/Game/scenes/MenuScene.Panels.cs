@@ -86,20 +86,6 @@ public static partial class MenuScene
         BackButton(go, career.CareerBack, -262f);
     }
 
-    private static RectTransform GaragePanel(GameObject root, MainMenu menu)
-    {
-        RectTransform panel = OffScreenPanel(root, "Garage");
-        GameObject go = panel.GameObject;
-        Title(go, "garage", 228f);
-        Image note = Box(go, "Note", new Vector2(440f, 56f), Card, 28f);
-        note.RaycastTarget = false;
-        note.RectTransform.AnchoredPosition = new Vector2(0f, -192f);
-        Label(note.GameObject, "Text", new Vector2(400f, 44f), 22f, TextMuted, key: GameMode.ComingSoonKey);
-        BackButton(go, menu.Back, -262f);
-        go.SetActive(false);
-        return panel;
-    }
-
     private static RectTransform OptionsPanel(GameObject root, MainMenu menu, UIManager ui)
     {
         RectTransform panel = OffScreenPanel(root, "Options");

@@ -54,7 +54,7 @@ public sealed class MenuSceneTests : IDisposable
     [Fact]
     public void StartingTheMenu_ShowsTheSelectedCar_AndTheMainButtons()
     {
-        Assert.NotNull(_rt.FindObjectOfType<MenuCarShow>()!.Model);
+        Assert.NotNull(Garage.instance!.currentCar);
         Assert.True(UIManager.instance!.menuButtons[0]!.GameObject.ActiveInHierarchy);
         Assert.Equal("0", UIManager.instance.playerCoinText!.Content);
         Assert.Equal("PLAY", _rt.AllObjects().Single(go => FullPath(go).EndsWith("Row/Play/Label", StringComparison.Ordinal)).GetComponent<Text>()!.Content);

@@ -18,10 +18,10 @@ internal sealed class BodyDetails
     private static readonly Color32 PlateColor = new(236, 236, 230, 255);
 
     private readonly CarModelSpec _s;
-    private readonly CarParts _parts;
+    private readonly CarMeshParts _parts;
     private readonly int _paintLimit, _trimLimit;
 
-    public BodyDetails(CarModelSpec spec, CarParts parts)
+    public BodyDetails(CarModelSpec spec, CarMeshParts parts)
     {
         _s = spec;
         _parts = parts;
@@ -156,7 +156,7 @@ internal sealed class BodyDetails
         {
             Vector2 c = Centroid(loop);
             Vector2[] local = Shift(loop, -c);
-            Patch(_parts.Trim, local, centre + c, side, front, 0.003f, CarParts.BlackTrim);
+            Patch(_parts.Trim, local, centre + c, side, front, 0.003f, CarMeshParts.BlackTrim);
         }
         foreach (Vector2[] loop in Outline(lamp.Shape, lamp.Width, lamp.Height, 0f))
         {
@@ -198,7 +198,7 @@ internal sealed class BodyDetails
     {
         Vector2[] loop = Outline(LampShape.Rectangle, 0.44f, 0.11f, 0f)[0];
         Vector2[] border = Outline(LampShape.Rectangle, 0.44f, 0.11f, 0.01f)[0];
-        Patch(_parts.Trim, border, new Vector2(0f, y), 1f, front, 0.004f, CarParts.BlackTrim);
+        Patch(_parts.Trim, border, new Vector2(0f, y), 1f, front, 0.004f, CarMeshParts.BlackTrim);
         Patch(_parts.Lens, loop, new Vector2(0f, y), 1f, front, 0.007f, PlateColor);
     }
 
@@ -211,9 +211,9 @@ internal sealed class BodyDetails
         float w = HalfWidthAt(z) - _s.ShoulderInset * 0.6f;
         float y = BeltAt(z) + 0.08f;
         var shell = MeshBuilder.BevelledBox(new Vector3(0.09f, 0.11f, 0.16f), 0.025f);
-        _parts.Trim.Append(shell, Matrix4x4.CreateRotationY(side * 0.18f) * Matrix4x4.CreateTranslation(side * (w + 0.1f), y, z), CarParts.BlackTrim);
+        _parts.Trim.Append(shell, Matrix4x4.CreateRotationY(side * 0.18f) * Matrix4x4.CreateTranslation(side * (w + 0.1f), y, z), CarMeshParts.BlackTrim);
         var arm = MeshBuilder.Box(new Vector3(0.09f, 0.03f, 0.05f));
-        _parts.Trim.Append(arm, Matrix4x4.CreateTranslation(side * (w + 0.035f), y - 0.03f, z + 0.02f), CarParts.BlackTrim);
+        _parts.Trim.Append(arm, Matrix4x4.CreateTranslation(side * (w + 0.035f), y - 0.03f, z + 0.02f), CarMeshParts.BlackTrim);
         var glass = MeshBuilder.Box(new Vector3(0.07f, 0.085f, 0.004f));
         _parts.Chrome.Append(glass, Matrix4x4.CreateRotationY(side * 0.18f) * Matrix4x4.CreateTranslation(side * (w + 0.1f), y, z - 0.08f));
     }
@@ -242,8 +242,8 @@ internal sealed class BodyDetails
             float y = Mathf.Lerp(bottom, top, i / (float)n);
             if (!Hit(new Vector3(side * 3f, y, z), new Vector3(-side, 0f, 0f), out Vector3 p, out Vector3 nrm)) return;
             if (MathF.Abs(nrm.X) < 0.5f) return;
-            int a = _parts.Trim.Add(p + nrm * 0.002f + new Vector3(0f, 0f, 0.005f), nrm, Vector2.Zero, CarParts.WellColor);
-            _parts.Trim.Add(p + nrm * 0.002f - new Vector3(0f, 0f, 0.005f), nrm, Vector2.Zero, CarParts.WellColor);
+            int a = _parts.Trim.Add(p + nrm * 0.002f + new Vector3(0f, 0f, 0.005f), nrm, Vector2.Zero, CarMeshParts.WellColor);
+            _parts.Trim.Add(p + nrm * 0.002f - new Vector3(0f, 0f, 0.005f), nrm, Vector2.Zero, CarMeshParts.WellColor);
             if (first >= 0) _parts.Trim.Quad(a - 2, a - 1, a + 1, a, new Vector3(side, 0f, 0f));
             first = a;
         }
@@ -273,9 +273,9 @@ internal sealed class BodyDetails
             yOut = MathF.Min(yOut, shoulder);
             float wIn = HalfWidthAt(zIn) + 0.035f, wOut = HalfWidthAt(zOut) - 0.005f;
             var normal = new Vector3(side * 0.6f, cy, cz);
-            int v0 = _parts.Trim.Add(new Vector3(side * wIn, yIn, zIn), Vector2.Zero, CarParts.BlackTrim);
-            int v1 = _parts.Trim.Add(new Vector3(side * wOut, yOut, zOut), Vector2.Zero, CarParts.BlackTrim);
-            int v2 = _parts.Trim.Add(new Vector3(side * (wIn - 0.06f), yIn - cy * 0.005f, zIn), Vector2.Zero, CarParts.BlackTrim);
+            int v0 = _parts.Trim.Add(new Vector3(side * wIn, yIn, zIn), Vector2.Zero, CarMeshParts.BlackTrim);
+            int v1 = _parts.Trim.Add(new Vector3(side * wOut, yOut, zOut), Vector2.Zero, CarMeshParts.BlackTrim);
+            int v2 = _parts.Trim.Add(new Vector3(side * (wIn - 0.06f), yIn - cy * 0.005f, zIn), Vector2.Zero, CarMeshParts.BlackTrim);
             if (prev >= 0)
             {
                 _parts.Trim.Quad(prev, prev + 1, v1, v0, normal);
@@ -291,13 +291,13 @@ internal sealed class BodyDetails
         float y = BeltAt(z) + 0.22f;
         float w = HalfWidthAt(z) * 0.92f;
         var blade = MeshBuilder.BevelledBox(new Vector3(w * 2f, 0.035f, 0.3f), 0.012f);
-        _parts.Trim.Append(blade, Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0f, y, z), CarParts.BlackTrim);
+        _parts.Trim.Append(blade, Matrix4x4.CreateRotationX(-0.12f) * Matrix4x4.CreateTranslation(0f, y, z), CarMeshParts.BlackTrim);
         foreach (float side in (float[])[1f, -1f])
         {
             var plate = MeshBuilder.BevelledBox(new Vector3(0.012f, 0.14f, 0.34f), 0.004f);
-            _parts.Trim.Append(plate, Matrix4x4.CreateTranslation(side * w, y - 0.02f, z), CarParts.BlackTrim);
+            _parts.Trim.Append(plate, Matrix4x4.CreateTranslation(side * w, y - 0.02f, z), CarMeshParts.BlackTrim);
             var strut = MeshBuilder.BevelledBox(new Vector3(0.03f, 0.22f, 0.08f), 0.008f);
-            _parts.Trim.Append(strut, Matrix4x4.CreateTranslation(side * w * 0.6f, y - 0.12f, z + 0.02f), CarParts.BlackTrim);
+            _parts.Trim.Append(strut, Matrix4x4.CreateTranslation(side * w * 0.6f, y - 0.12f, z + 0.02f), CarMeshParts.BlackTrim);
         }
     }
 
@@ -306,9 +306,9 @@ internal sealed class BodyDetails
         float z = _s.FrontAxleZ + 0.05f;
         float y = BeltAt(z) + _s.Crown;
         var body = MeshBuilder.BevelledBox(new Vector3(0.5f, 0.1f, 0.55f), 0.035f);
-        _parts.Trim.Append(body, Matrix4x4.CreateRotationX(0.06f) * Matrix4x4.CreateTranslation(0f, y + 0.01f, z), CarParts.BlackTrim);
+        _parts.Trim.Append(body, Matrix4x4.CreateRotationX(0.06f) * Matrix4x4.CreateTranslation(0f, y + 0.01f, z), CarMeshParts.BlackTrim);
         var mouth = MeshBuilder.Box(new Vector3(0.42f, 0.05f, 0.01f));
-        _parts.Trim.Append(mouth, Matrix4x4.CreateTranslation(0f, y + 0.03f, z + 0.278f), CarParts.WellColor);
+        _parts.Trim.Append(mouth, Matrix4x4.CreateTranslation(0f, y + 0.03f, z + 0.278f), CarMeshParts.WellColor);
     }
 
     private void RoofRails()
@@ -320,11 +320,11 @@ internal sealed class BodyDetails
         foreach (float side in (float[])[1f, -1f])
         {
             var rail = MeshBuilder.BevelledBox(new Vector3(0.035f, 0.035f, zf - zr), 0.01f);
-            _parts.Trim.Append(rail, Matrix4x4.CreateTranslation(side * (w - 0.1f), y + 0.075f, zm), CarParts.BlackTrim);
+            _parts.Trim.Append(rail, Matrix4x4.CreateTranslation(side * (w - 0.1f), y + 0.075f, zm), CarMeshParts.BlackTrim);
             foreach (float z in (float[])[zf - 0.05f, zr + 0.05f, zm])
             {
                 var leg = MeshBuilder.Box(new Vector3(0.03f, 0.07f, 0.05f));
-                _parts.Trim.Append(leg, Matrix4x4.CreateTranslation(side * (w - 0.1f), y + 0.035f, z), CarParts.BlackTrim);
+                _parts.Trim.Append(leg, Matrix4x4.CreateTranslation(side * (w - 0.1f), y + 0.035f, z), CarMeshParts.BlackTrim);
             }
         }
     }
@@ -335,6 +335,6 @@ internal sealed class BodyDetails
         float y = ProfileCurve.Smooth(_s.BodyLine, _s.TailZ + 0.1f).y + _s.Crown * 0.5f;
         float w = HalfWidthAt(z) * 0.9f;
         var lip = MeshBuilder.BevelledBox(new Vector3(w * 2f, 0.03f, 0.12f), 0.012f);
-        _parts.Trim.Append(lip, Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateTranslation(0f, y + 0.01f, z), CarParts.BlackTrim);
+        _parts.Trim.Append(lip, Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateTranslation(0f, y + 0.01f, z), CarMeshParts.BlackTrim);
     }
 }

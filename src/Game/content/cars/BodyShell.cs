@@ -16,7 +16,7 @@ internal sealed class BodyShell
     private const float Lining = 0.025f;
 
     private readonly CarModelSpec _s;
-    private readonly CarParts _parts;
+    private readonly CarMeshParts _parts;
     private readonly float _cabinFrontZ, _cabinRearZ, _roofFrontZ, _roofRearZ, _sideGlassRearZ;
     private readonly bool _cabinToTail;
     private readonly float _uvScale;
@@ -24,7 +24,7 @@ internal sealed class BodyShell
 
     private enum Seg { Floor, Well, Trim, Paint, Glass, Pillar }
 
-    public BodyShell(CarModelSpec spec, CarParts parts)
+    public BodyShell(CarModelSpec spec, CarMeshParts parts)
     {
         _s = spec;
         _parts = parts;
@@ -203,8 +203,8 @@ internal sealed class BodyShell
 
     private static Color32? ColorFor(Seg seg) => seg switch
     {
-        Seg.Floor or Seg.Well => CarParts.WellColor,
-        Seg.Trim or Seg.Pillar => CarParts.BlackTrim,
+        Seg.Floor or Seg.Well => CarMeshParts.WellColor,
+        Seg.Trim or Seg.Pillar => CarMeshParts.BlackTrim,
         _ => null,
     };
 
@@ -247,7 +247,7 @@ internal sealed class BodyShell
                     {
                         Vector3 n0 = Outward2D(rings[i][k], rings[i][k + 1], side).Normalized() * Lining;
                         Vector3 n1 = Outward2D(rings[i + 1][k], rings[i + 1][k + 1], side).Normalized() * Lining;
-                        Color32 c = InCabin(zm) ? _lining : CarParts.BlackTrim;
+                        Color32 c = InCabin(zm) ? _lining : CarMeshParts.BlackTrim;
                         Quad(_parts.Trim, c,
                             P(rings[i][k], side, z0) - n0, P(rings[i][k + 1], side, z0) - n0,
                             P(rings[i + 1][k + 1], side, z1) - n1, P(rings[i + 1][k], side, z1) - n1,
@@ -259,7 +259,7 @@ internal sealed class BodyShell
                         Vector3 n0 = Outward2D(rings[i][k], rings[i][k + 1], side).Normalized() * Lining;
                         Vector3 n1 = Outward2D(rings[i + 1][k], rings[i + 1][k + 1], side).Normalized() * Lining;
                         Vector3 a0 = P(rings[i][k + 1], side, z0), a1 = P(rings[i + 1][k + 1], side, z1);
-                        _parts.Trim.Polygon([a0, a0 - n0, a1 - n1, a1], Vectors.Up, InCabin(zm) ? _lining : CarParts.BlackTrim);
+                        _parts.Trim.Polygon([a0, a0 - n0, a1 - n1, a1], Vectors.Up, InCabin(zm) ? _lining : CarMeshParts.BlackTrim);
                     }
                 }
             }
@@ -421,7 +421,7 @@ internal sealed class BodyShell
         _parts.Paint.Polygon(quad, Vectors.Back, null, p => BodyUv(p.Z, 0f, 1f));
         float tailTop = ProfileCurve.Smooth(_s.BodyLine, rear).y;
         quad[0] = new(-w, floorY, rear); quad[1] = new(w, floorY, rear); quad[2] = new(w, tailTop, rear); quad[3] = new(-w, tailTop, rear);
-        _parts.Trim.Polygon(quad, Vectors.Forward, CarParts.BlackTrim);
+        _parts.Trim.Polygon(quad, Vectors.Forward, CarMeshParts.BlackTrim);
         _ = belt;
     }
 }

@@ -3,7 +3,7 @@ using Parkway.Engine;
 namespace Parkway.Game;
 
 /// <summary>The static geometry of one car while it is built, one part per shared material.</summary>
-internal sealed class CarParts
+internal sealed class CarMeshParts
 {
     /// <summary>Vertex colours of the trim part.</summary>
     public static readonly Color32 BlackTrim = new(24, 24, 27, 255);

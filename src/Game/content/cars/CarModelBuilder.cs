@@ -24,7 +24,7 @@ public static partial class CarModelBuilder
         CarModel model = root.AddComponent<CarModel>();
         model.Spec = spec;
 
-        var parts = new CarParts();
+        var parts = new CarMeshParts();
         var shell = new BodyShell(spec, parts);
         shell.Build();
         var details = new BodyDetails(spec, parts);

@@ -155,7 +155,7 @@ public sealed class ModifiedNetwork : Component
         // Re-dressing replaces the rims: the model's own and those of an earlier dress go.
         foreach (GameObject old in _rims) Runtime.DestroyImmediate(old);
         _rims.Clear();
-        CarModel? model = GetComponent<CarModel>();
+        CarModel? model = GetComponentInChildren<CarModel>(includeInactive: true);
         if (model != null)
             foreach (Transform slot in model.RimSlots)
                 for (int i = slot.ChildCount - 1; i >= 0; i--) Runtime.DestroyImmediate(slot.GetChild(i).GameObject);
@@ -234,7 +234,7 @@ public sealed class ModifiedNetwork : Component
         Material? old = CurrentPaint;
         CurrentPaint = m;
         var renderers = new List<MeshRenderer>();
-        if (GetComponent<CarModel>() is { } model) renderers.AddRange(model.BodyRenderers);
+        if (GetComponentInChildren<CarModel>(includeInactive: true) is { } model) renderers.AddRange(model.BodyRenderers);
         if (carPaint != null && !renderers.Contains(carPaint)) renderers.Add(carPaint);
         foreach (MeshRenderer r in renderers)
         {

@@ -58,7 +58,7 @@ public static class NetworkCarTemplates
         return runtime.Build(() =>
         {
             GameObject car = PlayerCarFactory.Build(runtime, carIndex, room: true);
-            CarModel model = car.GetComponent<CarModel>()!;
+            CarModel model = car.GetComponentInChildren<CarModel>(includeInactive: true)!;
             CarModelSpec spec = model.Spec;
 
             var fx = car.AddComponent<MultiVisualEffects>();

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The garage's car model templates, "Assets/Prefabs/MenuCars/" + index + ".prefab": each builds the catalogue car
+/// under a root named "index(Clone)" that carries its <see cref="MenuCar"/>, with empty wheel anchors sized so the
+/// garage's shared rims (<see cref="Rims"/>) fit that car's wheels.
+/// </summary>
+public static class MenuCarTemplates
+{
+    public const string KeyPrefix = "Assets/Prefabs/MenuCars/";
+
+    /// <summary>Rim and tyre size the shared rim templates are built for; the anchors scale them to each car.</summary>
+    public const float RimRadius = 0.21f;
+    public const float TyreWidth = 0.22f;
+
+    /// <summary>Engine, brakes and handling on the garage bars (0-100), by car index; dearer cars score higher.</summary>
+    private static readonly Vector3[] Stats =
+    [
+        new(38, 40, 45), new(44, 46, 48), new(50, 48, 52), new(40, 44, 58), new(56, 50, 46), new(58, 52, 44),
+        new(52, 50, 42), new(80, 72, 75), new(78, 70, 64), new(60, 58, 72), new(68, 66, 62), new(62, 64, 70),
+        new(76, 70, 62), new(58, 58, 60), new(86, 80, 80), new(54, 56, 70), new(48, 52, 56),
+    ];
+
+    /// <summary>The template key of car <paramref name="index"/>.</summary>
+    public static string Key(int index) => KeyPrefix + index.ToString(CultureInfo.InvariantCulture) + ".prefab";
+
+    /// <summary>The rims the garage hangs on every model, sized for <see cref="RimRadius"/> and <see cref="TyreWidth"/>.</summary>
+    public static VehicleTyreData Rims() => VehicleTyreData.ForWheel(RimRadius, TyreWidth);
+
+    /// <summary>Registers a template for every catalogue car.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        for (int i = 0; i < CarCatalogue.Count; i++)
+        {
+            int index = i;
+            runtime.Assets.RegisterTemplate(new Template(Key(index), rt => Build(rt, index)));
+        }
+    }
+
+    private static GameObject Build(Runtime runtime, int index)
+    {
+        CarModelSpec spec = CarCatalogue.Specs[index];
+        GameObject root = runtime.CreateObject(index.ToString(CultureInfo.InvariantCulture) + "(Clone)");
+        CarModel model = CarModelBuilder.Build(runtime, spec, root.Transform);
+
+        MenuCar car = root.AddComponent<MenuCar>();
+        car.carPaintMat = model.PaintMaterial;
+        car.windowMat = model.WindowMaterial;
+        Vector3 stats = Stats[index];
+        car.engine = stats.X;
+        car.brake = stats.Y;
+        car.handling = stats.Z;
+
+        // Rim slots run front left, front right, rear left, rear right; the garage's rims replace the built ones.
+        var size = new Vector3(spec.WheelWidth / TyreWidth, spec.WheelRadius * CarModelBuilder.RimRatio / RimRadius,
+            spec.WheelRadius * CarModelBuilder.RimRatio / RimRadius);
+        Transform[] anchors = new Transform[model.RimSlots.Count];
+        for (int w = 0; w < anchors.Length; w++)
+        {
+            Transform slot = model.RimSlots[w];
+            for (int c = slot.ChildCount - 1; c >= 0; c--) runtime.DestroyImmediate(slot.GetChild(c).GameObject);
+            // NOTE: the garage gives a rim its anchor's local scale, so the size sits one level up and the anchor stays at one.
+            GameObject sized = slot.GameObject.CreateChild("Rim size", Vector3.Zero);
+            sized.Transform.LocalScale = size;
+            anchors[w] = sized.CreateChild("Rim anchor", Vector3.Zero).Transform;
+        }
+        car.FL = anchors[0];
+        car.FR = anchors[1];
+        car.RL = anchors[2];
+        car.RR = anchors[3];
+        return root;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Parkway.Engine;
+using Parkway.Net.Client;
+
+namespace Parkway.Game.Tests.Online;
+
+public sealed class CarSyncTests
+{
+    /// <summary>Reads a record as seventeen floats, in the order they were written.</summary>
+    private sealed class RecordingObserver : INetStateObserver
+    {
+        public float[]? Last;
+
+        public void OnStateStream(NetStateStream stream)
+        {
+            var values = new float[17];
+            for (int i = 0; i < values.Length; i++) values[i] = stream.ReadFloat();
+            if (!stream.Overflowed) Last = values;
+        }
+    }
+
+    [Fact]
+    public void OwnerWritesBrakeGasReverseSteerHandbrakePositionRotationVelocity()
+    {
+        using var room = new CarSyncFixture();
+        var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(10f, 0.6f, 20f));
+        var recorder = new RecordingObserver();
+        remote.GetComponent<NetworkView>()!.View!.Observer = recorder;
+        var rigid = owned.GetComponent<Rigidbody>()!;
+        rigid.IsKinematic = true;
+        Quaternion turn = Vectors.Euler(0f, 30f, 0f);
+        owned.Transform.SetPositionAndRotation(new Vector3(12f, 0.6f, 21f), turn);
+        var input = owned.GetComponent<VehicleStandardInput>()!;
+
+        room.PumpUntil(() =>
+        {
+            (input.brake, input.gas, input.gasBack, input.steer, input.handbrake) = (0.3f, 0.6f, 0.1f, -0.4f, 1f);
+            return recorder.Last is { } v && v[0] == 0.3f && v[5] == 12f;
+        });
+
+        float[] r = recorder.Last!;
+        Assert.Equal([0.3f, 0.6f, 0.1f, -0.4f, 1f], r[..5]);
+        Assert.Equal([12f, 0.6f, 21f], r[5..8]);
+        Assert.Equal(turn.X, r[8], 4);
+        Assert.Equal(turn.Y, r[9], 4);
+        Assert.Equal(turn.Z, r[10], 4);
+        Assert.Equal(turn.W, r[11], 4);
+        Assert.Equal(3, r[12..].Length);
+    }
+
+    [Fact]
+    public void RemoteCopyTakesTheOwnersInputsAndConvergesOnItsPose()
+    {
+        using var room = new CarSyncFixture();
+        var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
+        owned.GetComponent<Rigidbody>()!.IsKinematic = true;
+        var target = new Vector3(6f, 0.6f, 4f);
+        owned.Transform.SetPositionAndRotation(target, Vectors.Euler(0f, 90f, 0f));
+        var input = owned.GetComponent<VehicleStandardInput>()!;
+        var copy = remote.GetComponent<NetworkCar>()!;
+        var copyInput = remote.GetComponent<VehicleStandardInput>()!;
+
+        room.PumpUntil(() =>
+        {
+            (input.brake, input.steer, input.handbrake) = (0.3f, 0.5f, 1f);
+            return Vector3.Distance(copy.correctPlayerPos, target) < 0.01f && copyInput.brake == 0.3f;
+        });
+        // The copy blends rather than jumps (6 m away: below the snap distance), then settles near the owner.
+        Assert.True(Vector3.Distance(remote.Transform.Position, target) > 0.05f);
+        room.Pump(2f);
+
+        Assert.False(copy.isMine);
+        Assert.True(owned.GetComponent<NetworkCar>()!.isMine);
+        Assert.True(Vector3.Distance(new Vector3(remote.Transform.Position.X, 0f, remote.Transform.Position.Z), new Vector3(6f, 0f, 4f)) < 0.5f);
+        Assert.Equal(0.5f, copyInput.steer);
+        Assert.Equal(1f, copyInput.handbrake);
+        Assert.True(copy.stopLight!.ActiveSelf);
+        Assert.EndsWith(remote.GetComponent<NetworkView>()!.ViewId.ToString(System.Globalization.CultureInfo.InvariantCulture), remote.Name);
+
+        room.PumpUntil(() =>
+        {
+            input.brake = 0f;
+            return copyInput.brake == 0f;
+        });
+        room.Pump(0.1f);
+        Assert.False(copy.stopLight.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(14.9f, false)]
+    [InlineData(15f, true)]
+    [InlineData(40f, true)]
+    public void RemoteCopyBlendsATenthPerStepBelowFifteenMetresAndJumpsFromThere(float distance, bool jumps)
+    {
+        using var room = new CarSyncFixture();
+        var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
+        owned.GetComponent<NetworkView>()!.View!.SendRate = 0.1f;
+        room.Pump(0.3f);
+        var copy = remote.GetComponent<NetworkCar>()!;
+        Vector3 start = remote.Transform.Position;
+        copy.correctPlayerPos = start + new Vector3(distance, 0f, 0f);
+        copy.correctPlayerRot = Vectors.Euler(0f, 90f, 0f);
+        copy.currentVelocity = Vector3.Zero;
+        copy.updateTime = room.Guest.Runtime.Time.TimeSinceStart;
+
+        copy.FixedUpdate();
+
+        float moved = remote.Transform.Position.X - start.X;
+        Assert.Equal(jumps ? distance : distance * 0.1f, moved, 3);
+    }
+
+    [Fact]
+    public void PredictionRunsOnFromTheLastVelocity()
+    {
+        using var room = new CarSyncFixture();
+        var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
+        owned.GetComponent<NetworkView>()!.View!.SendRate = 0.1f;
+        room.Pump(0.3f);
+        var copy = remote.GetComponent<NetworkCar>()!;
+        remote.Transform.Position = new Vector3(100f, 0.6f, 0f);
+        copy.correctPlayerPos = new Vector3(100f, 0.6f, 0f);
+        copy.correctPlayerRot = remote.Transform.Rotation;
+        copy.currentVelocity = new Vector3(10f, 0f, 0f);
+        copy.updateTime = room.Guest.Runtime.Time.TimeSinceStart - 0.5f;
+
+        copy.FixedUpdate();
+
+        // Predicted x is 105: a tenth of the way there in one 0.02 s step.
+        Assert.Equal(100.5f, remote.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void StatesOfAnotherViewAndStatesOnTheOwnedCopyAreIgnored()
+    {
+        using var room = new CarSyncFixture();
+        var (hostCar, hostCopy) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
+        var (guestCar, _) = room.SpawnCar(room.Guest, 1, new Vector3(30f, 0.6f, 0f));
+        hostCar.GetComponent<Rigidbody>()!.IsKinematic = true;
+        hostCar.Transform.Position = new Vector3(-20f, 0.6f, 5f);
+        var guestOwned = guestCar.GetComponent<NetworkCar>()!;
+        var copy = hostCopy.GetComponent<NetworkCar>()!;
+        var forwarded = 0;
+        var forwarder = new ForwardingObserver(stream =>
+        {
+            guestOwned.OnStateStream(stream);
+            forwarded++;
+        });
+        hostCopy.GetComponent<NetworkView>()!.View!.Observer = forwarder;
+        Vector3 ownTarget = guestOwned.correctPlayerPos;
+
+        room.PumpUntil(() => forwarded >= 3);
+
+        Assert.Equal(ownTarget, guestOwned.correctPlayerPos);
+        Assert.Equal(0f, guestOwned.updateTime);
+        // The copy's own stream was taken away from it: it kept its last state too.
+        Assert.NotEqual(new Vector3(-20f, 0.6f, 5f), copy.correctPlayerPos);
+    }
+
+    private sealed class ForwardingObserver(Action<NetStateStream> onState) : INetStateObserver
+    {
+        public void OnStateStream(NetStateStream stream) => onState(stream);
+    }
+}
