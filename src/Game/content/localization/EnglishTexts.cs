@@ -84,17 +84,6 @@ internal static class EnglishTexts
         ["handling"] = "HANDLING",
         ["watchVideos"] = "WATCH VIDEOS",
         ["notEnoughCoins"] = "Not enough coins!",
-        ["buy"] = "BUY",
-        ["rims"] = "RIMS",
-        ["paint"] = "PAINT",
-        ["upgrades"] = "UPGRADES",
-        ["wraps"] = "WRAPS",
-        ["windows"] = "WINDOWS",
-        ["engine"] = "ENGINE",
-        ["brakes"] = "BRAKES",
-        ["handling"] = "HANDLING",
-        ["watchVideos"] = "WATCH VIDEOS",
-        ["notEnoughCoins"] = "Not enough coins!",
 
         // Modes
         ["crashed"] = "You crashed!",

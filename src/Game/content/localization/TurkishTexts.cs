@@ -84,17 +84,6 @@ internal static class TurkishTexts
         ["handling"] = "YOL TUTUŞ",
         ["watchVideos"] = "VİDEO İZLE",
         ["notEnoughCoins"] = "Yeterli altının yok!",
-        ["buy"] = "SATIN AL",
-        ["rims"] = "JANTLAR",
-        ["paint"] = "BOYA",
-        ["upgrades"] = "GELİŞTİRMELER",
-        ["wraps"] = "KAPLAMALAR",
-        ["windows"] = "CAMLAR",
-        ["engine"] = "MOTOR",
-        ["brakes"] = "FRENLER",
-        ["handling"] = "YOL TUTUŞ",
-        ["watchVideos"] = "VİDEO İZLE",
-        ["notEnoughCoins"] = "Yeterli altının yok!",
 
         // Modes
         ["crashed"] = "Kaza yaptın!",
