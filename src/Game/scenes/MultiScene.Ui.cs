@@ -21,12 +21,12 @@ public static partial class MultiScene
         GameObject root = canvas.GameObject;
 
         manager.roomName = Label(root, "Room name", new Vector2(360f, 34f), 22f, TextMain, TextAnchor.MiddleLeft);
-        manager.roomName.RectTransform.At(new Vector2(0f, 1f), new Vector2(24f, -16f));
+        manager.roomName.RectTransform.At(new Vector2(0f, 1f), new Vector2(24f, -92f));
         var slots = new Text[PlayerSlots];
         for (int i = 0; i < slots.Length; i++)
         {
             slots[i] = Label(root, "Player slot " + (i + 1), new Vector2(260f, 24f), 16f, TextMuted, TextAnchor.MiddleLeft);
-            slots[i].RectTransform.At(new Vector2(0f, 1f), new Vector2(24f, -54f - i * 24f));
+            slots[i].RectTransform.At(new Vector2(0f, 1f), new Vector2(24f, -128f - i * 24f));
         }
         manager.activePlayers = slots;
 
@@ -36,9 +36,10 @@ public static partial class MultiScene
 
         Image map = Box(root, "Minimap", new Vector2(180f, 180f), Color.White, 0f);
         map.RaycastTarget = false;
-        map.RectTransform.At(new Vector2(1f, 1f), new Vector2(-20f, -96f));
+        map.RectTransform.At(new Vector2(1f, 1f), new Vector2(-20f, -120f));
         manager.miniRenderer = map.GameObject.AddComponent<MinimapRenderer>();
         manager.miniRenderer.mapImage = map;
+        map.GameObject.SetActive(false);
 
         RectTransform background = FullScreen(root, "Background");
         background.GameObject.AddComponent<Image>().Color = Ink with { a = 0f };
@@ -67,7 +68,7 @@ public static partial class MultiScene
     private static Button TopButton(GameObject root, string name, string sign, int slot, Action onClick)
     {
         Button button = Plain(root, name, new Vector2(64f, 64f), Card, 16f, onClick);
-        button.GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-20f - slot * 76f, -16f));
+        button.GameObject.GetRect().At(new Vector2(0f, 1f), new Vector2(20f + slot * 76f, -16f));
         Label(button.GameObject, "Sign", new Vector2(56f, 56f), 26f, TextMain, content: sign);
         return button;
     }
@@ -75,7 +76,7 @@ public static partial class MultiScene
     private static GameObject ChatPanel(GameObject root, Chat chat)
     {
         Image card = Box(root, "Chat panel", new Vector2(520f, 380f), Card, 18f);
-        card.RectTransform.At(new Vector2(1f, 1f), new Vector2(-20f, -96f));
+        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -96f));
         GameObject c = card.GameObject;
         Label(c, "Title", new Vector2(300f, 36f), 22f, TextMain, TextAnchor.MiddleLeft, key: "chat").RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -10f));
         Button(c, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, chat.CloseChat).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
@@ -113,7 +114,7 @@ public static partial class MultiScene
     private static GameObject PlayerListPanel(GameObject root, GameManagerMulti manager)
     {
         Image card = Box(root, "Player list", new Vector2(360f, 430f), Card, 18f);
-        card.RectTransform.At(new Vector2(1f, 1f), new Vector2(-20f, -96f));
+        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -96f));
         GameObject c = card.GameObject;
         Label(c, "Title", new Vector2(240f, 36f), 22f, TextMain, TextAnchor.MiddleLeft, key: "players").RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -10f));
         Button(c, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, manager.ClosePlayerList).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));

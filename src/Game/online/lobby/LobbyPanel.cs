@@ -31,9 +31,10 @@ internal static class LobbyPanel
     {
         RectTransform panel = FullScreen(host, "Lobby panel");
         panel.AnchoredPosition = new Vector2(800f, 0f);
-        Image card = Box(panel.GameObject, "Card", new Vector2(980f, 560f), Card with { a = 0.97f }, 24f);
+        Image card = Box(panel.GameObject, "Card", new Vector2(980f, 520f), Card with { a = 0.97f }, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 36f);
         GameObject c = card.GameObject;
-        Label(c, "Title", new Vector2(600f, 56f), 38f, TextMain, key: "online").RectTransform.AnchoredPosition = new Vector2(0f, 234f);
+        Label(c, "Title", new Vector2(600f, 56f), 38f, TextMain, key: "online").RectTransform.AnchoredPosition = new Vector2(0f, 218f);
 
         // Left column: who and where.
         Caption(c, "nickname", new Vector2(-330f, 170f));
@@ -53,9 +54,9 @@ internal static class LobbyPanel
         busy.GameObject.SetActive(false);
 
         // Right column: the rooms.
-        Caption(c, "rooms", new Vector2(140f, 196f), TextAnchor.MiddleLeft, ListWidth);
+        Caption(c, "rooms", new Vector2(160f, 196f), TextAnchor.MiddleLeft, ListWidth);
         Image view = Box(c, "Room list", new Vector2(ListWidth, ListHeight), Ink with { a = 0.6f }, 12f);
-        view.RectTransform.AnchoredPosition = new Vector2(160f, 0f);
+        view.RectTransform.AnchoredPosition = new Vector2(160f, 6f);
         view.GameObject.AddComponent<RectMask>();
         RectTransform content = view.GameObject.CreateUiChild("Content", new Vector2(ListWidth, ListHeight));
         content.SetAnchorsAndPivot(new Vector2(0.5f, 1f));
@@ -64,11 +65,11 @@ internal static class LobbyPanel
         lobby.roomListContent = content;
 
         lobby.createRoomButton = Button(c, "Create room", new Vector2(200f, 58f), Accent, "createRoom", 22f, Sound);
-        lobby.createRoomButton.GameObject.GetRect().AnchoredPosition = new Vector2(20f, -226f);
+        lobby.createRoomButton.GameObject.GetRect().AnchoredPosition = new Vector2(20f, -212f);
         lobby.joinRandomButton = Button(c, "Join random", new Vector2(200f, 58f), CardRaised, "joinRandom", 22f, Sound);
-        lobby.joinRandomButton.GameObject.GetRect().AnchoredPosition = new Vector2(236f, -226f);
+        lobby.joinRandomButton.GameObject.GetRect().AnchoredPosition = new Vector2(236f, -212f);
         lobby.closeMainPanelButton = Button(c, "Close", new Vector2(160f, 58f), CardRaised, "back", 22f, Sound);
-        lobby.closeMainPanelButton.GameObject.GetRect().AnchoredPosition = new Vector2(-330f, -226f);
+        lobby.closeMainPanelButton.GameObject.GetRect().AnchoredPosition = new Vector2(-330f, -212f);
 
         panel.GameObject.SetActive(false);
         lobby.multiMainPanel = panel;

@@ -80,7 +80,8 @@ public sealed partial class MultiUI_3 : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive())
+        // A later copy in the same game goes; tests run two games (runtimes) side by side.
+        if (instance != null && instance != this && instance.IsAlive() && instance.Runtime == Runtime)
         {
             Destroy(GameObject);
             return;

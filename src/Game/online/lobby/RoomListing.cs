@@ -46,7 +46,7 @@ public sealed class RoomListing : Component
     /// <summary>Joins the room, through the password prompt when it is locked.</summary>
     public void Join()
     {
-        MultiUI_3? lobby = MultiUI_3.instance;
+        MultiUI_3? lobby = MultiUI_3.instance is { } shown && shown.IsAlive() && shown.Runtime == Runtime ? shown : Runtime.FindObjectOfType<MultiUI_3>();
         if (lobby == null) return;
         if (isLocked)
         {

@@ -60,7 +60,8 @@ public sealed class GameManagerMulti : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && instance.IsAlive())
+        // A later copy in the same game goes; tests run two games (runtimes) side by side.
+        if (instance != null && instance != this && instance.IsAlive() && instance.Runtime == Runtime)
         {
             Destroy(GameObject);
             return;
@@ -129,7 +130,11 @@ public sealed class GameManagerMulti : Component
         if (miniMapPlayer != null)
         {
             miniMapPlayerObject = Runtime.Instantiate(miniMapPlayer, player.Transform.Position, player.Transform.Rotation, player.Transform);
-            if (miniRenderer != null) miniRenderer.ShownCamera = miniMapPlayerObject.GetComponentInChildren<MinimapCamera>()?.cam;
+            if (miniRenderer != null && miniMapPlayerObject.GetComponentInChildren<MinimapCamera>()?.cam is { } mapCamera)
+            {
+                miniRenderer.ShownCamera = mapCamera;
+                miniRenderer.GameObject.SetActive(true);
+            }
         }
     }
 
