@@ -20,10 +20,11 @@ internal sealed class CarSyncFixture : IDisposable
         Assert.True(_server.Start());
         Host = new Side("host");
         Guest = new Side(guestName);
-        if (guestProperties != null) Assert.True(Guest.Client.LocalPlayer.SetCustomProperties(guestProperties));
         Host.Connect(_server.Port);
         Guest.Connect(_server.Port);
         PumpUntil(() => Host.Client.IsConnected && Guest.Client.IsConnected);
+        // Published once connected, as the lobby does, so the room hands them to the others.
+        if (guestProperties != null) Assert.True(Guest.Client.LocalPlayer.SetCustomProperties(guestProperties));
         Assert.True(Host.Client.CreateRoom("room"));
         PumpUntil(() => Host.Client.InRoom);
         Assert.True(Guest.Client.JoinRoom("room"));
@@ -34,7 +35,7 @@ internal sealed class CarSyncFixture : IDisposable
     public Side Guest { get; }
 
     /// <summary>Steps both runtimes (and so polls both clients) until <paramref name="done"/> holds; fails after a few seconds.</summary>
-    public void PumpUntil(Func<bool> done, int maxFrames = 600)
+    public void PumpUntil(Func<bool> done, int maxFrames = 600, Func<string>? describe = null)
     {
         for (int i = 0; i < maxFrames; i++)
         {
@@ -43,7 +44,7 @@ internal sealed class CarSyncFixture : IDisposable
             Guest.Runtime.Step(Frame);
             Thread.Sleep(2);
         }
-        Assert.True(done(), "condition not reached over the network");
+        Assert.True(done(), "condition not reached over the network" + (describe != null ? ": " + describe() : string.Empty));
     }
 
     /// <summary>Steps both runtimes for <paramref name="seconds"/> of game time.</summary>

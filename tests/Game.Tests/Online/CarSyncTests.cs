@@ -6,16 +6,16 @@ namespace Parkway.Game.Tests.Online;
 
 public sealed class CarSyncTests
 {
-    /// <summary>Reads a record as seventeen floats, in the order they were written.</summary>
+    /// <summary>Reads a record as fifteen floats, in the order they were written; anything longer or shorter is not kept.</summary>
     private sealed class RecordingObserver : INetStateObserver
     {
         public float[]? Last;
 
         public void OnStateStream(NetStateStream stream)
         {
-            var values = new float[17];
+            var values = new float[15];
             for (int i = 0; i < values.Length; i++) values[i] = stream.ReadFloat();
-            if (!stream.Overflowed) Last = values;
+            if (!stream.Overflowed && stream.Length == 60) Last = values;
         }
     }
 
@@ -35,17 +35,19 @@ public sealed class CarSyncTests
         room.PumpUntil(() =>
         {
             (input.brake, input.gas, input.gasBack, input.steer, input.handbrake) = (0.3f, 0.6f, 0.1f, -0.4f, 1f);
-            return recorder.Last is { } v && v[0] == 0.3f && v[5] == 12f;
-        });
+            return recorder.Last is { } v && v[0] == 0.3f && MathF.Abs(v[5] - owned.Transform.Position.X) < 1e-3f;
+        }, maxFrames: 300, describe: () => recorder.Last is { } v ? string.Join(",", v) + " at " + owned.Transform.Position : "no record");
 
         float[] r = recorder.Last!;
         Assert.Equal([0.3f, 0.6f, 0.1f, -0.4f, 1f], r[..5]);
-        Assert.Equal([12f, 0.6f, 21f], r[5..8]);
+        Vector3 at = owned.Transform.Position;
+        Assert.Equal([at.X, at.Y, at.Z], r[5..8]);
         Assert.Equal(turn.X, r[8], 4);
         Assert.Equal(turn.Y, r[9], 4);
         Assert.Equal(turn.Z, r[10], 4);
         Assert.Equal(turn.W, r[11], 4);
-        Assert.Equal(3, r[12..].Length);
+        Vector3 velocity = owned.GetComponent<Rigidbody>()!.Velocity;
+        Assert.Equal([velocity.X, velocity.Y, velocity.Z], r[12..]);
     }
 
     [Fact]
