@@ -32,6 +32,8 @@ public sealed class Gift : Component
     /// <summary>Plays the coin chime when a gift is paid (scene setting; its clip is the chime).</summary>
     public AudioSource? coinSource;
 
+    private bool _waiting;
+
     /// <summary>Takes the page addresses of the build.</summary>
     public void ApplySettings(GiftSettings settings)
     {
@@ -61,12 +63,19 @@ public sealed class Gift : Component
     {
         AdsManager? ads = AdsManager.instance;
         if (!ads.IsAlive()) return;
-        // A second tap before the video shows must not subscribe twice (that would pay twice).
-        Unsubscribe();
+        // A tap while the gift's video plays is ignored: asking again would be refused as a failure and drop the
+        // reward of the video on screen.
+        if (_waiting) return;
+        if (!ads!.adNetworkManager.IsAlive())
+        {
+            AdFailedToShow();
+            return;
+        }
+        _waiting = true;
         AdsManager.OnRewardedFailedAction += AdFailedToShow;
         AdsManager.OnRewardUserAction += AdFinished;
         AdsManager.OnRewardedClose += AdClosed;
-        ads!.ShowRewardedAd();
+        ads.ShowRewardedAd();
     }
 
     public void AdFinished()
@@ -134,6 +143,7 @@ public sealed class Gift : Component
 
     private void Unsubscribe()
     {
+        _waiting = false;
         AdsManager.OnRewardedFailedAction -= AdFailedToShow;
         AdsManager.OnRewardUserAction -= AdFinished;
         AdsManager.OnRewardedClose -= AdClosed;
