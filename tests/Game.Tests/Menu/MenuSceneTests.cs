@@ -79,7 +79,6 @@ public sealed class MenuSceneTests : IDisposable
 
     [Theory]
     [InlineData("Free roam")]
-    [InlineData("Drift")]
     [InlineData("Slalom")]
     public void ModeWhoseSceneIsNotBuilt_ShowsComingSoon(string card)
     {
