@@ -18,9 +18,14 @@ public sealed partial class VehicleAudio
 
     partial void UpdateDriftCounter()
     {
-        if (m_vehicle == null) return;
+        if (m_vehicle != null) CountDriftFrame(m_skidRatio, m_vehicle.steerAngle);
+    }
+
+    /// <summary>One frame of the counter with the smoothed skid amount and the car's steering angle (degrees).</summary>
+    internal void CountDriftFrame(float skidRatio, float steerAngle)
+    {
         GameUIDrift? ui = GameUIDrift.instance;
-        if (m_skidRatio > DriftSkidThreshold && MathF.Abs(m_vehicle.steerAngle) > DriftSteerThreshold)
+        if (skidRatio > DriftSkidThreshold && MathF.Abs(steerAngle) > DriftSteerThreshold)
         {
             tempDrift += DriftFramePoints;
             if (GameManagerDrift2.instance is { } manager) manager.totalDriftScore += DriftFramePoints;
