@@ -89,7 +89,7 @@ internal static class ModeScreens
             values[i].RectTransform.AnchoredPosition = new Vector2(150f, 0f);
             if (total)
             {
-                Image b = Box(row.GameObject, "3x", new Vector2(64f, 40f), Accent, 12f, new Vector2(-300f + 24f, 26f));
+                Image b = Box(row.GameObject, "3x", new Vector2(64f, 40f), Accent, 12f, new Vector2(-258f, 42f));
                 Label(b.GameObject, "Label", new Vector2(60f, 36f), 26f, Ink, content: "3X");
                 b.GameObject.SetActive(false);
                 badge = b.GameObject;
