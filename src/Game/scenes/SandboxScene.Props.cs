@@ -98,22 +98,22 @@ public static partial class SandboxScene
     /// <summary>A traffic cone: square foot, orange body with a white band.</summary>
     private static Mesh ConeMesh()
     {
-        var b = new SceneryMesh();
-        b.Cone(Vector3.Zero, 0.3f, 0.3f, 0.04f, 4, ConeOrange);
-        b.Cone(new Vector3(0f, 0.04f, 0f), 0.19f, 0.14f, 0.22f, 12, ConeOrange);
-        b.Cone(new Vector3(0f, 0.26f, 0f), 0.14f, 0.105f, 0.16f, 12, ConeBand);
-        b.Cone(new Vector3(0f, 0.42f, 0f), 0.105f, 0.02f, 0.3f, 12, ConeOrange);
+        var b = new FlatMeshBuilder();
+        b.Cone(Vector3.Zero, 0.3f, 0.3f, 0.04f, 4, ConeOrange, closeBase: true);
+        b.Cone(new Vector3(0f, 0.04f, 0f), 0.19f, 0.14f, 0.22f, 12, ConeOrange, closeBase: true);
+        b.Cone(new Vector3(0f, 0.26f, 0f), 0.14f, 0.105f, 0.16f, 12, ConeBand, closeBase: true);
+        b.Cone(new Vector3(0f, 0.42f, 0f), 0.105f, 0.02f, 0.3f, 12, ConeOrange, closeBase: true);
         return b.ToMesh("Cone");
     }
 
     private static Mesh BarrelMesh(Color32 color)
     {
-        var b = new SceneryMesh();
-        b.Cone(Vector3.Zero, 0.29f, 0.3f, 0.28f, 14, color);
-        b.Cone(new Vector3(0f, 0.28f, 0f), 0.305f, 0.305f, 0.06f, 14, ConeBand);
-        b.Cone(new Vector3(0f, 0.34f, 0f), 0.3f, 0.3f, 0.22f, 14, color);
-        b.Cone(new Vector3(0f, 0.56f, 0f), 0.305f, 0.305f, 0.06f, 14, ConeBand);
-        b.Cone(new Vector3(0f, 0.62f, 0f), 0.3f, 0.29f, 0.28f, 14, color);
+        var b = new FlatMeshBuilder();
+        b.Cone(Vector3.Zero, 0.29f, 0.3f, 0.28f, 14, color, closeBase: true);
+        b.Cone(new Vector3(0f, 0.28f, 0f), 0.305f, 0.305f, 0.06f, 14, ConeBand, closeBase: true);
+        b.Cone(new Vector3(0f, 0.34f, 0f), 0.3f, 0.3f, 0.22f, 14, color, closeBase: true);
+        b.Cone(new Vector3(0f, 0.56f, 0f), 0.305f, 0.305f, 0.06f, 14, ConeBand, closeBase: true);
+        b.Cone(new Vector3(0f, 0.62f, 0f), 0.3f, 0.29f, 0.28f, 14, color, closeBase: true);
         return b.ToMesh("Barrel");
     }
 

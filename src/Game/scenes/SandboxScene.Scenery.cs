@@ -166,7 +166,7 @@ public static partial class SandboxScene
     private static Mesh Ribbon(List<Vector3> loop, float from, float to, float height, Color32 color, string name, bool striped = false)
     {
         int n = loop.Count;
-        var builder = new SceneryMesh();
+        var builder = new FlatMeshBuilder();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
@@ -181,7 +181,7 @@ public static partial class SandboxScene
     /// <summary>Dashed centre line: a 2 m dash every other segment.</summary>
     private static Mesh Dashes(List<Vector3> loop, float height)
     {
-        var builder = new SceneryMesh();
+        var builder = new FlatMeshBuilder();
         for (int i = 0; i < loop.Count; i += 2)
         {
             Vector3 a = loop[i], b = loop[(i + 1) % loop.Count];
@@ -232,7 +232,7 @@ public static partial class SandboxScene
     /// <summary>Low-poly trees scattered around the loop, placed from a fixed seed so every run looks the same.</summary>
     private static void Trees(GameObject root, Material material)
     {
-        var builder = new SceneryMesh();
+        var builder = new FlatMeshBuilder();
         var random = new Random(7);
         int placed = 0;
         while (placed < 70)
@@ -240,8 +240,8 @@ public static partial class SandboxScene
             var at = new Vector3(random.NextSingle() * 260f - 110f, 0f, random.NextSingle() * 260f - 100f);
             if (NearPlayArea(at)) continue;
             float h = 4f + random.NextSingle() * 3f;
-            builder.Cone(at, 0.22f, 0.18f, h * 0.35f, 6, Trunk);
-            builder.Cone(at + new Vector3(0f, h * 0.3f, 0f), 1.4f + random.NextSingle() * 0.8f, 0f, h * 0.75f, 7, Leaves);
+            builder.Cone(at, 0.22f, 0.18f, h * 0.35f, 6, Trunk, closeBase: true);
+            builder.Cone(at + new Vector3(0f, h * 0.3f, 0f), 1.4f + random.NextSingle() * 0.8f, 0f, h * 0.75f, 7, Leaves, closeBase: true);
             placed++;
         }
         Visual(root, "Trees", builder.ToMesh("Trees"), material, Vector3.Zero);

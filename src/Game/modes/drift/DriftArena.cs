@@ -116,7 +116,7 @@ internal static class DriftArena
     /// <summary>Two drift circles, a figure-eight guide between them, a start box and old skid marks.</summary>
     private static Mesh Markings()
     {
-        var m = new ArenaMesh();
+        var m = new FlatMeshBuilder();
         float y = PadCentre.Y + 0.006f;
         Vector3 a = PadCentre + new Vector3(-28f, 0f, 8f), b = PadCentre + new Vector3(30f, 0f, 8f);
         m.Ring(a with { Y = y }, 17.8f, 18.2f, 72, Paint, dashed: false);
@@ -150,7 +150,7 @@ internal static class DriftArena
     /// <summary>Red and white kerbs along the pad's four edges.</summary>
     private static Mesh Kerbs()
     {
-        var m = new ArenaMesh();
+        var m = new FlatMeshBuilder();
         float y = PadCentre.Y + 0.02f;
         const float seg = 2f, width = 1f;
         for (float x = -PadHalfX; x < PadHalfX; x += seg)
@@ -315,7 +315,7 @@ internal static class DriftArena
             float rx = PadHalfX + 30f + (float)random.NextDouble() * 60f, rz = PadHalfZ + 30f + (float)random.NextDouble() * 60f;
             Vector3 at = PadCentre + new Vector3(MathF.Cos(ang) * rx, -0.04f, MathF.Sin(ang) * rz);
             float h = 6f + (float)random.NextDouble() * 5f;
-            var m = new ArenaMesh();
+            var m = new FlatMeshBuilder();
             m.Cone(at, 0.3f, 0.22f, h * 0.35f, 6, Trunk);
             m.Cone(at + new Vector3(0f, h * 0.3f, 0f), h * 0.28f, 0f, h * 0.75f, 8, Leaves);
             Visual(trees, "Tree", m.ToMesh("Tree"), matte, Vector3.Zero);
@@ -325,7 +325,7 @@ internal static class DriftArena
     /// <summary>Cones lining the start straight and the middle circle, light enough to knock over.</summary>
     private static void Cones(SceneContext ctx, Material matte)
     {
-        var m = new ArenaMesh();
+        var m = new FlatMeshBuilder();
         m.Cone(Vector3.Zero, 0.26f, 0.03f, 0.7f, 12, ConeOrange);
         m.Cone(new Vector3(0f, 0.3f, 0f), 0.16f, 0.12f, 0.12f, 12, KerbWhite);
         m.FlatRect(new Vector3(-0.3f, 0.005f, -0.3f), new Vector3(0.3f, 0.005f, 0.3f), ConeOrange);
@@ -355,7 +355,7 @@ internal static class DriftArena
 
     private static Mesh TyreStack(int high)
     {
-        var m = new ArenaMesh();
+        var m = new FlatMeshBuilder();
         for (int i = 0; i < high; i++)
         {
             var foot = new Vector3(0f, i * 0.26f, 0f);
@@ -382,99 +382,5 @@ internal static class DriftArena
             }
         tex.Apply();
         return tex;
-    }
-
-    /// <summary>Flat-shaded, vertex-coloured triangles, wound so their fronts face outwards.</summary>
-    private sealed class ArenaMesh
-    {
-        private readonly List<Vector3> _vertices = new();
-        private readonly List<Vector3> _normals = new();
-        private readonly List<Color32> _colors = new();
-        private readonly List<int> _triangles = new();
-
-        public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 outward, Color32 color)
-        {
-            Vector3 n = Vector3.Cross(b - a, c - a);
-            if (Vector3.Dot(n, outward) < 0f)
-            {
-                (b, c) = (c, b);
-                n = -n;
-            }
-            float length = n.Length();
-            if (length <= 1e-9f) return;
-            n /= length;
-            int first = _vertices.Count;
-            _vertices.Add(a);
-            _vertices.Add(b);
-            _vertices.Add(c);
-            for (int i = 0; i < 3; i++)
-            {
-                _normals.Add(n);
-                _colors.Add(color);
-                _triangles.Add(first + i);
-            }
-        }
-
-        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color32 color)
-        {
-            Triangle(a, b, c, outward, color);
-            Triangle(a, c, d, outward, color);
-        }
-
-        /// <summary>A flat rectangle facing up between two corners (their y is used as is).</summary>
-        public void FlatRect(Vector3 min, Vector3 max, Color32 color)
-            => Quad(min, new Vector3(max.X, min.Y, min.Z), new Vector3(max.X, min.Y, max.Z), new Vector3(min.X, min.Y, max.Z), Vectors.Up, color);
-
-        public void Ring(Vector3 centre, float inner, float outer, int segments, Color32 color, bool dashed)
-        {
-            for (int i = 0; i < segments; i++)
-            {
-                if (dashed && i % 2 == 1) continue;
-                Arc(centre, inner, outer, i * MathF.Tau / segments, MathF.Tau / segments, 1, color);
-            }
-        }
-
-        public void Arc(Vector3 centre, float inner, float outer, float start, float sweep, int segments, Color32 color)
-        {
-            for (int i = 0; i < segments; i++)
-            {
-                float a0 = start + sweep * i / segments, a1 = start + sweep * (i + 1) / segments;
-                var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
-                var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
-                Quad(centre + d0 * inner, centre + d1 * inner, centre + d1 * outer, centre + d0 * outer, Vectors.Up, color);
-            }
-        }
-
-        /// <summary>A cone or frustum standing on <paramref name="foot"/>, with its top closed.</summary>
-        public void Cone(Vector3 foot, float bottomRadius, float topRadius, float height, int segments, Color32 color)
-        {
-            Vector3 top = foot + new Vector3(0f, height, 0f);
-            for (int i = 0; i < segments; i++)
-            {
-                float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
-                var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
-                var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
-                Vector3 outward = Vector3.Normalize(d0 + d1) + new Vector3(0f, (bottomRadius - topRadius) / MathF.Max(height, 0.01f), 0f);
-                Vector3 b0 = foot + d0 * bottomRadius, b1 = foot + d1 * bottomRadius;
-                if (topRadius <= 0f) Triangle(b0, b1, top, outward, color);
-                else
-                {
-                    Quad(b0, b1, top + d1 * topRadius, top + d0 * topRadius, outward, color);
-                    Triangle(top, top + d0 * topRadius, top + d1 * topRadius, Vectors.Up, color);
-                }
-            }
-        }
-
-        public Mesh ToMesh(string name)
-        {
-            var mesh = new Mesh(name)
-            {
-                Vertices = _vertices.ToArray(),
-                Normals = _normals.ToArray(),
-                Triangles = _triangles.ToArray(),
-            };
-            mesh.Colors = _colors.ToArray();
-            return mesh;
-        }
     }
 }
