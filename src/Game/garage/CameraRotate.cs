@@ -38,6 +38,9 @@ public sealed class CameraRotate : Component, ILateUpdate
     /// <summary>Dragging turns the camera only when set; cleared at start.</summary>
     public bool rotateEnabled = true;
 
+    // Keys for killing this camera's own tweens when a new turn or slide starts.
+    private readonly object _angleTweenTarget = new();
+    private readonly object _offsetTweenTarget = new();
     private int _blockedFinger = -1;
     private bool _touching;
 
@@ -72,10 +75,10 @@ public sealed class CameraRotate : Component, ILateUpdate
     /// (or the main menu's) over 0.8 s; turning by dragging is enabled.</summary>
     public void SetPosition(Vector3 rot, bool isGarage)
     {
-        Vector3 garage = targetOffsetGarage, normal = targetOffsetNormal;
+        // The target offset is taken now: a later change of either offset does not redirect this slide.
+        Vector3 to = isGarage ? targetOffsetGarage : targetOffsetNormal;
         rotateEnabled = true;
         TweenAngles(rot.Y, rot.X, 1f);
-        Vector3 to = isGarage ? garage : normal;
         Vector2 from = new(targetOffset.X, targetOffset.Y);
         Runtime.Tweens.Kill(_offsetTweenTarget);
         Runtime.Tweens.Value(0f, 1f, 0.8f, t =>
@@ -126,9 +129,6 @@ public sealed class CameraRotate : Component, ILateUpdate
         position = targetObject.Position - (rotation.Rotate(Vectors.Forward) * currentDistance + targetOffset);
         Transform.Position = position;
     }
-
-    private readonly object _angleTweenTarget = new();
-    private readonly object _offsetTweenTarget = new();
 
     private void TweenAngles(float toX, float toY, float duration)
     {
