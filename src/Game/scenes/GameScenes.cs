@@ -10,6 +10,7 @@ public static class GameScenes
     {
         MenuScene.Register(scenes);
         DriftScene.Register(scenes);
+        SlalomScene.Register(scenes);
         ShowcaseScene.Register(scenes);
         CarShowScene.Register(scenes);
         SandboxScene.Register(scenes);

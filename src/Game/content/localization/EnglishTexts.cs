@@ -101,6 +101,13 @@ internal static class EnglishTexts
         ["score"] = "SCORE",
         ["doubleReward"] = "Watch a video to double your reward",
         ["noThanks"] = "No, thanks",
+        ["slalomComplete"] = "SLALOM COMPLETE",
+        ["levelFailed"] = "LEVEL FAILED",
+        ["gates"] = "Gates",
+        ["nextLevel"] = "NEXT",
+        ["checkpointComplete"] = "CHECKPOINTS CLEARED",
+        ["checkpoints"] = "Checkpoints",
+        ["levelBonus"] = "Level bonus",
 
         // Online
         ["checkinternet"] = "Please check your internet connection.",

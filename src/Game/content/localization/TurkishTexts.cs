@@ -101,6 +101,13 @@ internal static class TurkishTexts
         ["score"] = "PUAN",
         ["doubleReward"] = "Ödülünü ikiye katlamak için video izle",
         ["noThanks"] = "Hayır, teşekkürler",
+        ["slalomComplete"] = "SLALOM TAMAMLANDI",
+        ["levelFailed"] = "BÖLÜM BAŞARISIZ",
+        ["gates"] = "Kapılar",
+        ["nextLevel"] = "SONRAKİ",
+        ["checkpointComplete"] = "KONTROL NOKTALARI TAMAM",
+        ["checkpoints"] = "Kontrol noktaları",
+        ["levelBonus"] = "Bölüm bonusu",
 
         // Online
         ["checkinternet"] = "Lütfen internet bağlantını kontrol et.",

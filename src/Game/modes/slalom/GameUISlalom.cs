@@ -1,0 +1,71 @@
+using System.Globalization;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>The slalom mode's UI: the shared driving handlers and panels, the failure reason and the result lines
+/// (gates, bonus, total).</summary>
+public sealed class GameUISlalom : GameUI
+{
+    public static GameUISlalom? instance;
+
+    /// <summary>The failure reason on the game-over panel.</summary>
+    public Text? gameOverReason;
+
+    protected override GameManager? Manager => GameManagerSlalom.instance;
+
+    protected override bool IsCurrent => instance == this;
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Runtime.Disposed += ClearInstance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        Runtime.Disposed -= ClearInstance;
+        instance = null;
+    }
+
+    /// <summary>Writes the result lines: gates passed, the bonus and the total paid.</summary>
+    public void SetSlalomScore(int gates, int bonus, int total)
+    {
+        SetLine(0, gates);
+        SetLine(1, bonus);
+        SetLine(2, total);
+    }
+
+    /// <summary>Hides the driving controls and shows the complete panel.</summary>
+    public void ShowGameEndMenu()
+    {
+        if (controlCanvas != null) controlCanvas.SetActive(false);
+        if (completed != null) completed.SetActive(true);
+    }
+
+    /// <summary>Shows the failure panel with the localised reason.</summary>
+    public void ShowGameOver(string reasonKey)
+    {
+        if (gameOver != null) gameOver.SetActive(true);
+        if (gameOverReason != null) gameOverReason.Content = Runtime.Localization.Get(reasonKey);
+    }
+
+    /// <summary>The complete panel's next button.</summary>
+    public void NextLevel() => GameManagerSlalom.instance?.NextLevel();
+
+    private void SetLine(int i, int value)
+    {
+        if (i < texts.Length && texts[i] is { } line) line.Content = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ClearInstance()
+    {
+        if (instance == this) instance = null;
+    }
+}
