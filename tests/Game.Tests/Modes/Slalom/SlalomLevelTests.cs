@@ -1,0 +1,53 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Modes.Slalom;
+
+/// <summary>Set-up of a slalom level from the profile's selection: record cycling, bonus growth and its cap, the
+/// spawn pose, the gate count and the crash reporter.</summary>
+public sealed class SlalomLevelTests
+{
+    [Theory]
+    // records, selected level, record played, bonus (record bonus = 100 + index × 1000, plus 10 a level)
+    [InlineData(1, 1, 0, 100)]
+    [InlineData(5, 5, 4, 4100 + 40)]
+    [InlineData(5, 7, 1, 1100 + 60)]
+    [InlineData(5, 11, 0, 100 + 100)]
+    [InlineData(1, 2000, 0, GameManagerSlalom.MaxBonus)]
+    public void SelectedLevel_PicksTheRecordInACycle_WithTheBonusGrowingUpToTheCap(int records, int selected, int record, int bonus)
+    {
+        using var world = new SlalomWorld(records).Load(selected);
+
+        Assert.Equal(selected - 1, world.Manager.levelIndex);
+        Assert.Equal(record, world.Manager.realLevelIndex);
+        Assert.Equal(bonus, world.Manager.levelBonus);
+    }
+
+    [Fact]
+    public void LevelStart_SpawnsAtTheMarker_ShowsOnlyTheFirstGate_AndWatchesForCrashes()
+    {
+        using var world = new SlalomWorld(time: 42f).Load();
+        GameManagerSlalom manager = world.Manager;
+
+        Assert.Equal(SlalomWorld.Start, manager.carPos);
+        Assert.NotNull(world.Car.GetComponent<CarCrash>());
+        Assert.Same(world.Car, world.UI.targetCar);
+        Assert.Equal(3, manager.totalFlags);
+        Assert.Equal(0, manager.currentFlag);
+        Assert.Equal(42f, manager.levelTime);
+        Assert.True(manager.updateControl);
+        Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => world.Gate(i).ActiveSelf));
+    }
+
+    [Fact]
+    public void StartedWithoutAMenuChoice_PlaysTheHighestUnlockedLevel()
+    {
+        using var world = new SlalomWorld(records: 3);
+        world.Profile.unlockedSlalom = 3;
+
+        world.Load(selected: -1);
+
+        Assert.Equal(3, world.Profile.selectedSlalomLevel);
+        Assert.Equal(2, world.Manager.realLevelIndex);
+    }
+}
