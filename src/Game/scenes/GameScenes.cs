@@ -9,6 +9,7 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         MenuScene.Register(scenes);
+        CareerScene.Register(scenes);
         DriftScene.Register(scenes);
         SlalomScene.Register(scenes);
         ShowcaseScene.Register(scenes);

@@ -108,6 +108,10 @@ internal static class EnglishTexts
         ["checkpointComplete"] = "CHECKPOINTS CLEARED",
         ["checkpoints"] = "Checkpoints",
         ["levelBonus"] = "Level bonus",
+        ["levelComplete"] = "LEVEL COMPLETE",
+        ["greenLights"] = "Green lights",
+        ["signals"] = "Signals",
+        ["continueVideo"] = "WATCH A VIDEO TO CONTINUE",
 
         // Online
         ["checkinternet"] = "Please check your internet connection.",

@@ -108,6 +108,10 @@ internal static class TurkishTexts
         ["checkpointComplete"] = "KONTROL NOKTALARI TAMAM",
         ["checkpoints"] = "Kontrol noktaları",
         ["levelBonus"] = "Bölüm bonusu",
+        ["levelComplete"] = "BÖLÜM TAMAMLANDI",
+        ["greenLights"] = "Yeşil ışıklar",
+        ["signals"] = "Sinyaller",
+        ["continueVideo"] = "DEVAM ETMEK İÇİN VİDEO İZLE",
 
         // Online
         ["checkinternet"] = "Lütfen internet bağlantını kontrol et.",

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>
+/// The career's content: the level list built from <see cref="CareerLevelPlans"/>, the parked cars, the parking bay
+/// (painted lines, a glowing floor and the front and back triggers) and the two environment maps.
+/// </summary>
+public static class CareerContent
+{
+    /// <summary>Length and width of the parking bay, m.</summary>
+    public const float BayLength = 5.6f;
+    public const float BayWidth = 2.8f;
+
+    /// <summary>The ground's surface; the scene lists it in its ground-material table.</summary>
+    public static readonly PhysicMaterial Street = new("Career street") { Friction = 0.8f };
+
+    private static readonly Color32[] CarColours = [new(190, 40, 40, 255), new(40, 90, 170, 255), new(228, 228, 222, 255), new(50, 54, 60, 255)];
+
+    /// <summary>The level list (registered under <see cref="LevelData.Key"/> when missing).</summary>
+    public static LevelData Register(Runtime rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        if (rt.Assets.Contains(LevelData.Key)) return rt.Assets.Load<LevelData>(LevelData.Key)!;
+        var data = Create();
+        rt.Assets.Register(LevelData.Key, () => data);
+        return data;
+    }
+
+    public static LevelData Create() => new()
+    {
+        levels = CareerLevelPlans.All.Select(p => new Levels { levelName = p.Name, levelBonus = p.Bonus, levelPrefab = CareerCourse.Template(p) }).ToArray(),
+        levelCars = CarColours.Select((c, i) => new Template("Career/ParkedCar" + i, rt => ParkedCar(rt, c))).ToArray(),
+    };
+
+    public static Template Finish { get; } = new("Career/ParkingSpot", BuildFinish);
+
+    public static Template[] Maps { get; } =
+    [
+        new("Career/Map day", rt => BuildMap(rt, new Color32(96, 136, 72, 255), new Color32(140, 150, 168, 255))),
+        new("Career/Map autumn", rt => BuildMap(rt, new Color32(128, 130, 70, 255), new Color32(160, 136, 118, 255))),
+    ];
+
+    /// <summary>A parked hatchback: body, cabin with glass and wheels; a traffic car to crash into.</summary>
+    private static GameObject ParkedCar(Runtime rt, Color32 paint)
+    {
+        GameObject car = rt.CreateObject("ParkedCar");
+        car.Tag = Constants.trafficCarTag;
+        var body = new Material(Shaders.Standard, "Parked car paint");
+        body.SetFloat(Shaders.GlossinessProperty, 0.7f);
+        var m = new ShapeMesh();
+        m.Box(new Vector3(0f, 0.62f, 0f), new Vector3(1.76f, 0.62f, 4.1f), paint);
+        m.Box(new Vector3(0f, 1.18f, -0.25f), new Vector3(1.56f, 0.52f, 2.1f), paint);
+        m.Box(new Vector3(0f, 1.18f, 0.82f), new Vector3(1.44f, 0.44f, 0.04f), new Color32(40, 56, 72, 255));
+        m.Box(new Vector3(0f, 1.18f, -1.32f), new Vector3(1.44f, 0.44f, 0.04f), new Color32(40, 56, 72, 255));
+        m.Box(new Vector3(0.79f, 1.18f, -0.25f), new Vector3(0.02f, 0.42f, 1.9f), new Color32(40, 56, 72, 255));
+        m.Box(new Vector3(-0.79f, 1.18f, -0.25f), new Vector3(0.02f, 0.42f, 1.9f), new Color32(40, 56, 72, 255));
+        m.Box(new Vector3(0.6f, 0.7f, 2.06f), new Vector3(0.34f, 0.14f, 0.04f), new Color32(250, 246, 220, 255));
+        m.Box(new Vector3(-0.6f, 0.7f, 2.06f), new Vector3(0.34f, 0.14f, 0.04f), new Color32(250, 246, 220, 255));
+        m.Box(new Vector3(0.6f, 0.72f, -2.06f), new Vector3(0.3f, 0.12f, 0.04f), new Color32(200, 30, 30, 255));
+        m.Box(new Vector3(-0.6f, 0.72f, -2.06f), new Vector3(0.3f, 0.12f, 0.04f), new Color32(200, 30, 30, 255));
+        foreach (var (x, z) in new[] { (0.8f, 1.3f), (-0.8f, 1.3f), (0.8f, -1.3f), (-0.8f, -1.3f) })
+            m.Box(new Vector3(x, 0.33f, z), new Vector3(0.26f, 0.66f, 0.66f), new Color32(24, 24, 26, 255));
+        CareerCourse.Visual(car, "Body", m.ToMesh("Parked car"), body, Vector3.Zero);
+        var box = car.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1.8f, 1.4f, 4.1f);
+        box.Center = new Vector3(0f, 0.75f, 0f);
+        return car;
+    }
+
+    /// <summary>The bay: white outline, a "P" and a soft green floor, with one trigger in each end.</summary>
+    private static GameObject BuildFinish(Runtime rt)
+    {
+        GameObject root = rt.CreateObject("ParkingSpot");
+        var paint = new Material(Shaders.Unlit, "Bay paint") { Color = new Color(1f, 1f, 1f) };
+        var glow = new Material(Shaders.Unlit, "Bay glow") { Color = new Color(0.25f, 0.85f, 0.4f, 0.45f) };
+        const float l = BayLength * 0.5f, w = BayWidth * 0.5f, t = 0.12f;
+        var lines = new ShapeMesh();
+        lines.Rect(new Vector3(-w, 0.045f, -l), new Vector3(-w + t, 0.045f, l), new Color32(255, 255, 255, 255));
+        lines.Rect(new Vector3(w - t, 0.045f, -l), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
+        lines.Rect(new Vector3(-w, 0.045f, l - t), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
+        lines.Rect(new Vector3(-w, 0.045f, -l), new Vector3(w, 0.045f, -l + t), new Color32(255, 255, 255, 255));
+        // A "P" painted near the far end.
+        lines.Rect(new Vector3(-0.45f, 0.046f, 0.6f), new Vector3(-0.25f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
+        lines.Rect(new Vector3(-0.25f, 0.046f, 1.8f), new Vector3(0.35f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
+        lines.Rect(new Vector3(-0.25f, 0.046f, 1.2f), new Vector3(0.35f, 0.046f, 1.4f), new Color32(255, 255, 255, 255));
+        lines.Rect(new Vector3(0.35f, 0.046f, 1.2f), new Vector3(0.55f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
+        CareerCourse.Visual(root, "Lines", lines.ToMesh("Bay lines"), paint, Vector3.Zero);
+        var floor = new ShapeMesh();
+        floor.Rect(new Vector3(-w, 0.04f, -l), new Vector3(w, 0.04f, l), new Color32(255, 255, 255, 255));
+        CareerCourse.Visual(root, "Floor", floor.ToMesh("Bay floor"), glow, Vector3.Zero);
+
+        End(root, "TriggerFront", 1).AddComponent<TriggerFront>();
+        End(root, "TriggerBack", -1).AddComponent<TriggerBack>();
+        return root;
+    }
+
+    private static GameObject End(GameObject root, string name, int sign)
+    {
+        GameObject go = root.CreateChild(name, Vector3.Zero);
+        go.Transform.LocalPosition = new Vector3(0f, 0.8f, sign * (BayLength * 0.5f - 0.8f));
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(BayWidth - 0.2f, 1.6f, 1.6f);
+        return go;
+    }
+
+    /// <summary>Ground (grass, with the street's grip), a low hill line and a far ring of tower blocks.</summary>
+    private static GameObject BuildMap(Runtime rt, Color32 grass, Color32 towers)
+    {
+        GameObject root = rt.CreateObject("CareerMap");
+        var matte = new Material(Shaders.Standard, "Map matte");
+        matte.SetFloat(Shaders.GlossinessProperty, 0.08f);
+        GameObject ground = CareerCourse.Visual(root, "Ground", MeshBuilder.Plane(1200f, 1200f, 1, 1, "Ground").WithColor(grass), matte, Vector3.Zero);
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1200f, 1f, 1200f);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        box.Material = Street;
+        var m = new ShapeMesh();
+        var random = new Random(17);
+        for (int k = 0; k < 48; k++)
+        {
+            float ang = k * MathF.Tau / 48f;
+            float r = 260f + (float)random.NextDouble() * 60f;
+            float h = 18f + (float)random.NextDouble() * 40f;
+            var c = new Vector3(MathF.Cos(ang) * r, h * 0.5f, MathF.Sin(ang) * r);
+            m.Box(c, new Vector3(18f, h, 18f), towers);
+        }
+        CareerCourse.Visual(root, "Skyline", m.ToMesh("Skyline"), matte, Vector3.Zero);
+        StaticBatching.Combine(root);
+        return root;
+    }
+}

@@ -1,0 +1,16 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>Past a traffic light on red: the level fails.</summary>
+public sealed class LightRed : Component, ITriggerHandler
+{
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!PlayerTrigger.IsPlayer(other) || GameManagerCareer.instance is not { } manager) return;
+        manager.isRedLight = true;
+        Destroy(GameObject);
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}

@@ -1,0 +1,23 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>A straight-on hint: the arrow comes in on the first entry and leaves, with the trigger, on exit.</summary>
+public sealed class MoveForward : Component, ITriggerHandler
+{
+    public bool once;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (once || !PlayerTrigger.IsPlayer(other)) return;
+        once = true;
+        GameUICareer.instance?.MoveForwardOn();
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!once || !PlayerTrigger.IsPlayer(other)) return;
+        GameUICareer.instance?.MoveForwardOff();
+        Destroy(GameObject);
+    }
+}

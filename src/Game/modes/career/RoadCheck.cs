@@ -1,0 +1,14 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>Ground beside the road: driving onto it fails the level.</summary>
+public sealed class RoadCheck : Component, ITriggerHandler
+{
+    public void OnTriggerEnter(Collider other)
+    {
+        if (PlayerTrigger.IsPlayer(other) && GameManagerCareer.instance is { } manager) manager.outOfRoad = true;
+    }
+
+    public void OnTriggerExit(Collider other) { }
+}
