@@ -78,7 +78,7 @@ public abstract class GameManager : Component
     }
 
     /// <summary>Prepares the doubling offer on the end panel when a rewarded video can be shown now.</summary>
-    public void ShowRewardedButton()
+    public virtual void ShowRewardedButton()
     {
         if (AdsManager.instance is not { } ads || !ads.IsRewardedReady()) return;
         CompleteAnimation? panel = ModeUI?.CompletePanelAnimation;

@@ -11,6 +11,7 @@ public static class GameScenes
         MenuScene.Register(scenes);
         CareerScene.Register(scenes);
         DriftScene.Register(scenes);
+        FreeRoamScene.Register(scenes);
         SlalomScene.Register(scenes);
         ShowcaseScene.Register(scenes);
         CarShowScene.Register(scenes);

@@ -113,6 +113,19 @@ internal static class EnglishTexts
         ["signals"] = "Signals",
         ["continueVideo"] = "WATCH A VIDEO TO CONTINUE",
 
+        // Free roam
+        ["challengeBarrels"] = "BARREL HUNT",
+        ["challengeBarrelsInfo"] = "Knock over the barrels before the time runs out.",
+        ["challengeExplode"] = "BLAST ZONE",
+        ["challengeExplodeInfo"] = "Hit the exploding barrels before the time runs out.",
+        ["challengeRedGreen"] = "GREEN LIGHT",
+        ["challengeRedGreenInfo"] = "Collect the green orbs and keep away from the red ones.",
+        ["challengeComplete"] = "CHALLENGE COMPLETE",
+        ["challengeFailed"] = "CHALLENGE FAILED",
+        ["reward"] = "Reward",
+        ["start"] = "START",
+        ["watch"] = "WATCH",
+
         // Online
         ["checkinternet"] = "Please check your internet connection.",
         ["enterpass"] = "Enter the room password",

@@ -113,6 +113,19 @@ internal static class TurkishTexts
         ["signals"] = "Sinyaller",
         ["continueVideo"] = "DEVAM ETMEK İÇİN VİDEO İZLE",
 
+        // Free roam
+        ["challengeBarrels"] = "VARİL AVI",
+        ["challengeBarrelsInfo"] = "Süre bitmeden varilleri devir.",
+        ["challengeExplode"] = "PATLAMA BÖLGESİ",
+        ["challengeExplodeInfo"] = "Süre bitmeden patlayan varillere çarp.",
+        ["challengeRedGreen"] = "YEŞİL IŞIK",
+        ["challengeRedGreenInfo"] = "Yeşil küreleri topla, kırmızılardan uzak dur.",
+        ["challengeComplete"] = "GÖREV TAMAMLANDI",
+        ["challengeFailed"] = "GÖREV BAŞARISIZ",
+        ["reward"] = "Ödül",
+        ["start"] = "BAŞLA",
+        ["watch"] = "İZLE",
+
         // Online
         ["checkinternet"] = "Lütfen internet bağlantını kontrol et.",
         ["enterpass"] = "Oda şifresini gir",

@@ -1,0 +1,25 @@
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>A trigger pick-up taken once, by the first entry of the player's car: it runs its effect and hides itself.</summary>
+public abstract class PlayerPickup : Component, ITriggerHandler
+{
+    /// <summary>True once taken.</summary>
+    public bool taken;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (taken || !FreeMarkers.IsPlayer(other)) return;
+        taken = true;
+        OnTaken();
+        GameObject.SetActive(false);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>What taking it does.</summary>
+    protected abstract void OnTaken();
+}
