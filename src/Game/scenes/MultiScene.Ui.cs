@@ -12,9 +12,12 @@ public static partial class MultiScene
     public const int MessageBars = 6;
     public const int PlayerSlots = 8;
 
+    /// <summary>Left edge of the chat, player-list and emoji panels: right of the room name and player slots.</summary>
+    private const float PanelLeft = 300f;
+
     /// <summary>The room's own layer over the driving controls: name and player slots, the top-right buttons, the
     /// new-player notice, the chat, the player list, and the pause and settings panels behind a dimming layer.</summary>
-    private static void BuildRoomUi(SceneContext ctx, GameManagerMulti manager)
+    private static void BuildRoomUi(SceneContext ctx, GameManagerMulti manager, DrivingScreen driving)
     {
         Runtime rt = ctx.Runtime;
         Canvas canvas = rt.CreateCanvas("Room UI", new Vector2(1280f, 720f), 0.5f, sortOrder: 5);
@@ -41,6 +44,9 @@ public static partial class MultiScene
         manager.miniRenderer.mapImage = map;
         map.GameObject.SetActive(false);
 
+        LightButtons(root);
+        PedalHandlers(root, driving);
+
         RectTransform background = FullScreen(root, "Background");
         background.GameObject.AddComponent<Image>().Color = Ink with { a = 0f };
         background.GameObject.SetActive(false);
@@ -61,6 +67,8 @@ public static partial class MultiScene
         manager.playerListMenu = PlayerListPanel(root, manager);
         chat.chatMenu = manager.chatMenu;
         chat.playerListMenu = manager.playerListMenu;
+        EmojiPicker(root);
+        BigMap(ctx, root, map, manager.miniRenderer);
         manager.pause = PausePanel(root, manager);
         manager.settings = SettingsPanel(root, manager);
     }
@@ -76,7 +84,7 @@ public static partial class MultiScene
     private static GameObject ChatPanel(GameObject root, Chat chat)
     {
         Image card = Box(root, "Chat panel", new Vector2(520f, 380f), Card, 18f);
-        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -96f));
+        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(PanelLeft, -96f));
         GameObject c = card.GameObject;
         Label(c, "Title", new Vector2(300f, 36f), 22f, TextMain, TextAnchor.MiddleLeft, key: "chat").RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -10f));
         Button(c, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, chat.CloseChat).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
@@ -114,7 +122,7 @@ public static partial class MultiScene
     private static GameObject PlayerListPanel(GameObject root, GameManagerMulti manager)
     {
         Image card = Box(root, "Player list", new Vector2(360f, 430f), Card, 18f);
-        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -96f));
+        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(PanelLeft, -96f));
         GameObject c = card.GameObject;
         Label(c, "Title", new Vector2(240f, 36f), 22f, TextMain, TextAnchor.MiddleLeft, key: "players").RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -10f));
         Button(c, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, manager.ClosePlayerList).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));

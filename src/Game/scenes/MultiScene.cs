@@ -57,7 +57,7 @@ public static partial class MultiScene
         CameraController camera = CameraRig(ctx);
         DrivingScreen driving = DrivingScreen.Create(rt, camera, isMulti: true);
         manager.controlCanvas = driving.controlCanvas;
-        BuildRoomUi(ctx, manager);
+        BuildRoomUi(ctx, manager, driving);
     }
 
     private static CheckAreas[] SpawnAreas(SceneContext ctx)

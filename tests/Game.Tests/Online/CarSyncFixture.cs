@@ -101,6 +101,15 @@ internal sealed class CarSyncFixture : IDisposable
 
         public void Connect(int port) => Assert.True(Client.Connect("127.0.0.1", port));
 
+        /// <summary>A room manager (idle: it creates no car of its own) that names <paramref name="car"/> as the local car.</summary>
+        public GameManagerMulti AdoptCar(GameObject car) => Runtime.Build(() =>
+        {
+            var manager = Runtime.CreateObject("GameManagerMulti").AddComponent<GameManagerMulti>();
+            manager.Enabled = false;
+            manager.player = car;
+            return manager;
+        });
+
         public GameObject? CarOfView(int viewId)
         {
             foreach (NetworkView v in Runtime.FindObjectsOfType<NetworkView>())

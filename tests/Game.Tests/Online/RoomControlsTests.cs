@@ -47,6 +47,7 @@ public sealed class RoomControlsTests
         using var room = new CarSyncFixture();
         var (hostCar, hostCopy) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
         var (_, guestCopy) = room.SpawnCar(room.Guest, 1, new Vector3(20f, 0.6f, 0f));
+        room.Host.AdoptCar(hostCar);
         Controls controls = HostControls(room);
         var copyFx = hostCopy.GetComponent<MultiVisualEffects>()!;
         var otherFx = guestCopy.GetComponent<MultiVisualEffects>()!;
@@ -213,6 +214,7 @@ public sealed class RoomControlsTests
     {
         using var room = new CarSyncFixture();
         var (owned, _) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
+        room.Host.AdoptCar(owned);
         MultiGameUI ui = room.Host.Runtime.Build(() => room.Host.Runtime.CreateObject("RoomUI").AddComponent<MultiGameUI>());
         room.Pump(0.1f);
         var input = owned.GetComponent<VehicleStandardInput>()!;

@@ -54,12 +54,12 @@ public sealed class ModifiedNetwork : Component
     protected override void OnEnable()
     {
         _client = NetworkService.Find(Runtime)?.Client;
-        if (_client != null) _client.PlayerEntered += OnNewCar;
+        GameManagerMulti.onNewCar += OnNewCar;
     }
 
     protected override void OnDisable()
     {
-        if (_client != null) _client.PlayerEntered -= OnNewCar;
+        GameManagerMulti.onNewCar -= OnNewCar;
         _client = null;
     }
 
@@ -246,7 +246,7 @@ public sealed class ModifiedNetwork : Component
         }
     }
 
-    private void OnNewCar(NetPlayer player) => InitOthers();
+    private void OnNewCar() => InitOthers();
 
     private static Vector3 Normalized(Vector3 euler) =>
         new(Mathf.Repeat(euler.X, 360f), Mathf.Repeat(euler.Y, 360f), Mathf.Repeat(euler.Z, 360f));

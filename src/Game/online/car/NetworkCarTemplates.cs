@@ -109,12 +109,9 @@ public static class NetworkCarTemplates
 
     private static (GameObject, Text) NameLabel(GameObject car, CarModel model)
     {
-        GameObject label = car.CreateChild("PlayerName", new Vector3(0f, model.LocalBounds.Max.Y + 0.5f, 0f));
-        label.AddComponent<RectTransform>().SizeDelta = new Vector2(200f, 30f);
-        var text = label.AddComponent<Text>();
-        text.FontSize = 18f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        label.SetActive(false);
-        return (label, text);
+        GameObject head = car.CreateChild("PlayerName", new Vector3(0f, model.LocalBounds.Max.Y + 0.5f, 0f));
+        CarNameLabel label = CarNameLabel.Create(head, car.Name);
+        head.SetActive(false);
+        return (head, label.text!);
     }
 }

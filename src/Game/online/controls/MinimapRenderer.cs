@@ -17,6 +17,9 @@ public sealed class MinimapRenderer : Component, ILateUpdate
     /// <summary>Items marked on the map.</summary>
     public readonly List<MinimapItem> highlightItems = [];
 
+    /// <summary>When set, this view marks the items of that one (the large map follows the small map's list).</summary>
+    public MinimapRenderer? source;
+
     private readonly Dictionary<MinimapItem, Image> _markers = [];
     private Camera? _shown;
 
@@ -55,7 +58,8 @@ public sealed class MinimapRenderer : Component, ILateUpdate
         if (parent == null) return;
         Camera? cam = _shown.IsAlive() ? _shown : null;
         Vector2 mapSize = parent.SizeDelta;
-        foreach (MinimapItem item in highlightItems)
+        if (source != null) DropDeadMarkers();
+        foreach (MinimapItem item in source != null ? source.highlightItems : highlightItems)
         {
             if (!item.IsAlive()) continue;
             Image marker = Marker(item, parent);
@@ -72,6 +76,17 @@ public sealed class MinimapRenderer : Component, ILateUpdate
             marker.Color = item.color;
             marker.Sprite = item.icon;
             if (marker.GameObject.ActiveSelf != visible) marker.GameObject.SetActive(visible);
+        }
+    }
+
+    private void DropDeadMarkers()
+    {
+        foreach (MinimapItem item in _markers.Keys)
+        {
+            if (item.IsAlive()) continue;
+            RemoveHighlight(item);
+            // The dictionary changed: the rest waits for the next frame.
+            return;
         }
     }
 

@@ -33,18 +33,21 @@ public sealed class MultiControlVisuals : Component
     public bool buttonPressedAll;
 
     private Coroutine? _blink;
+    private GameObject? _headlight;
+    private bool _headlightOn;
 
     protected override void Start() => StartCoroutine(BindToCar());
 
     private IEnumerator BindToCar()
     {
         GameObject? car;
-        while ((car = RoomCars.Owned(Runtime)) == null) yield return null;
+        while ((car = GameManagerMulti.PlayerOf(Runtime)) == null) yield return null;
         buttonPressedRight = buttonPressedLeft = buttonPressedAll = false;
         vehicleAudio = car.GetComponent<VehicleAudio>();
         var visuals = car.GetComponent<MultiVisualEffects>();
         rightSignal = visuals?.blinkR;
         leftSignal = visuals?.blinkL;
+        _headlight = visuals?.headlight;
         signalRightImg = SecondImage(blinkRightButton);
         signalLeftImg = SecondImage(blinkLeftButton);
         signalAllImg = SecondImage(hazardButton);
@@ -118,6 +121,14 @@ public sealed class MultiControlVisuals : Component
             vehicleAudio?.StopSignalSound();
         }
         SendVisualEventOnClick(LightEvent.Hazard);
+    }
+
+    /// <summary>The headlight button: switches the owned car's headlights and tells the others.</summary>
+    public void Headlight()
+    {
+        _headlightOn = !_headlightOn;
+        _headlight?.SetActive(_headlightOn);
+        SendVisualEventOnClick(LightEvent.Headlight);
     }
 
     /// <summary>No horn is sent or played.</summary>

@@ -48,7 +48,7 @@ public sealed class MultiGameUI : Component
     private IEnumerator BindToCar()
     {
         GameObject? car;
-        while ((car = RoomCars.Owned(Runtime)) == null) yield return null;
+        while ((car = GameManagerMulti.PlayerOf(Runtime)) == null) yield return null;
         vehicleInput = car.GetComponent<VehicleStandardInput>();
         Runtime.Log.Info("room controls drive " + car.Name);
         targetCar = car.GetComponent<VehicleController>();

@@ -58,6 +58,18 @@ public sealed class GameManagerMulti : Component
 
     private NetClient? Client => _service.IsAlive() ? _service!.Client : null;
 
+    /// <summary>The room manager of <paramref name="runtime"/>: the class-wide one when it belongs to that game.</summary>
+    public static GameManagerMulti? Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        // Tests run two games side by side, and the class-wide instance is the latest one's.
+        if (instance.IsAlive() && instance!.Runtime == runtime) return instance;
+        return runtime.FindObjectOfType<GameManagerMulti>();
+    }
+
+    /// <summary>The local player's car in <paramref name="runtime"/>'s room, or null before it exists.</summary>
+    public static GameObject? PlayerOf(Runtime runtime) => Of(runtime)?.player is { } car && car.IsAlive() ? car : null;
+
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
