@@ -19,13 +19,15 @@ public static class CareerScene
     public static void Build(SceneContext ctx)
     {
         Runtime rt = ctx.Runtime;
+        bool standalone = !SaveManager.instance.IsAlive();
         PlayerCars cars = ModeServices.Ensure(rt);
         LevelData levels = CareerContent.Register(rt);
-        // Started on its own (not from the menu) the scene plays the first level.
-        if (SaveManager.instance is { } profile)
+        // NOTE: a profile made just now is not awake yet (the scene build holds Awake back), so look it up.
+        if ((SaveManager.instance ?? rt.FindObjectOfType<SaveManager>()) is { } profile)
         {
             if (profile.careerLevelCount <= 0) profile.careerLevelCount = levels.levels.Length;
-            if (profile.selectedCareerLevel < 1 && ctx.Runtime.Scenes.Exists(GameUI.MenuSceneIndex) is false) profile.selectedCareerLevel = 1;
+            // Started on its own (from the command line, without the menu's profile) the scene plays the first level.
+            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = 1;
         }
 
         Sky sky = ctx.Create("Sky").AddComponent<Sky>();
@@ -79,18 +81,18 @@ public static class CareerScene
         ui.controlCanvas = screen.controlCanvas;
 
         // Level name, top left beside the pause button.
-        int selected = SaveManager.instance?.selectedCareerLevel ?? -1;
+        int selected = (SaveManager.instance ?? rt.FindObjectOfType<SaveManager>())?.selectedCareerLevel ?? -1;
         string levelName = selected >= 1 && selected <= levels.levels.Length ? levels.levels[selected - 1].levelName : "";
         Image card = Box(hud, "Level", new Vector2(200f, 56f), Card, 16f);
-        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(104f, -26f));
+        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -100f));
         card.RaycastTarget = false;
         Label(card.GameObject, "Name", new Vector2(180f, 44f), 28f, TextMain, content: levelName);
 
         // Turn signals, top centre either side of the hint arrows; the second image of each is its indicator.
-        ui.signalLeftButton = SignalButton(hud, "SignalLeft", -250f, right: false, ui.SignalLeft);
-        ui.signalRightButton = SignalButton(hud, "SignalRight", 250f, right: true, ui.SignalRight);
-        ui.moveForwardRect = HintArrow(hud, "MoveForward", 90f, -90f);
-        ui.moveRightLeftRect = HintArrow(hud, "MoveRightLeft", 0f, 90f);
+        ui.signalLeftButton = SignalButton(hud, "SignalLeft", -330f, right: false, ui.SignalLeft);
+        ui.signalRightButton = SignalButton(hud, "SignalRight", 330f, right: true, ui.SignalRight);
+        ui.moveForwardRect = HintArrow(hud, "MoveForward", 90f, -190f);
+        ui.moveRightLeftRect = HintArrow(hud, "MoveRightLeft", 0f, 190f);
 
         ModeScreens.PauseButton(hud, ui);
         manager.watchContinue = ContinuePanel(hud, manager);

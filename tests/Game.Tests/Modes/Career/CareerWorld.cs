@@ -1,0 +1,82 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Modes.Career;
+
+/// <summary>
+/// A headless runtime over a temporary data folder with the game's scenes, the profile made up front (so a test
+/// picks the level and what is unlocked), optionally the ads facade over a local network with short videos.
+/// </summary>
+internal sealed class CareerWorld : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public CareerWorld(bool ads = false, bool noFill = false)
+    {
+        Folder = Directory.CreateTempSubdirectory("parkway-career-").FullName;
+        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(Runtime.Scenes);
+        GameMode.gameType = GameMode.GameType.Career;
+        Profile = Runtime.Build(() =>
+        {
+            SaveManager profile = Runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
+            profile.careerLevelCount = 10;
+            return profile;
+        });
+        if (ads)
+        {
+            (Ads, Network) = Runtime.Build(() =>
+            {
+                GameObject root = Runtime.CreateObject("AdsManager");
+                AdsManager manager = root.AddComponent<AdsManager>();
+                GameObject child = Runtime.CreateObject("AdNetworkManager", root.Transform);
+                manager.adNetworkManager = child.AddComponent<AdNetworkManager>();
+                LocalAdNetwork network = child.AddComponent<LocalAdNetwork>();
+                network.NoFill = noFill;
+                network.VideoSeconds = 0.2f;
+                network.LoadSeconds = 0.05f;
+                return (manager, network);
+            });
+        }
+    }
+
+    public string Folder { get; }
+    public Runtime Runtime { get; }
+    public SaveManager Profile { get; }
+    public AdsManager? Ads { get; }
+    public LocalAdNetwork? Network { get; }
+
+    public GameManagerCareer Manager => GameManagerCareer.instance!;
+    public GameUICareer UI => GameUICareer.instance!;
+
+    /// <summary>Loads career level <paramref name="level"/> with <paramref name="unlocked"/> levels open and runs its first frame.</summary>
+    public CareerWorld Load(int level, int unlocked = 1)
+    {
+        Profile.selectedCareerLevel = level;
+        Profile.unlockedCareer = unlocked;
+        Runtime.Scenes.Load(GameMode.CareerScene);
+        Runtime.Step(Frame);
+        return this;
+    }
+
+    public void Run(float seconds, float dt = Frame)
+    {
+        int steps = (int)MathF.Round(seconds / dt);
+        for (int i = 0; i < steps; i++) Runtime.Step(dt);
+    }
+
+    /// <summary>Runs until the local network has a video loaded.</summary>
+    public void WaitForVideo()
+    {
+        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(Frame);
+        Assert.True(Ads!.IsRewardedReady());
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+}
