@@ -132,7 +132,8 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         if (!updateControl) return;
         CheckFailure();
         if (updateControl) CheckCompletion();
-        levelTime += Time.DeltaTime;
+        // A level that has just ended or frozen keeps its clock (a continue resumes from exactly 18 s).
+        if (updateControl) levelTime += Time.DeltaTime;
     }
 
     /// <summary>The crash report of the car's <see cref="CarCollision"/>.</summary>
