@@ -68,9 +68,8 @@ public static partial class MultiScene
         Image card = Box(root, "Emoji panel", gridSize + new Vector2(40f, 84f), Card, 18f);
         card.RectTransform.At(new Vector2(0f, 1f), new Vector2(PanelLeft, -96f));
         GameObject c = card.GameObject;
-        Button close = Plain(c, "Close", new Vector2(44f, 36f), CardRaised, 10f, static () => { });
+        Button close = Button(c, "Close", new Vector2(96f, 36f), CardRaised, "close", 15f, static () => { });
         close.GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
-        Label(close.GameObject, "X", new Vector2(40f, 32f), 18f, TextMain, content: "X");
 
         RectTransform grid = c.CreateUiChild("Emoji", gridSize);
         grid.At(new Vector2(0.5f, 1f), new Vector2(0f, -60f));
@@ -133,7 +132,7 @@ public static partial class MultiScene
         // The marker view draws over the big camera's picture; it must not take the picture away from the image.
         bigRenderer.ShownCamera = camera;
 
-        Button(card.GameObject, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, () => big.SetActiveBigPanel(false))
+        Button(card.GameObject, "Close", new Vector2(96f, 36f), CardRaised, "close", 15f, () => big.SetActiveBigPanel(false))
             .GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-10f, -4f));
 
         smallMap.RaycastTarget = true;

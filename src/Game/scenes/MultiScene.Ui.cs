@@ -87,7 +87,7 @@ public static partial class MultiScene
         card.RectTransform.At(new Vector2(0f, 1f), new Vector2(PanelLeft, -96f));
         GameObject c = card.GameObject;
         Label(c, "Title", new Vector2(300f, 36f), 22f, TextMain, TextAnchor.MiddleLeft, key: "chat").RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -10f));
-        Button(c, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, chat.CloseChat).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
+        Button(c, "Close", new Vector2(96f, 36f), CardRaised, "close", 15f, chat.CloseChat).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
 
         RectTransform lines = c.CreateUiChild("Messages", new Vector2(490f, MessageBars * 40f));
         lines.At(new Vector2(0.5f, 1f), new Vector2(0f, -56f));
@@ -125,7 +125,7 @@ public static partial class MultiScene
         card.RectTransform.At(new Vector2(0f, 1f), new Vector2(PanelLeft, -96f));
         GameObject c = card.GameObject;
         Label(c, "Title", new Vector2(240f, 36f), 22f, TextMain, TextAnchor.MiddleLeft, key: "players").RectTransform.At(new Vector2(0f, 1f), new Vector2(20f, -10f));
-        Button(c, "Close", new Vector2(44f, 36f), CardRaised, "close", 12f, manager.ClosePlayerList).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
+        Button(c, "Close", new Vector2(96f, 36f), CardRaised, "close", 15f, manager.ClosePlayerList).GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
         RectTransform content = c.CreateUiChild("Content", new Vector2(330f, 360f));
         content.At(new Vector2(0.5f, 1f), new Vector2(0f, -52f));
         manager.playerListContent = content;

@@ -141,6 +141,13 @@ public sealed class RoomSceneUiTests
         Assert.True(big.bigMapMinimapCamera!.GameObject.ActiveInHierarchy);
         Assert.Same(big.bigMapMinimapCamera.TargetTexture, big.rawImage!.Sprite);
         Assert.Equal(size * MultiScene.BigMapMarkerScale, marker.size, 3);
+        // The own car is marked on the large map, at its place on the town-wide picture.
+        Assert.Contains(marker, small.highlightItems);
+        room.Net.Pump(CarSyncFixture.Frame);
+        GameObject dot = big.rawImage.GameObject.Transform.Find("Marker " + marker.GameObject.Name)!.GameObject;
+        Assert.True(dot.ActiveSelf);
+        Vector3 at = room.HostCar.Transform.Position / (2f * MultiScene.BigMapViewSize) * big.rawImage.RectTransform.SizeDelta.X;
+        Assert.Equal(new Vector2(at.X, at.Z), dot.GetRect().AnchoredPosition, new Vector2Comparer(2f));
 
         rt.Input.PressKey(KeyCode.Escape);
         room.Net.Pump(CarSyncFixture.Frame);
@@ -155,6 +162,12 @@ public sealed class RoomSceneUiTests
         room.Click("Close");
         Assert.False(big.IsOpen);
         Assert.False(big.bigMapMinimapCamera.GameObject.ActiveInHierarchy);
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
     }
 
     [Fact]

@@ -11,8 +11,8 @@ namespace Parkway.Game;
 /// </summary>
 public static class NetworkCarTemplates
 {
-    /// <summary>Height of the emoji over the car's roof, metres.</summary>
-    public const float EmojiLift = 1.1f;
+    /// <summary>Height of the emoji over the car's roof, metres: clear of the name tag under it.</summary>
+    public const float EmojiLift = 1.6f;
 
     private const string RimKeyPrefix = "NetworkCar/Rims/";
 
@@ -109,7 +109,7 @@ public static class NetworkCarTemplates
 
     private static (GameObject, Text) NameLabel(GameObject car, CarModel model)
     {
-        GameObject head = car.CreateChild("PlayerName", new Vector3(0f, model.LocalBounds.Max.Y + 0.5f, 0f));
+        GameObject head = car.CreateChild("PlayerName", new Vector3(0f, model.LocalBounds.Max.Y + 0.35f, 0f));
         CarNameLabel label = CarNameLabel.Create(head, car.Name);
         head.SetActive(false);
         return (head, label.text!);

@@ -74,7 +74,7 @@ public sealed class MinimapRenderer : Component, ILateUpdate
             }
             marker.RectTransform.SizeDelta = new Vector2(item.size, item.size);
             marker.Color = item.color;
-            marker.Sprite = item.icon;
+            marker.Sprite = item.icon ?? MenuSprites.Disc(Runtime);
             if (marker.GameObject.ActiveSelf != visible) marker.GameObject.SetActive(visible);
         }
     }

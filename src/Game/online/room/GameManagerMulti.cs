@@ -146,6 +146,8 @@ public sealed class GameManagerMulti : Component
             {
                 miniRenderer.ShownCamera = mapCamera;
                 miniRenderer.GameObject.SetActive(true);
+                // The own car is marked too: always in the middle of the small map, and found on the large one.
+                if (miniMapPlayerObject.GetComponentInChildren<MinimapItem>() is { } own) miniRenderer.AddHighlight(own);
             }
         }
     }
