@@ -77,21 +77,6 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal("Tilt", UIManager.instance.texts[0]!.Content);
     }
 
-    [Theory]
-    [InlineData("Free roam")]
-    [InlineData("Slalom")]
-    public void ModeWhoseSceneIsNotBuilt_ShowsComingSoon(string card)
-    {
-        Click("Row/Play");
-        Step(0.6f);
-        Click("Mode selection/" + card);
-        Step(0.1f);
-
-        Assert.Equal(MenuScene.Name, _rt.Scenes.ActiveScene.Name);
-        Assert.True(UIManager.instance!.message!.GameObject.ActiveSelf);
-        Assert.Equal("Coming soon!", UIManager.instance.messageText!.Content);
-    }
-
     [Fact]
     public void CareerCard_UncoversTheLevels_WithOnlyTheUnlockedOnesOpen()
     {

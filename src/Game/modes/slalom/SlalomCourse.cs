@@ -26,7 +26,7 @@ public sealed class SlalomCourse
         Difficulty = difficulty;
         int count = 6 + difficulty;
         float spacing = MathF.Max(18f, 28f - difficulty * 1.3f);
-        float swing = MathF.Min(7.5f, 2.5f + difficulty * 0.7f);
+        float swing = MathF.Min(7.5f, 4f + difficulty * 0.5f);
         GateWidth = MathF.Max(4.6f, 7f - difficulty * 0.3f);
         GateCentres = new Vector3[count];
         for (int i = 0; i < count; i++)

@@ -220,8 +220,9 @@ public static class SlalomLevels
             GameObject gate = Visual(gatesRoot, "Gate " + i.ToString(CultureInfo.InvariantCulture), meshes[i % meshes.Length], material, course.GateCentres[i]);
             var trigger = gate.AddComponent<BoxCollider>();
             trigger.IsTrigger = true;
-            trigger.Size = new Vector3(course.GateWidth - 0.5f, 2.6f, 1.2f);
-            trigger.Center = new Vector3(0f, 1.3f, 0f);
+            // Just past the cone line: a car that stops on a cone beside the opening has not driven through.
+            trigger.Size = new Vector3(course.GateWidth - 0.5f, 2.6f, 0.8f);
+            trigger.Center = new Vector3(0f, 1.3f, 1f);
             gate.AddComponent<SlalomTrigger>().thisObj = gate;
             gates[i] = gate;
         }
