@@ -25,4 +25,53 @@ public sealed class CareerSceneTests : IDisposable
         Assert.Equal(5, _world.UI.texts.Length);
         Assert.Equal(100, manager.levelBonus);
     }
+
+    /// <summary>Gas while far, brake to a speed that lets the car stop at the bay's centre, then hold the brake.</summary>
+    private void DriveToBay(GameManagerCareer manager, float maxSeconds)
+    {
+        VehicleStandardInput input = _world.UI.vehicleInput!;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, manager.finishRot);
+        for (int i = 0; i < (int)(maxSeconds / CareerWorld.Frame) && manager.updateControl; i++)
+        {
+            Vector3 car = manager.currentCar!.Transform.Position;
+            float distance = Vector3.Dot(manager.finishPos - car, forward);
+            float speed = Vector3.Dot(manager.carRigidbody!.Velocity, forward);
+            float allowed = MathF.Sqrt(MathF.Max(0f, 2f * 2.5f * distance));
+            bool go = distance > 0.3f && speed < MathF.Min(allowed, 8f);
+            input.gas = go ? 1f : 0f;
+            input.brake = go ? 0f : 1f;
+            _world.Runtime.Step(CareerWorld.Frame);
+        }
+    }
+
+    [Fact]
+    public void ScriptedDrive_DownTheFirstStreet_StopsInTheBay_AndCompletes()
+    {
+        _world.Load(1);
+        _world.Run(0.5f);
+        GameManagerCareer manager = _world.Manager;
+        int coins = _world.Profile.PlayerCoin;
+
+        DriveToBay(manager, 40f);
+
+        Assert.False(manager.isCarHit || manager.outOfRoad || manager.isRedLight);
+        Assert.False(manager.updateControl);
+        Assert.True(_world.UI.completed!.ActiveSelf);
+        Assert.Equal(coins + 300, _world.Profile.PlayerCoin);
+        Assert.Equal(2, _world.Profile.unlockedCareer);
+    }
+
+    [Fact]
+    public void ScriptedDrive_FlatOutIntoTheDeadEnd_IsACrash()
+    {
+        _world.Load(1);
+        _world.Run(0.5f);
+        GameManagerCareer manager = _world.Manager;
+        _world.UI.Gas();
+        for (int i = 0; i < 20 * 50 && manager.updateControl; i++) _world.Runtime.Step(CareerWorld.Frame);
+
+        Assert.False(manager.updateControl);
+        Assert.True(_world.UI.gameOver!.ActiveSelf);
+        Assert.Equal(_world.Runtime.Localization.Get("crashed"), _world.UI.texts[4]!.Content);
+    }
 }

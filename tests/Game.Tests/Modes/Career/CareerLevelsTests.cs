@@ -1,0 +1,92 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Modes.Career;
+
+/// <summary>The ten career levels: the list the menu counts, sound street layouts, and what each built level places.</summary>
+public sealed class CareerLevelsTests
+{
+    private static readonly Int2[] Neighbours = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
+
+    [Fact]
+    public void LevelList_HasTheMenusTenLevels_WithRisingLengthAndBonus()
+    {
+        LevelData data = CareerContent.Create();
+        Assert.Equal(MenuScene.CareerLevelCount, data.levels.Length);
+        Assert.All(data.levels, l => Assert.NotNull(l.levelPrefab));
+        Assert.True(data.levelCars.Length > 0);
+        for (int i = 1; i < CareerLevelPlans.All.Count; i++)
+        {
+            CareerLevelPlan before = CareerLevelPlans.All[i - 1], plan = CareerLevelPlans.All[i];
+            Assert.True(plan.Bonus >= before.Bonus, plan.Name);
+            Assert.True(CareerCourse.Walk(plan).Cells.Length >= CareerCourse.Walk(before).Cells.Length, plan.Name);
+        }
+        CareerLevelPlan first = CareerLevelPlans.All[0], last = CareerLevelPlans.All[^1];
+        Assert.True(last.Lights.Length + last.Cones.Length + last.ParkedCars.Length > first.Lights.Length + first.Cones.Length + first.ParkedCars.Length);
+    }
+
+    public static TheoryData<int> Levels() => new(Enumerable.Range(1, CareerLevelPlans.All.Count));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Street_NeverTouchesItself_AndEveryPlacementIsOnIt(int level)
+    {
+        CareerLevelPlan plan = CareerLevelPlans.All[level - 1];
+        (Int2[] cells, Int2[] headings) = CareerCourse.Walk(plan);
+        Assert.Equal(cells.Length, headings.Length);
+        Assert.Equal(cells.Length, cells.Distinct().Count());
+        // Only cells next to each other along the street may touch, or the town would show a shortcut.
+        var index = cells.Select((c, i) => (c, i)).ToDictionary(p => p.c, p => p.i);
+        for (int i = 0; i < cells.Length; i++)
+            foreach (Int2 n in Neighbours)
+                if (index.TryGetValue(cells[i] + n, out int j)) Assert.Equal(1, Math.Abs(i - j));
+        Assert.All(plan.Lights, l => Assert.InRange(l.Cell, 0, cells.Length - 2));
+        Assert.All(plan.Cones, c => Assert.InRange(c.Cell, 0, cells.Length - 1));
+        Assert.All(plan.Cones, c => Assert.InRange(MathF.Abs(c.Side), 0f, CareerCourse.RoadWidth * 0.5f));
+        Assert.All(plan.ParkedCars, p => Assert.InRange(p.Cell, 1, cells.Length - 1));
+        Assert.All(plan.Straight, s => Assert.InRange(s, 0, cells.Length - 1));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void BuiltLevel_PlacesItsCarsLightsAndBay_WithTheStartAndBayOnTheRoad(int level)
+    {
+        using var world = new CareerWorld();
+        world.Load(level, level);
+        GameManagerCareer manager = world.Manager;
+        CareerLevelPlan plan = CareerLevelPlans.All[level - 1];
+        Runtime rt = world.Runtime;
+
+        Assert.Equal(level - 1, manager.careerLevelIndex);
+        Assert.Equal(plan.Bonus, manager.levelBonus);
+        Assert.Equal(manager.carPos, manager.currentCar!.Transform.Position, new Vector3Tolerance(0.3f));
+        Assert.Equal(plan.ParkedCars.Length, rt.AllObjects().Count(go => go.CompareTag(Constants.trafficCarTag)));
+        Assert.Equal(plan.Lights.Length, rt.FindObjectsOfType<TrafficLight>().Count());
+        Assert.Contains(rt.AllObjects(), go => go.CompareTag(Constants.obstacleTag));
+
+        var checks = rt.FindObjectsOfType<RoadCheck>().Select(r => r.GetComponent<BoxCollider>()!).ToList();
+        Assert.NotEmpty(checks);
+        foreach (Vector3 p in new[] { manager.carPos, manager.finishPos })
+            Assert.DoesNotContain(checks, box => Inside(box, p));
+        // Nothing stands in the bay.
+        foreach (GameObject go in rt.AllObjects().Where(go => go.CompareTag(Constants.trafficCarTag) || go.CompareTag(Constants.obstacleTag)))
+        {
+            Vector3 local = Vector3.Transform(go.Transform.Position - manager.finishPos, Quaternion.Inverse(manager.finishRot));
+            bool inBay = MathF.Abs(local.X) < CareerContent.BayWidth * 0.5f && MathF.Abs(local.Z) < CareerContent.BayLength * 0.5f;
+            Assert.False(inBay, go.Name + " stands in the bay");
+        }
+    }
+
+    private static bool Inside(BoxCollider box, Vector3 p)
+    {
+        Vector3 d = p - box.Transform.Position;
+        Vector3 h = box.Size * 0.5f;
+        return MathF.Abs(d.X) < h.X && MathF.Abs(d.Z) < h.Z;
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
