@@ -78,6 +78,19 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void FreeRoamCard_LoadsTheFreeRoamScene()
+    {
+        Click("Row/Play");
+        Step(0.6f);
+        Click("Mode selection/Free roam");
+        for (int i = 0; i < 300 && _rt.Scenes.ActiveScene.Name != FreeRoamScene.Name; i++) _rt.Step(0.02f);
+
+        Assert.Equal(FreeRoamScene.Name, _rt.Scenes.ActiveScene.Name);
+        Assert.Equal(GameMode.GameType.Free, GameMode.gameType);
+        Assert.NotNull(GameManagerFree.instance);
+    }
+
+    [Fact]
     public void CareerCard_UncoversTheLevels_WithOnlyTheUnlockedOnesOpen()
     {
         Click("Row/Play");

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Modes.Free;
+
+/// <summary>The built free-roam scene: what it holds, a scripted drive, and an area entered by the car's own collider.</summary>
+public sealed class FreeRoamSceneTests : IDisposable
+{
+    private const float Frame = 1f / 50f;
+    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-freeroam-").FullName;
+    private readonly Runtime _rt;
+
+    public FreeRoamSceneTests()
+    {
+        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
+        _rt.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(_rt.Scenes);
+        GameMode.gameType = GameMode.GameType.Free;
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _rt.Step(Frame);
+    }
+
+    private GameObject Named(string name) => _rt.AllObjects().First(g => g.Name == name && !g.IsDestroyed);
+
+    private GameManagerFree Load()
+    {
+        _rt.Scenes.Load(GameMode.FreeScene);
+        Run(0.3f);
+        return GameManagerFree.instance!;
+    }
+
+    [Fact]
+    public void FreeScene_IsBuildIndexThree_WithTheCarAtTheStart_TheSlotsFilled_AndTheCityBatched()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+
+        Assert.Equal("free", _rt.Scenes.ActiveScene.Name);
+        Assert.Equal(GameMode.FreeScene, _rt.Scenes.ActiveScene.BuildIndex);
+        VehicleController car = manager.currentCar!;
+        Assert.True(car.CompareTag(Constants.playerTag));
+        Assert.True(Vector2.Distance(new Vector2(360f, -99f), new Vector2(car.Transform.Position.X, car.Transform.Position.Z)) < 1f);
+        Assert.Same(car, ui.targetCar);
+        Assert.NotNull(ui.turnRightLight);
+        Assert.False(ui.turnRightLight!.ActiveSelf);
+        Assert.False(ui.turnLeftLight!.ActiveSelf);
+        Assert.NotNull(ui.signalRightImg);
+
+        Assert.Equal(21, FreeMarkers.Find(manager.moneyPositions, FreeMarkers.MoneyPos).Count);
+        Assert.Equal(9, FreeMarkers.Find(manager.challengePositions, FreeMarkers.ChallengePos).Count);
+        Assert.InRange(_rt.FindObjectsOfType<MoneyAdd>().Count, 2, 7);
+        Assert.InRange(manager.challengeObjects.Count, 2, 6);
+        Assert.All(new[] { manager.barrelLevels, manager.barrelExplodeLevels, manager.redGreenLevels }, levels => Assert.NotEmpty(levels));
+
+        GameObject city = Named("City");
+        Assert.True(city.ActiveSelf);
+        Assert.False(Named("Airport").ActiveSelf);
+        int drawn = city.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled);
+        Assert.InRange(drawn, 1, 40);
+    }
+
+    [Fact]
+    public void ScriptedDrive_GasAlongTheStreet_MovesTheCarEastOnTheRoad()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+        Vector3 start = manager.currentCar!.Transform.Position;
+
+        ui.Gas();
+        Run(4f);
+        ui.GasOff();
+        ui.Brake();
+        Run(2f);
+
+        Vector3 end = manager.currentCar!.Transform.Position;
+        Assert.True(end.X - start.X > 12f, $"moved {end.X - start.X} m east");
+        Assert.True(MathF.Abs(end.Z - start.Z) < 3f);
+        Assert.InRange(end.Y, -0.2f, 1.5f);
+    }
+
+    [Fact]
+    public void DrivingIntoAnArea_ShowsItsPanel_AndStartingItRunsTheChallengeAtItsLayout()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+        GameObject area = manager.challengeObjects[0];
+        VehicleController car = manager.currentCar!;
+
+        car.cachedRigidbody.Position = area.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Run(0.6f);
+        Assert.True(ui.challenge!.ActiveSelf);
+        FreeChallenge challenge = area.GetComponent<FreeChallenge>()!;
+        Assert.Equal(challenge.rewardAmount.ToString("n0", System.Globalization.CultureInfo.InvariantCulture), ui.rewardAmount!.Content);
+        Assert.Equal(challenge.gameType, manager.gameType);
+
+        manager.StartChallenge();
+        Run(6.6f);
+
+        Assert.True(manager.isTimeStarted);
+        Assert.True(ui.controlCanvas!.ActiveSelf);
+        Assert.True(manager.totalCount > 0);
+        Assert.False(area.ActiveSelf);
+        Assert.True(car.Transform.Position.Y > -0.5f);
+        bool atAirport = car.Transform.Position.Z < GameManagerFree.RegionBorderZ;
+        Assert.Equal(atAirport, Named("Airport").ActiveSelf);
+        Assert.Equal(!atAirport, Named("City").ActiveSelf);
+    }
+}
