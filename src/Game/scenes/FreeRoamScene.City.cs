@@ -334,9 +334,10 @@ public static partial class FreeRoamScene
         box.Center = new Vector3(0f, 0.25f, 0f);
         Vector3 back = Vector3.Transform(new Vector3(0f, 0f, -0.3f), rot);
         Piece(root, "Parked cabin", MeshBuilder.BevelledBox(new Vector3(1.6f, 0.6f, 2.2f), 0.1f).WithColor(Glass), p.GlassMat, at + new Vector3(0f, 1.45f, 0f) + back).Transform.Rotation = rot;
-        Mesh wheel = MeshBuilder.Box(new Vector3(0.25f, 0.62f, 0.62f), "Parked wheel").WithColor(new Color32(24, 24, 26, 255));
-        foreach (var (wx, wz) in new[] { (-0.85f, 1.35f), (0.85f, 1.35f), (-0.85f, -1.35f), (0.85f, -1.35f) })
-            Piece(root, "Parked wheel", wheel, p.Matte, at + Vector3.Transform(new Vector3(wx, 0.31f, wz), rot)).Transform.Rotation = rot;
+        Mesh wheel = MeshBuilder.Cylinder(0.31f, 0.22f, 12, true, "Parked wheel").WithColor(new Color32(24, 24, 26, 255));
+        Quaternion axle = rot * Vectors.Euler(0f, 0f, 90f);
+        foreach (var (wx, wz) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
+            Piece(root, "Parked wheel", wheel, p.Matte, at + Vector3.Transform(new Vector3(wx, 0.31f, wz), rot)).Transform.Rotation = axle;
     }
 
     /// <summary>Low walls round the city with an opening where the avenue leads south to the airport.</summary>
