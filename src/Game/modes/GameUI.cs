@@ -174,7 +174,10 @@ public abstract partial class GameUI : Component, IUpdate
     public void Restart()
     {
         NormalizeTime();
-        Runtime.Scenes.LoadAsync(Runtime.Scenes.ActiveScene.BuildIndex);
+        // A scene registered by name only (no menu entry) reloads by its name.
+        Scene active = Runtime.Scenes.ActiveScene;
+        if (active.BuildIndex >= 0) Runtime.Scenes.LoadAsync(active.BuildIndex);
+        else Runtime.Scenes.LoadAsync(active.Name);
     }
 
     /// <summary>Back to the menu scene.</summary>

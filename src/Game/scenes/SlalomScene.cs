@@ -38,12 +38,13 @@ public static class SlalomScene
             return table;
         });
 
-        CameraController camera = rt.Build(() => CameraRig(ctx));
+        CameraController camera = rt.Build(() => CameraRig(ctx, Vector3.Zero));
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
         rt.Build(() => Hud(ctx, cars, SlalomLevels.Create(grounds), screen));
     }
 
-    internal static CameraController CameraRig(SceneContext ctx)
+    /// <summary>The chase camera rig, placed behind <paramref name="start"/> so the first frame is already a chase view.</summary>
+    internal static CameraController CameraRig(SceneContext ctx, Vector3 start)
     {
         GameObject root = ctx.Create("CameraRig");
         var controller = root.AddComponent<CameraController>();
@@ -54,8 +55,7 @@ public static class SlalomScene
         camera.FarClipPlane = 600f;
         camera.FieldOfView = 58f;
         cameraObject.AddComponent<AudioListener>();
-        // Behind the start line, so the first frame is already a chase view.
-        root.Transform.Position = new Vector3(0f, 2.5f, -7f);
+        root.Transform.Position = start + new Vector3(0f, 2.5f, -7f);
         return controller;
     }
 

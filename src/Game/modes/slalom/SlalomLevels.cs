@@ -243,7 +243,7 @@ public static class SlalomLevels
     }
 
     /// <summary>A soft grey asphalt grain.</summary>
-    private static Texture2D AsphaltTexture()
+    internal static Texture2D AsphaltTexture()
     {
         const int size = 128;
         var tex = new Texture2D(size, size, "Slalom asphalt") { Wrap = TextureWrap.Repeat };

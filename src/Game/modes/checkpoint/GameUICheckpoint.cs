@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Globalization;
+using Parkway.Engine;
+
+namespace Parkway.Game;
+
+/// <summary>The checkpoint mode's UI: the shared driving handlers and panels (its gears change no lamp), the result
+/// lines (checkpoints, level bonus, total) and the 3x badge that slides in after them.</summary>
+public sealed class GameUICheckpoint : GameUI
+{
+    public static GameUICheckpoint? instance;
+
+    /// <summary>The 3x badge.</summary>
+    public RectTransform? object3x;
+
+    protected override GameManager? Manager => GameManagerCheckpoint.instance;
+
+    protected override bool IsCurrent => instance == this;
+
+    protected override bool BindsRearLight => false;
+
+    protected override void Awake()
+    {
+        if (instance.IsAlive() && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Runtime.Disposed += ClearInstance;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance != this) return;
+        Runtime.Disposed -= ClearInstance;
+        instance = null;
+    }
+
+    /// <summary>Writes the result lines, then slides the 3x badge in after 1.5 s.</summary>
+    public void SetScores(int checkpoints, int bonus, int total)
+    {
+        SetLine(0, checkpoints.ToString(CultureInfo.InvariantCulture) + " x 10");
+        SetLine(1, bonus.ToString(CultureInfo.InvariantCulture));
+        SetLine(2, total.ToString(CultureInfo.InvariantCulture));
+        if (object3x != null) StartCoroutine(SlideBadge(object3x));
+    }
+
+    /// <summary>Hides the driving controls and shows the complete panel.</summary>
+    public void ShowGameEndMenu()
+    {
+        if (controlCanvas != null) controlCanvas.SetActive(false);
+        if (completed != null) completed.SetActive(true);
+    }
+
+    /// <summary>Hides the driving controls and shows the failure panel.</summary>
+    public void ShowGameOver()
+    {
+        if (controlCanvas != null) controlCanvas.SetActive(false);
+        if (gameOver != null) gameOver.SetActive(true);
+    }
+
+    private IEnumerator SlideBadge(RectTransform badge)
+    {
+        yield return new WaitForSeconds(GameManagerCheckpoint.BadgeDelay);
+        badge.GameObject.SetActive(true);
+        Runtime.Tweens.AnchorPosX(badge, GameManagerCheckpoint.BadgeX, 0.3f).SetEase(Ease.InBack);
+    }
+
+    private void SetLine(int i, string value)
+    {
+        if (i < texts.Length && texts[i] is { } line) line.Content = value;
+    }
+
+    private void ClearInstance()
+    {
+        if (instance == this) instance = null;
+    }
+}
