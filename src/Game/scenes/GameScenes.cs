@@ -13,6 +13,7 @@ public static class GameScenes
         DriftScene.Register(scenes);
         FreeRoamScene.Register(scenes);
         SlalomScene.Register(scenes);
+        CheckpointScene.Register(scenes);
         ShowcaseScene.Register(scenes);
         CarShowScene.Register(scenes);
         SandboxScene.Register(scenes);
