@@ -1,0 +1,79 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Modes.Checkpoint;
+
+/// <summary>The built checkpoint scene: registered by name only, and driven to its first checkpoint.</summary>
+public sealed class CheckpointSceneTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-checkpoint-scene-").FullName;
+    private readonly Runtime _rt;
+
+    public CheckpointSceneTests()
+    {
+        _rt = new Runtime(new RuntimeOptions { Seed = 3, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
+        _rt.ScreenSize = new Vector2(1280f, 720f);
+        GameScenes.RegisterAll(_rt.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void CheckpointScene_HasNoBuildIndex_AndPlaysLevelFour()
+    {
+        Assert.True(_rt.Scenes.Exists(CheckpointScene.Name));
+        _rt.Scenes.Load(CheckpointScene.Name);
+        _rt.Step(Frame);
+
+        Assert.True(_rt.Scenes.ActiveScene.BuildIndex < 0);
+        GameManagerCheckpoint manager = GameManagerCheckpoint.instance!;
+        Assert.Equal(GameManagerCheckpoint.DefaultLevel, manager.levelIndex);
+        Assert.Equal(CheckpointCourses.Checkpoints(GameManagerCheckpoint.DefaultLevel).Length, manager.cpTransforms.Count);
+        Assert.Equal(CheckpointCourses.LevelTime(GameManagerCheckpoint.DefaultLevel), manager.levelTime);
+        Assert.Same(manager.currentCar, GameUICheckpoint.instance!.targetCar);
+        Assert.NotNull(GameUICheckpoint.instance.gameOver);
+    }
+
+    [Fact]
+    public void ScriptedDrive_SteeringAtTheMarker_ReachesTheFirstCheckpoints()
+    {
+        _rt.Scenes.Load(CheckpointScene.Name);
+        for (int i = 0; i < 20; i++) _rt.Step(Frame);
+        GameManagerCheckpoint manager = GameManagerCheckpoint.instance!;
+        VehicleStandardInput input = GameUICheckpoint.instance!.vehicleInput!;
+
+        for (int i = 0; i < 60 * 30 && manager.currentCpIndex < 2 && manager.updateControl; i++)
+        {
+            VehicleController car = manager.currentCar!;
+            Vector3 local = car.Transform.InverseTransformPoint(manager.cpIcon!.Transform.Position);
+            float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+            input.steer = Math.Clamp(angle / 25f, -1f, 1f);
+            input.gas = car.speed < 12f ? 1f : 0f;
+            _rt.Step(Frame);
+        }
+
+        Assert.Equal(2, manager.currentCpIndex);
+        Assert.True(manager.updateControl);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(CheckpointCourses.Count - 1)]
+    public void Courses_KeepCheckpointsOnTheLotAndOffTheIsland(int level)
+    {
+        Vector3[] points = CheckpointCourses.Checkpoints(level);
+        Assert.Equal(4 + level, points.Length);
+        Assert.All(points, p =>
+        {
+            Assert.InRange(MathF.Abs(p.X), 0f, CheckpointCourses.LotHalf - 10f);
+            Assert.InRange(MathF.Abs(p.Z), 0f, CheckpointCourses.LotHalf - 10f);
+            Assert.True(new Vector2(p.X, p.Z).Length() > CheckpointCourses.IslandRadius + 5f);
+        });
+    }
+}
