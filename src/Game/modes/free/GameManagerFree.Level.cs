@@ -118,8 +118,9 @@ public sealed partial class GameManagerFree
         SetVisible(car.GameObject, false);
         yield return new WaitForSeconds(MoveDelay);
         if (!car.IsAlive()) yield break;
-        car.Transform.SetPositionAndRotation(position, rotation);
+        // Dynamic again first, so the pose change is a jump rather than a kinematic sweep through the streets.
         body.IsKinematic = false;
+        car.Transform.SetPositionAndRotation(position, rotation);
         body.Velocity = System.Numerics.Vector3.Zero;
         body.AngularVelocity = System.Numerics.Vector3.Zero;
         SetVisible(car.GameObject, true);
