@@ -44,6 +44,17 @@ public sealed class RoomSceneUiTests
             Net.Pump(CarSyncFixture.Frame);
         }
 
+        /// <summary>Holds the pointer down over a driving control for a frame, then lets go.</summary>
+        public void Press(GameObject target, Action whileDown)
+        {
+            Vector2 centre = target.GetRect().ScreenRect.Center;
+            HostRt.Input.PointerDown(0, centre);
+            Net.Pump(CarSyncFixture.Frame);
+            whileDown();
+            HostRt.Input.PointerUp(0, centre);
+            Net.Pump(CarSyncFixture.Frame);
+        }
+
         public void Dispose() => Net.Dispose();
 
         private static int Cars(CarSyncFixture.Side side) => side.Runtime.FindObjectsOfType<NetworkCar>().Count;
@@ -53,6 +64,9 @@ public sealed class RoomSceneUiTests
         rt.AllObjects().Single(go => go.Name == name && go.ActiveInHierarchy && Root(go).Name == "Room UI");
 
     private static GameObject Root(GameObject go) => go.Transform.Parent == null ? go : Root(go.Transform.Parent.GameObject);
+
+    private static GameObject Driving(Runtime rt, string name) =>
+        rt.AllObjects().Single(go => go.Name == name && go.ActiveInHierarchy && Root(go).Name == "DrivingControls");
 
     private static Image Icon(Runtime rt, string button) => Ui(rt, button).Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
 
@@ -162,6 +176,28 @@ public sealed class RoomSceneUiTests
         room.Click("Close");
         Assert.False(big.IsOpen);
         Assert.False(big.bigMapMinimapCamera.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void RoomPedalsLightTheOwnCarsBrakeAndReversingLamps()
+    {
+        using var room = new Room();
+        var fx = room.HostCar.GetComponent<MultiVisualEffects>()!;
+        var input = room.HostCar.GetComponent<VehicleStandardInput>()!;
+
+        room.Press(Driving(room.HostRt, "Brake"), () =>
+        {
+            Assert.True(fx.stop!.ActiveSelf);
+            Assert.Equal(1f, input.brake);
+        });
+        Assert.False(fx.stop!.ActiveSelf);
+
+        GameObject gear = Driving(room.HostRt, "Gear");
+        room.Press(gear, () => { });
+        Assert.True(fx.reverse!.ActiveSelf);
+        Assert.True(room.HostRt.FindObjectOfType<MultiGameUI>()!.gear);
+        room.Press(gear, () => { });
+        Assert.False(fx.reverse.ActiveSelf);
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

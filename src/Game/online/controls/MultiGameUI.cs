@@ -27,7 +27,8 @@ public sealed class MultiGameUI : Component
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        // A later copy in the same game goes; tests run two games (runtimes) side by side.
+        if (instance.IsAlive() && instance != this && instance!.Runtime == Runtime)
         {
             Destroy(GameObject);
             return;
