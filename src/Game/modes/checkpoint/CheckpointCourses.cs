@@ -118,6 +118,8 @@ public static class CheckpointCourses
             m.Box(at, new Vector3(0.75f, 0.75f, 0.3f), Ring);
         }
         m.Box(new Vector3(0f, 0.4f, 0f), new Vector3(0.2f, 0.8f, 0.2f), RingCore);
+        // A tall thin beam over the ring shows the marker from across the lot.
+        m.Box(new Vector3(0f, 11f, 0f), new Vector3(0.35f, 10f, 0.35f), Ring);
         m.Cone(new Vector3(0f, 0.01f, 0f), MarkerRadius, MarkerRadius, 0.01f, 24, Ring);
         var material = new Material(Shaders.Unlit, "Checkpoint marker");
         marker.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Checkpoint marker");
