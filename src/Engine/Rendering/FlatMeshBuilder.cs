@@ -49,6 +49,44 @@ public sealed class FlatMeshBuilder
     public void FlatRect(Vector3 min, Vector3 max, Color32 color)
         => Quad(min, new Vector3(max.X, min.Y, min.Z), new Vector3(max.X, min.Y, max.Z), new Vector3(min.X, min.Y, max.Z), Vectors.Up, color);
 
+    /// <summary>A flat rectangle facing up at height <paramref name="y"/>.</summary>
+    public void FlatRect(float x0, float z0, float x1, float z1, float y, Color32 color)
+        => FlatRect(new Vector3(x0, y, z0), new Vector3(x1, y, z1), color);
+
+    /// <summary>A flat quad facing up, its corners dropped to height <paramref name="y"/>.</summary>
+    public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float y, Color32 color)
+        => Quad(a with { Y = y }, b with { Y = y }, c with { Y = y }, d with { Y = y }, Vectors.Up, color);
+
+    /// <summary>An axis-aligned box; its underside may be left out where nothing sees it.</summary>
+    public void Box(Vector3 centre, Vector3 size, Color32 color, bool bottom = true)
+    {
+        Vector3 h = size * 0.5f;
+        for (int k = 0; k < 3; k++)
+        {
+            Vector3 n = k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ;
+            Vector3 u = k == 0 ? Vector3.UnitY : Vector3.UnitX;
+            Vector3 v = k == 2 ? Vector3.UnitY : Vector3.UnitZ;
+            Vector3 du = u * Vector3.Dot(h, u), dv = v * Vector3.Dot(h, v);
+            for (int sign = 1; sign >= -1; sign -= 2)
+            {
+                if (k == 1 && sign < 0 && !bottom) continue;
+                Vector3 c = centre + n * (Vector3.Dot(h, n) * sign);
+                Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n * sign, color);
+            }
+        }
+    }
+
+    /// <summary>A low block on the ground from <paramref name="p0"/> to <paramref name="p1"/>, reaching
+    /// <paramref name="width"/> towards <paramref name="outward"/> (top and long sides only).</summary>
+    public void Block(Vector3 p0, Vector3 p1, Vector3 outward, float width, float height, Color32 color)
+    {
+        Vector3 w = outward * width, up = new(0f, height, 0f);
+        Vector3 a = p0 with { Y = 0f }, b = p1 with { Y = 0f };
+        Quad(a + up, b + up, b + w + up, a + w + up, Vectors.Up, color);
+        Quad(a, b, b + up, a + up, -outward, color);
+        Quad(a + w, b + w, b + w + up, a + w + up, outward, color);
+    }
+
     /// <summary>A flat ring facing up, optionally dashed (every other segment left out).</summary>
     public void Ring(Vector3 centre, float inner, float outer, int segments, Color32 color, bool dashed)
     {

@@ -34,4 +34,23 @@ public class FlatMeshBuilderTests
         b.Cone(Vector3.Zero, 1f, topRadius, 2f, 8, new Color32(9, 9, 9), closeBase);
         Assert.Equal(triangles * 3, b.ToMesh("c").Triangles.Length);
     }
+
+    [Theory]
+    [InlineData(true, 12)]
+    [InlineData(false, 10)]
+    public void Box_faces_point_away_from_its_centre(bool bottom, int triangles)
+    {
+        var b = new FlatMeshBuilder();
+        var centre = new Vector3(1f, 2f, 3f);
+        b.Box(centre, new Vector3(2f, 1f, 4f), new Color32(5, 5, 5), bottom);
+        Mesh mesh = b.ToMesh("box");
+        int[] tri = mesh.Triangles;
+        Assert.Equal(triangles * 3, tri.Length);
+        for (int i = 0; i < tri.Length; i += 3)
+        {
+            Vector3 a = mesh.Vertices[tri[i]];
+            Vector3 n = Mesh.FaceNormal(a, mesh.Vertices[tri[i + 1]], mesh.Vertices[tri[i + 2]]);
+            Assert.True(Vector3.Dot(n, a - centre) > 0f);
+        }
+    }
 }

@@ -49,19 +49,19 @@ public static class CareerContent
         car.Tag = Constants.trafficCarTag;
         var body = new Material(Shaders.Standard, "Parked car paint");
         body.SetFloat(Shaders.GlossinessProperty, 0.7f);
-        var m = new ShapeMesh();
-        m.Box(new Vector3(0f, 0.62f, 0f), new Vector3(1.76f, 0.62f, 4.1f), paint);
-        m.Box(new Vector3(0f, 1.18f, -0.25f), new Vector3(1.56f, 0.52f, 2.1f), paint);
-        m.Box(new Vector3(0f, 1.18f, 0.82f), new Vector3(1.44f, 0.44f, 0.04f), new Color32(40, 56, 72, 255));
-        m.Box(new Vector3(0f, 1.18f, -1.32f), new Vector3(1.44f, 0.44f, 0.04f), new Color32(40, 56, 72, 255));
-        m.Box(new Vector3(0.79f, 1.18f, -0.25f), new Vector3(0.02f, 0.42f, 1.9f), new Color32(40, 56, 72, 255));
-        m.Box(new Vector3(-0.79f, 1.18f, -0.25f), new Vector3(0.02f, 0.42f, 1.9f), new Color32(40, 56, 72, 255));
-        m.Box(new Vector3(0.6f, 0.7f, 2.06f), new Vector3(0.34f, 0.14f, 0.04f), new Color32(250, 246, 220, 255));
-        m.Box(new Vector3(-0.6f, 0.7f, 2.06f), new Vector3(0.34f, 0.14f, 0.04f), new Color32(250, 246, 220, 255));
-        m.Box(new Vector3(0.6f, 0.72f, -2.06f), new Vector3(0.3f, 0.12f, 0.04f), new Color32(200, 30, 30, 255));
-        m.Box(new Vector3(-0.6f, 0.72f, -2.06f), new Vector3(0.3f, 0.12f, 0.04f), new Color32(200, 30, 30, 255));
+        var m = new FlatMeshBuilder();
+        m.Box(new Vector3(0f, 0.62f, 0f), new Vector3(1.76f, 0.62f, 4.1f), paint, bottom: false);
+        m.Box(new Vector3(0f, 1.18f, -0.25f), new Vector3(1.56f, 0.52f, 2.1f), paint, bottom: false);
+        m.Box(new Vector3(0f, 1.18f, 0.82f), new Vector3(1.44f, 0.44f, 0.04f), new Color32(40, 56, 72, 255), bottom: false);
+        m.Box(new Vector3(0f, 1.18f, -1.32f), new Vector3(1.44f, 0.44f, 0.04f), new Color32(40, 56, 72, 255), bottom: false);
+        m.Box(new Vector3(0.79f, 1.18f, -0.25f), new Vector3(0.02f, 0.42f, 1.9f), new Color32(40, 56, 72, 255), bottom: false);
+        m.Box(new Vector3(-0.79f, 1.18f, -0.25f), new Vector3(0.02f, 0.42f, 1.9f), new Color32(40, 56, 72, 255), bottom: false);
+        m.Box(new Vector3(0.6f, 0.7f, 2.06f), new Vector3(0.34f, 0.14f, 0.04f), new Color32(250, 246, 220, 255), bottom: false);
+        m.Box(new Vector3(-0.6f, 0.7f, 2.06f), new Vector3(0.34f, 0.14f, 0.04f), new Color32(250, 246, 220, 255), bottom: false);
+        m.Box(new Vector3(0.6f, 0.72f, -2.06f), new Vector3(0.3f, 0.12f, 0.04f), new Color32(200, 30, 30, 255), bottom: false);
+        m.Box(new Vector3(-0.6f, 0.72f, -2.06f), new Vector3(0.3f, 0.12f, 0.04f), new Color32(200, 30, 30, 255), bottom: false);
         foreach (var (x, z) in new[] { (0.8f, 1.3f), (-0.8f, 1.3f), (0.8f, -1.3f), (-0.8f, -1.3f) })
-            m.Box(new Vector3(x, 0.33f, z), new Vector3(0.26f, 0.66f, 0.66f), new Color32(24, 24, 26, 255));
+            m.Box(new Vector3(x, 0.33f, z), new Vector3(0.26f, 0.66f, 0.66f), new Color32(24, 24, 26, 255), bottom: false);
         CareerCourse.Visual(car, "Body", m.ToMesh("Parked car"), body, Vector3.Zero);
         var box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.8f, 1.4f, 4.1f);
@@ -76,19 +76,19 @@ public static class CareerContent
         var paint = new Material(Shaders.Unlit, "Bay paint") { Color = new Color(1f, 1f, 1f) };
         var glow = new Material(Shaders.Unlit, "Bay glow") { Color = new Color(0.25f, 0.85f, 0.4f, 0.45f) };
         const float l = BayLength * 0.5f, w = BayWidth * 0.5f, t = 0.12f;
-        var lines = new ShapeMesh();
-        lines.Rect(new Vector3(-w, 0.045f, -l), new Vector3(-w + t, 0.045f, l), new Color32(255, 255, 255, 255));
-        lines.Rect(new Vector3(w - t, 0.045f, -l), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
-        lines.Rect(new Vector3(-w, 0.045f, l - t), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
-        lines.Rect(new Vector3(-w, 0.045f, -l), new Vector3(w, 0.045f, -l + t), new Color32(255, 255, 255, 255));
+        var lines = new FlatMeshBuilder();
+        lines.FlatRect(new Vector3(-w, 0.045f, -l), new Vector3(-w + t, 0.045f, l), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(w - t, 0.045f, -l), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(-w, 0.045f, l - t), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(-w, 0.045f, -l), new Vector3(w, 0.045f, -l + t), new Color32(255, 255, 255, 255));
         // A "P" painted near the far end.
-        lines.Rect(new Vector3(-0.45f, 0.046f, 0.6f), new Vector3(-0.25f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
-        lines.Rect(new Vector3(-0.25f, 0.046f, 1.8f), new Vector3(0.35f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
-        lines.Rect(new Vector3(-0.25f, 0.046f, 1.2f), new Vector3(0.35f, 0.046f, 1.4f), new Color32(255, 255, 255, 255));
-        lines.Rect(new Vector3(0.35f, 0.046f, 1.2f), new Vector3(0.55f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(-0.45f, 0.046f, 0.6f), new Vector3(-0.25f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(-0.25f, 0.046f, 1.8f), new Vector3(0.35f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(-0.25f, 0.046f, 1.2f), new Vector3(0.35f, 0.046f, 1.4f), new Color32(255, 255, 255, 255));
+        lines.FlatRect(new Vector3(0.35f, 0.046f, 1.2f), new Vector3(0.55f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
         CareerCourse.Visual(root, "Lines", lines.ToMesh("Bay lines"), paint, Vector3.Zero);
-        var floor = new ShapeMesh();
-        floor.Rect(new Vector3(-w, 0.04f, -l), new Vector3(w, 0.04f, l), new Color32(255, 255, 255, 255));
+        var floor = new FlatMeshBuilder();
+        floor.FlatRect(new Vector3(-w, 0.04f, -l), new Vector3(w, 0.04f, l), new Color32(255, 255, 255, 255));
         CareerCourse.Visual(root, "Floor", floor.ToMesh("Bay floor"), glow, Vector3.Zero);
 
         End(root, "TriggerFront", 1).AddComponent<TriggerFront>();
@@ -117,7 +117,7 @@ public static class CareerContent
         box.Size = new Vector3(1200f, 1f, 1200f);
         box.Center = new Vector3(0f, -0.5f, 0f);
         box.Material = Street;
-        var m = new ShapeMesh();
+        var m = new FlatMeshBuilder();
         var random = new Random(17);
         for (int k = 0; k < 48; k++)
         {
@@ -125,7 +125,7 @@ public static class CareerContent
             float r = 260f + (float)random.NextDouble() * 60f;
             float h = 18f + (float)random.NextDouble() * 40f;
             var c = new Vector3(MathF.Cos(ang) * r, h * 0.5f, MathF.Sin(ang) * r);
-            m.Box(c, new Vector3(18f, h, 18f), towers);
+            m.Box(c, new Vector3(18f, h, 18f), towers, bottom: false);
         }
         CareerCourse.Visual(root, "Skyline", m.ToMesh("Skyline"), matte, Vector3.Zero);
         StaticBatching.Combine(root);

@@ -64,7 +64,7 @@ public static class CareerCourse
         var glossy = new Material(Shaders.Standard, "Career glossy");
         glossy.SetFloat(Shaders.GlossinessProperty, 0.5f);
 
-        var ground = new ShapeMesh();
+        var ground = new FlatMeshBuilder();
         for (int i = 0; i < cells.Length; i++) StreetCell(ground, cells, i, road);
         Visual(scenery, "Street", ground.ToMesh("Street"), matte, Vector3.Zero);
 
@@ -116,23 +116,23 @@ public static class CareerCourse
 
     /// <summary>Pavement over the cell, asphalt in the middle and out to each connected neighbour, kerbs along the
     /// asphalt's open edges and a dashed centre line.</summary>
-    private static void StreetCell(ShapeMesh m, Int2[] cells, int i, HashSet<Int2> road)
+    private static void StreetCell(FlatMeshBuilder m, Int2[] cells, int i, HashSet<Int2> road)
     {
         Int2 c = cells[i];
         Vector3 o = Centre(c);
         const float h = Cell * 0.5f, a = RoadWidth * 0.5f;
-        m.Rect(o + new Vector3(-h, 0.012f, -h), o + new Vector3(h, 0.012f, h), Pavement);
-        m.Rect(o + new Vector3(-a, 0.03f, -a), o + new Vector3(a, 0.03f, a), Asphalt);
+        m.FlatRect(o + new Vector3(-h, 0.012f, -h), o + new Vector3(h, 0.012f, h), Pavement);
+        m.FlatRect(o + new Vector3(-a, 0.03f, -a), o + new Vector3(a, 0.03f, a), Asphalt);
         foreach (Int2 s in Sides)
         {
             bool open = (i > 0 && cells[i - 1] == c + s) || (i < cells.Length - 1 && cells[i + 1] == c + s);
             Vector3 d = Dir(s), r = Right(d);
             if (open)
             {
-                m.Quad(o + d * a - r * a, o + d * h - r * a, o + d * h + r * a, o + d * a + r * a, 0.03f, Asphalt);
+                m.FlatQuad(o + d * a - r * a, o + d * h - r * a, o + d * h + r * a, o + d * a + r * a, 0.03f, Asphalt);
                 // Centre line: two dashes out to the cell edge.
                 for (float t = 0.6f; t < h; t += 2.4f)
-                    m.Quad(o + d * t - r * 0.08f, o + d * (t + 1.2f) - r * 0.08f, o + d * (t + 1.2f) + r * 0.08f, o + d * t + r * 0.08f, 0.036f, Paint);
+                    m.FlatQuad(o + d * t - r * 0.08f, o + d * (t + 1.2f) - r * 0.08f, o + d * (t + 1.2f) + r * 0.08f, o + d * t + r * 0.08f, 0.036f, Paint);
                 // Kerbs continue along both sides of the arm.
                 Kerb(m, o + d * a + r * a, o + d * h + r * a, r);
                 Kerb(m, o + d * a - r * a, o + d * h - r * a, -r);
@@ -142,7 +142,7 @@ public static class CareerCourse
     }
 
     /// <summary>Red and white blocks, 1 m each, just outside an asphalt edge.</summary>
-    private static void Kerb(ShapeMesh m, Vector3 from, Vector3 to, Vector3 outward)
+    private static void Kerb(FlatMeshBuilder m, Vector3 from, Vector3 to, Vector3 outward)
     {
         float length = Vector3.Distance(from, to);
         Vector3 along = (to - from) / MathF.Max(length, 0.001f);
@@ -188,7 +188,7 @@ public static class CareerCourse
                     var n = new Int2(c.X + dx, c.Y + dz);
                     if (!near.Contains(n)) lots.Add(n);
                 }
-        var m = new ShapeMesh();
+        var m = new FlatMeshBuilder();
         foreach (Int2 lot in lots.OrderBy(l => l.X).ThenBy(l => l.Y))
         {
             int hash = (lot.X * 73856093) ^ (lot.Y * 19349663);
@@ -203,24 +203,24 @@ public static class CareerCourse
             float height = 4f + (float)random.NextDouble() * 9f;
             float w = 7f + (float)random.NextDouble() * 2f, d = 7f + (float)random.NextDouble() * 2f;
             Color32 wall = Walls[random.Next(Walls.Length)];
-            m.Box(o + new Vector3(0f, height * 0.5f, 0f), new Vector3(w, height, d), wall);
-            m.Box(o + new Vector3(0f, height + 0.15f, 0f), new Vector3(w + 0.4f, 0.3f, d + 0.4f), Roof);
+            m.Box(o + new Vector3(0f, height * 0.5f, 0f), new Vector3(w, height, d), wall, bottom: false);
+            m.Box(o + new Vector3(0f, height + 0.15f, 0f), new Vector3(w + 0.4f, 0.3f, d + 0.4f), Roof, bottom: false);
             // Window bands on the four faces.
             for (float y = 1.6f; y < height - 1f; y += 3f)
             {
-                m.Box(o + new Vector3(0f, y, d * 0.5f + 0.02f), new Vector3(w * 0.8f, 1.1f, 0.05f), Window);
-                m.Box(o + new Vector3(0f, y, -d * 0.5f - 0.02f), new Vector3(w * 0.8f, 1.1f, 0.05f), Window);
-                m.Box(o + new Vector3(w * 0.5f + 0.02f, y, 0f), new Vector3(0.05f, 1.1f, d * 0.8f), Window);
-                m.Box(o + new Vector3(-w * 0.5f - 0.02f, y, 0f), new Vector3(0.05f, 1.1f, d * 0.8f), Window);
+                m.Box(o + new Vector3(0f, y, d * 0.5f + 0.02f), new Vector3(w * 0.8f, 1.1f, 0.05f), Window, bottom: false);
+                m.Box(o + new Vector3(0f, y, -d * 0.5f - 0.02f), new Vector3(w * 0.8f, 1.1f, 0.05f), Window, bottom: false);
+                m.Box(o + new Vector3(w * 0.5f + 0.02f, y, 0f), new Vector3(0.05f, 1.1f, d * 0.8f), Window, bottom: false);
+                m.Box(o + new Vector3(-w * 0.5f - 0.02f, y, 0f), new Vector3(0.05f, 1.1f, d * 0.8f), Window, bottom: false);
             }
         }
         Visual(scenery, "Town", m.ToMesh("Town"), matte, Vector3.Zero);
     }
 
-    private static void Tree(ShapeMesh m, Vector3 foot, float height)
+    private static void Tree(FlatMeshBuilder m, Vector3 foot, float height)
     {
-        m.Box(foot + new Vector3(0f, height * 0.2f, 0f), new Vector3(0.35f, height * 0.4f, 0.35f), new Color32(104, 76, 52, 255));
-        m.Box(foot + new Vector3(0f, height * 0.62f, 0f), new Vector3(height * 0.5f, height * 0.5f, height * 0.5f), new Color32(70, 124, 62, 255));
+        m.Box(foot + new Vector3(0f, height * 0.2f, 0f), new Vector3(0.35f, height * 0.4f, 0.35f), new Color32(104, 76, 52, 255), bottom: false);
+        m.Box(foot + new Vector3(0f, height * 0.62f, 0f), new Vector3(height * 0.5f, height * 0.5f, height * 0.5f), new Color32(70, 124, 62, 255), bottom: false);
     }
 
     /// <summary>A light on a pole at the right of the road before each stop line; its green and red triggers lie across
@@ -233,14 +233,14 @@ public static class CareerCourse
         var red = new Material(Shaders.Unlit, "Career red lamp") { Color = new Color(1f, 0.15f, 0.1f) };
         var amber = new Material(Shaders.Unlit, "Career amber lamp") { Color = new Color(1f, 0.7f, 0.1f) };
         var green = new Material(Shaders.Unlit, "Career green lamp") { Color = new Color(0.2f, 1f, 0.35f) };
-        var stops = new ShapeMesh();
+        var stops = new FlatMeshBuilder();
         int index = 0;
         foreach (var (cell, offset) in plan.Lights)
         {
             Int2 step = cells[cell + 1] - cells[cell];
             Vector3 f = Dir(step), r = Right(f);
             Vector3 line = (Centre(cells[cell]) + Centre(cells[cell + 1])) * 0.5f - f * 0.5f;
-            stops.Quad(line - r * RoadWidth * 0.5f, line - r * RoadWidth * 0.5f + f * 0.4f, line + r * RoadWidth * 0.5f + f * 0.4f, line + r * RoadWidth * 0.5f, 0.04f, StopPaint);
+            stops.FlatQuad(line - r * RoadWidth * 0.5f, line - r * RoadWidth * 0.5f + f * 0.4f, line + r * RoadWidth * 0.5f + f * 0.4f, line + r * RoadWidth * 0.5f, 0.04f, StopPaint);
 
             GameObject light = root.CreateChild("TrafficLight " + index++, line + r * (RoadWidth * 0.5f + 0.8f));
             light.Transform.Rotation = Vectors.Euler(0f, Yaw(step) + 180f, 0f);
@@ -306,10 +306,10 @@ public static class CareerCourse
     /// <summary>Cones on the street (obstacles, light enough to knock over), and on each side of a flanked bay.</summary>
     private static void Cones(GameObject root, CareerLevelPlan plan, Int2[] cells, Int2[] headings, Material matte)
     {
-        var m = new ShapeMesh();
+        var m = new FlatMeshBuilder();
         m.Cone(Vector3.Zero, 0.24f, 0.03f, 0.7f, 12, ConeOrange);
         m.Cone(new Vector3(0f, 0.3f, 0f), 0.15f, 0.11f, 0.12f, 12, KerbWhite);
-        m.Rect(new Vector3(-0.28f, 0.005f, -0.28f), new Vector3(0.28f, 0.005f, 0.28f), ConeOrange);
+        m.FlatRect(new Vector3(-0.28f, 0.005f, -0.28f), new Vector3(0.28f, 0.005f, 0.28f), ConeOrange);
         Mesh cone = m.ToMesh("Cone");
         GameObject group = root.CreateChild("Cones", Vector3.Zero);
         var spots = plan.Cones.Select(c => Place(cells, headings, c.Cell, c.Side, c.Along)).ToList();

@@ -108,7 +108,7 @@ public static class CheckpointCourses
     private static GameObject Marker(Runtime rt)
     {
         GameObject marker = rt.CreateObject("CheckpointMarker");
-        var m = new CourseMesh();
+        var m = new FlatMeshBuilder();
         const int segments = 20;
         // An upright ring of boxes, a post under it and a disc on the ground.
         for (int i = 0; i < segments; i++)
@@ -153,7 +153,7 @@ public static class CheckpointCourses
         GameObject pad = Visual(root, "Lot", MeshBuilder.Plane(LotHalf * 2f, LotHalf * 2f, 1, 1, "Lot"), asphalt, Vector3.Zero);
         Solid(pad, new Vector3(LotHalf * 2f, 1f, LotHalf * 2f), new Vector3(0f, -0.5f, 0f), grounds.Asphalt);
 
-        var lines = new CourseMesh();
+        var lines = new FlatMeshBuilder();
         const float y = 0.008f;
         for (float x = -LotHalf + 10f; x <= LotHalf - 10f; x += 3f)
         {
@@ -163,7 +163,7 @@ public static class CheckpointCourses
         for (float z = -LotHalf + 20f; z <= LotHalf - 20f; z += 6f) lines.FlatRect(-0.15f, z, 0.15f, z + 3f, y, Yellow);
         Visual(root, "Lines", lines.ToMesh("Lines"), matte, Vector3.Zero);
 
-        var island = new CourseMesh();
+        var island = new FlatMeshBuilder();
         island.Cone(Vector3.Zero, IslandRadius + 0.4f, IslandRadius + 0.4f, 0.2f, 32, Wall);
         island.Cone(new Vector3(0f, 0.2f, 0f), IslandRadius, IslandRadius, 0.02f, 32, Grass);
         for (int i = 0; i < 7; i++)
@@ -187,12 +187,12 @@ public static class CheckpointCourses
         ];
         foreach ((Vector3 c, Vector3 s) in walls)
         {
-            var m = new CourseMesh();
+            var m = new FlatMeshBuilder();
             m.Box(Vector3.Zero, s, Wall);
             Solid(Visual(root, "Wall", m.ToMesh("Wall"), matte, c), s, Vector3.Zero, grounds.Concrete);
         }
 
-        var posts = new CourseMesh();
+        var posts = new FlatMeshBuilder();
         for (float t = -LotHalf + 20f; t <= LotHalf - 20f; t += 40f)
             foreach (Vector3 at in new[] { new Vector3(t, 0f, -LotHalf + 2f), new Vector3(t, 0f, LotHalf - 2f), new Vector3(-LotHalf + 2f, 0f, t), new Vector3(LotHalf - 2f, 0f, t) })
             {
@@ -205,7 +205,7 @@ public static class CheckpointCourses
         {
             var size = new Vector3(2.5f, 2.6f, 6f);
             var at = new Vector3(LotHalf + 8f, 1.3f, -60f + i * 22f);
-            var m = new CourseMesh();
+            var m = new FlatMeshBuilder();
             m.Box(Vector3.Zero, size, Containers[i % Containers.Length]);
             Solid(Visual(root, "Container", m.ToMesh("Container"), glossy, at), size, Vector3.Zero, grounds.Concrete);
         }

@@ -119,7 +119,7 @@ public static class SlalomLevels
     /// <summary>Edge lines, the start grid line and a chequered finish line.</summary>
     private static Mesh Markings(SlalomCourse course, float z0, float z1)
     {
-        var m = new CourseMesh();
+        var m = new FlatMeshBuilder();
         const float y = 0.008f;
         float edge = SlalomCourse.TrackHalfWidth;
         m.FlatRect(-edge, z0, -edge + 0.25f, z1, y, Paint);
@@ -147,7 +147,7 @@ public static class SlalomLevels
         ];
         for (int i = 0; i < walls.Length; i++)
         {
-            var m = new CourseMesh();
+            var m = new FlatMeshBuilder();
             Vector3 size = walls[i].size;
             m.Box(Vector3.Zero, size, Wall);
             m.Box(new Vector3(0f, size.Y * 0.5f + 0.04f, 0f), new Vector3(size.X + 0.04f, 0.08f, size.Z + 0.04f), WallRed);
@@ -159,7 +159,7 @@ public static class SlalomLevels
     /// <summary>The finish arch over the chequered line.</summary>
     private static Mesh Arches(SlalomCourse course)
     {
-        var m = new CourseMesh();
+        var m = new FlatMeshBuilder();
         float x = SlalomCourse.TrackHalfWidth + 1.3f;
         float z = course.GateCentres[^1].Z + 19f;
         m.Box(new Vector3(-x, 3f, z), new Vector3(0.6f, 6f, 0.6f), Pole);
@@ -170,7 +170,7 @@ public static class SlalomLevels
 
     private static Mesh Trees(SlalomCourse course, float z0, float z1)
     {
-        var m = new CourseMesh();
+        var m = new FlatMeshBuilder();
         var random = new Random(17 + course.Difficulty);
         for (float z = z0 - 20f; z < z1 + 40f; z += 9f)
             foreach (int side in new[] { -1, 1 })
@@ -187,7 +187,7 @@ public static class SlalomLevels
     /// <summary>The cone rows of every gate and the loose cones: obstacles the car must not touch.</summary>
     private static void Cones(GameObject scenery, Material matte, SlalomCourse course)
     {
-        var m = new CourseMesh();
+        var m = new FlatMeshBuilder();
         m.Cone(Vector3.Zero, 0.26f, 0.03f, 0.7f, 10, ConeOrange);
         m.Cone(new Vector3(0f, 0.3f, 0f), 0.16f, 0.12f, 0.12f, 10, ConeBand);
         m.FlatRect(-0.3f, -0.3f, 0.3f, 0.3f, 0.005f, ConeOrange);
@@ -231,7 +231,7 @@ public static class SlalomLevels
 
     private static Mesh GateMesh(float width, Color32 banner)
     {
-        var m = new CourseMesh();
+        var m = new FlatMeshBuilder();
         float x = width * 0.5f + 0.35f;
         foreach (float side in new[] { -x, x })
             for (int k = 0; k < 8; k++)
