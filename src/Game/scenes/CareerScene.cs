@@ -45,24 +45,9 @@ public static class CareerScene
             return table;
         });
 
-        CameraController camera = rt.Build(() => CameraRig(ctx));
+        CameraController camera = CameraRig.Create(rt, new Vector3(0f, 2.5f, -9f), Quaternion.Identity);
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
         rt.Build(() => Hud(ctx, cars, levels, screen));
-    }
-
-    private static CameraController CameraRig(SceneContext ctx)
-    {
-        GameObject root = ctx.Create("CameraRig");
-        var controller = root.AddComponent<CameraController>();
-        GameObject cameraObject = root.CreateChild("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 600f;
-        camera.FieldOfView = 58f;
-        cameraObject.AddComponent<AudioListener>();
-        root.Transform.Position = new Vector3(0f, 2.5f, -9f);
-        return controller;
     }
 
     private static GameUICareer Hud(SceneContext ctx, PlayerCars cars, LevelData levels, DrivingScreen screen)

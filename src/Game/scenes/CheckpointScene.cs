@@ -38,7 +38,7 @@ public static class CheckpointScene
             return table;
         });
 
-        CameraController camera = rt.Build(() => SlalomScene.CameraRig(ctx, CheckpointCourses.Start));
+        CameraController camera = CameraRig.Behind(rt, CheckpointCourses.Start, Quaternion.Identity);
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
         rt.Build(() => Hud(ctx, cars, grounds, screen));
     }

@@ -39,25 +39,9 @@ public static class DriftScene
         });
         rt.Build(() => DriftArena.Build(ctx, grounds));
 
-        CameraController camera = rt.Build(() => CameraRig(ctx));
+        CameraController camera = CameraRig.Behind(rt, GameManagerDrift2.StartPosition, Quaternion.Identity);
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
         rt.Build(() => Hud(ctx, cars, screen));
-    }
-
-    private static CameraController CameraRig(SceneContext ctx)
-    {
-        GameObject root = ctx.Create("CameraRig");
-        var controller = root.AddComponent<CameraController>();
-        GameObject cameraObject = root.CreateChild("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 600f;
-        camera.FieldOfView = 58f;
-        cameraObject.AddComponent<AudioListener>();
-        // Behind the start point, so the first frame is already a chase view.
-        root.Transform.Position = GameManagerDrift2.StartPosition + new Vector3(0f, 2.5f, -7f);
-        return controller;
     }
 
     private static GameUIDrift Hud(SceneContext ctx, PlayerCars cars, DrivingScreen screen)

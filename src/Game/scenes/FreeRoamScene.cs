@@ -43,7 +43,7 @@ public static partial class FreeRoamScene
         });
 
         var palette = new Palette();
-        CameraController camera = rt.Build(() => CameraRig(ctx));
+        CameraController camera = CameraRig.Behind(rt, GameManagerFree.StartPosition, Vectors.Euler(0f, GameManagerFree.StartYaw, 0f), TriggerCity.CityFar);
         Camera? mainCamera = camera.GameObject.GetComponentInChildren<Camera>();
         rt.Build(() =>
         {
@@ -56,24 +56,6 @@ public static partial class FreeRoamScene
 
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
         rt.Build(() => Hud(ctx, cars, screen, palette));
-    }
-
-    private static CameraController CameraRig(SceneContext ctx)
-    {
-        GameObject root = ctx.Create("CameraRig");
-        var controller = root.AddComponent<CameraController>();
-        GameObject cameraObject = root.CreateChild("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = TriggerCity.CityFar;
-        camera.FieldOfView = 58f;
-        cameraObject.AddComponent<AudioListener>();
-        // Behind the start, so the first frame is already a chase view.
-        Quaternion facing = Vectors.Euler(0f, GameManagerFree.StartYaw, 0f);
-        root.Transform.Position = GameManagerFree.StartPosition + Vector3.Transform(new Vector3(0f, 2.5f, -7f), facing);
-        root.Transform.Rotation = facing;
-        return controller;
     }
 
     /// <summary>The manager with its templates and layouts; the level is placed when it is created.</summary>

@@ -54,7 +54,10 @@ public static partial class MultiScene
         manager.miniMapPlayer = NetworkCarTemplates.PlayerMarker;
         manager.spawnPos = SpawnAreas(ctx);
 
-        CameraController camera = CameraRig(ctx);
+        // Until the car exists the camera overlooks the roundabout.
+        var overlook = new Vector3(-30f, 26f, -46f);
+        CameraController camera = CameraRig.Create(ctx.Runtime, overlook, Vectors.LookRotation(-overlook), farClip: 500f);
+        camera.isMultiMode = true;
         DrivingScreen driving = DrivingScreen.Create(rt, camera, isMulti: true);
         manager.controlCanvas = driving.controlCanvas;
         BuildRoomUi(ctx, manager, driving);
@@ -75,24 +78,6 @@ public static partial class MultiScene
             areas[i] = go.AddComponent<CheckAreas>();
         }
         return areas;
-    }
-
-    private static CameraController CameraRig(SceneContext ctx)
-    {
-        GameObject root = ctx.Create("CameraRig");
-        var controller = root.AddComponent<CameraController>();
-        controller.isMultiMode = true;
-        GameObject cameraObject = root.CreateChild("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 500f;
-        camera.FieldOfView = 58f;
-        cameraObject.AddComponent<AudioListener>();
-        // Until the car exists the camera overlooks the roundabout.
-        root.Transform.Position = new Vector3(-30f, 26f, -46f);
-        root.Transform.LookAt(new Vector3(0f, 0f, 0f));
-        return controller;
     }
 
     /// <summary>The menu with the lobby open, as a player sees it after pressing the online button.</summary>

@@ -41,7 +41,12 @@ public static partial class SandboxScene
         runtime.Build(() => BuildProps(ctx));
 
         VehicleController car = runtime.Build(() => BuildPlayerCar(runtime, 0, StartPosition, 0f));
-        CameraController camera = runtime.Build(() => BuildCameraRig(ctx, car));
+        CameraController camera = runtime.Build(() =>
+        {
+            CameraController rig = CameraRig.Behind(runtime, car.Transform.Position, car.Transform.Rotation);
+            rig.playerCar = car;
+            return rig;
+        });
         DrivingScreen.Create(runtime, camera);
     }
 
@@ -105,22 +110,5 @@ public static partial class SandboxScene
         GameObject blob = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (spec.NoseZ + spec.TailZ) * 0.5f));
         blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(spec.Width + 0.6f, spec.Length + 0.7f, 1, 1, "Car shadow");
         blob.AddComponent<MeshRenderer>().SharedMaterial = ShadowMaterial(car.Runtime);
-    }
-
-    private static CameraController BuildCameraRig(SceneContext ctx, VehicleController car)
-    {
-        GameObject root = ctx.Create("CameraRig");
-        var controller = root.AddComponent<CameraController>();
-        controller.playerCar = car;
-        GameObject cameraObject = root.CreateChild("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 600f;
-        camera.FieldOfView = 58f;
-        cameraObject.AddComponent<AudioListener>();
-        // Start behind the car so the first frame is already a chase view.
-        root.Transform.Position = car.Transform.Position - car.Transform.Forward * 7f + Vectors.Up * 2.5f;
-        return controller;
     }
 }

@@ -38,25 +38,9 @@ public static class SlalomScene
             return table;
         });
 
-        CameraController camera = rt.Build(() => CameraRig(ctx, Vector3.Zero));
+        CameraController camera = CameraRig.Behind(rt, Vector3.Zero, Quaternion.Identity);
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
         rt.Build(() => Hud(ctx, cars, SlalomLevels.Create(grounds), screen));
-    }
-
-    /// <summary>The chase camera rig, placed behind <paramref name="start"/> so the first frame is already a chase view.</summary>
-    internal static CameraController CameraRig(SceneContext ctx, Vector3 start)
-    {
-        GameObject root = ctx.Create("CameraRig");
-        var controller = root.AddComponent<CameraController>();
-        GameObject cameraObject = root.CreateChild("Main Camera");
-        cameraObject.Tag = Camera.MainCameraTag;
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.NearClipPlane = 0.05f;
-        camera.FarClipPlane = 600f;
-        camera.FieldOfView = 58f;
-        cameraObject.AddComponent<AudioListener>();
-        root.Transform.Position = start + new Vector3(0f, 2.5f, -7f);
-        return controller;
     }
 
     private static GameUISlalom Hud(SceneContext ctx, PlayerCars cars, LevelDataSlalom levels, DrivingScreen screen)
