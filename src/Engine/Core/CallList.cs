@@ -7,19 +7,33 @@ namespace Parkway.Engine;
 internal sealed class CallList<T> where T : class
 {
     private readonly List<T?> _items = new();
+    private readonly List<int> _orders = new();
     private bool _holes;
     private int _walking;
 
     public int Count => _items.Count;
 
-    public void Add(T item) => _items.Add(item);
+    /// <summary>Adds after every item of the same or a lower order.</summary>
+    public void Add(T item, int order = 0)
+    {
+        int at = _items.Count;
+        // Only the rare item with an order below the last one's walks back; the common case appends.
+        while (at > 0 && _orders[at - 1] > order) at--;
+        if (_walking > 0 && at < _items.Count) at = _items.Count; // never shift items under a walk
+        _items.Insert(at, item);
+        _orders.Insert(at, order);
+    }
 
     public void Remove(T item)
     {
         int i = _items.IndexOf(item);
         if (i < 0) return;
         if (_walking > 0) { _items[i] = null; _holes = true; }
-        else _items.RemoveAt(i);
+        else
+        {
+            _items.RemoveAt(i);
+            _orders.RemoveAt(i);
+        }
     }
 
     public void Invoke(Action<T> call, Action<Exception> onError)
@@ -42,7 +56,12 @@ internal sealed class CallList<T> where T : class
         {
             if (--_walking == 0 && _holes)
             {
-                _items.RemoveAll(static x => x == null);
+                for (int i = _items.Count - 1; i >= 0; i--)
+                {
+                    if (_items[i] != null) continue;
+                    _items.RemoveAt(i);
+                    _orders.RemoveAt(i);
+                }
                 _holes = false;
             }
         }

@@ -114,10 +114,16 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        if (c is IUpdate u) Updates.Add(u);
-        if (c is ILateUpdate l) LateUpdates.Add(l);
-        if (c is IFixedUpdate f) FixedUpdates.Add(f);
+        int order = OrderOf(c.GetType());
+        if (c is IUpdate u) Updates.Add(u, order);
+        if (c is ILateUpdate l) LateUpdates.Add(l, order);
+        if (c is IFixedUpdate f) FixedUpdates.Add(f, order);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> Orders = new();
+
+    private static int OrderOf(Type type)
+        => Orders.GetOrAdd(type, static t => (t.GetCustomAttributes(typeof(ExecutionOrderAttribute), inherit: true).FirstOrDefault() as ExecutionOrderAttribute)?.Order ?? 0);
 
     private void Unregister(Component c)
     {

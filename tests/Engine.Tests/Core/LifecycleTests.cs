@@ -139,4 +139,32 @@ public class LifecycleTests
     {
         public void Update() => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void A_lower_execution_order_runs_first_in_each_step_whatever_the_start_order()
+    {
+        using Runtime rt = NewRuntime();
+        rt.Time.FixedDeltaTime = 0.02f;
+        var journal = new List<string>();
+        GameObject go = rt.CreateObject("car");
+        go.AddComponent<Late>().Journal = journal;
+        go.AddComponent<Early>().Journal = journal;
+        go.AddComponent<Late>().Journal = journal;
+        rt.Step(0f);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "early", "late", "late" }, journal);
+    }
+
+    private sealed class Late : Component, IFixedUpdate
+    {
+        public List<string> Journal { get; set; } = new();
+        public void FixedUpdate() => Journal.Add("late");
+    }
+
+    [ExecutionOrder(-100)]
+    private sealed class Early : Component, IFixedUpdate
+    {
+        public List<string> Journal { get; set; } = new();
+        public void FixedUpdate() => Journal.Add("early");
+    }
 }

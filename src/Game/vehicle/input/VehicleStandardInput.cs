@@ -7,6 +7,8 @@ namespace Parkway.Game;
 /// The driver-input component on every car. The on-screen controls, the keyboard and the network sync write its five
 /// driver fields; every physics step it turns them into the four inputs of the car's <see cref="VehicleController"/>.
 /// </summary>
+// NOTE: runs before the controller in each physics step, so the controller acts on this step's pedals.
+[ExecutionOrder(-100)]
 public sealed class VehicleStandardInput : Component, IFixedUpdate
 {
     /// <summary>A gas pedal counts as pressed above this value.</summary>
