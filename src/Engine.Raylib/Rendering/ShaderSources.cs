@@ -126,9 +126,9 @@ internal static class ShaderSources
             float ndl = max(dot(n, -u_sunDir), 0.0);
             vec3 diffuse = albedo.rgb * (ambientLight(n) + u_sunColor * ndl + pointLights(n)) * (1.0 - u_metallic * 0.6);
             float specAmount = mix(0.04, 0.7, u_metallic) * u_glossiness;
-            vec3 spec = u_sunColor * specular(n, v, u_glossiness) * specAmount;
+            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * specAmount;
             vec3 refl = skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
-            finalColor = vec4(applyFog(diffuse + spec + refl + u_emission), albedo.a);
+            finalColor = vec4(applyFog(diffuse + highlight + refl + u_emission), albedo.a);
         }
         """;
 
@@ -158,8 +158,8 @@ internal static class ShaderSources
             float fresnel = pow(1.0 - ndv, 4.0);
             float reflAmount = clamp(u_metallic * 0.45 + u_fresnelPower * fresnel, 0.0, 1.0);
             vec3 metalTint = mix(vec3(1.0), paint * 1.5, u_metallic * 0.6);
-            vec3 spec = u_sunColor * specular(n, v, u_glossiness) * (0.15 + 0.6 * u_glossiness);
-            vec3 c = mix(diffuse, env * metalTint, reflAmount) + spec + u_emission;
+            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (0.15 + 0.6 * u_glossiness);
+            vec3 c = mix(diffuse, env * metalTint, reflAmount) + highlight + u_emission;
             finalColor = vec4(applyFog(c), 1.0);
         }
         """;
@@ -182,9 +182,9 @@ internal static class ShaderSources
             // Dark tints hide what is behind; light tints let it through.
             float alpha = clamp(u_color.a + (1.0 - lum) * 0.45 + fresnel * 0.4, 0.05, 0.97);
             vec3 body = tint * (ambientLight(n) + u_sunColor * ndl) * 0.35;
-            vec3 spec = u_sunColor * specular(n, v, u_glossiness);
-            vec3 c = body + env * (0.12 + 0.6 * fresnel) + spec;
-            finalColor = vec4(applyFog(c), clamp(alpha + dot(spec, vec3(0.33)), 0.0, 1.0));
+            vec3 highlight = u_sunColor * specular(n, v, u_glossiness);
+            vec3 c = body + env * (0.12 + 0.6 * fresnel) + highlight;
+            finalColor = vec4(applyFog(c), clamp(alpha + dot(highlight, vec3(0.33)), 0.0, 1.0));
         }
         """;
 
