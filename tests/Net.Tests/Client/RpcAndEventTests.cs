@@ -115,7 +115,9 @@ public sealed class RpcAndEventTests
         using var calm = Loopback.InRoom(server, "calm", "room");
         for (int i = 0; i < 300; i++)
             flooder.Client.RaiseEvent(1, i, EventReceivers.Others);
-        Loopback.Until(() => flooder.Disconnects.Count == 1, flooder, victim, calm);
+        // The kick can reach the flooder before the burst it was allowed reaches the victim.
+        Loopback.Until(() => flooder.Disconnects.Count == 1 && victim.RoomEvents.Count >= 10, flooder, victim, calm);
+        Loopback.Settle(TimeSpan.FromMilliseconds(100), victim, calm);
         Assert.Equal(DisconnectCause.Kicked, flooder.Disconnects[0]);
         Assert.InRange(victim.RoomEvents.Count, 10, 20);
 
