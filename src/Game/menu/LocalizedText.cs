@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game;
@@ -7,6 +8,9 @@ public sealed class LocalizedText : Component
 {
     /// <summary>Localisation key (scene setting).</summary>
     public string key = "";
+
+    /// <summary>Values put into the text's {0}, {1}… places, when it has any.</summary>
+    public object[]? formatArgs;
 
     private Text? _text;
 
@@ -22,6 +26,8 @@ public sealed class LocalizedText : Component
 
     private void Refresh()
     {
-        if (_text != null) _text.Content = Runtime.Localization.Get(key);
+        if (_text == null) return;
+        string text = Runtime.Localization.Get(key);
+        _text.Content = formatArgs is { Length: > 0 } ? string.Format(CultureInfo.CurrentCulture, text, formatArgs) : text;
     }
 }

@@ -130,6 +130,7 @@ public static partial class MenuScene
         ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
+        ui.menuButtons[UIManager.InfoPanel] = InfoPanel(root, menu, ui);
 
         Header(root, ui);
         ui.rotEnabled = RotateHint(root);
@@ -164,6 +165,11 @@ public static partial class MenuScene
         garage.GameObject.GetRect().AnchoredPosition = new Vector2(117f, 0f);
         Button options = Button(row, "Options", new Vector2(150f, 84f), CardRaised, "options", 22f, menu.Options);
         options.GameObject.GetRect().AnchoredPosition = new Vector2(281f, 0f);
+
+        // A round "i" beside the coins opens the info panel.
+        Button info = Plain(panel.GameObject, "Info", new Vector2(52f, 52f), Card, 26f, menu.Info);
+        info.GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-228f, -26f));
+        Label(info.GameObject, "Sign", new Vector2(44f, 44f), 28f, Accent, content: "i");
         return panel;
     }
 

@@ -78,6 +78,24 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheInfoButton_OpensTheInfoPanel_WithTheVersion_AndBackReturns()
+    {
+        Click("Main buttons/Info");
+        Step(0.6f);
+
+        RectTransform info = UIManager.instance!.menuButtons[UIManager.InfoPanel]!;
+        Assert.True(info.GameObject.ActiveInHierarchy);
+        Assert.Equal(0f, info.AnchoredPosition.X);
+        Text version = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Info/Version", StringComparison.Ordinal)).GetComponent<Text>()!;
+        Assert.Matches(@"^Version \d+\.\d+\.\d+$", version.Content);
+
+        Click("Info/Back");
+        Step(0.6f);
+        Assert.True(UIManager.instance.menuButtons[0]!.GameObject.ActiveInHierarchy);
+        Assert.False(info.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void FreeRoamCard_LoadsTheFreeRoamScene()
     {
         Click("Row/Play");

@@ -35,6 +35,18 @@ internal static class EnglishTexts
         ["gallery"] = "GALLERY",
         ["infoText"] = "Parkway — drive, park, drift and race with your own cars.",
         ["version"] = "Version {0}",
+        ["howToDrive"] = "HOW TO DRIVE",
+        ["keyboard"] = "KEYBOARD",
+        ["gamepad"] = "GAMEPAD",
+        ["actionGas"] = "Gas",
+        ["actionBrake"] = "Brake / reverse",
+        ["actionSteer"] = "Steer",
+        ["actionHandbrake"] = "Handbrake",
+        ["actionReset"] = "Reset the car",
+        ["actionCamera"] = "Camera view",
+        ["actionPause"] = "Pause",
+        ["actionMap"] = "Big map (online)",
+        ["mouseHint"] = "With the mouse, press the on-screen pedals and wheel as you would with a finger.",
 
         // Gifts and rating
         ["gifts"] = "GIFTS",

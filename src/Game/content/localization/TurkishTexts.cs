@@ -35,6 +35,18 @@ internal static class TurkishTexts
         ["gallery"] = "GALERİ",
         ["infoText"] = "Parkway — kendi arabalarınla sür, park et, drift at ve yarış.",
         ["version"] = "Sürüm {0}",
+        ["howToDrive"] = "NASIL SÜRÜLÜR",
+        ["keyboard"] = "KLAVYE",
+        ["gamepad"] = "OYUN KOLU",
+        ["actionGas"] = "Gaz",
+        ["actionBrake"] = "Fren / geri",
+        ["actionSteer"] = "Direksiyon",
+        ["actionHandbrake"] = "El freni",
+        ["actionReset"] = "Arabayı sıfırla",
+        ["actionCamera"] = "Kamera görünümü",
+        ["actionPause"] = "Duraklat",
+        ["actionMap"] = "Büyük harita (çevrimiçi)",
+        ["mouseHint"] = "Fareyle ekrandaki pedallara ve direksiyona parmağınla basar gibi bas.",
 
         // Gifts and rating
         ["gifts"] = "HEDİYELER",

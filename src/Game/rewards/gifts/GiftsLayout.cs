@@ -72,7 +72,7 @@ internal static class GiftsLayout
     /// order, as <see cref="Gift.ShowTick"/> expects.</summary>
     private static GameObject PageCard(GameObject panel, string name, float x, Color color, Texture icon, string titleKey, Action onClick)
     {
-        Button card = GiftCard(panel, name, x, color, icon, titleKey, "giftVisit", onClick);
+        Button card = GiftCard(panel, name, x, color, icon, titleKey, infoKey: null, onClick);
         GameObject c = card.GameObject;
         RectTransform tick = c.CreateUiChild("Tick", new Vector2(54f, 54f));
         tick.AnchoredPosition = new Vector2(0f, -100f);
@@ -82,7 +82,10 @@ internal static class GiftsLayout
         tickImage.RaycastTarget = false;
         tick.GameObject.SetActive(false);
         tick.Transform.SetSiblingIndex(0);
-        CoinLabel(c, Gift.PageCoins).Transform.SetSiblingIndex(1);
+        RectTransform coins = CoinLabel(c, Gift.PageCoins);
+        coins.Transform.SetSiblingIndex(1);
+        // "Visit once" goes away with the coins once the page has paid; the tick says the rest.
+        Label(coins.GameObject, "Info", new Vector2(180f, 28f), 16f, TextMuted, key: "giftVisit").RectTransform.AnchoredPosition = new Vector2(0f, 54f);
         return c;
     }
 
@@ -99,7 +102,7 @@ internal static class GiftsLayout
         ui.earnedCoinText = earned;
     }
 
-    private static Button GiftCard(GameObject panel, string name, float x, Color color, Texture icon, string titleKey, string infoKey, Action onClick)
+    private static Button GiftCard(GameObject panel, string name, float x, Color color, Texture icon, string titleKey, string? infoKey, Action onClick)
     {
         Button card = Plain(panel, name, CardSize, CardRaised, 18f, onClick);
         card.GameObject.GetRect().AnchoredPosition = new Vector2(x, -38f);
@@ -112,7 +115,8 @@ internal static class GiftsLayout
         picture.Color = TextMain;
         picture.RaycastTarget = false;
         Label(c, "Name", new Vector2(180f, 40f), 23f, TextMain, key: titleKey).RectTransform.AnchoredPosition = new Vector2(0f, -14f);
-        Label(c, "Info", new Vector2(180f, 28f), 16f, TextMuted, key: infoKey).RectTransform.AnchoredPosition = new Vector2(0f, -46f);
+        if (infoKey != null)
+            Label(c, "Info", new Vector2(180f, 28f), 16f, TextMuted, key: infoKey).RectTransform.AnchoredPosition = new Vector2(0f, -46f);
         return card;
     }
 

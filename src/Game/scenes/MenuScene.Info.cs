@@ -1,0 +1,71 @@
+using System.Numerics;
+using Parkway.Engine;
+using static Parkway.Game.MenuWidgets;
+
+namespace Parkway.Game;
+
+public static partial class MenuScene
+{
+    /// <summary>What each control does, on the keyboard and on a gamepad; the key names are not translated.</summary>
+    private static readonly (string Action, string Keyboard, string Gamepad)[] ControlRows =
+    [
+        ("actionGas", "W  /  ↑", "RT"),
+        ("actionBrake", "S  /  ↓", "LT"),
+        ("actionSteer", "A D  /  ← →", "LS"),
+        ("actionHandbrake", "Space", "A"),
+        ("actionReset", "R", "X"),
+        ("actionCamera", "C", "Y"),
+        ("actionPause", "Esc", "—"),
+        ("actionMap", "M", "—"),
+    ];
+
+    /// <summary>The info panel (menu panel 6): what the game is, how to drive it, its version and the privacy policy.</summary>
+    private static RectTransform InfoPanel(GameObject root, MainMenu menu, UIManager ui)
+    {
+        RectTransform panel = OffScreenPanel(root, "Info");
+        GameObject go = panel.GameObject;
+        Image card = Box(go, "Card", new Vector2(900f, 500f), Card, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
+        GameObject c = card.GameObject;
+        Title(c, "info", 205f);
+        Label(c, "About", new Vector2(820f, 32f), 20f, TextMuted, key: "infoText").RectTransform.AnchoredPosition = new Vector2(0f, 160f);
+
+        const float actionX = -215f, keyboardX = 110f, gamepadX = 310f, firstRow = 74f, rowStep = 34f;
+        Cell(c, "Controls", "howToDrive", actionX, 112f, Accent);
+        Cell(c, "Keyboard", "keyboard", keyboardX, 112f, Accent);
+        Cell(c, "Gamepad", "gamepad", gamepadX, 112f, Accent);
+        for (int i = 0; i < ControlRows.Length; i++)
+        {
+            var (action, keyboard, gamepad) = ControlRows[i];
+            float y = firstRow - i * rowStep;
+            if (i % 2 == 0)
+                Box(c, "Stripe", new Vector2(820f, 32f), Line with { a = 0.04f }, 8f, new Vector2(0f, y)).RaycastTarget = false;
+            Cell(c, action, action, actionX, y, TextMain);
+            Cell(c, action + " key", null, keyboardX, y, TextMain, keyboard);
+            Cell(c, action + " button", null, gamepadX, y, TextMain, gamepad);
+        }
+        Label(c, "Mouse", new Vector2(820f, 30f), 17f, TextMuted, key: "mouseHint").RectTransform.AnchoredPosition = new Vector2(0f, -206f);
+
+        Text version = Label(go, "Version", new Vector2(260f, 32f), 17f, TextMuted);
+        version.RectTransform.AnchoredPosition = new Vector2(-150f, -244f);
+        LocalizedText versionText = version.GameObject.AddComponent<LocalizedText>();
+        versionText.key = "version";
+        versionText.formatArgs = [typeof(MainMenu).Assembly.GetName().Version?.ToString(3) ?? "1.0.0"];
+
+        Button privacy = Plain(go, "Privacy policy", new Vector2(260f, 36f), Card with { a = 0f }, 0f, ui.PrivacyPolicy);
+        privacy.GameObject.GetRect().AnchoredPosition = new Vector2(150f, -244f);
+        Label(privacy.GameObject, "Label", new Vector2(260f, 32f), 17f, TextMuted, key: "privacyPolicy");
+        BackButton(go, menu.Back, -296f);
+        go.SetActive(false);
+        return panel;
+    }
+
+    private static void Cell(GameObject card, string name, string? key, float x, float y, Color color, string content = "")
+    {
+        // The action column is wide and reads from the left; the key columns are centred.
+        bool action = x < 0f;
+        Text text = Label(card, name, new Vector2(action ? 360f : 190f, 30f), 19f, color,
+            action ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter, key, content);
+        text.RectTransform.AnchoredPosition = new Vector2(x, y);
+    }
+}
