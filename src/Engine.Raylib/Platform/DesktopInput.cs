@@ -10,8 +10,10 @@ namespace Parkway.Engine.Raylib;
 /// The mouse is pointer 0 while its left button is held (raylib on the desktop reports the mouse as its only
 /// touch, so touches are not read separately). "Horizontal"/"Vertical" combine A/D, W/S, the arrows and the left
 /// stick, "Left Stick X" is the stick alone and "Right Trigger"/"Left Trigger" the triggers (0..1); "Mouse X"/"Mouse Y"
-/// are the mouse movement in pixels / 10, y up. The sideways acceleration is the left
-/// stick's x when it is pushed, otherwise it eases towards ±1 g while A/D or Left/Right is held and back to 0.
+/// are the mouse movement in pixels / 10, y up. The sideways acceleration (the tilt) follows whichever device
+/// steered last: the left stick's x while it is pushed; ±1 g approached while A/D or Left/Right is held, easing
+/// back to 0; or, once the mouse moves with its button up, the mouse's place across the window (−1 g at the left
+/// edge, +1 g at the right). While the button is held — a finger on a pedal — the mouse tilt holds still.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -24,6 +26,7 @@ public sealed class DesktopInput
 
     private readonly StringBuilder _typed = new();
     private float _tilt;
+    private bool _mouseTilts;
 
     public void Feed(InputState input, float dt)
     {
@@ -48,14 +51,23 @@ public sealed class DesktopInput
         input.SetAxis("Right Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger)) : 0f);
         input.SetAxis("Left Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger)) : 0f);
 
-        if (stickX != 0f) _tilt = stickX;
-        else _tilt = Mathf.MoveTowards(_tilt, keysX, TiltRate * dt);
+        _tilt = Tilt(stickX, keysX, mouse, delta, RL.IsMouseButtonDown(MouseButton.Left), RL.GetScreenWidth(), dt);
         input.Acceleration = new Vector3(_tilt, -1f, 0f);
 
         _typed.Clear();
         for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
         input.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
+
+    private float Tilt(float stickX, float keysX, Vector2 mouse, Vector2 delta, bool mouseHeld, int width, float dt)
+    {
+        if (stickX != 0f || keysX != 0f) _mouseTilts = false;
+        else if (delta.X != 0f && !mouseHeld && width > 0 && RL.IsCursorOnScreen()) _mouseTilts = true;
+
+        if (stickX != 0f) return stickX;
+        if (!_mouseTilts) return Mathf.MoveTowards(_tilt, keysX, TiltRate * dt);
+        return mouseHeld ? _tilt : Math.Clamp(mouse.X / width * 2f - 1f, -1f, 1f);
     }
 
     private static float Axis(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;

@@ -5,7 +5,8 @@ namespace Parkway.Game;
 /// <summary>
 /// Tilt steering: a low-pass filter over the sideways acceleration (in g, right positive), written to the car's
 /// <see cref="VehicleStandardInput.steer"/> after each frame's updates. No dead zone or scaling: a steady 0.5 g steers
-/// half way. On a desktop the host makes the acceleration from the gamepad stick or the steering keys.
+/// half way. On a desktop the host makes the acceleration from the gamepad stick, the steering keys or the mouse's
+/// place across the window.
 /// </summary>
 public sealed class TiltControl : Component, ILateUpdate
 {
