@@ -1,4 +1,5 @@
 namespace Parkway.Engine.Raylib;
 
-/// <summary>What the last frame drew: GPU draw calls, sub-meshes drawn, and renderers culled (summed over cameras).</summary>
-public readonly record struct RenderStats(int DrawCalls, int Drawn, int Culled);
+/// <summary>What the last frame drew: GPU draw calls (shadow passes included), sub-meshes drawn, renderers culled (summed
+/// over cameras), and the draw calls of the shadow passes alone.</summary>
+public readonly record struct RenderStats(int DrawCalls, int Drawn, int Culled, int ShadowDrawCalls);

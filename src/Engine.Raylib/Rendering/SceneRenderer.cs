@@ -8,13 +8,15 @@ namespace Parkway.Engine.Raylib;
 /// <summary>
 /// Draws a runtime's scene each frame: every enabled camera (render-target cameras first, then by depth), each
 /// clearing to the sky or a colour, then its visible renderers — opaque ones grouped by shader and material, then
-/// transparent ones back to front.
+/// transparent ones back to front. Before each screen camera the sun's shadow map is drawn for it; render-target
+/// cameras (minimap, mirrors) draw without shadows.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int StandardProgram = 0, UnlitProgram = 1, CarPaintProgram = 2, GlassProgram = 3;
     private const int MaxPointLights = 4;
     private const int CollectEveryFrames = 120, MaxIdleFrames = 600;
+    private const int ShadowMapSize = 2048, ShadowTextureSlot = 1;
 
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
@@ -43,7 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _points = new();
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
-    private int _frame, _drawCalls, _drawn, _culled;
+    private readonly ShadowMap? _shadowMap;
+    private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls;
 
     /// <summary>Compiles the scene shaders; needs the window (and its GL context) to be open.</summary>
     public SceneRenderer(TextureCache textures)
@@ -57,9 +60,19 @@ public sealed unsafe class SceneRenderer : IDisposable
             new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.GlassFragment),
         ];
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        var shadowMap = new ShadowMap(_meshes, ShadowMapSize);
+        if (shadowMap.Available) _shadowMap = shadowMap;
+        else shadowMap.Dispose();
     }
 
     public TextureCache Textures { get; }
+
+    /// <summary>Whether the sun casts shadows (when the driver can make a depth target).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>How far in front of a screen camera, in metres, the sun's shadows reach; they fade out over the last
+    /// fifth. Longer reaches cover more ground with the same texels, so shadows get softer.</summary>
+    public float ShadowDistance { get; set; } = 80f;
 
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrame { get; private set; }
@@ -69,7 +82,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Render(Runtime runtime, int width, int height)
     {
         _frame++;
-        _drawCalls = _drawn = _culled = 0;
+        _drawCalls = _drawn = _culled = _shadowDrawCalls = 0;
         Textures.BeginFrame(_frame);
         _cameras.Clear();
         IReadOnlyList<Camera> cameras = runtime.Rendering.Cameras;
@@ -83,12 +96,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 RenderTexture2D rt = Textures.GetTarget(target);
                 RL.BeginTextureMode(rt);
-                DrawCamera(runtime, cam, target.Width, target.Height);
+                DrawCamera(runtime, cam, target.Width, target.Height, false);
                 RL.EndTextureMode();
             }
             else
             {
-                DrawCamera(runtime, cam, width, height);
+                DrawCamera(runtime, cam, width, height, RenderShadows(runtime, cam));
                 screenDrawn = true;
             }
         }
@@ -99,10 +112,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             _meshes.Collect(_frame, MaxIdleFrames);
             Textures.Collect(MaxIdleFrames);
         }
-        LastFrame = new RenderStats(_drawCalls, _drawn, _culled);
+        LastFrame = new RenderStats(_drawCalls + _shadowDrawCalls, _drawn, _culled, _shadowDrawCalls);
     }
 
-    private void DrawCamera(Runtime runtime, Camera cam, int fbWidth, int fbHeight)
+    /// <summary>Draws the sun's shadow map for a screen camera; false when there is no shadow this frame.</summary>
+    private bool RenderShadows(Runtime runtime, Camera cam)
+    {
+        if (_shadowMap == null || !ShadowsEnabled || ShadowDistance <= 0f) return false;
+        Light? sun = runtime.Rendering.Sun;
+        if (sun == null || sun.Intensity <= 0f) return false;
+        (_, _, float pw, float ph) = cam.PixelRect;
+        float aspect = Math.Max(1f, MathF.Round(pw)) / Math.Max(1f, MathF.Round(ph));
+        _shadowDrawCalls += _shadowMap.Render(runtime, cam, aspect, sun.Transform.Forward, ShadowDistance, _frame);
+        return true;
+    }
+
+    private void DrawCamera(Runtime runtime, Camera cam, int fbWidth, int fbHeight, bool shadows)
     {
         (float px, float py, float pw, float ph) = cam.PixelRect;
         int x = (int)MathF.Round(px), y = (int)MathF.Round(py), w = Math.Max(1, (int)MathF.Round(pw)), h = Math.Max(1, (int)MathF.Round(ph));
@@ -144,19 +169,26 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Vector3 camPos = cam.Transform.Position;
         Matrix4x4 viewProjection = GlMatrices.View(cam) * GlMatrices.Projection(cam, w / (float)h);
-        SetFrameUniforms(runtime, sky, camPos, sunDir, sunColor);
+        SetFrameUniforms(runtime, sky, camPos, sunDir, sunColor, shadows);
         Collect(runtime, cam, camPos);
         _opaque.Sort(OpaqueOrder);
         _transparent.Sort(TransparentOrder);
-        DrawList(_opaque, viewProjection);
+        DrawList(_opaque, viewProjection, shadows);
         if (_transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawList(_transparent, viewProjection);
+            DrawList(_transparent, viewProjection, shadows);
             Rlgl.EnableDepthMask();
         }
         _opaque.Clear();
         _transparent.Clear();
+        if (shadows)
+        {
+            // Unbound again so the next shadow pass does not write a texture that is still bound for reading.
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
@@ -186,9 +218,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         RL.EndShaderMode();
     }
 
-    private void SetFrameUniforms(Runtime runtime, Sky sky, Vector3 camPos, Vector3 sunDir, Vector3 sunColor)
+    private void SetFrameUniforms(Runtime runtime, Sky sky, Vector3 camPos, Vector3 sunDir, Vector3 sunColor, bool shadows)
     {
         int points = PickPointLights(runtime, camPos);
+        Vector4 shadowBias = default;
+        Vector2 shadowFade = default;
+        if (shadows && _shadowMap != null)
+        {
+            float texel = _shadowMap.TexelSize, range = _shadowMap.DepthRange;
+            shadowBias = new Vector4(_shadowMap.Size, 0.3f * texel / range, 1.2f * texel, 0.6f * texel / range);
+            shadowFade = new Vector2(ShadowDistance * 0.8f, ShadowDistance);
+            Rlgl.ActiveTextureSlot(ShadowTextureSlot);
+            Rlgl.EnableTexture(_shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
         foreach (ShaderProgram p in _programs)
         {
             p.Use();
@@ -204,6 +247,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             p.Set("u_pointCount", points);
             p.SetArray("u_pointPos", _pointPos);
             p.SetArray("u_pointColor", _pointColor);
+            if (!shadows || _shadowMap == null) continue;
+            p.Set("u_shadowMap", ShadowTextureSlot);
+            ShaderProgram.SetMatrix(p.Location("u_shadowMatrix"), _shadowMap.WorldToShadow);
+            p.Set("u_shadowBias", shadowBias);
+            p.Set("u_shadowFade", shadowFade);
         }
     }
 
@@ -273,12 +321,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     };
 
     /// <summary>Draws a sorted list, switching program and material uniforms only when they change (a renderer with
-    /// a property block always sets its own).</summary>
-    private void DrawList(List<DrawItem> items, Matrix4x4 viewProjection)
+    /// a property block always sets its own). With <paramref name="shadows"/>, renderers that receive shadows read
+    /// the sun's shadow map (glass does not).</summary>
+    private void DrawList(List<DrawItem> items, Matrix4x4 viewProjection, bool shadows)
     {
         int current = -1;
         Material? currentMaterial = null;
         bool lastHadBlock = false;
+        int shadowOn = -1;
         foreach (DrawItem item in items)
         {
             List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
@@ -289,6 +339,13 @@ public sealed unsafe class SceneRenderer : IDisposable
                 p.Use();
                 current = item.Program;
                 currentMaterial = null;
+                shadowOn = -1;
+            }
+            int receive = shadows && item.Program != GlassProgram && item.Renderer.ReceiveShadows ? 1 : 0;
+            if (receive != shadowOn)
+            {
+                p.Set("u_shadowOn", receive);
+                shadowOn = receive;
             }
             bool hasBlock = item.Renderer.HasPropertyBlock;
             if (item.Material != currentMaterial || hasBlock || lastHadBlock)

@@ -110,6 +110,46 @@ internal static class ShaderSources
             float power = exp2(gloss * 10.0 + 1.0);
             return pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 64.0 * step(0.0, dot(n, -u_sunDir));
         }
+
+        uniform int u_shadowOn;
+        uniform sampler2D u_shadowMap;
+        uniform mat4 u_shadowMatrix;  // world to map uv and depth
+        uniform vec4 u_shadowBias;    // map size in texels, constant depth bias, normal offset (m), slope depth bias
+        uniform vec2 u_shadowFade;    // distance where shadows start to fade, where they are gone
+
+        // How much of the sun reaches this point, 0..1. The lookup moves out along the normal, further on faces
+        // turned from the sun, so a surface does not shadow itself (acne) without the lift a large depth bias gives
+        // (shadows that float off their casters).
+        float sunShadow(vec3 n, float ndl)
+        {
+            if (u_shadowOn == 0 || ndl <= 0.0) return 1.0;
+            float fade = 1.0 - smoothstep(u_shadowFade.x, u_shadowFade.y, length(u_viewPos - fragPosition));
+            if (fade <= 0.0) return 1.0;
+            float sinA = sqrt(max(1.0 - ndl * ndl, 0.0));
+            vec4 s = u_shadowMatrix * vec4(fragPosition + n * (u_shadowBias.z * (0.4 + sinA)), 1.0);
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            float depth = s.z - u_shadowBias.y - u_shadowBias.w * min(sinA / max(ndl, 0.05), 4.0);
+            // A 3x3 box of bilinear comparisons, read as a 4x4 block of texels with tent weights.
+            vec2 t = s.xy * u_shadowBias.x - 0.5;
+            vec2 cell = floor(t);
+            vec2 f = t - cell;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            ivec2 base = ivec2(cell) - 1;
+            int last = int(u_shadowBias.x) - 1;
+            float lit = 0.0;
+            for (int j = 0; j < 4; j++)
+            {
+                float row = 0.0;
+                for (int i = 0; i < 4; i++)
+                {
+                    ivec2 c = clamp(base + ivec2(i, j), ivec2(0), ivec2(last));
+                    row += wx[i] * step(depth, texelFetch(u_shadowMap, c, 0).r);
+                }
+                lit += wy[j] * row;
+            }
+            return mix(1.0, lit / 9.0, fade);
+        }
         """;
 
     public const string StandardFragment = Common + """
@@ -124,9 +164,10 @@ internal static class ShaderSources
             vec3 n = surfaceNormal();
             vec3 v = normalize(u_viewPos - fragPosition);
             float ndl = max(dot(n, -u_sunDir), 0.0);
-            vec3 diffuse = albedo.rgb * (ambientLight(n) + u_sunColor * ndl + pointLights(n)) * (1.0 - u_metallic * 0.6);
+            float sun = sunShadow(n, ndl);
+            vec3 diffuse = albedo.rgb * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n)) * (1.0 - u_metallic * 0.6);
             float specAmount = mix(0.04, 0.7, u_metallic) * u_glossiness;
-            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * specAmount;
+            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (specAmount * sun);
             vec3 refl = skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
             finalColor = vec4(applyFog(diffuse + highlight + refl + u_emission), albedo.a);
         }
@@ -151,14 +192,15 @@ internal static class ShaderSources
             vec3 v = normalize(u_viewPos - fragPosition);
             float ndl = max(dot(n, -u_sunDir), 0.0);
             float ndv = clamp(dot(n, v), 0.0, 1.0);
-            vec3 diffuse = paint * (ambientLight(n) + u_sunColor * ndl + pointLights(n));
+            float sun = sunShadow(n, ndl);
+            vec3 diffuse = paint * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n));
             // A rough reflection bends towards the normal, which blurs the sky's horizon line.
             vec3 r = normalize(mix(n, reflect(-v, n), 0.35 + 0.65 * u_reflGloss));
             vec3 env = skyColor(r);
             float fresnel = pow(1.0 - ndv, 4.0);
             float reflAmount = clamp(u_metallic * 0.45 + u_fresnelPower * fresnel, 0.0, 1.0);
             vec3 metalTint = mix(vec3(1.0), paint * 1.5, u_metallic * 0.6);
-            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (0.15 + 0.6 * u_glossiness);
+            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * ((0.15 + 0.6 * u_glossiness) * sun);
             vec3 c = mix(diffuse, env * metalTint, reflAmount) + highlight + u_emission;
             finalColor = vec4(applyFog(c), 1.0);
         }
@@ -188,29 +230,39 @@ internal static class ShaderSources
         }
         """;
 
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform vec4 u_color;
-        uniform int u_hasTex;
-        uniform vec4 u_texST;
-        uniform int u_texFlip;
+    public const string UnlitFragment = Common + """
+
         void main()
         {
             vec4 c = u_color * fragColor;
-            if (u_hasTex == 1)
+            if (u_hasTex == 1) c *= sampleMain();
+            if (u_shadowOn == 1)
             {
-                vec2 uv = fragTexCoord * u_texST.xy + u_texST.zw;
-                if (u_texFlip == 1) uv.y = 1.0 - uv.y;
-                c *= texture(texture0, uv);
+                // Unlit ground carries the sun and sky light baked into its colours; in shadow the sun's share goes.
+                vec3 n = surfaceNormal();
+                float ndl = max(dot(n, -u_sunDir), 0.0);
+                float sun = sunShadow(n, ndl);
+                if (sun < 1.0)
+                {
+                    vec3 sky = ambientLight(n), direct = u_sunColor * ndl;
+                    c.rgb *= (sky + direct * sun) / max(sky + direct, vec3(0.001));
+                }
             }
             finalColor = c;
         }
+        """;
+
+    /// <summary>Shadow casters only need their depth.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        void main() { }
         """;
 
     public const string SkyVertex = """

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Parkway.Engine.Raylib;
+
+/// <summary>
+/// The sun's shadow map for one screen camera: a depth-only pass of the shadow casters through an orthographic
+/// light view that covers the first metres of the camera's view. The covered box is a sphere around that part of the
+/// view, so its size does not change as the camera turns, and its centre moves in whole texels, so shadow edges stay
+/// put as the camera moves.
+/// </summary>
+internal sealed unsafe class ShadowMap : IDisposable
+{
+    /// <summary>How far towards the sun, beyond the covered box, casters are still drawn (tall buildings, hills).</summary>
+    private const float MaxCasterReach = 500f;
+
+    private readonly MeshCache _meshes;
+    private readonly ShaderProgram _depth;
+    private readonly List<DrawItem> _casters = new();
+    private readonly uint _fbo, _depthTexture, _colorTexture;
+
+    public ShadowMap(MeshCache meshes, int size)
+    {
+        _meshes = meshes;
+        Size = size;
+        _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _fbo = Rlgl.LoadFramebuffer();
+        _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(_fbo))
+        {
+            // GL 3.3 wants a draw buffer; drivers that hold to that get a small colour target that is never written.
+            _colorTexture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
+            Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        Available = _depthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Width and height of the depth texture in texels.</summary>
+    public int Size { get; }
+
+    /// <summary>False when the driver could not make the depth target; the scene then draws without shadows.</summary>
+    public bool Available { get; }
+
+    public uint DepthTexture => _depthTexture;
+
+    /// <summary>World position to shadow-map uv (xy) and depth (z), all in 0..1; row-vector form.</summary>
+    public Matrix4x4 WorldToShadow { get; private set; }
+
+    /// <summary>Edge of one shadow-map texel in metres.</summary>
+    public float TexelSize { get; private set; }
+
+    /// <summary>Metres of light depth that the 0..1 depth range spans.</summary>
+    public float DepthRange { get; private set; }
+
+    /// <summary>Renderers that cast into the map in the last pass.</summary>
+    public int Casters => _casters.Count;
+
+    /// <summary>Fits the light view to the camera's first <paramref name="distance"/> metres and draws the casters
+    /// into the depth texture; returns the GPU draw calls made.</summary>
+    public int Render(Runtime runtime, Camera cam, float aspect, Vector3 sunDir, float distance, int frame)
+    {
+        Fit(cam, aspect, sunDir, distance, out Vector3 right, out Vector3 up, out Vector3 forward, out Vector2 centre, out float radius, out float zFar);
+        float zNear = CollectCasters(runtime, cam, right, up, forward, centre, radius, zFar);
+
+        // Keep a sliver of room at both ends so the nearest and farthest casters are not clipped.
+        zNear -= 1f;
+        zFar += 1f;
+        float range = zFar - zNear;
+        DepthRange = range;
+        TexelSize = 2f * radius / Size;
+        var view = new Matrix4x4(
+            right.X, up.X, forward.X, 0f,
+            right.Y, up.Y, forward.Y, 0f,
+            right.Z, up.Z, forward.Z, 0f,
+            -centre.X, -centre.Y, 0f, 1f);
+        var clip = new Matrix4x4(
+            1f / radius, 0f, 0f, 0f,
+            0f, 1f / radius, 0f, 0f,
+            0f, 0f, 2f / range, 0f,
+            0f, 0f, -(zFar + zNear) / range, 1f);
+        var toMap = new Matrix4x4(
+            0.5f / radius, 0f, 0f, 0f,
+            0f, 0.5f / radius, 0f, 0f,
+            0f, 0f, 1f / range, 0f,
+            0.5f, 0.5f, -zNear / range, 1f);
+        WorldToShadow = view * toMap;
+        Matrix4x4 lightViewProjection = view * clip;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        // Both faces cast: open and single-sided meshes (ramps, planes, car bodies) must still block the sun.
+        Rlgl.DisableBackfaceCulling();
+        _depth.Use();
+        int drawCalls = 0;
+        foreach (DrawItem item in _casters)
+        {
+            List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, frame);
+            if (chunks.Count == 0) continue;
+            ShaderProgram.SetMatrix(_depth.Mvp, item.Renderer.Transform.LocalToWorldMatrix * lightViewProjection);
+            foreach (Raylib_cs.Mesh chunk in chunks)
+            {
+                Rlgl.EnableVertexArray(chunk.VaoId);
+                Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
+                drawCalls++;
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        _casters.Clear();
+        return drawCalls;
+    }
+
+    /// <summary>The light's axes and the covered sphere: its centre across the light (snapped to texels), its
+    /// radius, and the far end of the box along the light.</summary>
+    private void Fit(Camera cam, float aspect, Vector3 sunDir, float distance, out Vector3 right, out Vector3 up,
+        out Vector3 forward, out Vector2 centre, out float radius, out float zFar)
+    {
+        forward = sunDir.LengthSquared() > 1e-8f ? Vector3.Normalize(sunDir) : new Vector3(0f, -1f, 0f);
+        Vector3 worldUp = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        right = Vector3.Normalize(Vector3.Cross(worldUp, forward));
+        up = Vector3.Cross(forward, right);
+
+        Transform t = cam.Transform;
+        float near = MathF.Max(cam.NearClipPlane, 0.001f);
+        float far = MathF.Max(MathF.Min(distance, cam.FarClipPlane), near + 0.1f);
+        float along;
+        if (cam.Orthographic)
+        {
+            float hh = cam.OrthographicSize, hw = hh * aspect;
+            along = (near + far) * 0.5f;
+            radius = MathF.Sqrt((far - near) * (far - near) * 0.25f + hw * hw + hh * hh);
+        }
+        else
+        {
+            // The smallest sphere through the slice's corners: k is the corner's spread per metre of depth.
+            float tanV = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad);
+            float k2 = tanV * tanV * (1f + aspect * aspect);
+            along = MathF.Min((far + near) * (1f + k2) * 0.5f, far);
+            radius = MathF.Sqrt((far - along) * (far - along) + far * far * k2);
+        }
+        // A couple of texels more so the filter never reads past the edge of what the sphere holds.
+        radius *= Size / (Size - 4f);
+        Vector3 c = t.Position + t.Forward * along;
+        float texel = 2f * radius / Size;
+        centre = new Vector2(MathF.Floor(Vector3.Dot(c, right) / texel) * texel, MathF.Floor(Vector3.Dot(c, up) / texel) * texel);
+        zFar = Vector3.Dot(c, forward) + radius;
+    }
+
+    /// <summary>Queues the opaque sub-meshes of the casting renderers that reach the light box; returns the nearest
+    /// light depth among them (the box's own near end when nothing reaches further).</summary>
+    private float CollectCasters(Runtime runtime, Camera cam, Vector3 right, Vector3 up, Vector3 forward, Vector2 centre, float radius, float zFar)
+    {
+        _casters.Clear();
+        float zNear = zFar - 2f * radius, limit = zNear - MaxCasterReach;
+        Vector3 absRight = Vector3.Abs(right), absUp = Vector3.Abs(up), absForward = Vector3.Abs(forward);
+        IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
+        for (int ri = 0; ri < renderers.Count; ri++)
+        {
+            MeshRenderer r = renderers[ri];
+            if (!r.CastShadows || !r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            Mesh? mesh = r.Filter?.SharedMesh;
+            if (mesh == null || mesh.VertexCount == 0) continue;
+            Bounds b = r.Bounds;
+            if (MathF.Abs(Vector3.Dot(b.Center, right) - centre.X) - Vector3.Dot(absRight, b.Extents) > radius) continue;
+            if (MathF.Abs(Vector3.Dot(b.Center, up) - centre.Y) - Vector3.Dot(absUp, b.Extents) > radius) continue;
+            float z = Vector3.Dot(b.Center, forward), ez = Vector3.Dot(absForward, b.Extents);
+            if (z - ez > zFar) continue;
+            bool queued = false;
+            Material[] materials = r.SharedMaterials;
+            int count = Math.Min(mesh.SubMeshCount, materials.Length);
+            for (int s = 0; s < count; s++)
+            {
+                Material? m = materials[s];
+                if (m == null || !Casts(m)) continue;
+                _casters.Add(new DrawItem { Renderer = r, Mesh = mesh, Material = m, SubMesh = s });
+                queued = true;
+            }
+            if (queued) zNear = MathF.Min(zNear, MathF.Max(z - ez, limit));
+        }
+        return zNear;
+    }
+
+    /// <summary>Glass and see-through materials let the sun through; unlit ones are lamps, glows, markers and
+    /// decals, which give light or lie on a surface rather than block it.</summary>
+    private static bool Casts(Material m) => !m.Transparent && m.Shader is not (Shaders.Glass or Shaders.Unlit);
+
+    public void Dispose()
+    {
+        _depth.Dispose();
+        // Unloading the framebuffer deletes its depth texture too.
+        Rlgl.UnloadFramebuffer(_fbo);
+        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
+    }
+}
