@@ -1,11 +1,18 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Menu;
 
 public sealed class LocalizationTablesTests
 {
+    /// <summary>Format items such as {0}, {1:n0} or {0,5}; doubled braces are literal text, not items.</summary>
+    private static readonly Regex Placeholder = new(@"(?<!\{)\{\d+(?:,-?\d+)?(?::[^{}]*)?\}", RegexOptions.CultureInvariant);
+
+    public static TheoryData<string> Languages => new() { LocalizationTables.English, LocalizationTables.Turkish, LocalizationTables.Korean };
+
     /// <summary>Keys the menu, the options and the other screens look up by name.</summary>
-    public static TheoryData<string> RequiredKeys => new()
+    private static readonly string[] RequiredKeys =
     {
         "english", "turkish", "korean", "backView", "driverView", "frontView", "yes", "no",
         "steeringLeft", "steeringRight", "tilt", "arrow", "checkinternet", "doYouWantBuy", "buyengine", "buybrake",
@@ -13,20 +20,52 @@ public sealed class LocalizationTablesTests
         GameMode.ComingSoonKey,
     };
 
-    [Theory]
-    [MemberData(nameof(RequiredKeys))]
-    public void EnglishAndTurkish_HaveEveryKeyTheGameUses(string key)
+    public static TheoryData<string, string> LanguagesAndRequiredKeys
     {
-        Assert.False(string.IsNullOrWhiteSpace(LocalizationTables.Table(LocalizationTables.English)![key]));
-        Assert.False(string.IsNullOrWhiteSpace(LocalizationTables.Table(LocalizationTables.Turkish)![key]));
+        get
+        {
+            var data = new TheoryData<string, string>();
+            foreach (string language in Languages) foreach (string key in RequiredKeys) data.Add(language, key);
+            return data;
+        }
     }
 
-    [Fact]
-    public void EnglishAndTurkish_HaveTheSameKeys_AndKoreanOnlyKeysOfThem()
+    private static IReadOnlyDictionary<string, string> TableOf(string language)
+        => LocalizationTables.Table(language) ?? throw new ArgumentException($"no table for {language}", nameof(language));
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndRequiredKeys))]
+    public void EveryLanguage_HasANonBlankText_ForEachKeyTheGameLooksUp(string language, string key)
     {
-        var english = LocalizationTables.Table(LocalizationTables.English)!.Keys.ToHashSet();
-        Assert.Equal(english.Order(), LocalizationTables.Table(LocalizationTables.Turkish)!.Keys.Order());
-        Assert.Subset(english, LocalizationTables.Table(LocalizationTables.Korean)!.Keys.ToHashSet());
+        Assert.True(TableOf(language).TryGetValue(key, out string? text), $"{language} lacks \"{key}\"");
+        Assert.False(string.IsNullOrWhiteSpace(text));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryLanguage_HasExactlyTheEnglishKeys(string language)
+    {
+        var english = TableOf(LocalizationTables.English).Keys.ToHashSet(StringComparer.Ordinal);
+        var keys = TableOf(language).Keys.ToHashSet(StringComparer.Ordinal);
+
+        Assert.Empty(english.Except(keys).Order(StringComparer.Ordinal));
+        Assert.Empty(keys.Except(english).Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryText_KeepsTheEnglishPlaceholders_AndFormatsWithoutError(string language)
+    {
+        IReadOnlyDictionary<string, string> english = TableOf(LocalizationTables.English);
+        object[] arguments = Enumerable.Range(0, 10).Select(i => (object)(1000 + i)).ToArray();
+        foreach ((string key, string text) in TableOf(language))
+        {
+            if (!english.TryGetValue(key, out string? source)) continue; // an extra key is the key test's failure
+            Assert.True(Placeholders(source).SequenceEqual(Placeholders(text)),
+                $"{language} \"{key}\" has [{string.Join(' ', Placeholders(text))}], English [{string.Join(' ', Placeholders(source))}]");
+            if (Placeholders(text).Length > 0)
+                _ = string.Format(CultureInfo.InvariantCulture, text, arguments); // throws on a malformed item
+        }
     }
 
     [Theory]
@@ -35,22 +74,25 @@ public sealed class LocalizationTablesTests
     [InlineData("buybrake")]
     [InlineData("buyhandling")]
     [InlineData("connectedplayer")]
-    public void FormatTexts_CarryTheirPlaceholder_InEveryLanguage(string key)
-    {
-        foreach (string language in new[] { LocalizationTables.English, LocalizationTables.Turkish })
-            Assert.Contains("{0}", LocalizationTables.Table(language)![key]);
-    }
+    public void EnglishFormatTexts_CarryTheArgumentTheGameFills(string key)
+        => Assert.Contains("{0}", TableOf(LocalizationTables.English)[key]);
 
     [Fact]
-    public void Register_MakesEnglishTheFallback_ForKeysAMissingLanguageLacks()
+    public void Register_AddsEveryLanguage_WithEnglishAsTheFallbackForMissingKeys()
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
         LocalizationTables.Register(rt);
+        rt.Localization.AddTable("Partial", new Dictionary<string, string> { ["yes"] = "ja" });
 
         Assert.True(rt.Localization.SetLanguage(LocalizationTables.Korean));
-        Assert.Equal("예", rt.Localization.Get("yes"));
-        Assert.Equal("Time is up!", rt.Localization.Get("timeIsUp"));
+        Assert.Equal("시간 초과!", rt.Localization.Get("timeIsUp"));
         Assert.True(rt.Localization.SetLanguage(LocalizationTables.Turkish));
         Assert.Equal("Süre doldu!", rt.Localization.Get("timeIsUp"));
+        Assert.True(rt.Localization.SetLanguage("Partial"));
+        Assert.Equal("ja", rt.Localization.Get("yes"));
+        Assert.Equal("Time is up!", rt.Localization.Get("timeIsUp"));
     }
+
+    private static string[] Placeholders(string text)
+        => Placeholder.Matches(text).Select(m => m.Value).Order(StringComparer.Ordinal).ToArray();
 }

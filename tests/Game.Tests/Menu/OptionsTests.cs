@@ -136,8 +136,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal("Korean", _menu.Runtime.Localization.CurrentLanguage);
         Assert.Equal("한국어", TextOf(1));
         Assert.Equal("예", TextOf(3));
-        // The small table falls back to English for what it lacks.
-        Assert.Equal("Chase view", TextOf(2));
+        Assert.Equal("3인칭 시점", TextOf(2));
     }
 
     [Theory]
