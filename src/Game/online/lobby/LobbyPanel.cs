@@ -31,6 +31,8 @@ internal static class LobbyPanel
     {
         RectTransform panel = FullScreen(host, "Lobby panel");
         panel.AnchoredPosition = new Vector2(800f, 0f);
+        // A sheet over the main buttons: they stay in view, dimmed, but can't be pressed through the lobby.
+        panel.GameObject.AddComponent<Image>().Color = Ink with { a = 0.6f };
         Image card = Box(panel.GameObject, "Card", new Vector2(980f, 520f), Card with { a = 0.97f }, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 36f);
         GameObject c = card.GameObject;
