@@ -34,8 +34,8 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _pressed[(int)key];
     public bool GetKeyUp(KeyCode key) => _released[(int)key];
 
-    /// <summary>The platform back key (Escape on a desktop) was pressed this frame.</summary>
-    public bool BackPressed => GetKeyDown(KeyCode.Escape);
+    /// <summary>The platform back key was pressed this frame: Escape, or a gamepad's Start button.</summary>
+    public bool BackPressed => GetKeyDown(KeyCode.Escape) || GetKeyDown(KeyCode.JoystickButton7);
 
     /// <summary>A named axis such as "Mouse X", "Mouse Y", "Horizontal", "Vertical"; 0 when unset.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out float v) ? v : 0f;

@@ -15,7 +15,7 @@ public static partial class MenuScene
         ("actionHandbrake", "Space", "A"),
         ("actionReset", "R", "X"),
         ("actionCamera", "C", "Y"),
-        ("actionPause", "Esc", "—"),
+        ("actionPause", "Esc", "Start"),
         ("actionMap", "M", "—"),
     ];
 
