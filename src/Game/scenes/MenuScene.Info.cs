@@ -52,11 +52,7 @@ public static partial class MenuScene
         versionText.key = "version";
         versionText.formatArgs = [typeof(MainMenu).Assembly.GetName().Version?.ToString(3) ?? "1.0.0"];
 
-        Button privacy = Plain(go, "Privacy policy", new Vector2(260f, 36f), Card with { a = 0f }, 0f, ui.PrivacyPolicy);
-        privacy.GameObject.GetRect().AnchoredPosition = new Vector2(150f, -244f);
-        Label(privacy.GameObject, "Label", new Vector2(260f, 32f), 17f, TextMuted, key: "privacyPolicy");
-        BackButton(go, menu.Back, -296f);
-        go.SetActive(false);
+        PanelFooter(go, menu, ui, 150f);
         return panel;
     }
 

@@ -110,12 +110,18 @@ public static partial class MenuScene
         SignButton(c, "Sound up", "+", 293f, -160f, options.SoundUp);
         ui.soundSlider = VolumeBar(c, new Vector2(183f, -160f));
 
-        Button privacy = Plain(go, "Privacy policy", new Vector2(260f, 36f), Card with { a = 0f }, 0f, ui.PrivacyPolicy);
-        privacy.GameObject.GetRect().AnchoredPosition = new Vector2(0f, -244f);
-        Label(privacy.GameObject, "Label", new Vector2(260f, 32f), 17f, TextMuted, key: "privacyPolicy");
-        BackButton(go, menu.Back, -296f);
-        go.SetActive(false);
+        PanelFooter(go, menu, ui, 0f);
         return panel;
+    }
+
+    /// <summary>The privacy-policy link at <paramref name="privacyX"/> above the back button; leaves the panel hidden.</summary>
+    private static void PanelFooter(GameObject panel, MainMenu menu, UIManager ui, float privacyX)
+    {
+        Button privacy = Plain(panel, "Privacy policy", new Vector2(260f, 36f), Card with { a = 0f }, 0f, ui.PrivacyPolicy);
+        privacy.GameObject.GetRect().AnchoredPosition = new Vector2(privacyX, -244f);
+        Label(privacy.GameObject, "Label", new Vector2(260f, 32f), 17f, TextMuted, key: "privacyPolicy");
+        BackButton(panel, menu.Back, -296f);
+        panel.SetActive(false);
     }
 
     private static void RowLabel(GameObject card, string key, float y)
