@@ -95,8 +95,11 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(false, false, false, false);
         Rlgl.ClearScreenBuffers();
-        // Both faces cast: open and single-sided meshes (ramps, planes, car bodies) must still block the sun.
-        Rlgl.DisableBackfaceCulling();
+        // The faces turned to the sun cast, as the camera passes draw them (our front faces are GL's back faces), so
+        // the ground under a ramp or a car body is compared with the top of the caster, not with an underside that
+        // nearly touches it.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         _depth.Use();
         int drawCalls = 0;
         foreach (DrawItem item in _casters)
@@ -104,16 +107,18 @@ internal sealed unsafe class ShadowMap : IDisposable
             List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, frame);
             if (chunks.Count == 0) continue;
             ShaderProgram.SetMatrix(_depth.Mvp, item.Renderer.Transform.LocalToWorldMatrix * lightViewProjection);
+            // Two-sided sheets (leaves, flags) have no back to draw: they cast with both sides.
+            if (item.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             foreach (Raylib_cs.Mesh chunk in chunks)
             {
                 Rlgl.EnableVertexArray(chunk.VaoId);
                 Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
                 drawCalls++;
             }
+            if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
-        Rlgl.EnableBackfaceCulling();
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();
