@@ -101,7 +101,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             else
             {
-                DrawCamera(runtime, cam, width, height, RenderShadows(runtime, cam));
+                DrawCamera(runtime, cam, width, height, RenderShadows(runtime, cam, width, height));
                 screenDrawn = true;
             }
         }
@@ -116,7 +116,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the sun's shadow map for a screen camera; false when there is no shadow this frame.</summary>
-    private bool RenderShadows(Runtime runtime, Camera cam)
+    private bool RenderShadows(Runtime runtime, Camera cam, int width, int height)
     {
         if (_shadowMap == null || !ShadowsEnabled || ShadowDistance <= 0f) return false;
         Light? sun = runtime.Rendering.Sun;
@@ -124,6 +124,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         (_, _, float pw, float ph) = cam.PixelRect;
         float aspect = Math.Max(1f, MathF.Round(pw)) / Math.Max(1f, MathF.Round(ph));
         _shadowDrawCalls += _shadowMap.Render(runtime, cam, aspect, sun.Transform.Forward, ShadowDistance, _frame);
+        // The camera's clear and sky are drawn before it sets its own viewport.
+        Rlgl.Viewport(0, 0, width, height);
         return true;
     }
 

@@ -154,8 +154,9 @@ internal sealed unsafe class ShadowMap : IDisposable
             along = MathF.Min((far + near) * (1f + k2) * 0.5f, far);
             radius = MathF.Sqrt((far - along) * (far - along) + far * far * k2);
         }
-        // A couple of texels more so the filter never reads past the edge of what the sphere holds.
-        radius *= Size / (Size - 4f);
+        // A couple of texels more so the filter never reads past the edge of what the sphere holds; whole metres, so
+        // a field of view that eases with speed does not change the texel size (and move every edge) each frame.
+        radius = MathF.Ceiling(radius * Size / (Size - 4f));
         Vector3 c = t.Position + t.Forward * along;
         float texel = 2f * radius / Size;
         centre = new Vector2(MathF.Floor(Vector3.Dot(c, right) / texel) * texel, MathF.Floor(Vector3.Dot(c, up) / texel) * texel);
