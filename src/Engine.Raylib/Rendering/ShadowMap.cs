@@ -29,7 +29,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(_fbo))
         {
-            // GL 3.3 wants a draw buffer; drivers that hold to that get a small colour target that is never written.
+            // GL 3.3 wants a draw buffer; drivers that hold to that get a one-byte colour target that is never written.
             _colorTexture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
             Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         }
@@ -53,9 +53,6 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     /// <summary>Metres of light depth that the 0..1 depth range spans.</summary>
     public float DepthRange { get; private set; }
-
-    /// <summary>Renderers that cast into the map in the last pass.</summary>
-    public int Casters => _casters.Count;
 
     /// <summary>Fits the light view to the camera's first <paramref name="distance"/> metres and draws the casters
     /// into the depth texture; returns the GPU draw calls made.</summary>
