@@ -16,7 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int StandardProgram = 0, UnlitProgram = 1, CarPaintProgram = 2, GlassProgram = 3;
     private const int MaxPointLights = 4;
     private const int CollectEveryFrames = 120, MaxIdleFrames = 600;
-    private const int ShadowMapSize = 2048, ShadowTextureSlot = 1;
+    private const int ShadowTextureSlot = 1, MinShadowMapSize = 256, MaxShadowMapSize = 8192;
 
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
@@ -45,7 +45,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Light> _points = new();
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
-    private readonly ShadowMap? _shadowMap;
+    private ShadowMap? _shadowMap;
+    private int _shadowMapSize = 2048, _failedShadowMapSize;
     private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls;
 
     /// <summary>Compiles the scene shaders; needs the window (and its GL context) to be open.</summary>
@@ -60,9 +61,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.GlassFragment),
         ];
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        var shadowMap = new ShadowMap(_meshes, ShadowMapSize);
-        if (shadowMap.Available) _shadowMap = shadowMap;
-        else shadowMap.Dispose();
     }
 
     public TextureCache Textures { get; }
@@ -73,6 +71,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How far in front of a screen camera, in metres, the sun's shadows reach; they fade out over the last
     /// fifth. Longer reaches cover more ground with the same texels, so shadows get softer.</summary>
     public float ShadowDistance { get; set; } = 80f;
+
+    /// <summary>Edge of the sun's shadow map in texels, 2048 by default (256 to 8192). Smaller maps draw faster,
+    /// which counts on a software renderer, and give softer, coarser shadows.</summary>
+    public int ShadowMapSize
+    {
+        get => _shadowMapSize;
+        set => _shadowMapSize = Math.Clamp(value, MinShadowMapSize, MaxShadowMapSize);
+    }
 
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrame { get; private set; }
@@ -118,15 +124,34 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the sun's shadow map for a screen camera; false when there is no shadow this frame.</summary>
     private bool RenderShadows(Runtime runtime, Camera cam, int width, int height)
     {
-        if (_shadowMap == null || !ShadowsEnabled || ShadowDistance <= 0f) return false;
+        if (!ShadowsEnabled || ShadowDistance <= 0f) return false;
         Light? sun = runtime.Rendering.Sun;
         if (sun == null || sun.Intensity <= 0f) return false;
+        ShadowMap? map = CurrentShadowMap();
+        if (map == null) return false;
         (_, _, float pw, float ph) = cam.PixelRect;
         float aspect = Math.Max(1f, MathF.Round(pw)) / Math.Max(1f, MathF.Round(ph));
-        _shadowDrawCalls += _shadowMap.Render(runtime, cam, aspect, sun.Transform.Forward, ShadowDistance, _frame);
+        _shadowDrawCalls += map.Render(runtime, cam, aspect, sun.Transform.Forward, ShadowDistance, _frame);
         // The camera's clear and sky are drawn before it sets its own viewport.
         Rlgl.Viewport(0, 0, width, height);
         return true;
+    }
+
+    /// <summary>The shadow map of the wanted size, made on first use and again when the size changes; null when the
+    /// driver cannot make one (it is not asked again for the same size).</summary>
+    private ShadowMap? CurrentShadowMap()
+    {
+        if (_shadowMap != null && _shadowMap.Size == _shadowMapSize) return _shadowMap;
+        if (_failedShadowMapSize == _shadowMapSize) return null;
+        _shadowMap?.Dispose();
+        _shadowMap = new ShadowMap(_meshes, _shadowMapSize);
+        if (!_shadowMap.Available)
+        {
+            _shadowMap.Dispose();
+            _shadowMap = null;
+            _failedShadowMapSize = _shadowMapSize;
+        }
+        return _shadowMap;
     }
 
     private void DrawCamera(Runtime runtime, Camera cam, int fbWidth, int fbHeight, bool shadows)
@@ -228,7 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows && _shadowMap != null)
         {
             float texel = _shadowMap.TexelSize, range = _shadowMap.DepthRange;
-            shadowBias = new Vector4(_shadowMap.Size, 0.3f * texel / range, 1.2f * texel, 0.6f * texel / range);
+            shadowBias = new Vector4(_shadowMap.Size, 0.6f * texel / range, 1.2f * texel, 0.6f * texel / range);
             shadowFade = new Vector2(ShadowDistance * 0.8f, ShadowDistance);
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(_shadowMap.DepthTexture);
@@ -424,6 +449,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _shadowMap?.Dispose();
         _meshes.Dispose();
         foreach (ShaderProgram p in _programs) p.Dispose();
         _sky.Dispose();

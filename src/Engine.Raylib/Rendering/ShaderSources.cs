@@ -126,7 +126,10 @@ internal static class ShaderSources
             float fade = 1.0 - smoothstep(u_shadowFade.x, u_shadowFade.y, length(u_viewPos - fragPosition));
             if (fade <= 0.0) return 1.0;
             float sinA = sqrt(max(1.0 - ndl * ndl, 0.0));
-            vec4 s = u_shadowMatrix * vec4(fragPosition + n * (u_shadowBias.z * (0.4 + sinA)), 1.0);
+            // Steep faces also look up a little: at the foot of a wall the filter would otherwise reach the ground
+            // beside it, which slopes away from the light, and dash the wall's lowest line with shadow.
+            vec3 offset = n * (u_shadowBias.z * (0.4 + sinA)) + vec3(0.0, u_shadowBias.z * (1.0 - abs(n.y)), 0.0);
+            vec4 s = u_shadowMatrix * vec4(fragPosition + offset, 1.0);
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float depth = s.z - u_shadowBias.y - u_shadowBias.w * min(sinA / max(ndl, 0.05), 4.0);
             // A 3x3 box of bilinear comparisons, read as a 4x4 block of texels with tent weights.
