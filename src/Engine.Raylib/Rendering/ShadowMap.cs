@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Parkway.Engine.Raylib;
 
 /// <summary>
-/// The sun's shadow map, drawn afresh for each screen camera: a depth-only pass of the shadow casters through an orthographic
-/// light view that covers the first metres of the camera's view. The covered box is a sphere around that part of the
-/// view, so its size does not change as the camera turns, and its centre moves in whole texels, so shadow edges stay
-/// put as the camera moves.
+/// The sun's shadow map, drawn afresh for each screen camera: a depth-only pass of the shadow casters through an
+/// orthographic light view that covers the first metres of the camera's view. The covered box is a sphere around that
+/// part of the view, so its size does not change as the camera turns, and its centre moves in whole texels, so shadow
+/// edges stay put as the camera moves.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
