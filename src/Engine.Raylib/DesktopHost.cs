@@ -20,6 +20,16 @@ public sealed class DesktopHost : IDisposable
     private bool _quit;
     private bool _disposed;
     private readonly UiRenderer _ui;
+    private readonly QualityGovernor? _shadowGovernor;
+    private Scene? _lastScene;
+    private Vector2 _lastSize;
+
+    /// <summary>Shadow levels from the governor's 0: off, low, high.</summary>
+    private const int ShadowsOff = 0, ShadowsLow = 1, ShadowsHigh = 2;
+
+    /// <summary>A median frame slower than this (57 per second) costs shadows their next level; a 60 Hz display's
+    /// frames wait for its 16.7 ms refresh, so the budget sits a little above that.</summary>
+    private const double ShadowFrameBudgetMs = 17.5;
 
     public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
     {
@@ -40,6 +50,14 @@ public sealed class DesktopHost : IDisposable
         // The UI is part of every frame: it is drawn first of the overlays, over the 3D scene.
         _ui = new UiRenderer(Textures);
         Overlays.Add(_ui);
+        int shadows = _options.Shadows switch
+        {
+            ShadowQuality.Off => ShadowsOff,
+            ShadowQuality.Low => ShadowsLow,
+            _ => ShadowsHigh,
+        };
+        ApplyShadows(shadows);
+        if (_options.Shadows == ShadowQuality.Auto) _shadowGovernor = new QualityGovernor(shadows, ShadowFrameBudgetMs);
     }
 
     public Runtime Runtime { get; }
@@ -88,10 +106,35 @@ public sealed class DesktopHost : IDisposable
             }
             RL.EndDrawing();
             Runtime.EndFrame();
-            if (_options.RecordFrameTimes) _frameMs.Add(_clock.Elapsed.TotalMilliseconds);
+            double frameMs = _clock.Elapsed.TotalMilliseconds;
+            if (_options.RecordFrameTimes) _frameMs.Add(frameMs);
+            GovernShadows(frameMs, new Vector2(width, height));
             if (last) break;
         }
         return exitCode;
+    }
+
+    private void GovernShadows(double frameMs, Vector2 size)
+    {
+        if (_shadowGovernor == null) return;
+        // A scene load or a new window size makes the next frames slow whatever the shadows cost.
+        if (Runtime.Scenes.ActiveScene != _lastScene || size != _lastSize)
+        {
+            _lastScene = Runtime.Scenes.ActiveScene;
+            _lastSize = size;
+            _shadowGovernor.Settle();
+            return;
+        }
+        if (!_shadowGovernor.Observe(frameMs)) return;
+        ApplyShadows(_shadowGovernor.Level);
+        Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Frames took {_shadowGovernor.LastMedianMs:0.0} ms; shadows lowered to {(_shadowGovernor.Level == ShadowsOff ? "off" : "low")}."));
+    }
+
+    private void ApplyShadows(int level)
+    {
+        Renderer.ShadowsEnabled = level != ShadowsOff;
+        if (level != ShadowsOff) Renderer.ShadowMapSize = level == ShadowsHigh ? 2048 : 1024;
     }
 
     private static void HandleWindowKeys()

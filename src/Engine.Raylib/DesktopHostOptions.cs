@@ -11,6 +11,8 @@ public sealed class DesktopHostOptions
     public bool Msaa { get; init; }
     public bool VSync { get; init; } = true;
 
+    public ShadowQuality Shadows { get; init; } = ShadowQuality.Auto;
+
     /// <summary>Quits after this many frames when set.</summary>
     public int? MaxFrames { get; init; }
 

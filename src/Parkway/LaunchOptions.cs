@@ -1,9 +1,10 @@
 using System.Globalization;
+using Parkway.Engine.Raylib;
 
 namespace Parkway;
 
 /// <summary>The game's command line: --scene NAME, --frames N, --screenshot FILE, --width W, --height H, --msaa,
-/// --no-vsync, --stats.</summary>
+/// --no-vsync, --shadows auto|high|low|off, --stats.</summary>
 internal sealed class LaunchOptions
 {
     public string? Scene { get; private set; }
@@ -14,11 +15,14 @@ internal sealed class LaunchOptions
     public bool Msaa { get; private set; }
     public bool VSync { get; private set; } = true;
 
+    /// <summary>Sun shadow quality; auto starts high and steps down while frames run slow.</summary>
+    public ShadowQuality Shadows { get; private set; } = ShadowQuality.Auto;
+
     /// <summary>Print frame-time and draw-call figures when the run ends.</summary>
     public bool Stats { get; private set; }
 
     public const string Usage =
-        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--stats]";
+        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats]";
 
     /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -53,6 +57,13 @@ internal sealed class LaunchOptions
                     break;
                 case "--no-vsync":
                     o.VSync = false;
+                    break;
+                case "--shadows":
+                    string? q = Next();
+                    if (Enum.TryParse(q, ignoreCase: true, out ShadowQuality quality) && Enum.IsDefined(quality) && !int.TryParse(q, out _))
+                        o.Shadows = quality;
+                    else
+                        error = "--shadows needs auto, high, low or off";
                     break;
                 case "--stats":
                     o.Stats = true;

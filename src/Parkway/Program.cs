@@ -30,6 +30,7 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
     Height = launch.Height,
     Msaa = launch.Msaa,
     VSync = launch.VSync,
+    Shadows = launch.Shadows,
     MaxFrames = launch.Frames,
     ScreenshotPath = launch.ScreenshotPath,
     RecordFrameTimes = launch.Stats,
