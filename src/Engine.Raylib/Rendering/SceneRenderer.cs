@@ -368,7 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 currentMaterial = null;
                 shadowOn = -1;
             }
-            int receive = shadows && item.Program != GlassProgram && item.Renderer.ReceiveShadows ? 1 : 0;
+            int receive = shadows && Receives(item) ? 1 : 0;
             if (receive != shadowOn)
             {
                 p.Set("u_shadowOn", receive);
@@ -403,6 +403,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
     }
+
+    /// <summary>Glass never shows shadows, and unlit surfaces only when their colours carry baked sunlight.</summary>
+    private static bool Receives(DrawItem item) => item.Renderer.ReceiveShadows && item.Program switch
+    {
+        GlassProgram => false,
+        UnlitProgram => item.Material.GetFloat(Shaders.BakedSunProperty) > 0f,
+        _ => true,
+    };
 
     private void SetMaterialUniforms(ShaderProgram p, in DrawItem item)
     {

@@ -241,7 +241,8 @@ internal static class ShaderSources
             if (u_hasTex == 1) c *= sampleMain();
             if (u_shadowOn == 1)
             {
-                // Unlit ground carries the sun and sky light baked into its colours; in shadow the sun's share goes.
+                // Only unlit ground with the sun and sky light baked into its colours gets here: in shadow the sun's
+                // share goes.
                 vec3 n = surfaceNormal();
                 float ndl = max(dot(n, -u_sunDir), 0.0);
                 float sun = sunShadow(n, ndl);

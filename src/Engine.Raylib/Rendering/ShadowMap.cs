@@ -116,6 +116,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        // Back to raylib's own culling: the camera's sky is a 2D quad that culling front faces would drop.
+        Rlgl.SetCullFace(1);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthTest();
         Rlgl.DisableFramebuffer();

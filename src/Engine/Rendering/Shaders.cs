@@ -17,6 +17,10 @@ public static class Shaders
     public const string ReflectColorProperty = "_ReflectColor";
     public const string EmissionColorProperty = "_EmissionColor";
 
+    /// <summary>Unlit only: 1 when the colours already carry the sun's light (ground with baked lighting), so a
+    /// shadow takes the sun's share out; 0, the default, for what glows (lamps, markers, gauges, decals).</summary>
+    public const string BakedSunProperty = "_BakedSun";
+
     public static bool IsKnown(string shader) => shader is Standard or Unlit or CarPaint or Glass;
 
     /// <summary>Float properties a shader declares, with the values a new material starts with.</summary>
@@ -25,6 +29,7 @@ public static class Shaders
         Standard => [(MetallicProperty, 0f), (GlossinessProperty, 0.3f)],
         CarPaint => [(MetallicProperty, 0.3f), (GlossinessProperty, 0.8f), (ReflectionGlossinessProperty, 0.1f), (FresnelPowerProperty, 0.6f)],
         Glass => [(GlossinessProperty, 0.9f), (FresnelPowerProperty, 0.6f)],
+        Unlit => [(BakedSunProperty, 0f)],
         _ => [],
     };
 

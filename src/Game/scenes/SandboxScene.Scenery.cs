@@ -57,6 +57,7 @@ public static partial class SandboxScene
         var material = new Material(Shaders.Standard, "Sandbox scenery");
         material.SetFloat(Shaders.GlossinessProperty, 0.15f);
         var ground = new Material(Shaders.Unlit, "Sandbox ground");
+        ground.SetFloat(Shaders.BakedSunProperty, 1f);
         var light = new GroundLight(sky, sun, LoopMiddle);
         GameObject root = ctx.Create("Scenery");
 

@@ -15,6 +15,8 @@ public class MaterialTests
     [InlineData(Shaders.Glass, "_MainTex", false)]
     [InlineData(Shaders.Unlit, "_Color", true)]
     [InlineData(Shaders.Unlit, "_Metallic", false)]
+    [InlineData(Shaders.Unlit, "_BakedSun", true)]
+    [InlineData(Shaders.Standard, "_BakedSun", false)]
     [InlineData(Shaders.Standard, "_EmissionColor", true)]
     public void Shaders_declare_their_properties(string shader, string property, bool declared)
         => Assert.Equal(declared, new Material(shader).HasProperty(property));
