@@ -113,17 +113,35 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     private static List<NetworkView> Cars(Game g) =>
         [.. g.Runtime.FindObjectsOfType<NetworkView>().Where(v => v.GetComponent<VehicleController>() != null)];
 
-    private void WaitUntil(Func<bool> condition, string what)
+    private void WaitUntil(Func<bool> condition, string what) => WaitUntil(condition, what, _a, _b);
+
+    private static void WaitUntil(Func<bool> condition, string what, params Game[] games)
     {
         // Deadline on the wall clock only: the server answers on its own thread.
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
             Assert.True(watch.Elapsed < Patience, "timed out waiting for " + what);
-            _a.Runtime.Step(0.02f);
-            _b.Runtime.Step(0.02f);
+            foreach (Game g in games) g.Runtime.Step(0.02f);
             Thread.Sleep(1);
         }
+    }
+
+    [Fact]
+    public void A_player_turned_away_by_a_full_server_is_told_so()
+    {
+        using var full = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, MaxPlayers = 1 });
+        Assert.True(full.Start());
+        using var first = new Game(3, full.Port);
+        using var second = new Game(4, full.Port);
+        first.Lobby.Connect();
+        WaitUntil(() => first.Client.InLobby, "the first player in the lobby", first, second);
+
+        second.Lobby.Connect();
+        WaitUntil(() => second.Lobby.errorPanel!.ActiveSelf, "the second player's message", first, second);
+        Assert.Equal("The server is full. Try again later.", second.Lobby.errorText!.Content);
+        Assert.False(second.Lobby.loading!.ActiveSelf);
+        Assert.True(first.Client.InLobby);
     }
 
     /// <summary>One game: a runtime with a bare lobby scene, pointed at the test server, whose room cars are plain test cars.</summary>

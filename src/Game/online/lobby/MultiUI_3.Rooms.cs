@@ -241,8 +241,17 @@ public sealed partial class MultiUI_3
     {
         OnCloseMainPanel();
         loading?.SetActive(false);
-        if (cause != DisconnectCause.ClientDisconnect) ShowError("connectionLost");
+        if (cause != DisconnectCause.ClientDisconnect) ShowError(DisconnectText(cause));
     }
+
+    /// <summary>The message key that tells the player why the connection ended.</summary>
+    public static string DisconnectText(DisconnectCause cause) => cause switch
+    {
+        DisconnectCause.ConnectionFailed => "serverUnreachable",
+        DisconnectCause.ServerFull => "serverFull",
+        DisconnectCause.ProtocolMismatch => "versionMismatch",
+        _ => "connectionLost",
+    };
 
     private void OnCreateRoomFailed(RoomError error, string message)
     {
