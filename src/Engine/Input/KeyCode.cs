@@ -12,5 +12,7 @@ public enum KeyCode
     /// <summary>Gamepad face buttons and shoulders (south/east/west/north in the usual layout).</summary>
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4, JoystickButton5,
     JoystickButton6, JoystickButton7,
+    /// <summary>Gamepad directional pad.</summary>
+    JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
     Count,
 }

@@ -50,6 +50,11 @@ public sealed class Button : Selectable, IPointerClickHandler
         if (IsInteractable() && !_pressCut) Clicked?.Invoke();
     }
 
+    /// <summary>Hold-down controls (pedals) act on press and release only; a submit would do nothing on them.</summary>
+    internal override bool Navigable => Clicked != null;
+
+    internal override void OnSubmit() => Click();
+
     /// <summary>Clicks from code (keyboard shortcuts), as a pointer would when interactable.</summary>
     public void Click()
     {

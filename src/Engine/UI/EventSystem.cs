@@ -6,9 +6,10 @@ namespace Parkway.Engine;
 /// Delivers pointers to the UI once a frame, before the updates: hit-tests every pointer against the raycast targets,
 /// topmost first, and sends down, up, click, drag, enter, exit and scroll to the handlers found on the hit object or
 /// its nearest ancestor that has them. Up goes to the object that took the press, wherever the pointer is; a click
-/// needs the release over the object that took the press and no drag in between. Also routes typing to the focused text field.
+/// needs the release over the object that took the press and no drag in between. Also routes typing to the focused text
+/// field, and keeps the selection that gamepad and keyboard navigation move.
 /// </summary>
-public sealed class EventSystem
+public sealed partial class EventSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
@@ -20,6 +21,7 @@ public sealed class EventSystem
     private long _sequence;
     private bool _mouseOverUi;
     private int _frame = -1;
+    private bool _pointerPressed;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -92,6 +94,7 @@ public sealed class EventSystem
         _frame = _runtime.Time.FrameCount;
         InputState input = _runtime.Input;
         _frameTargets.Build(_runtime);
+        _pointerPressed = false;
 
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -137,15 +140,22 @@ public sealed class EventSystem
             if (target != null) Execute<IScrollHandler>(target, _wheel, static (h, e) => h.OnScroll(e));
         }
 
+        // The mouse user sees no highlight.
+        if (_pointerPressed) Select(null);
+        KeepSelectionValid();
+
+        InputField? editing = Focused;
         if (Focused != null)
         {
             if (!Focused.IsActiveAndEnabled) Focus(null);
             else Focused.ProcessTyping(input);
         }
+        Navigate(input, editing != null);
     }
 
     private void Press(Pointer p)
     {
+        _pointerPressed = true;
         PointerEventData d = p.Data;
         p.Down = true;
         d.PressPosition = d.Position;

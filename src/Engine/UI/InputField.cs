@@ -71,6 +71,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (IsInteractable()) Focus();
     }
 
+    internal override void OnSubmit()
+    {
+        if (IsInteractable()) Focus();
+    }
+
     public void Focus()
     {
         Runtime.EventSystem.Focus(this);

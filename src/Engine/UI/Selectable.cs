@@ -56,6 +56,16 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         RefreshTint();
     }
 
+    /// <summary>Whether gamepad and keyboard navigation may select it: only controls that do something on submit or
+    /// left/right.</summary>
+    internal virtual bool Navigable => true;
+
+    /// <summary>The submit input on the selected control.</summary>
+    internal virtual void OnSubmit() { }
+
+    /// <summary>Left (-1) or right (+1) on the selected control; true when the control used it, so the selection stays.</summary>
+    internal virtual bool OnSideways(int direction) => false;
+
     protected internal override void OnEnable() => RefreshTint();
 
     protected internal override void OnDisable()

@@ -47,6 +47,16 @@ public sealed class Slider : Selectable, IDragHandler
         if (IsInteractable()) SetFromPointer(eventData.Position);
     }
 
+    /// <summary>Steps a tenth of the range; at least one whole number when the value is rounded.</summary>
+    internal override bool OnSideways(int direction)
+    {
+        if (!IsInteractable()) return true;
+        float step = (_max - _min) * 0.1f;
+        if (WholeNumbers && MathF.Abs(step) < 1f) step = step < 0f ? -1f : 1f;
+        Value = _value + direction * step;
+        return true;
+    }
+
     private void SetFromPointer(Vector2 screen)
     {
         RectTransform area = _handleRect?.Transform.Parent?.GameObject.GetComponent<RectTransform>()

@@ -38,7 +38,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    internal override void OnSubmit()
     {
         if (!IsInteractable()) return;
         if (_isOn && _group != null && !_group.AllowSwitchOff) return;

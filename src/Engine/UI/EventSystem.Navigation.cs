@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Parkway.Engine;
+
+public sealed partial class EventSystem
+{
+    /// <summary>Graphics fainter than this (canvas-group alpha) count as hidden: a panel faded out but still in place.</summary>
+    private const float HiddenAlpha = 0.01f;
+
+    /// <summary>How much a sideways offset costs against distance along the direction, so the control in line wins.</summary>
+    private const float OffAxisWeight = 2f;
+
+    private readonly List<Candidate> _candidates = new();
+    private Vector2 _lastSelectedAt;
+    private bool _hasLastSelectedAt;
+    private Selectable? _selected;
+
+    /// <summary>The control that navigation moves and submit acts on. None until the first navigation input, after a
+    /// pointer press, and from the frame its object is hidden, destroyed, made non-interactable or covered (one hidden
+    /// or destroyed during a frame reads as none at once).</summary>
+    public Selectable? Selected => _selected is { IsActiveAndEnabled: true } ? _selected : null;
+
+    /// <summary>Selects a control from code, or clears the selection; one that navigation could not reach is dropped
+    /// on the next frame.</summary>
+    public void Select(Selectable? selectable) => _selected = selectable;
+
+    /// <summary>The selected control's rectangle, transform, alpha and clip as they stand now; false when nothing is
+    /// selected or it is no longer shown.</summary>
+    public bool TryGetSelectionFrame(out SelectionFrame frame)
+    {
+        frame = default;
+        Selectable? s = Selected;
+        if (s == null || !s.IsActiveAndEnabled) return false;
+        RectTransform? rt = s.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        rt.ToScreen(out Rect rect, out Matrix3x2 toScreen);
+
+        float alpha = 1f;
+        bool hasClip = false;
+        Rect clip = default;
+        for (Transform? t = s.Transform; t != null; t = t.Parent)
+        {
+            GameObject go = t.GameObject;
+            if (go.GetComponent<CanvasGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+            if (go.GetComponent<Canvas>() is { } canvas)
+            {
+                frame = new SelectionFrame(canvas, rect, toScreen, alpha, hasClip, clip);
+                return true;
+            }
+            // A mask clips what is below it, not itself.
+            if (t != s.Transform && go.GetComponent<RectMask>() is { Enabled: true } && go.GetComponent<RectTransform>() is { } maskRect)
+            {
+                Rect bounds = maskRect.ScreenRect;
+                clip = hasClip ? clip.Intersect(bounds) : bounds;
+                hasClip = true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Drops a selection that navigation could no longer reach; otherwise notes where it is, for the next start.</summary>
+    private void KeepSelectionValid()
+    {
+        if (_selected == null) return;
+        if (Reachable(_selected, out Vector2 centre, out _))
+        {
+            _lastSelectedAt = centre;
+            _hasLastSelectedAt = true;
+        }
+        else _selected = null;
+    }
+
+    private void Navigate(InputState input, bool wasEditing)
+    {
+        bool gathered = false;
+        if (input.NavigateUp) Move(new Vector2(0f, -1f), 0, ref gathered);
+        if (input.NavigateDown) Move(new Vector2(0f, 1f), 0, ref gathered);
+        if (input.NavigateLeft) Move(new Vector2(-1f, 0f), -1, ref gathered);
+        if (input.NavigateRight) Move(new Vector2(1f, 0f), 1, ref gathered);
+
+        Selectable? selected = Selected;
+        if (!input.SubmitPressed || selected == null) return;
+        if (wasEditing)
+        {
+            // Return has already ended the edit as typing; a gamepad's submit ends it here.
+            if (Focused != null) Focus(null);
+            return;
+        }
+        try { selected.OnSubmit(); }
+        catch (Exception e) { _runtime.Log.Exception(e); }
+    }
+
+    /// <summary>Moves the selection one step in a screen direction (y down), or starts it when there is none.</summary>
+    private void Move(Vector2 direction, int sideways, ref bool gathered)
+    {
+        Selectable? selected = Selected;
+        if (selected != null && sideways != 0)
+        {
+            bool used;
+            try { used = selected.OnSideways(sideways); }
+            catch (Exception e) { _runtime.Log.Exception(e); used = true; }
+            if (used) return;
+        }
+        if (!gathered)
+        {
+            Gather();
+            gathered = true;
+        }
+        int best = selected == null ? FindStart() : FindInDirection(selected, _lastSelectedAt, direction);
+        if (best < 0) return;
+        _selected = _candidates[best].Selectable;
+        _lastSelectedAt = _candidates[best].Centre;
+        _hasLastSelectedAt = true;
+        // Moving on from a text field being edited ends its edit.
+        if (Focused != null && Focused != Selected) Focus(null);
+    }
+
+    /// <summary>The nearest reachable control whose centre lies within 45° of the direction, sideways offsets weighted.</summary>
+    private int FindInDirection(Selectable from, Vector2 origin, Vector2 direction)
+    {
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            Candidate c = _candidates[i];
+            if (!c.Reachable || c.Selectable == from) continue;
+            Vector2 v = c.Centre - origin;
+            float along = Vector2.Dot(v, direction);
+            float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            if (along <= 0f || across > along + 0.001f) continue;
+            float score = along + OffAxisWeight * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A fresh start: on the top-most layer (the canvas drawn last that has a reachable control), the control
+    /// nearest to where the last selection was; with no last selection, the highest on screen, then the left-most.</summary>
+    private int FindStart()
+    {
+        int top = -1;
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].Reachable && (top < 0 || _candidates[i].DrawIndex > _candidates[top].DrawIndex)) top = i;
+        if (top < 0) return -1;
+        Canvas layer = _candidates[top].Canvas!;
+
+        int best = -1;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            Candidate c = _candidates[i];
+            if (!c.Reachable || c.Canvas != layer) continue;
+            float score;
+            if (_hasLastSelectedAt) score = Vector2.DistanceSquared(c.Centre, _lastSelectedAt);
+            else
+            {
+                // Reading order, with a row one pixel tall so a row of controls starts at its left.
+                score = MathF.Round(c.Centre.Y) * 1e5f + c.Centre.X;
+            }
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Every control that owns a graphic of this frame's UI, each once, with whether navigation can reach it.</summary>
+    private void Gather()
+    {
+        _candidates.Clear();
+        ReadOnlySpan<UiDrawItem> items = _frameTargets.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (!items[i].Raycastable) continue;
+            Selectable? s = Owner(items[i].Graphic.GameObject);
+            if (s == null || IsGathered(s)) continue;
+            bool reachable = Reachable(s, out Vector2 centre, out int drawIndex);
+            _candidates.Add(new Candidate(s, reachable, centre, drawIndex, reachable ? items[drawIndex].Canvas : null));
+        }
+    }
+
+    private bool IsGathered(Selectable s)
+    {
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].Selectable == s) return true;
+        return false;
+    }
+
+    /// <summary>Interactable, something to do on submit, shown, and the topmost pointer hit at its centre is its own
+    /// (a pop-up over it takes the hit). <paramref name="drawIndex"/> is that hit's place in the frame's UI.</summary>
+    private bool Reachable(Selectable s, out Vector2 centre, out int drawIndex)
+    {
+        centre = default;
+        drawIndex = -1;
+        if (!s.IsInteractable() || !s.Navigable) return false;
+        RectTransform? rt = s.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return false;
+        rt.ToScreen(out Rect rect, out Matrix3x2 toScreen);
+        centre = Vector2.Transform(rect.Center, toScreen);
+
+        ReadOnlySpan<UiDrawItem> items = _frameTargets.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            if (!items[i].Raycastable || !items[i].Contains(centre)) continue;
+            if (items[i].Alpha <= HiddenAlpha || Owner(items[i].Graphic.GameObject) != s) return false;
+            drawIndex = i;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The control a pointer hit on <paramref name="go"/> goes to: the nearest live selectable from it upwards.</summary>
+    private static Selectable? Owner(GameObject go)
+    {
+        for (Transform? t = go.Transform; t != null; t = t.Parent)
+        {
+            IReadOnlyList<Component> cs = t.GameObject.Components;
+            for (int i = 0; i < cs.Count; i++)
+                if (cs[i] is Selectable s && s.IsActiveAndEnabled) return s;
+        }
+        return null;
+    }
+
+    private readonly record struct Candidate(Selectable Selectable, bool Reachable, Vector2 Centre, int DrawIndex, Canvas? Canvas);
+}

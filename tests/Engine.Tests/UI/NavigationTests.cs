@@ -1,0 +1,396 @@
+using System.Numerics;
+
+namespace Parkway.Engine.Tests.UI;
+
+public class NavigationTests
+{
+    public enum Dir { Up, Down, Left, Right }
+
+    /// <summary>Six 100×50 buttons in two rows, each counting its clicks and carrying a raycast child over its centre
+    /// (a label: it must not count as covering its button).</summary>
+    ///   A(100,100) B(300,100) C(500,100)
+    ///   D(100,300) E(300,300) F(500,300)
+    private sealed class Grid : IDisposable
+    {
+        public readonly UiFixture F = new();
+        public readonly Dictionary<string, Button> Buttons = new();
+        public readonly Dictionary<string, int> Clicks = new();
+
+        public Grid()
+        {
+            string[] names = ["A", "B", "C", "D", "E", "F"];
+            for (int i = 0; i < names.Length; i++)
+                Add(names[i], 100 + 200 * (i % 3), 100 + 200 * (i / 3));
+            F.Frame();
+        }
+
+        public Button Add(string name, float x, float y, float w = 100, float h = 50, GameObject? parent = null)
+        {
+            Image image = F.Box(name, x, y, w, h, parent);
+            F.Box(name + " label", x + 10, y + 10, w - 20, h - 20, image.GameObject);
+            Button b = image.GameObject.AddComponent<Button>();
+            Clicks[name] = 0;
+            b.Clicked += () => Clicks[name]++;
+            Buttons[name] = b;
+            return b;
+        }
+
+        public string? Selected => F.Events.Selected?.GameObject.Name;
+
+        public void Start(string name)
+        {
+            F.Events.Select(Buttons[name]);
+            F.Frame();
+        }
+
+        public void Dispose() => F.Dispose();
+    }
+
+    private static void Navigate(UiFixture f, Dir dir)
+    {
+        switch (dir)
+        {
+            case Dir.Up: f.Input.NavigateUp = true; break;
+            case Dir.Down: f.Input.NavigateDown = true; break;
+            case Dir.Left: f.Input.NavigateLeft = true; break;
+            case Dir.Right: f.Input.NavigateRight = true; break;
+        }
+        f.Frame();
+    }
+
+    private static void Submit(UiFixture f)
+    {
+        f.Input.SubmitPressed = true;
+        f.Frame();
+    }
+
+    [Theory]
+    [InlineData("B", Dir.Right, "C")]
+    [InlineData("B", Dir.Left, "A")]
+    [InlineData("B", Dir.Down, "E")]
+    [InlineData("E", Dir.Up, "B")]
+    [InlineData("D", Dir.Right, "E")]
+    [InlineData("F", Dir.Left, "E")]
+    [InlineData("A", Dir.Down, "D")]
+    [InlineData("B", Dir.Up, "B")]
+    [InlineData("A", Dir.Left, "A")]
+    [InlineData("C", Dir.Right, "C")]
+    [InlineData("F", Dir.Down, "F")]
+    public void Navigation_goes_to_the_nearest_control_in_its_direction_or_stays(string from, Dir dir, string expected)
+    {
+        using var g = new Grid();
+        g.Start(from);
+        Navigate(g.F, dir);
+        Assert.Equal(expected, g.Selected);
+    }
+
+    [Fact]
+    public void Only_controls_within_45_degrees_count_and_one_in_line_beats_a_nearer_one_off_to_the_side()
+    {
+        using var f = new UiFixture();
+        var g = new Dictionary<string, Button>();
+        foreach ((string name, float x, float y) in new[] { ("O", 100f, 500f), ("Side", 200f, 350f), ("Far", 100f, 200f) })
+        {
+            Button b = f.Box(name, x, y, 100, 50).GameObject.AddComponent<Button>();
+            b.Clicked += () => { };
+            g[name] = b;
+        }
+        f.Frame();
+        f.Events.Select(g["O"]);
+        f.Frame();
+
+        // Side is 100 right and 150 up of O: too steep to be "right", but nearer than Far, which is 300 straight up.
+        Navigate(f, Dir.Right);
+        Assert.Same(g["O"], f.Events.Selected);
+        Navigate(f, Dir.Up);
+        Assert.Same(g["Far"], f.Events.Selected);
+        Navigate(f, Dir.Down);
+        Navigate(f, Dir.Down);
+        Assert.Same(g["O"], f.Events.Selected);
+    }
+
+    [Fact]
+    public void Nothing_is_selected_until_the_first_navigation_which_takes_the_top_left_control_without_moving()
+    {
+        using var g = new Grid();
+        g.F.Frame();
+        Assert.Null(g.F.Events.Selected);
+        Submit(g.F);
+        Assert.All(g.Clicks.Values, c => Assert.Equal(0, c));
+        Assert.Null(g.F.Events.Selected);
+
+        Navigate(g.F, Dir.Down);
+        Assert.Equal("A", g.Selected);
+    }
+
+    [Fact]
+    public void Submit_clicks_the_selected_button_once()
+    {
+        using var g = new Grid();
+        g.Start("E");
+        Submit(g.F);
+        g.F.Frame();
+        g.F.Frame();
+        Assert.Equal(1, g.Clicks["E"]);
+        Assert.Equal(1, g.Clicks.Values.Sum());
+    }
+
+    public enum Block { Hidden, Disabled, NotInteractable, GroupNotInteractable, FadedOut, Covered, HoldOnly }
+
+    private static void Apply(Grid g, string name, Block block)
+    {
+        Button b = g.Buttons[name];
+        switch (block)
+        {
+            case Block.Hidden: b.GameObject.SetActive(false); break;
+            case Block.Disabled: b.Enabled = false; break;
+            case Block.NotInteractable: b.Interactable = false; break;
+            case Block.GroupNotInteractable: b.GameObject.AddComponent<CanvasGroup>().Interactable = false; break;
+            case Block.FadedOut: b.GameObject.AddComponent<CanvasGroup>().Alpha = 0f; break;
+            case Block.Covered:
+                // A pop-up on a canvas above, over the button's centre only.
+                Canvas popup = g.F.Runtime.CreateCanvas("popup", new Vector2(1280f, 720f), 0f, sortOrder: 5);
+                g.F.Box("cover", 330, 110, 40, 30, popup.GameObject);
+                break;
+            case Block.HoldOnly:
+                // A pedal acts on press and release only; a button without click handlers has nothing to submit.
+                Button pedal = g.F.Box("pedal", 330, 110, 40, 30, b.GameObject).GameObject.AddComponent<Button>();
+                pedal.Pressed += _ => { };
+                break;
+        }
+        g.F.Frame();
+    }
+
+    [Theory]
+    [InlineData(Block.Hidden)]
+    [InlineData(Block.Disabled)]
+    [InlineData(Block.NotInteractable)]
+    [InlineData(Block.GroupNotInteractable)]
+    [InlineData(Block.FadedOut)]
+    [InlineData(Block.Covered)]
+    [InlineData(Block.HoldOnly)]
+    public void Navigation_skips_a_control_it_cannot_reach(Block block)
+    {
+        using var g = new Grid();
+        Apply(g, "B", block);
+        g.Start("A");
+        Navigate(g.F, Dir.Right);
+        Assert.Equal("C", g.Selected);
+    }
+
+    [Theory]
+    [InlineData(Block.Hidden)]
+    [InlineData(Block.Disabled)]
+    [InlineData(Block.NotInteractable)]
+    [InlineData(Block.FadedOut)]
+    [InlineData(Block.Covered)]
+    public void The_selection_is_dropped_once_its_control_cannot_be_reached(Block block)
+    {
+        using var g = new Grid();
+        g.Start("B");
+        Apply(g, "B", block);
+        Assert.Null(g.F.Events.Selected);
+        Submit(g.F);
+        Assert.Equal(0, g.Clicks["B"]);
+    }
+
+    [Fact]
+    public void A_destroyed_selection_is_dropped()
+    {
+        using var g = new Grid();
+        g.Start("B");
+        g.F.Runtime.Destroy(g.Buttons["B"].GameObject);
+        g.F.Frame();
+        Assert.Null(g.F.Events.Selected);
+        Assert.False(g.F.Events.TryGetSelectionFrame(out _));
+    }
+
+    [Fact]
+    public void After_a_drop_navigation_starts_again_on_the_top_most_layer_nearest_the_old_place()
+    {
+        using var g = new Grid();
+        g.Start("E");
+        // A pop-up opens over E with two buttons of its own; the rest of the grid stays reachable beside it.
+        Canvas popup = g.F.Runtime.CreateCanvas("popup", new Vector2(1280f, 720f), 0f, sortOrder: 5);
+        Image panel = g.F.Box("panel", 200, 250, 400, 150, popup.GameObject);
+        g.Add("Ok", 220, 330, 100, 50, panel.GameObject);
+        g.Add("Cancel", 460, 330, 100, 50, panel.GameObject);
+        g.F.Frame();
+        Assert.Null(g.F.Events.Selected);
+
+        Navigate(g.F, Dir.Left);
+        Assert.Equal("Ok", g.Selected);
+        Navigate(g.F, Dir.Right);
+        Assert.Equal("Cancel", g.Selected);
+
+        // Closed again: from Cancel's place the nearest grid button is F.
+        popup.GameObject.SetActive(false);
+        g.F.Frame();
+        Assert.Null(g.F.Events.Selected);
+        Navigate(g.F, Dir.Up);
+        Assert.Equal("F", g.Selected);
+    }
+
+    [Fact]
+    public void A_pointer_press_clears_the_selection_and_the_next_navigation_resumes_from_it()
+    {
+        using var g = new Grid();
+        g.Start("E");
+        g.F.Down(900, 600);
+        Assert.Null(g.F.Events.Selected);
+        Assert.False(g.F.Events.TryGetSelectionFrame(out _));
+        g.F.Up(900, 600);
+        Submit(g.F);
+        Assert.Equal(0, g.Clicks["E"]);
+
+        Navigate(g.F, Dir.Right);
+        Assert.Equal("E", g.Selected);
+    }
+
+    [Theory]
+    // min, max, whole numbers, presses (+ right, - left), value after
+    [InlineData(0f, 10f, false, "+", 1f)]
+    [InlineData(0f, 10f, false, "+++-", 2f)]
+    [InlineData(0f, 10f, false, "--", 0f)]
+    [InlineData(0f, 1f, false, "++", 0.2f)]
+    [InlineData(0f, 5f, true, "+++", 3f)]
+    [InlineData(0f, 100f, true, "++", 20f)]
+    [InlineData(10f, 0f, false, "+", 9f)]
+    public void Left_and_right_on_a_selected_slider_step_a_tenth_of_its_range(float min, float max, bool whole, string presses, float expected)
+    {
+        using var f = new UiFixture();
+        Image bg = f.Box("slider", 100, 100, 200, 20);
+        Slider slider = bg.GameObject.AddComponent<Slider>();
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = whole;
+        slider.Value = min;
+        f.Frame();
+        f.Events.Select(slider);
+        f.Frame();
+        foreach (char c in presses) Navigate(f, c == '+' ? Dir.Right : Dir.Left);
+        Assert.Equal(expected, slider.Value, 4);
+        Assert.Same(slider, f.Events.Selected);
+    }
+
+    [Fact]
+    public void Up_and_down_leave_a_selected_slider()
+    {
+        using var f = new UiFixture();
+        Slider slider = f.Box("slider", 100, 100, 200, 20).GameObject.AddComponent<Slider>();
+        Button below = f.Box("below", 100, 200, 200, 40).GameObject.AddComponent<Button>();
+        below.Clicked += () => { };
+        f.Frame();
+        f.Events.Select(slider);
+        f.Frame();
+        Navigate(f, Dir.Down);
+        Assert.Same(below, f.Events.Selected);
+        Navigate(f, Dir.Up);
+        Assert.Same(slider, f.Events.Selected);
+        Assert.Equal(0f, slider.Value);
+    }
+
+    [Fact]
+    public void Submit_flips_a_selected_toggle_and_a_group_keeps_its_one_on()
+    {
+        using var f = new UiFixture();
+        Toggle free = f.Box("free", 100, 100, 50, 50).GameObject.AddComponent<Toggle>();
+        Toggle a = f.Box("a", 100, 300, 50, 50).GameObject.AddComponent<Toggle>();
+        Toggle b = f.Box("b", 300, 300, 50, 50).GameObject.AddComponent<Toggle>();
+        ToggleGroup group = f.Canvas.GameObject.AddComponent<ToggleGroup>();
+        a.Group = group;
+        b.Group = group;
+        a.IsOn = true;
+        var changes = new List<bool>();
+        free.ValueChanged += changes.Add;
+        f.Frame();
+
+        f.Events.Select(free);
+        Submit(f);
+        Submit(f);
+        Assert.Equal(new[] { true, false }, changes);
+
+        f.Events.Select(a);
+        Submit(f);
+        Assert.True(a.IsOn);
+        Navigate(f, Dir.Right);
+        Submit(f);
+        Assert.True(b.IsOn);
+        Assert.False(a.IsOn);
+    }
+
+    [Fact]
+    public void Submit_edits_a_selected_text_field_until_return_or_navigating_away()
+    {
+        using var f = new UiFixture();
+        InputField field = f.Box("field", 100, 100, 300, 40).GameObject.AddComponent<InputField>();
+        Button ok = f.Box("ok", 100, 200, 100, 40).GameObject.AddComponent<Button>();
+        int clicks = 0;
+        ok.Clicked += () => clicks++;
+        var ends = new List<string>();
+        field.EndEdit += ends.Add;
+        f.Frame();
+
+        f.Events.Select(field);
+        Submit(f);
+        Assert.True(field.IsFocused);
+        f.Input.TypedText = "Ann";
+        f.Frame();
+
+        // Return both submits and ends the edit: the field must not take focus again.
+        f.Input.PressKey(KeyCode.Return);
+        f.Input.SubmitPressed = true;
+        f.Frame();
+        f.Input.ReleaseKey(KeyCode.Return);
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "Ann" }, ends);
+
+        Submit(f);
+        Assert.True(field.IsFocused);
+        Navigate(f, Dir.Down);
+        Assert.False(field.IsFocused);
+        Assert.Same(ok, f.Events.Selected);
+        Assert.Equal(0, clicks);
+        Assert.Equal(new[] { "Ann", "Ann" }, ends);
+    }
+
+    [Fact]
+    public void The_selection_frame_follows_the_controls_scale_rotation_alpha_and_canvas()
+    {
+        using var g = new Grid();
+        Assert.False(g.F.Events.TryGetSelectionFrame(out _));
+        Button e = g.Buttons["E"];
+        g.F.Canvas.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        RectTransform rect = e.GameObject.GetComponent<RectTransform>()!;
+        rect.LocalScale = new Vector3(2f, 2f, 1f);
+        rect.Rotation = 90f;
+        g.Start("E");
+
+        Assert.True(g.F.Events.TryGetSelectionFrame(out SelectionFrame frame));
+        Assert.Same(g.F.Canvas, frame.Canvas);
+        Assert.Equal(0.5f, frame.Alpha, 4);
+        Assert.False(frame.HasClip);
+        Assert.Equal(new Vector2(100f, 50f), frame.Rect.Size);
+        // Pivot at the top-left corner (300, 300); doubled and turned a quarter counter-clockwise, the far corner
+        // (100 right, 50 down) ends 200 up and 100 right of it.
+        Vector2 corner = Vector2.Transform(new Vector2(frame.Rect.XMax, frame.Rect.YMin), frame.ToScreen);
+        Assert.Equal(400f, corner.X, 3);
+        Assert.Equal(100f, corner.Y, 3);
+    }
+
+    [Fact]
+    public void A_masked_selection_reports_its_clip()
+    {
+        using var f = new UiFixture();
+        Image view = f.Box("view", 100, 100, 300, 100);
+        view.GameObject.AddComponent<RectMask>();
+        Button b = f.Box("item", 150, 120, 100, 50, view.GameObject).GameObject.AddComponent<Button>();
+        b.Clicked += () => { };
+        f.Frame();
+        f.Events.Select(b);
+        f.Frame();
+        Assert.True(f.Events.TryGetSelectionFrame(out SelectionFrame frame));
+        Assert.True(frame.HasClip);
+        Assert.Equal(new Rect(100f, 100f, 300f, 100f), frame.Clip);
+    }
+}
