@@ -90,7 +90,7 @@ public sealed class DesktopHost : IDisposable
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Runtime.ScreenSize = new Vector2(width, height);
             float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
-            _input.Feed(Runtime.Input, dt);
+            _input.Feed(Runtime.Input, dt, Runtime.EventSystem.Selected != null);
             Runtime.Tick(dt);
             foreach (Action hook in FrameHooks) hook();
 

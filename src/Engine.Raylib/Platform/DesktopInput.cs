@@ -14,12 +14,16 @@ namespace Parkway.Engine.Raylib;
 /// steered last: the left stick's x while it is pushed; ±1 g approached while A/D or Left/Right is held, easing
 /// back to 0; or, once the mouse moves with its button up, the mouse's place across the window (−1 g at the left
 /// edge, +1 g at the right). While the button is held — a finger on a pedal — the mouse tilt holds still.
+/// UI navigation comes from the D-pad, the left stick pushed past <see cref="StickNavigate"/> and Tab / Shift+Tab
+/// (down / up), each repeating while held; never from the arrows or W/A/S/D, which drive. Submit is Enter, or gamepad A
+/// while something is selected: A is also the handbrake.
 /// </summary>
 public sealed class DesktopInput
 {
     private const int Gamepad = 0;
     private const float StickDeadZone = 0.15f;
     private const float MouseAxisScale = 0.1f;
+    private const float StickNavigate = 0.6f;
 
     /// <summary>How fast the keyboard tilt moves, in g per second.</summary>
     public float TiltRate { get; set; } = 4f;
@@ -27,8 +31,11 @@ public sealed class DesktopInput
     private readonly StringBuilder _typed = new();
     private float _tilt;
     private bool _mouseTilts;
+    private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new();
 
-    public void Feed(InputState input, float dt)
+    /// <param name="uiSelected">Whether the UI has a selection: only then does gamepad A submit and the stick navigate,
+    /// so steering and the handbrake never reach the driving screen's buttons.</param>
+    public void Feed(InputState input, float dt, bool uiSelected)
     {
         foreach ((KeyCode key, KeyboardKey rk) in KeyMap.Keys) input.SetKey(key, RL.IsKeyDown(rk));
         bool pad = RL.IsGamepadAvailable(Gamepad);
@@ -51,6 +58,8 @@ public sealed class DesktopInput
         input.SetAxis("Right Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger)) : 0f);
         input.SetAxis("Left Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger)) : 0f);
 
+        Navigation(input, pad, uiSelected, dt);
+
         _tilt = Tilt(stickX, keysX, mouse, delta, RL.IsMouseButtonDown(MouseButton.Left), RL.GetScreenWidth(), dt);
         input.Acceleration = new Vector3(_tilt, -1f, 0f);
 
@@ -58,6 +67,29 @@ public sealed class DesktopInput
         for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
         input.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
+    }
+
+    private void Navigation(InputState input, bool pad, bool uiSelected, float dt)
+    {
+        float x = 0f, y = 0f;
+        if (pad && uiSelected)
+        {
+            x = RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX);
+            y = RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY);
+            // A diagonal push goes along its stronger axis only.
+            if (MathF.Abs(x) >= MathF.Abs(y)) y = 0f;
+            else x = 0f;
+        }
+        bool tab = input.GetKey(KeyCode.Tab);
+        bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+        input.NavigateUp = _up.Update(input.GetKey(KeyCode.JoystickDpadUp) || y < -StickNavigate || (tab && shift), dt);
+        input.NavigateDown = _down.Update(input.GetKey(KeyCode.JoystickDpadDown) || y > StickNavigate || (tab && !shift), dt);
+        input.NavigateLeft = _left.Update(input.GetKey(KeyCode.JoystickDpadLeft) || x < -StickNavigate, dt);
+        input.NavigateRight = _right.Update(input.GetKey(KeyCode.JoystickDpadRight) || x > StickNavigate, dt);
+
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        // Alt+Enter is the window's fullscreen key.
+        input.SubmitPressed = (input.GetKeyDown(KeyCode.Return) && !alt) || (uiSelected && input.GetKeyDown(KeyCode.JoystickButton0));
     }
 
     private float Tilt(float stickX, float keysX, Vector2 mouse, Vector2 delta, bool mouseHeld, int width, float dt)

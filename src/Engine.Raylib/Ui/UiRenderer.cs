@@ -7,11 +7,19 @@ namespace Parkway.Engine.Raylib;
 /// <summary>
 /// Draws every enabled canvas over the 3D scene, lowest sort order first: images as textured or plain triangle fans
 /// (so fills, rotation and scale need no special cases), texts glyph by glyph in their run colours, masks as scissor
-/// rectangles, all with canvas-group alpha.
+/// rectangles, all with canvas-group alpha. The control selected by gamepad or keyboard navigation gets a rounded orange
+/// outline, drawn on top of its own canvas and under higher ones.
 /// </summary>
 public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
 {
     private const int Quads = 0x0007;
+
+    // The selection outline, in canvas units (reference pixels): it scales, turns and fades with the control.
+    private const float OutlineWidth = 3f;
+    private const float OutlineGap = 2f;
+    private const float OutlineRadius = 8f;
+    private const int OutlineCornerSegments = 6;
+    private static readonly Engine.Color Accent = new(1f, 143f / 255f, 31f / 255f, 1f);
 
     private readonly TextureCache _textures;
     private readonly UiDrawList _list = new();
@@ -37,9 +45,21 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
         bool clipping = false;
         Engine.Rect clip = default;
         bool caretOn = runtime.Time.UnscaledTime % 1f < 0.5f;
+        bool outlinePending = runtime.EventSystem.TryGetSelectionFrame(out SelectionFrame selection);
+
+        Canvas? previous = null;
 
         foreach (ref readonly UiDrawItem item in _list.Items)
         {
+            // A canvas's items come together: leaving the selection's canvas, its outline goes on top of it.
+            if (outlinePending && previous == selection.Canvas && item.Canvas != previous)
+            {
+                if (clipping) RL.EndScissorMode();
+                clipping = false;
+                DrawOutline(selection);
+                outlinePending = false;
+            }
+            previous = item.Canvas;
             if (item.HasClip != clipping || (item.HasClip && item.Clip != clip))
             {
                 if (clipping) RL.EndScissorMode();
@@ -63,8 +83,78 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
         }
 
         if (clipping) RL.EndScissorMode();
+        if (outlinePending) DrawOutline(selection);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A rounded ring just outside the control's rectangle, built in its own space so it follows its scale and
+    /// rotation.</summary>
+    private void DrawOutline(in SelectionFrame frame)
+    {
+        Raylib_cs.Color c = ToRaylib(Accent, frame.Alpha);
+        if (c.A == 0) return;
+        if (frame.HasClip)
+        {
+            Engine.Rect clip = frame.Clip;
+            RL.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        }
+
+        Engine.Rect r = frame.Rect;
+        float half = OutlineWidth * 0.5f;
+        float grow = OutlineGap + half;
+        float x0 = r.XMin - grow, x1 = r.XMax + grow, y0 = r.YMin - grow, y1 = r.YMax + grow;
+        float radius = MathF.Max(half, MathF.Min(OutlineRadius + grow, MathF.Min(x1 - x0, y1 - y0) * 0.5f));
+        const int perCorner = OutlineCornerSegments + 1;
+        const int points = 4 * perCorner;
+
+        Rlgl.CheckRenderBatchLimit(4 * points);
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RingPoint(0, x0, x1, y0, y1, radius, half, out Vector2 firstInner, out Vector2 firstOuter);
+        Vector2 inner = firstInner, outer = firstOuter;
+        for (int i = 1; i <= points; i++)
+        {
+            Vector2 nextInner = firstInner, nextOuter = firstOuter;
+            if (i < points) RingPoint(i, x0, x1, y0, y1, radius, half, out nextInner, out nextOuter);
+            RingVertex(frame.ToScreen, inner);
+            RingVertex(frame.ToScreen, outer);
+            RingVertex(frame.ToScreen, nextOuter);
+            RingVertex(frame.ToScreen, nextInner);
+            inner = nextInner;
+            outer = nextOuter;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (frame.HasClip) RL.EndScissorMode();
+    }
+
+    /// <summary>The inner and outer edge of the ring at one step round it: corners counter-clockwise from the top-right,
+    /// each a quarter arc; the straight sides join one corner's last step to the next one's first.</summary>
+    private static void RingPoint(int i, float x0, float x1, float y0, float y1, float radius, float half, out Vector2 inner, out Vector2 outer)
+    {
+        const int perCorner = OutlineCornerSegments + 1;
+        int corner = i / perCorner;
+        float angle = (corner + (float)(i % perCorner) / OutlineCornerSegments) * (MathF.PI * 0.5f);
+        Vector2 centre = corner switch
+        {
+            0 => new Vector2(x1 - radius, y1 - radius),
+            1 => new Vector2(x0 + radius, y1 - radius),
+            2 => new Vector2(x0 + radius, y0 + radius),
+            _ => new Vector2(x1 - radius, y0 + radius),
+        };
+        Vector2 dir = new(MathF.Cos(angle), MathF.Sin(angle));
+        inner = centre + dir * (radius - half);
+        outer = centre + dir * (radius + half);
+    }
+
+    private static void RingVertex(in Matrix3x2 toScreen, Vector2 local)
+    {
+        Vector2 p = Vector2.Transform(local, toScreen);
+        Rlgl.TexCoord2f(0.5f, 0.5f);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private void DrawImage(in UiDrawItem item, Image image, Engine.Color color, float groupAlpha)
