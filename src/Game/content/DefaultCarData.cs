@@ -1,6 +1,8 @@
 namespace Parkway.Game;
 
-/// <summary>The car-slot table as authored: 17 cars, none owned yet, each with its factory rim, paint, tint and wrap.</summary>
+/// <summary>The car-slot table as authored: 17 cars, each with its factory rim, paint, tint and wrap. The first car is
+/// owned from the start, so a profile whose car entry was never written (coins won before any car was saved) or
+/// could not be read still has a car to drive.</summary>
 public static class DefaultCarData
 {
     public const int CarCount = 17;
@@ -41,6 +43,7 @@ public static class DefaultCarData
             slot.wraps[wrap] = true;
             slots[i] = slot;
         }
+        slots[0].isCarUnlocked = true;
         return new CarData { carDataSlots = slots };
     }
 }

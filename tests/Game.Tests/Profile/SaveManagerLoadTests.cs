@@ -26,6 +26,20 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
+    public void CoinsSavedBeforeAnyCarEntry_StillLeaveTheFirstCarOwnedAfterARestart()
+    {
+        // A gift pays on the first run: only the profile record is written, no car entry yet.
+        SaveManager first = _sandbox.CreateManager(DefaultCarData.Create());
+        first.PlayerCoin = 2000;
+        Assert.Equal([Constants.gameDataFile], _sandbox.FileNames());
+
+        SaveManager restarted = _sandbox.Restart(DefaultCarData.Create());
+
+        Assert.Equal(2000, restarted.PlayerCoin);
+        Assert.True(restarted.carData.carDataSlots[0].isCarUnlocked);
+    }
+
+    [Fact]
     public void ProfileIsLoadedAsSoonAsTheObjectIsCreated()
     {
         _sandbox.DefaultStore.Save(Constants.gameDataFile, new GameData { playerCoin = 77, ownedCarIndex = 2 });
