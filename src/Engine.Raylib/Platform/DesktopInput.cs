@@ -15,7 +15,7 @@ namespace Parkway.Engine.Raylib;
 /// back to 0; or, once the mouse moves with its button up, the mouse's place across the window (−1 g at the left
 /// edge, +1 g at the right). While the button is held — a finger on a pedal — the mouse tilt holds still.
 /// UI navigation comes from the D-pad, the left stick pushed past <see cref="StickNavigate"/> and Tab / Shift+Tab
-/// (down / up), each repeating while held; never from the arrows or W/A/S/D, which drive. Submit is Enter, or gamepad A
+/// (next / previous in reading order), each repeating while held; never from the arrows or W/A/S/D, which drive. Submit is Enter, or gamepad A
 /// while something is selected: A is also the handbrake.
 /// </summary>
 public sealed class DesktopInput
@@ -31,7 +31,7 @@ public sealed class DesktopInput
     private readonly StringBuilder _typed = new();
     private float _tilt;
     private bool _mouseTilts;
-    private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new();
+    private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new(), _next = new(), _previous = new();
 
     /// <param name="uiSelected">Whether the UI has a selection: only then does gamepad A submit and the stick navigate,
     /// so steering and the handbrake never reach the driving screen's buttons.</param>
@@ -82,8 +82,10 @@ public sealed class DesktopInput
         }
         bool tab = input.GetKey(KeyCode.Tab);
         bool shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-        input.NavigateUp = _up.Update(input.GetKey(KeyCode.JoystickDpadUp) || y < -StickNavigate || (tab && shift), dt);
-        input.NavigateDown = _down.Update(input.GetKey(KeyCode.JoystickDpadDown) || y > StickNavigate || (tab && !shift), dt);
+        input.NavigateUp = _up.Update(input.GetKey(KeyCode.JoystickDpadUp) || y < -StickNavigate, dt);
+        input.NavigateDown = _down.Update(input.GetKey(KeyCode.JoystickDpadDown) || y > StickNavigate, dt);
+        input.NavigateNext = _next.Update(tab && !shift, dt);
+        input.NavigatePrevious = _previous.Update(tab && shift, dt);
         input.NavigateLeft = _left.Update(input.GetKey(KeyCode.JoystickDpadLeft) || x < -StickNavigate, dt);
         input.NavigateRight = _right.Update(input.GetKey(KeyCode.JoystickDpadRight) || x > StickNavigate, dt);
 

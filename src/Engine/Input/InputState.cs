@@ -26,12 +26,17 @@ public sealed class InputState
     /// <summary>Typed characters this frame, for focused text fields.</summary>
     public string TypedText { get; set; } = "";
 
-    /// <summary>UI navigation this frame (gamepad D-pad or stick, Tab / Shift+Tab): moves the event system's selection.
-    /// Cleared when the frame ends, like the other pressed-this-frame inputs.</summary>
+    /// <summary>UI navigation this frame (gamepad D-pad or stick): moves the event system's selection. Cleared when the
+    /// frame ends, like the other pressed-this-frame inputs.</summary>
     public bool NavigateUp { get; set; }
     public bool NavigateDown { get; set; }
     public bool NavigateLeft { get; set; }
     public bool NavigateRight { get; set; }
+
+    /// <summary>UI navigation in reading order this frame (Tab / Shift+Tab): the next or previous control, round again
+    /// at the end.</summary>
+    public bool NavigateNext { get; set; }
+    public bool NavigatePrevious { get; set; }
 
     /// <summary>UI submit this frame (Enter, or gamepad A while something is selected): clicks the selected control.</summary>
     public bool SubmitPressed { get; set; }
@@ -102,7 +107,7 @@ public sealed class InputState
         Array.Clear(_released);
         ScrollDelta = 0f;
         TypedText = "";
-        NavigateUp = NavigateDown = NavigateLeft = NavigateRight = SubmitPressed = false;
+        NavigateUp = NavigateDown = NavigateLeft = NavigateRight = NavigateNext = NavigatePrevious = SubmitPressed = false;
         for (int i = _touches.Count - 1; i >= 0; i--)
         {
             Touch t = _touches[i];

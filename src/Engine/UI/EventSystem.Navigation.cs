@@ -77,6 +77,8 @@ public sealed partial class EventSystem
         if (input.NavigateDown) Move(new Vector2(0f, 1f), 0, ref gathered);
         if (input.NavigateLeft) Move(new Vector2(-1f, 0f), -1, ref gathered);
         if (input.NavigateRight) Move(new Vector2(1f, 0f), 1, ref gathered);
+        if (input.NavigateNext) Move(Vector2.Zero, 0, ref gathered, order: 1);
+        if (input.NavigatePrevious) Move(Vector2.Zero, 0, ref gathered, order: -1);
 
         Selectable? selected = Selected;
         if (!input.SubmitPressed || selected == null) return;
@@ -90,8 +92,9 @@ public sealed partial class EventSystem
         catch (Exception e) { _runtime.Log.Exception(e); }
     }
 
-    /// <summary>Moves the selection one step in a screen direction (y down), or starts it when there is none.</summary>
-    private void Move(Vector2 direction, int sideways, ref bool gathered)
+    /// <summary>Moves the selection one step in a screen direction (y down), or in reading order (<paramref name="order"/>
+    /// +1 next, -1 previous); starts it when there is none.</summary>
+    private void Move(Vector2 direction, int sideways, ref bool gathered, int order = 0)
     {
         Selectable? selected = Selected;
         if (selected != null && sideways != 0)
@@ -106,7 +109,9 @@ public sealed partial class EventSystem
             Gather();
             gathered = true;
         }
-        int best = selected == null ? FindStart() : FindInDirection(selected, _lastSelectedAt, direction);
+        int best = selected == null ? FindStart()
+            : order != 0 ? FindInReadingOrder(selected, order)
+            : FindInDirection(selected, _lastSelectedAt, direction);
         if (best < 0) return;
         _selected = _candidates[best].Selectable;
         _lastSelectedAt = _candidates[best].Centre;
@@ -136,6 +141,34 @@ public sealed partial class EventSystem
             }
         }
         return best;
+    }
+
+    /// <summary>The next (or previous) reachable control in reading order, round to the first (or last) at the end.</summary>
+    private int FindInReadingOrder(Selectable from, int order)
+    {
+        int current = -1;
+        for (int i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].Selectable == from) current = i;
+        if (current < 0 || !_candidates[current].Reachable) return -1;
+
+        int after = -1, first = -1;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (i == current || !_candidates[i].Reachable) continue;
+            if (first < 0 || ReadsBefore(i, first) == order > 0) first = i;
+            if (ReadsBefore(current, i) == order > 0 && (after < 0 || ReadsBefore(i, after) == order > 0)) after = i;
+        }
+        return after >= 0 ? after : first;
+    }
+
+    /// <summary>Whether candidate <paramref name="a"/> comes before <paramref name="b"/> reading the screen: controls whose
+    /// centres are closer in height than half the lower one's height share a row, read left to right; rows top to bottom.</summary>
+    private bool ReadsBefore(int a, int b)
+    {
+        Candidate ca = _candidates[a], cb = _candidates[b];
+        float dy = ca.Centre.Y - cb.Centre.Y;
+        if (MathF.Abs(dy) < MathF.Min(ca.Height, cb.Height) * 0.5f) return ca.Centre.X < cb.Centre.X;
+        return dy < 0f;
     }
 
     /// <summary>A fresh start: on the top-most layer (the canvas drawn last that has a reachable control), the control
@@ -181,7 +214,8 @@ public sealed partial class EventSystem
             Selectable? s = Owner(items[i].Graphic.GameObject);
             if (s == null || IsGathered(s)) continue;
             bool reachable = Reachable(s, out Vector2 centre, out int drawIndex);
-            _candidates.Add(new Candidate(s, reachable, centre, drawIndex, reachable ? items[drawIndex].Canvas : null));
+            float height = reachable ? s.GameObject.GetComponent<RectTransform>()!.ScreenRect.Height : 0f;
+            _candidates.Add(new Candidate(s, reachable, centre, height, drawIndex, reachable ? items[drawIndex].Canvas : null));
         }
     }
 
@@ -227,5 +261,5 @@ public sealed partial class EventSystem
         return null;
     }
 
-    private readonly record struct Candidate(Selectable Selectable, bool Reachable, Vector2 Centre, int DrawIndex, Canvas? Canvas);
+    private readonly record struct Candidate(Selectable Selectable, bool Reachable, Vector2 Centre, float Height, int DrawIndex, Canvas? Canvas);
 }

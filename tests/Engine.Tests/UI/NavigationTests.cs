@@ -84,6 +84,29 @@ public class NavigationTests
         Assert.Equal(expected, g.Selected);
     }
 
+    [Theory]
+    [InlineData("A", true, "BCDEFABC")]
+    [InlineData("A", false, "FEDCBAFE")]
+    [InlineData("C", true, "DEF")]
+    public void Tab_goes_through_the_controls_in_reading_order_and_round_again(string from, bool next, string expected)
+    {
+        using var g = new Grid();
+        // Taller than the rest and a little lower, yet in the top row.
+        RectTransform b = g.Buttons["B"].GameObject.GetComponent<RectTransform>()!;
+        b.SizeDelta = new Vector2(100f, 80f);
+        g.F.Frame();
+        g.Start(from);
+        var seen = new System.Text.StringBuilder();
+        foreach (char _ in expected)
+        {
+            if (next) g.F.Input.NavigateNext = true;
+            else g.F.Input.NavigatePrevious = true;
+            g.F.Frame();
+            seen.Append(g.Selected);
+        }
+        Assert.Equal(expected, seen.ToString());
+    }
+
     [Fact]
     public void Only_controls_within_45_degrees_count_and_one_in_line_beats_a_nearer_one_off_to_the_side()
     {
