@@ -169,8 +169,8 @@ internal static class ShaderSources
             float ndl = max(dot(n, -u_sunDir), 0.0);
             float sun = sunShadow(n, ndl);
             vec3 diffuse = albedo.rgb * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n)) * (1.0 - u_metallic * 0.6);
-            float specAmount = mix(0.04, 0.7, u_metallic) * u_glossiness;
-            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (specAmount * sun);
+            float shineAmount = mix(0.04, 0.7, u_metallic) * u_glossiness;
+            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (shineAmount * sun);
             vec3 refl = skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
             finalColor = vec4(applyFog(diffuse + highlight + refl + u_emission), albedo.a);
         }

@@ -10,7 +10,7 @@ public sealed class CarVideoData
     {
         var infos = new CarVideoInfo[CarCatalogue.Count];
         for (int i = 0; i < infos.Length; i++)
-            infos[i] = new CarVideoInfo { carName = CarCatalogue.Specs[i].Name, carVideoCount = DefaultCounts[i] };
+            infos[i] = new CarVideoInfo { carName = CarCatalogue.Blueprints[i].Name, carVideoCount = DefaultCounts[i] };
         return new CarVideoData { carInfos = infos };
     }
 

@@ -19,7 +19,7 @@ public sealed class GarageCarInfo : Component, IUpdate
         if (garage == null || garage.carIndex == _shown) return;
         _shown = garage.carIndex;
         if ((uint)_shown >= (uint)CarCatalogue.Count) return;
-        if (nameText != null) nameText.Content = CarCatalogue.Specs[_shown].Name.ToUpperInvariant();
+        if (nameText != null) nameText.Content = CarCatalogue.Blueprints[_shown].Name.ToUpperInvariant();
         if (positionText != null)
             positionText.Content = string.Format(CultureInfo.CurrentCulture, "{0}/{1}", garage.carOrderIndex + 1, garage.carOrder.Length);
         int[] prices = garage.priceData.carPrices;

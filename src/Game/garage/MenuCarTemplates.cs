@@ -44,9 +44,9 @@ public static class MenuCarTemplates
 
     private static GameObject Build(Runtime runtime, int index)
     {
-        CarModelSpec spec = CarCatalogue.Specs[index];
+        CarBlueprint blueprint = CarCatalogue.Blueprints[index];
         GameObject root = runtime.CreateObject(index.ToString(CultureInfo.InvariantCulture) + "(Clone)");
-        CarModel model = CarModelBuilder.Build(runtime, spec, root.Transform);
+        CarModel model = CarModelBuilder.Build(runtime, blueprint, root.Transform);
 
         MenuCar car = root.AddComponent<MenuCar>();
         car.carPaintMat = model.PaintMaterial;
@@ -57,8 +57,8 @@ public static class MenuCarTemplates
         car.handling = stats.Z;
 
         // Rim slots run front left, front right, rear left, rear right; the garage's rims replace the built ones.
-        var size = new Vector3(spec.WheelWidth / TyreWidth, spec.WheelRadius * CarModelBuilder.RimRatio / RimRadius,
-            spec.WheelRadius * CarModelBuilder.RimRatio / RimRadius);
+        var size = new Vector3(blueprint.WheelWidth / TyreWidth, blueprint.WheelRadius * CarModelBuilder.RimRatio / RimRadius,
+            blueprint.WheelRadius * CarModelBuilder.RimRatio / RimRadius);
         Transform[] anchors = new Transform[model.RimSlots.Count];
         for (int w = 0; w < anchors.Length; w++)
         {

@@ -64,10 +64,10 @@ public static class CarShowScene
         stand.Transform.Position = at;
         stand.Transform.Rotation = Vectors.Euler(0f, yaw, 0f);
         if (spin != 0f) stand.AddComponent<Turntable>().DegreesPerSecond = spin;
-        CarModelSpec spec = CarCatalogue.Specs[index];
-        CarModel model = CarModelBuilder.Build(ctx.Runtime, spec, stand.Transform, rim);
-        GameObject blob = stand.CreateChild("Shadow", new Vector3(0f, 0.005f, (spec.NoseZ + spec.TailZ) * 0.5f));
-        blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(spec.Width + 0.7f, spec.Length + 0.8f);
+        CarBlueprint blueprint = CarCatalogue.Blueprints[index];
+        CarModel model = CarModelBuilder.Build(ctx.Runtime, blueprint, stand.Transform, rim);
+        GameObject blob = stand.CreateChild("Shadow", new Vector3(0f, 0.005f, (blueprint.NoseZ + blueprint.TailZ) * 0.5f));
+        blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(blueprint.Width + 0.7f, blueprint.Length + 0.8f);
         blob.AddComponent<MeshRenderer>().SharedMaterial = shadow;
         return model;
     }

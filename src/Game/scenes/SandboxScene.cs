@@ -57,23 +57,23 @@ public static partial class SandboxScene
     public static VehicleController BuildPlayerCar(Runtime runtime, int carIndex, Vector3 position, float yaw)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        CarModelSpec spec = CarCatalogue.Specs[Math.Clamp(carIndex, 0, CarCatalogue.Count - 1)];
+        CarBlueprint blueprint = CarCatalogue.Blueprints[Math.Clamp(carIndex, 0, CarCatalogue.Count - 1)];
         GameObject car = runtime.Build(() =>
         {
             GameObject go = TestCarTemplate.Build(runtime);
-            go.Name = spec.Name;
+            go.Name = blueprint.Name;
             go.Tag = Constants.playerTag;
             go.Transform.SetPositionAndRotation(position, Vectors.Euler(0f, yaw, 0f));
-            CarModel model = CarModelBuilder.Build(runtime, spec, go.Transform);
+            CarModel model = CarModelBuilder.Build(runtime, blueprint, go.Transform);
             FitToModel(go, model);
 
             var view = go.AddComponent<VehicleViewConfig>();
             view.lookAtPoint = model.LookAtPoint;
             view.driverView = model.DriverView;
             view.frontView = model.FrontView;
-            view.viewDistance = MathF.Max(6.5f, spec.Length * 1.8f);
+            view.viewDistance = MathF.Max(6.5f, blueprint.Length * 1.8f);
             go.AddComponent<VehicleStandardInput>();
-            AddContactShadow(go, spec);
+            AddContactShadow(go, blueprint);
             return go;
         });
         CarEffectsInstaller.Install(car, car.GetComponentInChildren<CarModel>());
@@ -92,23 +92,23 @@ public static partial class SandboxScene
             wheel.wheelTransform?.GameObject.SetActive(false);
             wheel.wheelTransform = model.Wheels[i];
             WheelCollider collider = wheel.wheelCollider!;
-            collider.Radius = model.Spec.WheelRadius;
+            collider.Radius = model.Blueprint.WheelRadius;
             collider.Transform.LocalPosition = model.WheelPositions[i] + new Vector3(0f, colliderLift, 0f);
         }
 
         // The body box spans the model from above the wheels' bottoms to just under the roof.
         Bounds b = model.LocalBounds;
-        float bottom = model.Spec.RideHeight + 0.25f;
+        float bottom = model.Blueprint.RideHeight + 0.25f;
         float top = b.Max.Y - 0.08f;
         BoxCollider box = car.GetComponent<BoxCollider>()!;
         box.Size = new Vector3(b.Size.X * 0.94f, MathF.Max(0.3f, top - bottom), b.Size.Z * 0.97f);
         box.Center = new Vector3(0f, (bottom + top) * 0.5f, b.Center.Z);
     }
 
-    private static void AddContactShadow(GameObject car, CarModelSpec spec)
+    private static void AddContactShadow(GameObject car, CarBlueprint blueprint)
     {
-        GameObject blob = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (spec.NoseZ + spec.TailZ) * 0.5f));
-        blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(spec.Width + 0.6f, spec.Length + 0.7f, 1, 1, "Car shadow");
+        GameObject blob = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (blueprint.NoseZ + blueprint.TailZ) * 0.5f));
+        blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(blueprint.Width + 0.6f, blueprint.Length + 0.7f, 1, 1, "Car shadow");
         blob.AddComponent<MeshRenderer>().SharedMaterial = ShadowMaterial(car.Runtime);
     }
 }

@@ -38,8 +38,8 @@ public sealed class PlayerCarFactoryTests
         GameObject car = world.Runtime.Instantiate(cars.cars[carIndex], new Vector3(0f, 0.05f, 0f), Vectors.Euler(0f, 35f, 0f));
         world.Run(3f);
 
-        CarModelSpec spec = CarCatalogue.Specs[carIndex];
-        Assert.Equal(spec.Name, car.Name);
+        CarBlueprint blueprint = CarCatalogue.Blueprints[carIndex];
+        Assert.Equal(blueprint.Name, car.Name);
         Assert.Equal(Constants.playerTag, car.Tag);
         VehicleController controller = car.GetComponent<VehicleController>()!;
         Assert.True(controller.Enabled);
@@ -50,7 +50,7 @@ public sealed class PlayerCarFactoryTests
         Assert.NotNull(car.GetComponent<CarShadow>());
         Assert.NotNull(car.GetComponent<ModifiedCar>());
         Rigidbody body = car.GetComponent<Rigidbody>()!;
-        Assert.Equal(PlayerCarFactory.MassOf(spec), body.Mass);
+        Assert.Equal(PlayerCarFactory.MassOf(blueprint), body.Mass);
 
         // At rest, upright, on four loaded wheels, the body box clear of the ground.
         Assert.True(body.Velocity.Length() < 0.05f, $"still moving at {body.Velocity.Length():0.000} m/s");
@@ -64,13 +64,13 @@ public sealed class PlayerCarFactoryTests
         {
             Assert.True(wd.collider.IsGrounded);
             Assert.True(wd.collider.GetGroundHit(out WheelHit hit) && hit.Force > 0.15f * body.Mass * 9.81f);
-            Assert.Equal(spec.WheelRadius, wd.collider.Radius);
+            Assert.Equal(blueprint.WheelRadius, wd.collider.Radius);
         }
         for (int i = 0; i < 4; i++)
         {
             // The drawn wheels stand on the ground where the model put them.
             Vector3 local = car.Transform.InverseTransformPoint(model.Wheels[i].Position);
-            Assert.InRange(model.Wheels[i].Position.Y, spec.WheelRadius - 0.06f, spec.WheelRadius + 0.03f);
+            Assert.InRange(model.Wheels[i].Position.Y, blueprint.WheelRadius - 0.06f, blueprint.WheelRadius + 0.03f);
             Assert.InRange(local.X - model.WheelPositions[i].X, -0.01f, 0.01f);
             Assert.InRange(local.Z - model.WheelPositions[i].Z, -0.01f, 0.01f);
         }
@@ -96,11 +96,11 @@ public sealed class PlayerCarFactoryTests
     [Fact]
     public void Masses_follow_the_footprint_within_bounds()
     {
-        float city = PlayerCarFactory.MassOf(CarCatalogue.Specs.Single(s => s.Name == "City"));
-        float luxury = PlayerCarFactory.MassOf(CarCatalogue.Specs.Single(s => s.Name == "Luxury"));
-        Assert.InRange(PlayerCarFactory.MassOf(CarCatalogue.Specs[0]), 1150f, 1250f);
+        float city = PlayerCarFactory.MassOf(CarCatalogue.Blueprints.Single(s => s.Name == "City"));
+        float luxury = PlayerCarFactory.MassOf(CarCatalogue.Blueprints.Single(s => s.Name == "Luxury"));
+        Assert.InRange(PlayerCarFactory.MassOf(CarCatalogue.Blueprints[0]), 1150f, 1250f);
         Assert.True(city < 1100f && luxury > 1500f, $"city {city}, luxury {luxury}");
-        Assert.All(CarCatalogue.Specs, s => Assert.InRange(PlayerCarFactory.MassOf(s), PlayerCarFactory.MinMass, PlayerCarFactory.MaxMass));
+        Assert.All(CarCatalogue.Blueprints, s => Assert.InRange(PlayerCarFactory.MassOf(s), PlayerCarFactory.MinMass, PlayerCarFactory.MaxMass));
     }
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class PlayerCarFactoryTests
 
         CarModel model = car.GetComponentInChildren<CarModel>()!;
         // A rim number the data does not have keeps the model's own rim.
-        int design = expectedDesign < 0 ? CarCatalogue.Specs[3].RimDesign : expectedDesign;
+        int design = expectedDesign < 0 ? CarCatalogue.Blueprints[3].RimDesign : expectedDesign;
         for (int i = 0; i < model.RimSlots.Count; i++)
         {
             Transform slot = model.RimSlots[i];

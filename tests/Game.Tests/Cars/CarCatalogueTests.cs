@@ -7,16 +7,16 @@ public sealed class CarCatalogueTests
     [Fact]
     public void Seventeen_distinct_cars()
     {
-        Assert.Equal(17, CarCatalogue.Specs.Count);
-        Assert.Equal(17, CarCatalogue.Specs.Select(s => s.Name).Distinct().Count());
-        Assert.Equal(17, CarCatalogue.Specs.Select(s => (s.Length, s.Width, s.Height)).Distinct().Count());
+        Assert.Equal(17, CarCatalogue.Blueprints.Count);
+        Assert.Equal(17, CarCatalogue.Blueprints.Select(s => s.Name).Distinct().Count());
+        Assert.Equal(17, CarCatalogue.Blueprints.Select(s => (s.Length, s.Width, s.Height)).Distinct().Count());
     }
 
     [Theory]
     [MemberData(nameof(CarIndices.All), MemberType = typeof(CarIndices))]
     public void Profiles_run_front_to_rear_and_the_wheels_fit_the_body(int car)
     {
-        CarModelSpec s = CarCatalogue.Specs[car];
+        CarBlueprint s = CarCatalogue.Blueprints[car];
         for (int i = 1; i < s.BodyLine.Count; i++) Assert.True(s.BodyLine[i].Z < s.BodyLine[i - 1].Z);
         for (int i = 1; i < s.Glasshouse.Count; i++) Assert.True(s.Glasshouse[i].Z < s.Glasshouse[i - 1].Z);
         Assert.True(s.Glasshouse.Count >= 4);

@@ -13,7 +13,7 @@ public sealed class CarFixture : IDisposable
     {
         if (!_models.TryGetValue(index, out CarModel? m))
         {
-            m = CarModelBuilder.Build(Runtime, CarCatalogue.Specs[index]);
+            m = CarModelBuilder.Build(Runtime, CarCatalogue.Blueprints[index]);
             _models[index] = m;
         }
         return m;

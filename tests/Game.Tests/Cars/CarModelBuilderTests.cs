@@ -45,7 +45,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
     public void Wheels_stand_at_the_wheelbase_and_track_and_touch_the_ground(int car)
     {
         CarModel model = fixture.Model(car);
-        CarModelSpec s = model.Spec;
+        CarBlueprint s = model.Blueprint;
         Assert.Equal(CarModelBuilder.WheelNames, model.Wheels.Select(w => w.GameObject.Name));
         for (int i = 0; i < 4; i++)
         {
@@ -64,7 +64,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
     public void The_body_leaves_room_for_the_wheels(int car)
     {
         CarModel model = fixture.Model(car);
-        CarModelSpec s = model.Spec;
+        CarBlueprint s = model.Blueprint;
         Mesh body = model.BodyRenderers[0].GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
         foreach (Vector3 w in model.WheelPositions)
             foreach (Vector3 v in body.Vertices)
@@ -80,7 +80,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
     public void Body_normals_face_outwards_and_the_size_matches_the_spec(int car)
     {
         CarModel model = fixture.Model(car);
-        CarModelSpec s = model.Spec;
+        CarBlueprint s = model.Blueprint;
         Mesh body = model.BodyRenderers[0].GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
         var axis = new Vector3(0f, s.Height * 0.45f, (s.NoseZ + s.TailZ) / 2f);
         float outward = 0f, total = 0f;
@@ -110,7 +110,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
         for (int car = 0; car < CarCatalogue.Count; car += 4)
         {
             var a = CarFixture.Meshes(fixture.Model(car)).ToList();
-            var b = CarFixture.Meshes(CarModelBuilder.Build(other, CarCatalogue.Specs[car])).ToList();
+            var b = CarFixture.Meshes(CarModelBuilder.Build(other, CarCatalogue.Blueprints[car])).ToList();
             Assert.Equal(a.Select(x => x.name), b.Select(x => x.name));
             for (int i = 0; i < a.Count; i++)
             {
@@ -147,8 +147,8 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
         // Left signal lamps sit on the left, right on the right; brake lamps at the tail, headlights at the nose.
         Assert.True(Mesh(model.SignalLeft).Vertices.All(v => v.X < 0f));
         Assert.True(Mesh(model.SignalRight).Vertices.All(v => v.X > 0f));
-        Assert.True(Mesh(model.BrakeLight).Vertices.All(v => v.Z < model.Spec.TailZ + 0.3f));
-        Assert.True(Mesh(model.Headlights).Vertices.All(v => v.Z > model.Spec.NoseZ - 0.3f));
+        Assert.True(Mesh(model.BrakeLight).Vertices.All(v => v.Z < model.Blueprint.TailZ + 0.3f));
+        Assert.True(Mesh(model.Headlights).Vertices.All(v => v.Z > model.Blueprint.NoseZ - 0.3f));
     }
 
     private static Mesh Mesh(GameObject go) => go.GetComponent<MeshFilter>()!.SharedMesh!;
@@ -192,7 +192,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
     public void Setting_a_rim_replaces_the_rim_on_every_wheel_and_left_rims_face_out()
     {
         using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
-        CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Specs[2], rimDesign: 0);
+        CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[2], rimDesign: 0);
         Mesh first = model.RimSlots[0].GetChild(0).GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
         model.SetRim(5);
         Assert.Equal(5, model.RimDesign);
@@ -214,7 +214,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
             CarModel model = fixture.Model(car);
             Vector3 eye = model.DriverView.LocalPosition;
             Assert.True(eye.X < 0f);
-            Assert.True(eye.Y < model.Spec.Height - 0.05f && eye.Y > model.Spec.RideHeight + 0.6f, $"car {car} eye {eye}");
+            Assert.True(eye.Y < model.Blueprint.Height - 0.05f && eye.Y > model.Blueprint.RideHeight + 0.6f, $"car {car} eye {eye}");
             Assert.Equal(model.SeatPositions[0].X, eye.X, 3);
             int drawn = model.GameObject.GetComponentsInChildren<MeshRenderer>().Length;
             Assert.InRange(drawn, 8, 20);

@@ -10,7 +10,7 @@ public sealed class CarEffectsInstallerTests
     public void Installing_on_a_car_model_binds_the_lamps_wheel_cabin_and_needles_and_they_follow_the_car()
     {
         using var world = new EffectsWorld(install: false);
-        CarModel model = world.Runtime.Build(() => CarModelBuilder.Build(world.Runtime, CarCatalogue.Specs[0], world.Car.Transform));
+        CarModel model = world.Runtime.Build(() => CarModelBuilder.Build(world.Runtime, CarCatalogue.Blueprints[0], world.Car.Transform));
         CarEffectsInstaller.Install(world.Car.GameObject, model);
         VehicleVisualEffects fx = world.Car.GetComponent<VehicleVisualEffects>()!;
         VehicleAudio audio = world.Car.GetComponent<VehicleAudio>()!;

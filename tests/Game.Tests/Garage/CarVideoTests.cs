@@ -9,7 +9,7 @@ public sealed class CarVideoTests
     private static (GarageSandbox G, CarVideoButton Button) Setup(int watched)
     {
         var g = new GarageSandbox();
-        g.Runtime.Preferences.SetInt(CarCatalogue.Specs[Car].Name, watched);
+        g.Runtime.Preferences.SetInt(CarCatalogue.Blueprints[Car].Name, watched);
         g.Runtime.Build(() => g.Runtime.CreateObject("AdsManager").AddComponent<AdsManager>());
         CarVideoButton button = g.Runtime.Build(() =>
         {
@@ -48,7 +48,7 @@ public sealed class CarVideoTests
             Assert.True(g.Saved(Constants.gameDataFile));
             Assert.False(g.UI.buyCar!.ActiveSelf);
             Assert.True(g.UI.garageTopButtons!.ActiveSelf);
-            Assert.Contains(g.Runtime.Analytics().Recent, e => e.Name == "Car_" + CarCatalogue.Specs[Car].Name);
+            Assert.Contains(g.Runtime.Analytics().Recent, e => e.Name == "Car_" + CarCatalogue.Blueprints[Car].Name);
             Assert.False(AdsManager.HasRewardUserActionHandlers);
             Assert.False(AdsManager.HasRewardedFailedHandlers);
         }

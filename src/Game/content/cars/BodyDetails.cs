@@ -17,13 +17,13 @@ internal sealed class BodyDetails
     private static readonly Color32 GrilleColor = new(16, 16, 18, 255);
     private static readonly Color32 PlateColor = new(236, 236, 230, 255);
 
-    private readonly CarModelSpec _s;
+    private readonly CarBlueprint _s;
     private readonly CarMeshParts _parts;
     private readonly int _paintLimit, _trimLimit;
 
-    public BodyDetails(CarModelSpec spec, CarMeshParts parts)
+    public BodyDetails(CarBlueprint blueprint, CarMeshParts parts)
     {
-        _s = spec;
+        _s = blueprint;
         _parts = parts;
         _paintLimit = parts.Paint.Triangles.Count;
         _trimLimit = parts.Trim.Triangles.Count;
@@ -34,19 +34,19 @@ internal sealed class BodyDetails
 
     public void Build()
     {
-        LampSpec head = _s.Headlamps, tail = _s.TailLamps;
+        LampBlueprint head = _s.Headlamps, tail = _s.TailLamps;
         foreach (float side in (float[])[1f, -1f])
         {
             MeshPart signal = side > 0f ? RightGlow : LeftGlow;
             Lamp(head, side, front: true, HeadLens, HeadGlow);
             Lamp(tail, side, front: false, TailLens, TailGlow, BrakeGlow);
 
-            var frontSignal = new LampSpec(LampShape.Strip, MathF.Min(0.12f, head.Width * 0.6f), 0.038f,
+            var frontSignal = new LampBlueprint(LampShape.Strip, MathF.Min(0.12f, head.Width * 0.6f), 0.038f,
                 head.X + head.Width * 0.1f, head.Y - head.Height * 0.5f - 0.045f);
             Lamp(frontSignal, side, front: true, AmberLens, signal);
-            var rearSignal = new LampSpec(LampShape.Strip, MathF.Min(0.14f, tail.Width * 0.7f), 0.04f, tail.X, tail.Y - tail.Height * 0.5f - 0.045f);
+            var rearSignal = new LampBlueprint(LampShape.Strip, MathF.Min(0.14f, tail.Width * 0.7f), 0.04f, tail.X, tail.Y - tail.Height * 0.5f - 0.045f);
             Lamp(rearSignal, side, front: false, AmberLens, signal);
-            var reverse = new LampSpec(LampShape.Rectangle, 0.08f, 0.045f, MathF.Max(tail.X - tail.Width * 0.5f - 0.07f, 0.25f), tail.Y);
+            var reverse = new LampBlueprint(LampShape.Rectangle, 0.08f, 0.045f, MathF.Max(tail.X - tail.Width * 0.5f - 0.07f, 0.25f), tail.Y);
             Lamp(reverse, side, front: false, ReverseLens, ReverseGlow);
             Mirror(side);
             SideDetails(side);
@@ -144,7 +144,7 @@ internal sealed class BodyDetails
         return true;
     }
 
-    private void Lamp(LampSpec lamp, float side, bool front, Color32 lens, params MeshPart[] glows)
+    private void Lamp(LampBlueprint lamp, float side, bool front, Color32 lens, params MeshPart[] glows)
     {
         // Lenses stay on the flat of the nose or tail, inside the rounded corners.
         float cap = (front ? _s.BodyLine[0].X : _s.BodyLine[^1].X) - 0.08f;

@@ -15,7 +15,7 @@ internal sealed class BodyShell
     private const int GreenhousePoints = 5;
     private const float Lining = 0.025f;
 
-    private readonly CarModelSpec _s;
+    private readonly CarBlueprint _s;
     private readonly CarMeshParts _parts;
     private readonly float _cabinFrontZ, _cabinRearZ, _roofFrontZ, _roofRearZ, _sideGlassRearZ;
     private readonly bool _cabinToTail;
@@ -24,18 +24,18 @@ internal sealed class BodyShell
 
     private enum Seg { Floor, Well, Trim, Paint, Glass, Pillar }
 
-    public BodyShell(CarModelSpec spec, CarMeshParts parts)
+    public BodyShell(CarBlueprint blueprint, CarMeshParts parts)
     {
-        _s = spec;
+        _s = blueprint;
         _parts = parts;
-        IReadOnlyList<ProfilePoint> g = spec.Glasshouse;
+        IReadOnlyList<ProfilePoint> g = blueprint.Glasshouse;
         _cabinFrontZ = g[0].Z;
         _cabinRearZ = g[^1].Z;
         _roofFrontZ = g[1].Z;
         _roofRearZ = g[^2].Z;
-        _sideGlassRearZ = spec.SideGlassRearZ ?? _cabinRearZ;
-        _cabinToTail = _cabinRearZ - spec.TailZ < 0.3f && !HasBed;
-        _lining = spec.InteriorColor;
+        _sideGlassRearZ = blueprint.SideGlassRearZ ?? _cabinRearZ;
+        _cabinToTail = _cabinRearZ - blueprint.TailZ < 0.3f && !HasBed;
+        _lining = blueprint.InteriorColor;
         Vector2[] mid = Section(0f);
         _uvScale = ArcFromTop(mid, 5);
     }

@@ -8,8 +8,8 @@ public static class CarCatalogue
 {
     public const int Count = 17;
 
-    /// <summary>Model specs indexed by car index 0..16.</summary>
-    public static IReadOnlyList<CarModelSpec> Specs { get; } = Create();
+    /// <summary>Model blueprints indexed by car index 0..16.</summary>
+    public static IReadOnlyList<CarBlueprint> Blueprints { get; } = Create();
 
     /// <summary>A car's outline in a few numbers; distances along the car are measured back from the nose.</summary>
     private sealed record Shape
@@ -24,7 +24,7 @@ public static class CarCatalogue
         public float? SideGlassEnd;
         public float Crown = 0.035f, RoofCrown = 0.04f, Inset = 0.09f, Trim = 0.12f;
         public float NoseBottom = 0.3f, TailBottom = 0.34f;
-        public LampSpec? Head, TailLamp;
+        public LampBlueprint? Head, TailLamp;
         public float GrilleWidth = 0.6f, GrilleHeight = 0.14f;
         public float? GrilleY;
         public int Seats = 2;
@@ -35,7 +35,7 @@ public static class CarCatalogue
         public Color32 SeatColor = new(40, 40, 44, 255);
     }
 
-    private static CarModelSpec Build(Shape c)
+    private static CarBlueprint Build(Shape c)
     {
         float noseZ = c.Wheelbase * 0.5f + c.FrontOverhang, tailZ = noseZ - c.Length;
         float hw = c.Width * 0.5f;
@@ -64,9 +64,9 @@ public static class CarCatalogue
             new(roofW - 0.02f, Z(c.RoofEnd), roofY - c.RoofDrop),
             new(hw - c.Inset, Z(c.RearFoot), footY),
         };
-        var head = c.Head ?? new LampSpec(LampShape.Rectangle, 0.3f, 0.12f, hw - 0.27f, c.Nose - 0.09f);
-        var tail = c.TailLamp ?? new LampSpec(LampShape.Rectangle, 0.26f, 0.12f, hw - 0.22f, c.Tail - 0.1f);
-        return new CarModelSpec
+        var head = c.Head ?? new LampBlueprint(LampShape.Rectangle, 0.3f, 0.12f, hw - 0.27f, c.Nose - 0.09f);
+        var tail = c.TailLamp ?? new LampBlueprint(LampShape.Rectangle, 0.26f, 0.12f, hw - 0.22f, c.Tail - 0.1f);
+        return new CarBlueprint
         {
             Name = c.Name,
             Length = c.Length,
@@ -104,7 +104,7 @@ public static class CarCatalogue
 
     private static float Lerp(List<ProfilePoint> line, float z) => ProfileCurve.Smooth(line, z).y;
 
-    private static IReadOnlyList<CarModelSpec> Create() =>
+    private static IReadOnlyList<CarBlueprint> Create() =>
     [
         Build(new Shape
         {
@@ -118,14 +118,14 @@ public static class CarCatalogue
             Name = "Saloon", Length = 4.65f, Width = 1.81f, Height = 1.45f, Wheelbase = 2.72f, FrontOverhang = 0.92f, WheelRadius = 0.32f,
             Nose = 0.72f, Bonnet = 0.9f, Belt = 0.98f, Deck = 1.0f, Tail = 0.96f, RoofTaper = 0.18f,
             ScreenFoot = 1.3f, ScreenTop = 2.1f, RoofEnd = 3.15f, RearFoot = 3.75f, Pillars = [2.65f], SideGlassEnd = 3.45f,
-            Head = new LampSpec(LampShape.Rectangle, 0.36f, 0.11f, 0.62f, 0.64f), Paint = new Color(0.12f, 0.2f, 0.45f), Rim = 3,
+            Head = new LampBlueprint(LampShape.Rectangle, 0.36f, 0.11f, 0.62f, 0.64f), Paint = new Color(0.12f, 0.2f, 0.45f), Rim = 3,
         }),
         Build(new Shape
         {
             Name = "City", Length = 3.5f, Width = 1.62f, Height = 1.52f, Wheelbase = 2.32f, FrontOverhang = 0.62f, WheelRadius = 0.28f, WheelWidth = 0.18f,
             Nose = 0.72f, Bonnet = 0.92f, Belt = 0.95f, Deck = 0.98f, Tail = 0.95f, RoofTaper = 0.13f, NoseTaper = 0.12f,
             ScreenFoot = 0.72f, ScreenTop = 1.45f, RoofEnd = 3.2f, RearFoot = 3.42f, Pillars = [2.05f],
-            Head = new LampSpec(LampShape.Round, 0.19f, 0.17f, 0.55f, 0.66f), Seats = 2, Paint = new Color(0.95f, 0.75f, 0.15f), Rim = 6,
+            Head = new LampBlueprint(LampShape.Round, 0.19f, 0.17f, 0.55f, 0.66f), Seats = 2, Paint = new Color(0.95f, 0.75f, 0.15f), Rim = 6,
             GrilleWidth = 0.45f, GrilleHeight = 0.1f,
         }),
         Build(new Shape
@@ -133,7 +133,7 @@ public static class CarCatalogue
             Name = "Coupe", Length = 4.45f, Width = 1.83f, Height = 1.34f, Wheelbase = 2.62f, FrontOverhang = 0.95f, WheelRadius = 0.33f, WheelWidth = 0.24f,
             Nose = 0.66f, Bonnet = 0.86f, Belt = 0.93f, Deck = 0.96f, Tail = 0.94f, RideHeight = 0.13f, RoofTaper = 0.22f,
             ScreenFoot = 1.35f, ScreenTop = 2.2f, RoofEnd = 2.95f, RearFoot = 3.8f, SideGlassEnd = 3.2f,
-            Head = new LampSpec(LampShape.Strip, 0.38f, 0.08f, 0.62f, 0.6f), TailLamp = new LampSpec(LampShape.Strip, 0.34f, 0.08f, 0.62f, 0.86f),
+            Head = new LampBlueprint(LampShape.Strip, 0.38f, 0.08f, 0.62f, 0.6f), TailLamp = new LampBlueprint(LampShape.Strip, 0.34f, 0.08f, 0.62f, 0.86f),
             Features = CarFeatures.LipSpoiler, Paint = new Color(0.9f, 0.9f, 0.92f), Rim = 4,
         }),
         Build(new Shape
@@ -142,7 +142,7 @@ public static class CarCatalogue
             RideHeight = 0.3f, Nose = 1.05f, Bonnet = 1.2f, Belt = 1.24f, Deck = 1.22f, Tail = 1.2f, RoofTaper = 0.14f,
             ScreenFoot = 1.55f, ScreenTop = 2.2f, RoofEnd = 3.15f, RearFoot = 3.25f, Pillars = [2.5f], BedStart = 3.3f,
             NoseBottom = 0.5f, TailBottom = 0.55f, Trim = 0.16f,
-            Head = new LampSpec(LampShape.Rectangle, 0.3f, 0.16f, 0.7f, 0.95f), TailLamp = new LampSpec(LampShape.Rectangle, 0.1f, 0.3f, 0.84f, 1.0f),
+            Head = new LampBlueprint(LampShape.Rectangle, 0.3f, 0.16f, 0.7f, 0.95f), TailLamp = new LampBlueprint(LampShape.Rectangle, 0.1f, 0.3f, 0.84f, 1.0f),
             GrilleWidth = 0.95f, GrilleHeight = 0.26f, Features = CarFeatures.PickupBed | CarFeatures.FlaredArches,
             Paint = new Color(0.25f, 0.3f, 0.22f), Rim = 6,
         }),
@@ -169,7 +169,7 @@ public static class CarCatalogue
             RideHeight = 0.11f, Nose = 0.58f, Bonnet = 0.8f, Belt = 0.86f, Deck = 0.9f, Tail = 0.88f, RoofTaper = 0.3f, NoseTaper = 0.18f,
             ScreenFoot = 1.55f, ScreenTop = 2.35f, RoofEnd = 2.85f, RearFoot = 3.7f, SideGlassEnd = 3.05f, Crown = -0.02f,
             NoseBottom = 0.18f, TailBottom = 0.26f, Seats = 1,
-            Head = new LampSpec(LampShape.Strip, 0.34f, 0.07f, 0.66f, 0.52f), TailLamp = new LampSpec(LampShape.TwinRound, 0.3f, 0.12f, 0.64f, 0.76f),
+            Head = new LampBlueprint(LampShape.Strip, 0.34f, 0.07f, 0.66f, 0.52f), TailLamp = new LampBlueprint(LampShape.TwinRound, 0.3f, 0.12f, 0.64f, 0.76f),
             GrilleWidth = 0.8f, GrilleHeight = 0.12f, GrilleY = 0.32f, Features = CarFeatures.RearWing,
             Paint = new Color(0.95f, 0.45f, 0.05f), Rim = 5,
         }),
@@ -178,7 +178,7 @@ public static class CarCatalogue
             Name = "Muscle", Length = 4.85f, Width = 1.9f, Height = 1.34f, Wheelbase = 2.82f, FrontOverhang = 1.05f, WheelRadius = 0.34f, WheelWidth = 0.27f,
             RideHeight = 0.14f, Nose = 0.8f, Bonnet = 0.9f, Belt = 0.93f, Deck = 0.96f, Tail = 0.94f, RoofTaper = 0.24f, NoseTaper = 0.06f, TailTaper = 0.05f,
             ScreenFoot = 1.8f, ScreenTop = 2.5f, RoofEnd = 3.2f, RearFoot = 4.1f, SideGlassEnd = 3.35f, Crown = 0.02f,
-            Head = new LampSpec(LampShape.TwinRound, 0.34f, 0.16f, 0.66f, 0.68f), TailLamp = new LampSpec(LampShape.Strip, 0.5f, 0.1f, 0.6f, 0.82f),
+            Head = new LampBlueprint(LampShape.TwinRound, 0.34f, 0.16f, 0.66f, 0.68f), TailLamp = new LampBlueprint(LampShape.Strip, 0.5f, 0.1f, 0.6f, 0.82f),
             GrilleWidth = 1.0f, GrilleHeight = 0.2f, GrilleY = 0.66f, Features = CarFeatures.BonnetScoop | CarFeatures.LipSpoiler,
             Paint = new Color(0.05f, 0.35f, 0.2f), Rim = 2,
         }),
@@ -187,7 +187,7 @@ public static class CarCatalogue
             Name = "Rally", Length = 4.15f, Width = 1.82f, Height = 1.45f, Wheelbase = 2.55f, FrontOverhang = 0.85f, WheelRadius = 0.32f, WheelWidth = 0.24f,
             RideHeight = 0.2f, Nose = 0.76f, Bonnet = 0.95f, Belt = 0.99f, Deck = 1.02f, Tail = 0.98f,
             ScreenFoot = 1.1f, ScreenTop = 1.9f, RoofEnd = 3.6f, RearFoot = 3.95f, Pillars = [2.55f], SideGlassEnd = 3.55f,
-            Head = new LampSpec(LampShape.Round, 0.16f, 0.16f, 0.62f, 0.68f), Features = CarFeatures.FlaredArches | CarFeatures.RearWing | CarFeatures.BonnetScoop,
+            Head = new LampBlueprint(LampShape.Round, 0.16f, 0.16f, 0.62f, 0.68f), Features = CarFeatures.FlaredArches | CarFeatures.RearWing | CarFeatures.BonnetScoop,
             Paint = new Color(0.15f, 0.35f, 0.75f), Rim = 1,
         }),
         Build(new Shape
@@ -202,7 +202,7 @@ public static class CarCatalogue
             Name = "HotHatch", Length = 4.05f, Width = 1.8f, Height = 1.42f, Wheelbase = 2.58f, FrontOverhang = 0.83f, WheelRadius = 0.33f, WheelWidth = 0.24f,
             RideHeight = 0.13f, Nose = 0.7f, Bonnet = 0.9f, Belt = 0.95f, Deck = 0.98f, Tail = 0.93f, RoofTaper = 0.18f,
             ScreenFoot = 1.05f, ScreenTop = 1.88f, RoofEnd = 3.5f, RearFoot = 3.9f, SideGlassEnd = 3.2f,
-            Head = new LampSpec(LampShape.Strip, 0.32f, 0.09f, 0.6f, 0.63f), Features = CarFeatures.LipSpoiler,
+            Head = new LampBlueprint(LampShape.Strip, 0.32f, 0.09f, 0.6f, 0.63f), Features = CarFeatures.LipSpoiler,
             Paint = new Color(0.85f, 0.85f, 0.1f), Rim = 0,
         }),
         Build(new Shape
@@ -211,7 +211,7 @@ public static class CarCatalogue
             Nose = 0.78f, Bonnet = 0.95f, Belt = 1.02f, Deck = 1.04f, Tail = 1.0f, RoofTaper = 0.2f, NoseTaper = 0.1f, TailTaper = 0.08f,
             ScreenFoot = 1.45f, ScreenTop = 2.3f, RoofEnd = 3.6f, RearFoot = 4.15f, Pillars = [2.95f], SideGlassEnd = 3.85f,
             GrilleWidth = 0.55f, GrilleHeight = 0.24f, GrilleY = 0.6f, Features = CarFeatures.PaintedTrim,
-            Head = new LampSpec(LampShape.Rectangle, 0.38f, 0.1f, 0.64f, 0.7f), Paint = new Color(0.04f, 0.04f, 0.05f), Rim = 4,
+            Head = new LampBlueprint(LampShape.Rectangle, 0.38f, 0.1f, 0.64f, 0.7f), Paint = new Color(0.04f, 0.04f, 0.05f), Rim = 4,
             SeatColor = new Color32(150, 120, 90, 255),
         }),
         Build(new Shape
@@ -220,7 +220,7 @@ public static class CarCatalogue
             RideHeight = 0.2f, Nose = 0.85f, Bonnet = 1.02f, Belt = 1.06f, Deck = 1.1f, Tail = 1.05f, RoofTaper = 0.16f, BeltRise = 0.06f,
             ScreenFoot = 1.15f, ScreenTop = 1.95f, RoofEnd = 3.9f, RearFoot = 4.28f, Pillars = [2.6f], SideGlassEnd = 3.8f,
             NoseBottom = 0.38f, TailBottom = 0.42f, Trim = 0.17f, Features = CarFeatures.FlaredArches,
-            Head = new LampSpec(LampShape.Strip, 0.34f, 0.08f, 0.62f, 0.78f), Paint = new Color(0.55f, 0.12f, 0.1f), Rim = 7,
+            Head = new LampBlueprint(LampShape.Strip, 0.34f, 0.08f, 0.62f, 0.78f), Paint = new Color(0.55f, 0.12f, 0.1f), Rim = 7,
         }),
         Build(new Shape
         {
@@ -228,7 +228,7 @@ public static class CarCatalogue
             RideHeight = 0.12f, Nose = 0.62f, Bonnet = 0.84f, Belt = 0.9f, Deck = 0.92f, Tail = 0.9f, RoofTaper = 0.26f, NoseTaper = 0.16f,
             ScreenFoot = 1.7f, ScreenTop = 2.45f, RoofEnd = 3.05f, RearFoot = 4.35f, SideGlassEnd = 3.3f, Crown = 0.0f,
             NoseBottom = 0.2f, TailBottom = 0.3f,
-            Head = new LampSpec(LampShape.Rectangle, 0.34f, 0.09f, 0.66f, 0.55f), TailLamp = new LampSpec(LampShape.Strip, 0.4f, 0.07f, 0.6f, 0.8f),
+            Head = new LampBlueprint(LampShape.Rectangle, 0.34f, 0.09f, 0.66f, 0.55f), TailLamp = new LampBlueprint(LampShape.Strip, 0.4f, 0.07f, 0.6f, 0.8f),
             GrilleWidth = 0.7f, GrilleHeight = 0.14f, GrilleY = 0.38f, Features = CarFeatures.LipSpoiler,
             Paint = new Color(0.55f, 0.57f, 0.6f), Rim = 5,
         }),
@@ -238,7 +238,7 @@ public static class CarCatalogue
             RideHeight = 0.32f, Nose = 1.08f, Bonnet = 1.2f, Belt = 1.24f, Deck = 1.26f, Tail = 1.25f, RoofTaper = 0.06f, NoseTaper = 0.04f, TailTaper = 0.03f,
             ScreenFoot = 1.3f, ScreenTop = 1.7f, RoofEnd = 4.22f, RearFoot = 4.27f, Pillars = [2.5f], SideGlassEnd = 4.0f,
             NoseBottom = 0.5f, TailBottom = 0.55f, Trim = 0.2f, Crown = 0.015f, RoofCrown = 0.02f, RoofDrop = 0f,
-            Head = new LampSpec(LampShape.Round, 0.2f, 0.2f, 0.62f, 0.98f), TailLamp = new LampSpec(LampShape.Rectangle, 0.12f, 0.22f, 0.82f, 1.0f),
+            Head = new LampBlueprint(LampShape.Round, 0.2f, 0.2f, 0.62f, 0.98f), TailLamp = new LampBlueprint(LampShape.Rectangle, 0.12f, 0.22f, 0.82f, 1.0f),
             GrilleWidth = 0.8f, GrilleHeight = 0.22f, GrilleY = 0.95f, Features = CarFeatures.FlaredArches | CarFeatures.RoofRack,
             Paint = new Color(0.8f, 0.72f, 0.5f), Rim = 6,
         }),

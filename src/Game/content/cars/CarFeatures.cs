@@ -13,7 +13,7 @@ public enum CarFeatures
     BonnetScoop = 4,
     /// <summary>Rails on the roof.</summary>
     RoofRack = 8,
-    /// <summary>An open load bed behind the cabin, from <see cref="CarModelSpec.BedStartZ"/> to the tail.</summary>
+    /// <summary>An open load bed behind the cabin, from <see cref="CarBlueprint.BedStartZ"/> to the tail.</summary>
     PickupBed = 16,
     /// <summary>A small lip spoiler on the tail.</summary>
     LipSpoiler = 32,

@@ -12,7 +12,7 @@ public sealed class CarModel : Component
     /// <summary>Tilt of the needles about their x axis, so they lie on the dashboard's gauge faces.</summary>
     public const float NeedleTilt = -18f;
 
-    public CarModelSpec Spec { get; internal set; } = null!;
+    public CarBlueprint Blueprint { get; internal set; } = null!;
 
     /// <summary>Renderers drawing the car's paint (the body shell).</summary>
     public IReadOnlyList<MeshRenderer> BodyRenderers { get; internal set; } = [];
@@ -72,7 +72,7 @@ public sealed class CarModel : Component
     public void SetRim(int design)
     {
         design = Math.Clamp(design, 0, RimDesigns.Count - 1);
-        Mesh mesh = RimDesigns.CreateMesh(design, Spec.WheelRadius * CarModelBuilder.RimRatio, Spec.WheelWidth);
+        Mesh mesh = RimDesigns.CreateMesh(design, Blueprint.WheelRadius * CarModelBuilder.RimRatio, Blueprint.WheelWidth);
         Material material = RimDesigns.CreateMaterial();
         foreach (Transform slot in RimSlots)
         {

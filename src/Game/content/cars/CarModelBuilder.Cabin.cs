@@ -9,7 +9,7 @@ public static partial class CarModelBuilder
     private sealed record CabinLayout(Vector3 Eye, Vector3[] Seats, float DriverX, float DashRearZ, float DashTopY, float FloorY);
 
     /// <summary>Seats and the dashboard block: static, always drawn, so the cabin reads through the glass.</summary>
-    private static CabinLayout BuildCabin(CarModelSpec s, CarMeshParts parts)
+    private static CabinLayout BuildCabin(CarBlueprint s, CarMeshParts parts)
     {
         IReadOnlyList<ProfilePoint> g = s.Glasshouse;
         float front = g[0].Z, rear = g[^1].Z;

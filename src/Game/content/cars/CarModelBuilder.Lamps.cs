@@ -15,7 +15,7 @@ public static partial class CarModelBuilder
     /// <summary>Each lamp is an object of its own with an emissive overlay on its lens, switched off (inactive) at first.</summary>
     private static void BuildLamps(CarModel model, GameObject root, BodyDetails d)
     {
-        string name = model.Spec.Name;
+        string name = model.Blueprint.Name;
         model.Headlights = Lamp(root, "Headlights", d.HeadGlow, HeadlightColor, name);
         model.TailLights = Lamp(root, "TailLights", d.TailGlow, TailLightColor, name);
         model.BrakeLight = Lamp(root, "BrakeLight", d.BrakeGlow, BrakeLightColor, name);
@@ -54,11 +54,11 @@ public static partial class CarModelBuilder
         GaugeFace(dial, rpmAt, gaugeRadius, face, new Vector2(0.25f, 0.5f));
         GaugeFace(dial, speedAt, gaugeRadius, face, new Vector2(0.75f, 0.5f));
         GameObject faces = interior.CreateChild("Gauges");
-        faces.AddComponent<MeshFilter>().SharedMesh = dial.ToMesh(model.Spec.Name + " Gauges");
-        var dialMaterial = new Material(Shaders.Unlit, model.Spec.Name + " Gauges") { MainTexture = GaugeTexture.Create() };
+        faces.AddComponent<MeshFilter>().SharedMesh = dial.ToMesh(model.Blueprint.Name + " Gauges");
+        var dialMaterial = new Material(Shaders.Unlit, model.Blueprint.Name + " Gauges") { MainTexture = GaugeTexture.Create() };
         faces.AddComponent<MeshRenderer>().SharedMaterial = dialMaterial;
 
-        var needleMaterial = new Material(Shaders.Unlit, model.Spec.Name + " Needle") { Color = new Color(1f, 0.3f, 0.08f) };
+        var needleMaterial = new Material(Shaders.Unlit, model.Blueprint.Name + " Needle") { Color = new Color(1f, 0.3f, 0.08f) };
         model.RpmNeedle = Needle(interior, "RpmNeedle", rpmAt + normal * 0.004f, gaugeRadius * 0.85f, GaugeTexture.RpmRestAngle, needleMaterial);
         model.SpeedNeedle = Needle(interior, "SpeedNeedle", speedAt + normal * 0.004f, gaugeRadius * 0.85f, GaugeTexture.SpeedRestAngle, needleMaterial);
 
@@ -67,7 +67,7 @@ public static partial class CarModelBuilder
         GameObject steering = root.CreateChild("SteeringWheel", wheelAt);
         steering.Transform.LocalRotation = Vectors.Euler(24f, 0f, 0f);
         steering.AddComponent<MeshFilter>().SharedMesh = CreateSteeringWheelMesh(0.17f);
-        var wheelMaterial = new Material(Shaders.Standard, model.Spec.Name + " Steering Wheel");
+        var wheelMaterial = new Material(Shaders.Standard, model.Blueprint.Name + " Steering Wheel");
         wheelMaterial.SetFloat(Shaders.GlossinessProperty, 0.4f);
         steering.AddComponent<MeshRenderer>().SharedMaterial = wheelMaterial;
         model.SteeringWheel = steering.Transform;

@@ -46,7 +46,7 @@ public static partial class CarModelBuilder
 
     private static void BuildWheels(CarModel model, GameObject root, BoundsBuilder bounds)
     {
-        CarModelSpec s = model.Spec;
+        CarBlueprint s = model.Blueprint;
         Mesh tyre = CreateTyreMesh(s.WheelRadius, s.WheelWidth);
         var tyreMaterial = new Material(Shaders.Standard, s.Name + " Tyre");
         tyreMaterial.SetFloat(Shaders.GlossinessProperty, 0.15f);

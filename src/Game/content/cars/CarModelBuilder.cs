@@ -4,8 +4,8 @@ using Parkway.Engine;
 namespace Parkway.Game;
 
 /// <summary>
-/// Builds a car model from a <see cref="CarModelSpec"/>: the body shell, glass, trim, lamps, cabin, four wheels with
-/// rims, and the named objects the vehicle, lamps, gauges and cameras drive. The same spec always gives the same model.
+/// Builds a car model from a <see cref="CarBlueprint"/>: the body shell, glass, trim, lamps, cabin, four wheels with
+/// rims, and the named objects the vehicle, lamps, gauges and cameras drive. The same blueprint always gives the same model.
 /// </summary>
 public static partial class CarModelBuilder
 {
@@ -16,29 +16,29 @@ public static partial class CarModelBuilder
     public static readonly IReadOnlyList<string> WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
     /// <summary>Builds the model under <paramref name="parent"/> (a new root object named after the car) and returns its parts.</summary>
-    public static CarModel Build(Runtime runtime, CarModelSpec spec, Transform? parent = null, int? rimDesign = null, Color? paint = null)
+    public static CarModel Build(Runtime runtime, CarBlueprint blueprint, Transform? parent = null, int? rimDesign = null, Color? paint = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        ArgumentNullException.ThrowIfNull(spec);
-        GameObject root = runtime.CreateObject(spec.Name, parent);
+        ArgumentNullException.ThrowIfNull(blueprint);
+        GameObject root = runtime.CreateObject(blueprint.Name, parent);
         CarModel model = root.AddComponent<CarModel>();
-        model.Spec = spec;
+        model.Blueprint = blueprint;
 
         var parts = new CarMeshParts();
-        var shell = new BodyShell(spec, parts);
+        var shell = new BodyShell(blueprint, parts);
         shell.Build();
-        var details = new BodyDetails(spec, parts);
+        var details = new BodyDetails(blueprint, parts);
         details.Build();
-        CabinLayout cabin = BuildCabin(spec, parts);
+        CabinLayout cabin = BuildCabin(blueprint, parts);
 
-        var paintMaterial = new Material(Shaders.CarPaint, spec.Name + " Paint") { Color = paint ?? spec.PaintColor };
-        var glassMaterial = new Material(Shaders.Glass, spec.Name + " Glass");
-        var trimMaterial = new Material(Shaders.Standard, spec.Name + " Trim");
+        var paintMaterial = new Material(Shaders.CarPaint, blueprint.Name + " Paint") { Color = paint ?? blueprint.PaintColor };
+        var glassMaterial = new Material(Shaders.Glass, blueprint.Name + " Glass");
+        var trimMaterial = new Material(Shaders.Standard, blueprint.Name + " Trim");
         trimMaterial.SetFloat(Shaders.GlossinessProperty, 0.25f);
-        var chromeMaterial = new Material(Shaders.Standard, spec.Name + " Chrome") { Color = new Color(0.85f, 0.86f, 0.88f) };
+        var chromeMaterial = new Material(Shaders.Standard, blueprint.Name + " Chrome") { Color = new Color(0.85f, 0.86f, 0.88f) };
         chromeMaterial.SetFloat(Shaders.MetallicProperty, 1f);
         chromeMaterial.SetFloat(Shaders.GlossinessProperty, 0.9f);
-        var lensMaterial = new Material(Shaders.Standard, spec.Name + " Lenses");
+        var lensMaterial = new Material(Shaders.Standard, blueprint.Name + " Lenses");
         lensMaterial.SetFloat(Shaders.MetallicProperty, 0.3f);
         lensMaterial.SetFloat(Shaders.GlossinessProperty, 0.9f);
 
@@ -56,14 +56,14 @@ public static partial class CarModelBuilder
         model.TrimMaterial = trimMaterial;
 
         BuildWheels(model, root, bounds);
-        model.SetRim(rimDesign ?? spec.RimDesign);
+        model.SetRim(rimDesign ?? blueprint.RimDesign);
         BuildLamps(model, root, details);
         BuildInterior(model, root, cabin);
 
         model.DriverView = root.CreateChild("DriverView", cabin.Eye).Transform;
-        (_, float noseTop) = ProfileCurve.Smooth(spec.BodyLine, spec.NoseZ - 0.3f);
-        model.FrontView = root.CreateChild("FrontView", new Vector3(0f, noseTop + 0.18f, spec.NoseZ - 0.3f)).Transform;
-        model.LookAtPoint = root.CreateChild("LookAtPoint", new Vector3(0f, spec.Height * 0.62f, 0f)).Transform;
+        (_, float noseTop) = ProfileCurve.Smooth(blueprint.BodyLine, blueprint.NoseZ - 0.3f);
+        model.FrontView = root.CreateChild("FrontView", new Vector3(0f, noseTop + 0.18f, blueprint.NoseZ - 0.3f)).Transform;
+        model.LookAtPoint = root.CreateChild("LookAtPoint", new Vector3(0f, blueprint.Height * 0.62f, 0f)).Transform;
         model.SeatPositions = cabin.Seats;
         model.LocalBounds = bounds.Result;
         return model;

@@ -59,7 +59,7 @@ public static class NetworkCarTemplates
         {
             GameObject car = PlayerCarFactory.Build(runtime, carIndex, room: true);
             CarModel model = car.GetComponentInChildren<CarModel>(includeInactive: true)!;
-            CarModelSpec spec = model.Spec;
+            CarBlueprint blueprint = model.Blueprint;
 
             var fx = car.AddComponent<MultiVisualEffects>();
             fx.steeringWheel = model.SteeringWheel;
@@ -72,13 +72,13 @@ public static class NetworkCarTemplates
             car.AddComponent<NetworkCar>().minimapItem = RemoteMarker;
 
             var dress = car.AddComponent<ModifiedNetwork>();
-            dress.wheelData = RimData(runtime, spec, carIndex);
+            dress.wheelData = RimData(runtime, blueprint, carIndex);
             dress.carPaint = model.BodyRenderers.Count > 0 ? model.BodyRenderers[0] : null;
             dress.carWindow = model.WindowRenderer;
             dress.windowMatIndex = Math.Max(0, Array.IndexOf(model.WindowRenderer.SharedMaterials, model.WindowMaterial));
             dress.interior = model.Interior;
             dress.shadowHigh = car.Transform.Find("Shadow")?.GameObject;
-            dress.shadowLow = LowShadow(car, spec);
+            dress.shadowLow = LowShadow(car, blueprint);
             (dress.playerName, dress.playerNameText) = NameLabel(car, model);
 
             var emoji = car.AddComponent<P_EmojiPlayer>();
@@ -87,19 +87,19 @@ public static class NetworkCarTemplates
         });
     }
 
-    private static VehicleTyreData RimData(Runtime runtime, CarModelSpec spec, int carIndex)
+    private static VehicleTyreData RimData(Runtime runtime, CarBlueprint blueprint, int carIndex)
     {
         string key = RimKeyPrefix + carIndex.ToString(CultureInfo.InvariantCulture);
         if (!runtime.Assets.Contains(key))
-            runtime.Assets.Register(key, () => VehicleTyreData.ForWheel(spec.WheelRadius * CarModelBuilder.RimRatio, spec.WheelWidth));
+            runtime.Assets.Register(key, () => VehicleTyreData.ForWheel(blueprint.WheelRadius * CarModelBuilder.RimRatio, blueprint.WheelWidth));
         return runtime.Assets.Load<VehicleTyreData>(key)!;
     }
 
     /// <summary>A single dark quad under the car, for remote cars that need no ground-hugging shadow.</summary>
-    private static GameObject LowShadow(GameObject car, CarModelSpec spec)
+    private static GameObject LowShadow(GameObject car, CarBlueprint blueprint)
     {
-        GameObject low = car.CreateChild("ShadowLow", new Vector3(0f, 0.03f, (spec.NoseZ + spec.TailZ) * 0.5f));
-        low.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(spec.Width + 0.3f, spec.Length + 0.3f, 1, 1, spec.Name + " ShadowLow");
+        GameObject low = car.CreateChild("ShadowLow", new Vector3(0f, 0.03f, (blueprint.NoseZ + blueprint.TailZ) * 0.5f));
+        low.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(blueprint.Width + 0.3f, blueprint.Length + 0.3f, 1, 1, blueprint.Name + " ShadowLow");
         var r = low.AddComponent<MeshRenderer>();
         r.SharedMaterial = new Material(Shaders.Unlit, "Car shadow low") { Color = new Color(0f, 0f, 0f, 0.45f), Transparent = true };
         r.CastShadows = false;

@@ -32,10 +32,10 @@ public static class PlayerCarFactory
     public static string TemplateKey(int carIndex) => TemplateKeyPrefix + carIndex.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The car's mass in kilograms, from its length and width.</summary>
-    public static float MassOf(CarModelSpec spec)
+    public static float MassOf(CarBlueprint blueprint)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        return Math.Clamp(ReferenceMass * spec.Length * spec.Width / ReferenceFootprint, MinMass, MaxMass);
+        ArgumentNullException.ThrowIfNull(blueprint);
+        return Math.Clamp(ReferenceMass * blueprint.Length * blueprint.Width / ReferenceFootprint, MinMass, MaxMass);
     }
 
     /// <summary>The table of every catalogue car's template, in car-index order.</summary>
@@ -70,20 +70,20 @@ public static class PlayerCarFactory
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentOutOfRangeException.ThrowIfNegative(carIndex);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(carIndex, CarCatalogue.Count);
-        CarModelSpec spec = CarCatalogue.Specs[carIndex];
-        float mass = MassOf(spec);
+        CarBlueprint blueprint = CarCatalogue.Blueprints[carIndex];
+        float mass = MassOf(blueprint);
         float scale = mass / ReferenceMass;
 
         return runtime.Build(() =>
         {
-            GameObject car = runtime.CreateObject(spec.Name);
+            GameObject car = runtime.CreateObject(blueprint.Name);
             car.Tag = Constants.playerTag;
             var body = car.AddComponent<Rigidbody>();
             body.Mass = mass;
             body.Drag = 0f;
             body.AngularDrag = 0.05f;
 
-            CarModel model = CarModelBuilder.Build(runtime, spec, car.Transform);
+            CarModel model = CarModelBuilder.Build(runtime, blueprint, car.Transform);
             AddBodyBox(car, model);
 
             var controller = car.AddComponent<VehicleController>();
@@ -101,11 +101,11 @@ public static class PlayerCarFactory
             view.lookAtPoint = model.LookAtPoint;
             view.driverView = model.DriverView;
             view.frontView = model.FrontView;
-            view.viewDistance = MathF.Max(6f, spec.Length * 1.45f);
+            view.viewDistance = MathF.Max(6f, blueprint.Length * 1.45f);
 
             car.AddComponent<VehicleStandardInput>();
             if (!room) AddDress(runtime, car, model, carIndex);
-            AddShadow(runtime, car, spec);
+            AddShadow(runtime, car, blueprint);
             if (room) CarEffectsInstaller.AddAudio(car, model, isMulti: true);
             else CarEffectsInstaller.Install(car, model);
             return car;
@@ -116,7 +116,7 @@ public static class PlayerCarFactory
     {
         // From above the wheels' bottoms to just under the roof, a little inside the model's outline.
         Bounds b = model.LocalBounds;
-        float bottom = model.Spec.RideHeight + 0.25f;
+        float bottom = model.Blueprint.RideHeight + 0.25f;
         float top = b.Max.Y - 0.08f;
         var box = car.AddComponent<BoxCollider>();
         box.Size = new Vector3(b.Size.X * 0.94f, MathF.Max(0.3f, top - bottom), b.Size.Z * 0.97f);
@@ -129,7 +129,7 @@ public static class PlayerCarFactory
         Transform mesh = model.Wheels[index];
         GameObject holder = car.CreateChild(mesh.GameObject.Name + "Collider", model.WheelPositions[index] + new Vector3(0f, WheelColliderLift, 0f));
         var collider = holder.AddComponent<WheelCollider>();
-        collider.Radius = model.Spec.WheelRadius;
+        collider.Radius = model.Blueprint.WheelRadius;
         collider.SuspensionDistance = TestCarTemplate.SuspensionTravel;
         collider.SuspensionSpring = new JointSpring(TestCarTemplate.SpringRate * scale, TestCarTemplate.DamperRate * scale, 0.5f);
         return new Wheel
@@ -150,7 +150,7 @@ public static class PlayerCarFactory
         dress.carMaterial = model.PaintMaterial;
         dress.windowMaterial = model.WindowMaterial;
 
-        VehicleTyreData rims = RimData(runtime, model.Spec, carIndex);
+        VehicleTyreData rims = RimData(runtime, model.Blueprint, carIndex);
         for (int i = 0; i < model.RimSlots.Count; i++)
         {
             var mount = model.RimSlots[i].GameObject.AddComponent<VehicleTyre>();
@@ -160,19 +160,19 @@ public static class PlayerCarFactory
         }
     }
 
-    private static VehicleTyreData RimData(Runtime runtime, CarModelSpec spec, int carIndex)
+    private static VehicleTyreData RimData(Runtime runtime, CarBlueprint blueprint, int carIndex)
     {
         string key = RimDataKeyPrefix + carIndex.ToString(CultureInfo.InvariantCulture);
         if (!runtime.Assets.Contains(key))
-            runtime.Assets.Register(key, () => VehicleTyreData.ForWheel(spec.WheelRadius * CarModelBuilder.RimRatio, spec.WheelWidth));
+            runtime.Assets.Register(key, () => VehicleTyreData.ForWheel(blueprint.WheelRadius * CarModelBuilder.RimRatio, blueprint.WheelWidth));
         return runtime.Assets.Load<VehicleTyreData>(key)!;
     }
 
-    private static void AddShadow(Runtime runtime, GameObject car, CarModelSpec spec)
+    private static void AddShadow(Runtime runtime, GameObject car, CarBlueprint blueprint)
     {
-        GameObject shadow = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (spec.NoseZ + spec.TailZ) * 0.5f));
+        GameObject shadow = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (blueprint.NoseZ + blueprint.TailZ) * 0.5f));
         var filter = shadow.AddComponent<MeshFilter>();
-        filter.SharedMesh = MeshBuilder.Plane(spec.Width + 0.6f, spec.Length + 0.7f, 3, 5, spec.Name + " Shadow");
+        filter.SharedMesh = MeshBuilder.Plane(blueprint.Width + 0.6f, blueprint.Length + 0.7f, 3, 5, blueprint.Name + " Shadow");
         var renderer = shadow.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = ShadowMaterial(runtime);
         renderer.CastShadows = false;

@@ -6,7 +6,7 @@ namespace Parkway.Game;
 /// The few numbers a car model is built from. Metres in the car frame: x right, y up, z forward, origin on the ground
 /// midway between the axles, so the front axle is at z = <see cref="Wheelbase"/> / 2.
 /// </summary>
-public sealed class CarModelSpec
+public sealed class CarBlueprint
 {
     public required string Name { get; init; }
     public required float Length { get; init; }
@@ -57,8 +57,8 @@ public sealed class CarModelSpec
     /// <summary>Height of the black sill and bumper trim above the body's lower edge.</summary>
     public float LowerTrimHeight { get; init; } = 0.12f;
 
-    public required LampSpec Headlamps { get; init; }
-    public required LampSpec TailLamps { get; init; }
+    public required LampBlueprint Headlamps { get; init; }
+    public required LampBlueprint TailLamps { get; init; }
 
     /// <summary>Grille size and centre height on the nose.</summary>
     public float GrilleWidth { get; init; } = 0.7f;
