@@ -17,6 +17,7 @@ public static partial class MenuScene
         ("actionCamera", "C", "Y"),
         ("actionPause", "Esc", "Start"),
         ("actionMap", "M", "—"),
+        ("actionMenus", "Tab  /  Enter", "D-pad  /  A"),
     ];
 
     /// <summary>The info panel (menu panel 6): what the game is, how to drive it, its version and the privacy policy.</summary>
@@ -30,7 +31,7 @@ public static partial class MenuScene
         Title(c, "info", 205f);
         Label(c, "About", new Vector2(820f, 32f), 20f, TextMuted, key: "infoText").RectTransform.AnchoredPosition = new Vector2(0f, 160f);
 
-        const float actionX = -215f, keyboardX = 110f, gamepadX = 310f, firstRow = 74f, rowStep = 34f;
+        const float actionX = -215f, keyboardX = 110f, gamepadX = 310f, firstRow = 76f, rowStep = 31f;
         Cell(c, "Controls", "howToDrive", actionX, 112f, Accent);
         Cell(c, "Keyboard", "keyboard", keyboardX, 112f, Accent);
         Cell(c, "Gamepad", "gamepad", gamepadX, 112f, Accent);
@@ -39,7 +40,7 @@ public static partial class MenuScene
             var (action, keyboard, gamepad) = ControlRows[i];
             float y = firstRow - i * rowStep;
             if (i % 2 == 0)
-                Box(c, "Stripe", new Vector2(820f, 32f), Line with { a = 0.04f }, 8f, new Vector2(0f, y)).RaycastTarget = false;
+                Box(c, "Stripe", new Vector2(820f, 29f), Line with { a = 0.04f }, 8f, new Vector2(0f, y)).RaycastTarget = false;
             Cell(c, action, action, actionX, y, TextMain);
             Cell(c, action + " key", null, keyboardX, y, TextMain, keyboard);
             Cell(c, action + " button", null, gamepadX, y, TextMain, gamepad);

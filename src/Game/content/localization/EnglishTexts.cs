@@ -46,6 +46,7 @@ internal static class EnglishTexts
         ["actionCamera"] = "Camera view",
         ["actionPause"] = "Pause",
         ["actionMap"] = "Big map (online)",
+        ["actionMenus"] = "Menus",
         ["mouseHint"] = "With the mouse, press the on-screen pedals and wheel as you would with a finger.",
 
         // Gifts and rating

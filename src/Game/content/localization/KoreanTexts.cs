@@ -46,6 +46,7 @@ internal static class KoreanTexts
         ["actionCamera"] = "카메라 시점",
         ["actionPause"] = "일시 정지",
         ["actionMap"] = "큰 지도 (온라인)",
+        ["actionMenus"] = "메뉴",
         ["mouseHint"] = "마우스로 화면의 페달과 핸들을 손가락으로 누르듯 눌러 주세요.",
 
         // Gifts and rating

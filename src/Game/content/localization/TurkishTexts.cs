@@ -46,6 +46,7 @@ internal static class TurkishTexts
         ["actionCamera"] = "Kamera görünümü",
         ["actionPause"] = "Duraklat",
         ["actionMap"] = "Büyük harita (çevrimiçi)",
+        ["actionMenus"] = "Menüler",
         ["mouseHint"] = "Fareyle ekrandaki pedallara ve direksiyona parmağınla basar gibi bas.",
 
         // Gifts and rating
