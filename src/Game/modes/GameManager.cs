@@ -43,7 +43,11 @@ public abstract class GameManager : Component
     /// <summary>The value shown while a reward text counts up.</summary>
     public int countVal;
 
+    /// <summary>Seconds left, shown beside the mode's time bar (optional; modes with a bar set it).</summary>
+    public Text? timeText;
+
     private bool _doublePending;
+    private int _shownSeconds = -1;
 
     /// <summary>The mode's UI (its end panel holds the doubling offer).</summary>
     protected abstract GameUI? ModeUI { get; }
@@ -52,6 +56,26 @@ public abstract class GameManager : Component
     protected abstract Text? TotalLabel { get; }
 
     protected override void OnDestroy() => DropDouble();
+
+    /// <summary>Empties the radial time <paramref name="bar"/> by this frame's share of <see cref="levelTime"/> and
+    /// shows the whole seconds left; true on the frame it runs out, <see cref="levelTime"/> being 0 from then on.</summary>
+    protected bool DrainTimeBar(Image bar)
+    {
+        bar.FillAmount -= Time.DeltaTime / levelTime;
+        ShowSecondsLeft(bar.FillAmount * levelTime);
+        if (bar.FillAmount > 0f) return false;
+        levelTime = 0f;
+        return true;
+    }
+
+    private void ShowSecondsLeft(float seconds)
+    {
+        if (timeText == null) return;
+        int s = (int)MathF.Ceiling(MathF.Max(0f, seconds));
+        if (s == _shownSeconds) return;
+        _shownSeconds = s;
+        timeText.Content = s.ToString("00", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Instantiates <c>playerCars.cars[OwnedCarIndex]</c> at the pose and keeps it as <see cref="currentCar"/>;
     /// null (with a log line) when there is no such template.</summary>

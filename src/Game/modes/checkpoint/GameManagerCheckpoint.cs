@@ -32,9 +32,6 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     /// <summary>Radial fill of the time bar, full at the start.</summary>
     public Image? timerImg;
 
-    /// <summary>Seconds left, shown inside the time bar (optional).</summary>
-    public Text? timeText;
-
     /// <summary>Checkpoints reached out of the level's, shown on the HUD (optional).</summary>
     public Text? cpText;
 
@@ -46,8 +43,6 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     public int currentCpIndex;
     public GameObject? cpIcon;
     public readonly List<Transform> cpTransforms = new();
-
-    private int _shownSeconds = -1;
 
     // No doubling offer in this mode.
     protected override GameUI? ModeUI => GameUICheckpoint.instance;
@@ -104,11 +99,7 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     public void Update()
     {
         if (!updateControl || levelTime <= 0f || timerImg == null) return;
-        timerImg.FillAmount -= Time.DeltaTime / levelTime;
-        ShowSecondsLeft(timerImg.FillAmount * levelTime);
-        if (timerImg.FillAmount > 0f) return;
-        levelTime = 0f;
-        if (cpFinished) return;
+        if (!DrainTimeBar(timerImg) || cpFinished) return;
         GameUICheckpoint? ui = GameUICheckpoint.instance;
         ui?.ShowGameOver();
         ui?.ResetCarInput();
@@ -150,15 +141,6 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     private void ShowCheckpoints()
     {
         if (cpText != null) cpText.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(currentCpIndex, cpTransforms.Count), cpTransforms.Count);
-    }
-
-    private void ShowSecondsLeft(float seconds)
-    {
-        if (timeText == null) return;
-        int s = (int)MathF.Ceiling(MathF.Max(0f, seconds));
-        if (s == _shownSeconds) return;
-        _shownSeconds = s;
-        timeText.Content = s.ToString("00", CultureInfo.InvariantCulture);
     }
 
     private void ClearInstance()

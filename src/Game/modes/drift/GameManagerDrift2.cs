@@ -24,9 +24,6 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
     /// <summary>Radial fill of the run timer, full at the start.</summary>
     public Image? timeImg;
 
-    /// <summary>Seconds left, shown beside the timer ring (optional).</summary>
-    public Text? timeText;
-
     /// <summary>The 3x indicator.</summary>
     public GameObject? threeX;
 
@@ -42,8 +39,6 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
 
     /// <summary>The profile's selected car.</summary>
     public int carIndex;
-
-    private int _shownSeconds = -1;
 
     protected override GameUI? ModeUI => GameUIDrift.instance;
 
@@ -80,16 +75,7 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
     public void Update()
     {
         if (!updateControl) return;
-        if (levelTime > 0f && timeImg != null)
-        {
-            timeImg.FillAmount -= Time.DeltaTime / levelTime;
-            ShowSecondsLeft(timeImg.FillAmount * levelTime);
-            if (timeImg.FillAmount <= 0f)
-            {
-                levelTime = 0f;
-                Complete();
-            }
-        }
+        if (levelTime > 0f && timeImg != null && DrainTimeBar(timeImg)) Complete();
     }
 
     /// <summary>A frame of an active chain: adds its points to the run total and shows both scores.</summary>
@@ -142,15 +128,6 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
         }
         updateControl = false;
         if (ui?.doubleAmount != null) ui.doubleAmount.Content = (points * 2).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void ShowSecondsLeft(float seconds)
-    {
-        if (timeText == null) return;
-        int s = (int)MathF.Ceiling(MathF.Max(0f, seconds));
-        if (s == _shownSeconds) return;
-        _shownSeconds = s;
-        timeText.Content = s.ToString("00", CultureInfo.InvariantCulture);
     }
 
     private void ClearInstance()

@@ -22,9 +22,6 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     /// <summary>Radial fill of the time bar, full at the start.</summary>
     public Image? timeImg;
 
-    /// <summary>Seconds left, shown inside the time bar (optional).</summary>
-    public Text? timeText;
-
     /// <summary>Gates passed out of the level's gates, shown on the HUD (optional).</summary>
     public Text? gateText;
 
@@ -50,8 +47,6 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
 
     /// <summary>The instantiated level.</summary>
     public GameObject? level;
-
-    private int _shownSeconds = -1;
 
     protected override GameUI? ModeUI => GameUISlalom.instance;
 
@@ -117,16 +112,7 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     public void Update()
     {
         if (!updateControl) return;
-        if (levelTime > 0f && timeImg != null)
-        {
-            timeImg.FillAmount -= Time.DeltaTime / levelTime;
-            ShowSecondsLeft(timeImg.FillAmount * levelTime);
-            if (timeImg.FillAmount <= 0f)
-            {
-                levelTime = 0f;
-                isTimeOver = true;
-            }
-        }
+        if (levelTime > 0f && timeImg != null && DrainTimeBar(timeImg)) isTimeOver = true;
         if (isCrashed || isTimeOver) Fail();
     }
 
@@ -184,15 +170,6 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     private void ShowGates()
     {
         if (gateText != null) gateText.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentFlag, totalFlags);
-    }
-
-    private void ShowSecondsLeft(float seconds)
-    {
-        if (timeText == null) return;
-        int s = (int)MathF.Ceiling(MathF.Max(0f, seconds));
-        if (s == _shownSeconds) return;
-        _shownSeconds = s;
-        timeText.Content = s.ToString("00", CultureInfo.InvariantCulture);
     }
 
     private void ClearInstance()
