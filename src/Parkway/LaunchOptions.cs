@@ -59,11 +59,16 @@ internal sealed class LaunchOptions
                     o.VSync = false;
                     break;
                 case "--shadows":
-                    string? q = Next();
-                    if (Enum.TryParse(q, ignoreCase: true, out ShadowQuality quality) && Enum.IsDefined(quality) && !int.TryParse(q, out _))
-                        o.Shadows = quality;
-                    else
-                        error = "--shadows needs auto, high, low or off";
+                    ShadowQuality? quality = Next() switch
+                    {
+                        "auto" => ShadowQuality.Auto,
+                        "high" => ShadowQuality.High,
+                        "low" => ShadowQuality.Low,
+                        "off" => ShadowQuality.Off,
+                        _ => null,
+                    };
+                    if (quality is { } q) o.Shadows = q;
+                    else error = "--shadows needs auto, high, low or off";
                     break;
                 case "--stats":
                     o.Stats = true;
