@@ -21,8 +21,12 @@ public sealed partial class EventSystem
     public Selectable? Selected => _selected is { IsActiveAndEnabled: true } ? _selected : null;
 
     /// <summary>Selects a control from code, or clears the selection; one that navigation could not reach is dropped
-    /// on the next frame.</summary>
-    public void Select(Selectable? selectable) => _selected = selectable;
+    /// on the next frame. A control in a scroll view is scrolled into sight.</summary>
+    public void Select(Selectable? selectable)
+    {
+        _selected = selectable;
+        if (selectable != null) Reveal(selectable);
+    }
 
     /// <summary>The selected control's rectangle, transform, alpha and clip as they stand now; false when nothing is
     /// selected or it is no longer shown.</summary>
@@ -62,7 +66,7 @@ public sealed partial class EventSystem
     private void KeepSelectionValid()
     {
         if (_selected == null) return;
-        if (Reachable(_selected, out Vector2 centre, out _))
+        if (Reachable(_selected, out Vector2 centre, out _, out _))
         {
             _lastSelectedAt = centre;
             _hasLastSelectedAt = true;
@@ -116,6 +120,7 @@ public sealed partial class EventSystem
         _selected = _candidates[best].Selectable;
         _lastSelectedAt = _candidates[best].Centre;
         _hasLastSelectedAt = true;
+        Reveal(_selected);
         // Moving on from a text field being edited ends its edit.
         if (Focused != null && Focused != Selected) Focus(null);
     }
@@ -172,7 +177,8 @@ public sealed partial class EventSystem
     }
 
     /// <summary>A fresh start: on the top-most layer (the canvas drawn last that has a reachable control), the control
-    /// nearest to where the last selection was; with no last selection, the highest on screen, then the left-most.</summary>
+    /// nearest to where the last selection was; with no last selection, the highest on screen, then the left-most.
+    /// Controls in sight come before those scrolled out of it.</summary>
     private int FindStart()
     {
         int top = -1;
@@ -194,7 +200,8 @@ public sealed partial class EventSystem
                 // Reading order, with a row one pixel tall so a row of controls starts at its left.
                 score = MathF.Round(c.Centre.Y) * 1e5f + c.Centre.X;
             }
-            if (score < bestScore)
+            if (best < 0 || (!c.ScrolledAway && _candidates[best].ScrolledAway)
+                || (c.ScrolledAway == _candidates[best].ScrolledAway && score < bestScore))
             {
                 bestScore = score;
                 best = i;
@@ -213,9 +220,9 @@ public sealed partial class EventSystem
             if (!items[i].Raycastable) continue;
             Selectable? s = Owner(items[i].Graphic.GameObject);
             if (s == null || IsGathered(s)) continue;
-            bool reachable = Reachable(s, out Vector2 centre, out int drawIndex);
+            bool reachable = Reachable(s, out Vector2 centre, out int drawIndex, out bool scrolledAway);
             float height = reachable ? s.GameObject.GetComponent<RectTransform>()!.ScreenRect.Height : 0f;
-            _candidates.Add(new Candidate(s, reachable, centre, height, drawIndex, reachable ? items[drawIndex].Canvas : null));
+            _candidates.Add(new Candidate(s, reachable, centre, height, drawIndex, reachable ? items[drawIndex].Canvas : null, scrolledAway));
         }
     }
 
@@ -227,16 +234,26 @@ public sealed partial class EventSystem
     }
 
     /// <summary>Interactable, something to do on submit, shown, and the topmost pointer hit at its centre is its own
-    /// (a pop-up over it takes the hit). <paramref name="drawIndex"/> is that hit's place in the frame's UI.</summary>
-    private bool Reachable(Selectable s, out Vector2 centre, out int drawIndex)
+    /// (a pop-up over it takes the hit); or scrolled out of a masked scroll view and would be so in sight
+    /// (<paramref name="scrolledAway"/>). <paramref name="drawIndex"/> is its hit's place in the frame's UI.</summary>
+    private bool Reachable(Selectable s, out Vector2 centre, out int drawIndex, out bool scrolledAway)
     {
         centre = default;
         drawIndex = -1;
+        scrolledAway = false;
         if (!s.IsInteractable() || !s.Navigable) return false;
         RectTransform? rt = s.GameObject.GetComponent<RectTransform>();
         if (rt == null) return false;
         rt.ToScreen(out Rect rect, out Matrix3x2 toScreen);
         centre = Vector2.Transform(rect.Center, toScreen);
+
+        ScrollRect? scroll = EnclosingScroll(s.Transform, out RectTransform? viewport);
+        if (scroll != null && viewport!.GameObject.GetComponent<RectMask>() is { Enabled: true }
+            && VisibleArea(viewport, out Rect visible) && !visible.Contains(centre))
+        {
+            scrolledAway = ReachableWhenScrolled(s, viewport.Transform, centre, visible, out drawIndex);
+            return scrolledAway;
+        }
 
         ReadOnlySpan<UiDrawItem> items = _frameTargets.Items;
         for (int i = items.Length - 1; i >= 0; i--)
@@ -247,6 +264,74 @@ public sealed partial class EventSystem
             return true;
         }
         return false;
+    }
+
+    /// <summary>For a control whose centre a scroll view's mask hides: whether it is the topmost hit at its centre among
+    /// the scroll view's own graphics, masks aside, and nothing drawn over the scroll view covers the point of its
+    /// visible area nearest that centre, where scrolling would bring it.</summary>
+    private bool ReachableWhenScrolled(Selectable s, Transform viewport, Vector2 centre, Rect visible, out int drawIndex)
+    {
+        drawIndex = -1;
+        ReadOnlySpan<UiDrawItem> items = _frameTargets.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            UiDrawItem item = items[i];
+            if (!item.Raycastable || !item.Graphic.Transform.IsChildOf(viewport)) continue;
+            if (!Matrix3x2.Invert(item.ToScreen, out Matrix3x2 inv) || !item.Rect.Contains(Vector2.Transform(centre, inv))) continue;
+            if (item.Alpha <= HiddenAlpha || Owner(item.Graphic.GameObject) != s) return false;
+            drawIndex = i;
+            break;
+        }
+        if (drawIndex < 0) return false;
+
+        // A hair inside, so the point is within the mask on every side.
+        Vector2 inset = Vector2.Min(new Vector2(0.5f), visible.Size * 0.5f);
+        Vector2 near = Vector2.Clamp(centre, visible.Min + inset, visible.Max - inset);
+        // The scroll view is drawn as one run, so whatever comes after the control outside it is drawn over it.
+        for (int i = items.Length - 1; i > drawIndex; i--)
+            if (items[i].Raycastable && items[i].Contains(near) && !items[i].Graphic.Transform.IsChildOf(viewport)) return false;
+        return true;
+    }
+
+    /// <summary>The innermost enabled scroll view whose content holds <paramref name="t"/>, and its viewport.</summary>
+    private static ScrollRect? EnclosingScroll(Transform t, out RectTransform? viewport)
+    {
+        viewport = null;
+        for (Transform? p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<ScrollRect>() is not { IsActiveAndEnabled: true, Content: { } content } scroll) continue;
+            if (content.Transform == t || !t.IsChildOf(content.Transform)) continue;
+            viewport = scroll.Viewport;
+            return scroll;
+        }
+        return null;
+    }
+
+    /// <summary>The screen area of a masked viewport left showing by it and the masks above it; false when none is.</summary>
+    private static bool VisibleArea(RectTransform viewport, out Rect visible)
+    {
+        visible = viewport.ScreenRect;
+        for (Transform? t = viewport.Transform.Parent; t != null; t = t.Parent)
+        {
+            GameObject go = t.GameObject;
+            if (go.GetComponent<Canvas>() != null) break;
+            if (go.GetComponent<RectMask>() is { Enabled: true } && go.GetComponent<RectTransform>() is { } mask)
+                visible = visible.Intersect(mask.ScreenRect);
+        }
+        return visible.Width > 0f && visible.Height > 0f;
+    }
+
+    /// <summary>Scrolls every scroll view holding the control, innermost first, until it shows whole.</summary>
+    private void Reveal(Selectable s)
+    {
+        if (s.GameObject.GetComponent<RectTransform>() is not { } target) return;
+        for (Transform? t = s.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<ScrollRect>() is not { IsActiveAndEnabled: true } scroll) continue;
+            // A handler of the scroll view's change must not stop navigation.
+            try { scroll.ScrollIntoView(target); }
+            catch (Exception e) { _runtime.Log.Exception(e); }
+        }
     }
 
     /// <summary>The control a pointer hit on <paramref name="go"/> goes to: the nearest live selectable from it upwards.</summary>
@@ -261,5 +346,6 @@ public sealed partial class EventSystem
         return null;
     }
 
-    private readonly record struct Candidate(Selectable Selectable, bool Reachable, Vector2 Centre, float Height, int DrawIndex, Canvas? Canvas);
+    private readonly record struct Candidate(Selectable Selectable, bool Reachable, Vector2 Centre, float Height, int DrawIndex,
+        Canvas? Canvas, bool ScrolledAway);
 }

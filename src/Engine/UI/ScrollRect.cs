@@ -65,6 +65,33 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         MoveBy(Vertical ? new Vector2(0f, -d) : new Vector2(d, 0f));
     }
 
+    /// <summary>Scrolls just enough to show <paramref name="target"/>, a rectangle inside the content, whole (its
+    /// top-left part when it is larger than the viewport), within the content's limits.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (Content == null || target == Content || !target.Transform.IsChildOf(Content.Transform)) return;
+        RectTransform viewport = Viewport;
+        viewport.ToScreen(out Rect view, out Matrix3x2 viewToScreen);
+        if (!Matrix3x2.Invert(viewToScreen, out Matrix3x2 screenToView)) return;
+        target.ToScreen(out Rect rect, out Matrix3x2 targetToScreen);
+        Span<Vector2> c = stackalloc Vector2[4];
+        RectTransform.Corners(rect, targetToScreen * screenToView, c);
+        Vector2 lo = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
+        Vector2 hi = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        // The viewport's own space is y up: its top is YMax.
+        MoveBy(new Vector2(Reveal(lo.X, hi.X, view.XMin, view.XMax, startAtMin: true),
+            Reveal(lo.Y, hi.Y, view.YMin, view.YMax, startAtMin: false)));
+    }
+
+    /// <summary>The shift along one axis that brings [lo, hi] inside [vMin, vMax]; a span too long for it shows its start.</summary>
+    private static float Reveal(float lo, float hi, float vMin, float vMax, bool startAtMin)
+    {
+        if (hi - lo > vMax - vMin) return startAtMin ? vMin - lo : vMax - hi;
+        if (lo < vMin) return vMin - lo;
+        if (hi > vMax) return vMax - hi;
+        return 0f;
+    }
+
     private void MoveBy(Vector2 delta)
     {
         if (Content == null) return;

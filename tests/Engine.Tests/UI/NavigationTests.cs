@@ -416,4 +416,226 @@ public class NavigationTests
         Assert.True(frame.HasClip);
         Assert.Equal(new Rect(100f, 100f, 300f, 100f), frame.Clip);
     }
+
+    /// <summary>A masked scroll view at (100, 100) showing three of <paramref name="count"/> 80×40 buttons laid 100 apart
+    /// along its axis (300 long, 100 across), the content drawn at <paramref name="scale"/>.</summary>
+    private sealed class ScrollList : IDisposable
+    {
+        public readonly UiFixture F = new();
+        public readonly ScrollRect Scroll;
+        public readonly RectTransform Viewport;
+        public readonly RectTransform Content;
+        public readonly Button[] Buttons;
+        public readonly bool Horizontal;
+        public int Changes;
+
+        public ScrollList(bool horizontal, int count = 8, float scale = 1f)
+        {
+            Horizontal = horizontal;
+            Image view = F.Box("view", 100, 100, horizontal ? 300 : 100, horizontal ? 100 : 300);
+            view.GameObject.AddComponent<RectMask>();
+            Viewport = view.GameObject.GetComponent<RectTransform>()!;
+            Scroll = view.GameObject.AddComponent<ScrollRect>();
+            Scroll.Horizontal = horizontal;
+            Scroll.Vertical = !horizontal;
+            float length = 100f * count;
+            Content = view.GameObject.CreateUiChild("content", horizontal ? new Vector2(length, 100f) : new Vector2(100f, length));
+            Content.AnchorMin = Content.AnchorMax = Content.Pivot = new Vector2(0f, 1f);
+            Content.LocalScale = new Vector3(scale, scale, 1f);
+            Scroll.Content = Content;
+            Scroll.ValueChanged += _ => Changes++;
+            Buttons = new Button[count];
+            for (int i = 0; i < count; i++)
+            {
+                RectTransform rect = Content.GameObject.CreateUiChild("b" + i, new Vector2(80f, 40f));
+                rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0f, 1f);
+                float at = 10f + 100f * i;
+                rect.AnchoredPosition = horizontal ? new Vector2(at, -10f) : new Vector2(10f, -at);
+                rect.GameObject.AddComponent<Image>();
+                Buttons[i] = rect.GameObject.AddComponent<Button>();
+                Buttons[i].Clicked += () => { };
+            }
+            F.Frame();
+        }
+
+        public int Selected => Array.IndexOf(Buttons, F.Events.Selected);
+
+        /// <summary>A rectangle's screen extent along the list's axis.</summary>
+        public (float Min, float Max) Along(RectTransform rect)
+        {
+            Rect r = rect.ScreenRect;
+            return Horizontal ? (r.XMin, r.XMax) : (r.YMin, r.YMax);
+        }
+
+        public (float Min, float Max) Along(int button) => Along(Buttons[button].GameObject.GetComponent<RectTransform>()!);
+
+        public void AssertInView(int button)
+        {
+            (float vMin, float vMax) = Along(Viewport);
+            (float min, float max) = Along(button);
+            Assert.InRange(min, vMin - 0.01f, vMax);
+            Assert.InRange(max, vMin, vMax + 0.01f);
+        }
+
+        public void Dispose() => F.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Navigation_walks_a_masked_scroll_view_scrolling_each_selected_control_just_into_sight(bool horizontal)
+    {
+        using var list = new ScrollList(horizontal);
+        Dir forward = horizontal ? Dir.Right : Dir.Down, back = horizontal ? Dir.Left : Dir.Up;
+        list.F.Events.Select(list.Buttons[0]);
+        list.F.Frame();
+        (float vMin, float vMax) = list.Along(list.Viewport);
+
+        for (int i = 1; i < 8; i++)
+        {
+            Navigate(list.F, forward);
+            Assert.Equal(i, list.Selected);
+            list.AssertInView(i);
+            // The first three were in sight already; each later one comes in at the far edge and no further.
+            if (i < 3) Assert.Equal(0, list.Changes);
+            else Assert.Equal(vMax, list.Along(i).Max, 2);
+        }
+        Navigate(list.F, forward);
+        Assert.Equal(7, list.Selected);
+        Assert.Equal(5, list.Changes);
+
+        for (int i = 6; i >= 0; i--)
+        {
+            Navigate(list.F, back);
+            Assert.Equal(i, list.Selected);
+            list.AssertInView(i);
+            // 5 and 6 are in sight with 7; the rest come in at the near edge.
+            if (i <= 4) Assert.Equal(vMin, list.Along(i).Min, 2);
+        }
+        Navigate(list.F, back);
+        Assert.Equal(0, list.Selected);
+    }
+
+    [Fact]
+    public void The_first_navigation_starts_on_a_control_in_sight_before_one_scrolled_above_it()
+    {
+        using var list = new ScrollList(horizontal: false);
+        list.Scroll.VerticalNormalizedPosition = 0f;
+        list.F.Frame();
+        Navigate(list.F, Dir.Down);
+        Assert.Equal(5, list.Selected);
+        Assert.Equal(0, list.Changes);
+    }
+
+    [Fact]
+    public void Tab_reaches_controls_scrolled_out_of_sight_in_reading_order()
+    {
+        using var list = new ScrollList(horizontal: true);
+        list.F.Events.Select(list.Buttons[2]);
+        list.F.Frame();
+        list.F.Input.NavigateNext = true;
+        list.F.Frame();
+        Assert.Equal(3, list.Selected);
+        list.AssertInView(3);
+        list.F.Input.NavigatePrevious = true;
+        list.F.Frame();
+        list.F.Input.NavigatePrevious = true;
+        list.F.Frame();
+        Assert.Equal(1, list.Selected);
+        list.AssertInView(1);
+    }
+
+    [Theory]
+    [InlineData(true, 1.5f)]
+    [InlineData(true, 0.5f)]
+    [InlineData(false, 1.5f)]
+    [InlineData(false, 0.7f)]
+    public void ScrollIntoView_shows_a_control_of_scaled_content_whole_within_the_contents_limits(bool horizontal, float scale)
+    {
+        using var list = new ScrollList(horizontal, count: 12, scale: scale);
+        ScrollRect scroll = list.Scroll;
+        RectTransform last = list.Buttons[11].GameObject.GetComponent<RectTransform>()!;
+        (float vMin, float vMax) = list.Along(list.Viewport);
+        float far = 10f + 1100f + (horizontal ? 80f : 40f);
+
+        // Moved to the far end, the last button's far edge meets the viewport's.
+        scroll.ScrollIntoView(last);
+        Assert.Equal(1, list.Changes);
+        list.AssertInView(11);
+        Assert.Equal(vMax, list.Along(11).Max, 2);
+        Assert.Equal(vMax - scale * far, list.Along(list.Content).Min, 2);
+
+        // Already whole in sight: nothing moves, nothing is raised.
+        scroll.ScrollIntoView(last);
+        Assert.Equal(1, list.Changes);
+
+        // Back to the first, its near edge meets the viewport's, ten units into the content.
+        scroll.ScrollIntoView(list.Buttons[0].GameObject.GetComponent<RectTransform>()!);
+        Assert.Equal(2, list.Changes);
+        list.AssertInView(0);
+        Assert.Equal(vMin, list.Along(0).Min, 2);
+        Assert.Equal(vMin - scale * 10f, list.Along(list.Content).Min, 2);
+
+        // Content that ends before its last button scrolls no further than its own end.
+        list.Content.SizeDelta = horizontal ? new Vector2(1000f, 100f) : new Vector2(100f, 1000f);
+        scroll.ScrollIntoView(last);
+        Assert.Equal(3, list.Changes);
+        Assert.Equal(vMax, list.Along(list.Content).Max, 2);
+        Assert.Equal(horizontal ? 1f : 0f, horizontal ? scroll.HorizontalNormalizedPosition : scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void ScrollIntoView_ignores_what_is_not_in_its_content()
+    {
+        using var list = new ScrollList(horizontal: true);
+        Image outside = list.F.Box("outside", 600, 600, 50, 50);
+        list.Scroll.ScrollIntoView(outside.GameObject.GetComponent<RectTransform>()!);
+        list.Scroll.ScrollIntoView(list.Content);
+        Assert.Equal(0, list.Changes);
+        Assert.Equal(Vector2.Zero, list.Content.AnchoredPosition);
+    }
+
+    [Theory]
+    // A pop-up's screen span across the scroll view (which spans 100-400); buttons 0-2 are centred at 150, 250, 350.
+    [InlineData(330f, 450f, new[] { 1, 1 })]
+    [InlineData(200f, 300f, new[] { 2, 3 })]
+    public void A_pop_up_over_the_scroll_views_edge_blocks_the_controls_scrolled_past_it(float from, float to, int[] expected)
+    {
+        using var list = new ScrollList(horizontal: true);
+        Canvas popup = list.F.Runtime.CreateCanvas("popup", new Vector2(1280f, 720f), 0f, sortOrder: 5);
+        list.F.Box("cover", from, 50, to - from, 200, popup.GameObject);
+        list.F.Frame();
+        list.F.Events.Select(list.Buttons[0]);
+        list.F.Frame();
+        var seen = new List<int>();
+        foreach (int _ in expected)
+        {
+            Navigate(list.F, Dir.Right);
+            seen.Add(list.Selected);
+        }
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_selection_scrolled_out_of_sight_stays_until_a_pop_up_covers_the_scroll_view()
+    {
+        using var list = new ScrollList(horizontal: true);
+        list.F.Events.Select(list.Buttons[0]);
+        list.F.Frame();
+        list.Scroll.HorizontalNormalizedPosition = 1f;
+        list.F.Frame();
+        list.F.Frame();
+        Assert.Equal(0, list.Selected);
+
+        // Moving on from it scrolls back to its neighbour.
+        Navigate(list.F, Dir.Right);
+        Assert.Equal(1, list.Selected);
+        list.AssertInView(1);
+
+        list.Scroll.HorizontalNormalizedPosition = 1f;
+        Canvas popup = list.F.Runtime.CreateCanvas("popup", new Vector2(1280f, 720f), 0f, sortOrder: 5);
+        list.F.Box("cover", 50, 50, 400, 200, popup.GameObject);
+        list.F.Frame();
+        Assert.Null(list.F.Events.Selected);
+    }
 }
