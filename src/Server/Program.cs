@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parkway.Net.Bots;
+using Parkway.Net.Cluster;
 using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
@@ -7,9 +8,12 @@ using Parkway.Net.Server;
 // "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
+if (args.Length > 0 && args[0] == "rooms")
+    return await RunRooms(args[1..]);
 
 var options = new RoomServerOptions();
 int reportSeconds = 10;
+string? redis = null, publicAddress = null, node = null, secretFile = null;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--latency")
@@ -27,15 +31,41 @@ for (int i = 0; i < args.Length; i++)
         "--state-tick" => TryInt(value, 0, 1000, v => options.StateTick = TimeSpan.FromMilliseconds(v)),
         "--relay-deadline" => TryInt(value, 0, 100_000, v => options.RelayDeadline = TimeSpan.FromMicroseconds(v)),
         "--report" => TryInt(value, 1, 3600, v => reportSeconds = v),
+        "--redis" => (redis = value) is not null,
+        "--public-address" => (publicAddress = value) is not null,
+        "--node" => !string.IsNullOrWhiteSpace(node = value),
+        "--secret-file" => (secretFile = value) is not null,
         _ => false,
     };
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
         Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 0] [--relay-deadline 250] [--report 10] [--latency]");
+        Console.Error.WriteLine("       cluster: --redis HOST:PORT --public-address HOST:PORT [--node NAME] [--secret-file FILE] (else PARKWAY_CLUSTER_SECRET)");
         return 2;
     }
     i++;
+}
+if (redis is not null)
+{
+    if (publicAddress is null)
+    {
+        Console.Error.WriteLine("--redis needs --public-address HOST:PORT: where clients sent here by other nodes reach this one");
+        return 2;
+    }
+    string? secret = secretFile is not null ? ReadSecretFile(secretFile) : Environment.GetEnvironmentVariable(ClusterOptions.SecretVariable);
+    if (secret is null || System.Text.Encoding.UTF8.GetByteCount(secret.Trim()) < ClusterOptions.MinSecretBytes)
+    {
+        Console.Error.WriteLine($"a cluster needs a shared secret of at least {ClusterOptions.MinSecretBytes} bytes: set {ClusterOptions.SecretVariable} or pass --secret-file");
+        return 2;
+    }
+    options.Cluster = new ClusterOptions
+    {
+        Redis = redis,
+        PublicAddress = publicAddress,
+        NodeName = node ?? $"{Environment.MachineName}-{publicAddress}",
+        Secret = System.Text.Encoding.UTF8.GetBytes(secret.Trim()),
+    };
 }
 
 using var server = new RoomServer(options, line => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"));
@@ -97,18 +127,55 @@ static int RunBots(string[] args)
             "--seconds" => TryInt(value, 1, 86_400, v => bots.Duration = TimeSpan.FromSeconds(v)),
             "--threads" => TryInt(value, 1, 1024, v => bots.Threads = v),
             "--ramp" => TryInt(value, 0, 3600, v => bots.RampUp = TimeSpan.FromSeconds(v)),
+            "--room" => !string.IsNullOrEmpty(bots.Room = value),
             _ => false,
         };
         if (!ok)
         {
             Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--spin]");
+            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--room NAME] [--spin]");
             return 2;
         }
     }
     var report = BotSwarm.Run(bots);
     Console.Write(report.Format(perBot: bots.Bots <= 64));
     return report.Joined == bots.Bots ? 0 : 1;
+}
+
+// Prints the cluster's directory: one room a line (version, name, node, players/max, locked).
+static async Task<int> RunRooms(string[] args)
+{
+    if (args.Length != 2 || args[0] != "--redis")
+    {
+        Console.Error.WriteLine("usage: Parkway.Server rooms --redis HOST:PORT");
+        return 2;
+    }
+    await using var directory = await RedisDirectory.ConnectAsync(args[1], TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2));
+    if (!directory.IsConnected)
+    {
+        Console.Error.WriteLine($"cannot reach the directory at {args[1]}");
+        return 1;
+    }
+    var nodes = await directory.ReadNodesAsync();
+    foreach (var n in nodes.OrderBy(n => n.Name, StringComparer.Ordinal))
+        Console.WriteLine($"node {n.Name} {n.Address} clients {n.Clients} rooms {n.Rooms}");
+    foreach (var version in (await directory.ReadVersionsAsync()).Order(StringComparer.Ordinal))
+        foreach (var r in (await directory.ReadRoomsAsync(version)).OrderBy(r => r.Name, StringComparer.Ordinal))
+            Console.WriteLine($"{version} {r.Name} {r.Node} {r.Players}/{r.MaxPlayers} {(r.IsLocked ? "locked" : "open")}");
+    return 0;
+}
+
+static string? ReadSecretFile(string path)
+{
+    try
+    {
+        return File.ReadAllText(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"cannot read the secret file: {e.Message}");
+        return null;
+    }
 }
 
 static bool TryInt(string? text, int min, int max, Action<int> set)

@@ -25,7 +25,7 @@ internal sealed class Bot : INetStateObserver
         _report = report;
         Stats = stats;
         _random = new Random(options.Seed * 7919 + index);
-        _room = $"bots-{index % Math.Max(1, options.Rooms)}";
+        _room = options.Room ?? $"bots-{index % Math.Max(1, options.Rooms)}";
         _startAt = startAt;
         _client = new NetClient { GameVersion = options.GameVersion, NickName = stats.Name };
         _client.Connected += OnConnected;
@@ -105,7 +105,7 @@ internal sealed class Bot : INetStateObserver
             ["ci"] = _random.Next(0, 17), ["wi"] = _random.Next(0, 8), ["cc"] = _random.Next(0, 8),
             ["wc"] = _random.Next(0, 8), ["wr"] = _random.Next(0, 19),
         });
-        int perRoom = (_options.Bots + _options.Rooms - 1) / Math.Max(1, _options.Rooms);
+        int perRoom = _options.Room is not null ? NetLimits.MaxPlayersPerRoom : (_options.Bots + _options.Rooms - 1) / Math.Max(1, _options.Rooms);
         _client.JoinOrCreateRoom(_room, new RoomOptions { MaxPlayers = (byte)Math.Clamp(perRoom, 2, NetLimits.MaxPlayersPerRoom), PublishUserId = true });
     }
 

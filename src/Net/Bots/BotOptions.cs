@@ -8,6 +8,8 @@ public sealed class BotOptions
     public string GameVersion { get; set; } = "1.0";
     public int Bots { get; set; } = 16;
     public int Rooms { get; set; } = 2;
+    /// <summary>One room by name for every bot (created when missing, else joined), instead of <see cref="Rooms"/> rooms of their own.</summary>
+    public string? Room { get; set; }
     /// <summary>Car states a second each bot writes (10 or 20 in the game).</summary>
     public float StateRate { get; set; } = 20;
     public TimeSpan Duration { get; set; } = TimeSpan.FromSeconds(10);

@@ -140,6 +140,7 @@ public sealed partial class NetClient
     {
         if (!SendReliable(w))
             return false;
+        _lastJoinRequest = w.Span.ToArray();
         _stateBeforeJoin = State;
         State = ClientState.Joining;
         return true;
@@ -180,6 +181,8 @@ public sealed partial class NetClient
         LocalPlayer.UserId = userId;
         Region = region;
         State = ClientState.ConnectedToMaster;
+        if (ClaimHandedOverSeat())
+            return;
         Connected?.Invoke();
     }
 

@@ -199,6 +199,7 @@ public sealed partial class NetClient
             case ServerOp.States: OnStates(ref r); break;
             case ServerOp.Rpc: OnRpc(ref r); break;
             case ServerOp.Event: OnEvent(ref r); break;
+            case ServerOp.Redirect: OnRedirect(ref r); break;
             default: Dropped($"unknown message {(byte)op}"); break;
         }
     }

@@ -147,6 +147,12 @@ public sealed partial class NetClient : IDisposable
             _log($"cannot resolve {host}: {e.Message}");
             return false;
         }
+        return Open(endPoint);
+    }
+
+    /// <summary>Opens a socket and sends the connection request (for <see cref="Connect"/> and for a hand-over to another node).</summary>
+    private bool Open(IPEndPoint endPoint)
+    {
         _manager = new PolledNetManager(new Listener(this))
         {
             AutoRecycle = true,

@@ -19,4 +19,6 @@ internal enum ClientOp : byte
     States = 14,
     Rpc = 15,
     RaiseEvent = 16,
+    /// <summary>A seat token from another node of the cluster, sent before the room request it allows.</summary>
+    ClaimSeat = 17,
 }

@@ -12,4 +12,8 @@ public enum RoomError : short
     WrongPassword = 6,
     ServerFull = 7,
     AlreadyInRoom = 8,
+    /// <summary>The room is on another node and the cluster's directory cannot be reached to reserve a seat.</summary>
+    DirectoryUnavailable = 10,
+    /// <summary>A seat token that is forged, expired, used or meant for another node.</summary>
+    SeatRefused = 11,
 }

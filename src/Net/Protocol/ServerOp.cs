@@ -22,4 +22,6 @@ internal enum ServerOp : byte
     States = 80,
     Rpc = 81,
     Event = 82,
+    /// <summary>The room is on another node: connect there and present the seat token.</summary>
+    Redirect = 83,
 }

@@ -26,6 +26,8 @@ public sealed class RoomServer : IDisposable
     private volatile bool _stopping;
     private long _lastUpdate;
     private PendingClient? _accepting;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
+    private readonly Cluster.ClusterNode? _cluster;
 
     public RoomServer(RoomServerOptions? options = null, Action<string>? log = null, TimeProvider? time = null)
     {
@@ -42,6 +44,17 @@ public sealed class RoomServer : IDisposable
             MaxPacketPerManualReceive = ReceiveChunk,
             UnconnectedMessagesEnabled = false,
         };
+        if (_options.Cluster is { } cluster)
+        {
+            _cluster = new Cluster.ClusterNode(cluster, _posted.Enqueue, _log, _time)
+            {
+                TakeSnapshot = _core.TakeClusterSnapshot,
+                PublishFailed = _core.RestoreClusterSnapshot,
+                ApplyRooms = _core.ApplyDirectoryRooms,
+                LobbyVersions = _core.ClusterVersions,
+            };
+            _core.AttachCluster(_cluster);
+        }
     }
 
     public RoomServerOptions Options => _options;
@@ -84,6 +97,11 @@ public sealed class RoomServer : IDisposable
         }
         _lastUpdate = _time.GetTimestamp();
         _log($"listening on udp {_options.BindAddress}:{Port}");
+        if (_cluster is not null)
+        {
+            _log($"node {_cluster.Name}: joining the cluster at {_cluster.Options.Redis} as {_cluster.Options.PublicAddress}");
+            _cluster.Start();
+        }
         return true;
     }
 
@@ -104,6 +122,7 @@ public sealed class RoomServer : IDisposable
             read += ReceiveChunk;
         }
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
+        RunPosted();
         _core.Flush();
         long now = _time.GetTimestamp();
         float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
@@ -119,6 +138,7 @@ public sealed class RoomServer : IDisposable
     public void Stop()
     {
         _stopping = true;
+        _cluster?.Dispose();
         if (_thread is not null && _thread != Thread.CurrentThread)
             _thread.Join();
         _thread = null;
@@ -131,6 +151,22 @@ public sealed class RoomServer : IDisposable
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>Answers from the cluster's directory, handled on the server thread.</summary>
+    private void RunPosted()
+    {
+        while (_posted.TryDequeue(out var work))
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                Fault(e, null);
+            }
+        }
+    }
 
     private void Run()
     {

@@ -44,4 +44,6 @@ public sealed class RoomServerOptions
     public TimeSpan RelayDeadline { get; set; } = TimeSpan.FromMicroseconds(250);
     /// <summary>Record each relayed state's time on the server into <see cref="ServerStats.RelayLatency"/>.</summary>
     public bool RecordRelayLatency { get; set; }
+    /// <summary>Joins a cluster of room servers sharing one lobby; null runs alone.</summary>
+    public Cluster.ClusterOptions? Cluster { get; set; }
 }

@@ -25,4 +25,12 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     /// <summary>Marked for disconnection; its further messages are ignored.</summary>
     public bool Dropped { get; set; }
     public bool Removed { get; set; }
+
+    /// <summary>In a cluster: the seat this client holds on this node, counted in the directory, not yet used.</summary>
+    public Cluster.SeatToken? Seat { get; set; }
+    /// <summary>The seat is taken without the directory (it was unreachable): the room's count must tell it later.</summary>
+    public bool SeatUncounted { get; set; }
+    /// <summary>A directory call for this client is under way; its room request waits in <see cref="Parked"/>.</summary>
+    public bool Waiting { get; set; }
+    public byte[]? Parked { get; set; }
 }

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Parkway.Net.Cluster;
 using Parkway.Net.Protocol;
 
 namespace Parkway.Net.Server;
@@ -27,6 +28,13 @@ internal sealed partial class ServerCore
                 continue;
             WriteRoomInfo(w, room);
             room.Listed = true;
+            count++;
+        }
+        foreach (var (name, remote) in lobby.Remote)
+        {
+            if (!remote.IsVisible)
+                continue;
+            WriteRemoteRoomInfo(w, name, remote);
             count++;
         }
         w.PatchInt(countAt, count);
@@ -76,7 +84,7 @@ internal sealed partial class ServerCore
         return true;
     }
 
-    private bool OnCreateRoom(ServerClient client, ref WireReader r, bool joinIfExists)
+    private bool OnCreateRoom(ServerClient client, ref WireReader r, ReadOnlySpan<byte> request, bool joinIfExists)
     {
         if (!r.TryReadString(NetLimits.MaxRoomNameBytes, out string name)
             || !r.TryReadByte(out byte maxPlayers)
@@ -100,17 +108,21 @@ internal sealed partial class ServerCore
         var lobby = LobbyOf(client);
         if (lobby.Rooms.TryGetValue(name, out var existing))
         {
-            if (!joinIfExists)
+            if (!joinIfExists && !HoldsSeat(client, SeatKind.Create, name))
                 return Refuse(client, op, RoomError.AlreadyExists, "a room of that name exists");
-            return TryJoin(client, existing, password);
+            return TryJoin(client, existing, password, request);
         }
+        int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
+        byte roomMax = (byte)(maxPlayers == 0 || maxPlayers > cap ? cap : maxPlayers);
+        if (_cluster is not null && !HoldsSeat(client, SeatKind.Create, name)
+            && ClusterCreate(client, op, name, roomMax, ((flags & FlagOpen) != 0 ? DirectoryRoom.FlagOpen : 0) | ((flags & FlagVisible) != 0 ? DirectoryRoom.FlagVisible : 0) | (password.Length > 0 ? DirectoryRoom.FlagLocked : 0), request, joinIfExists))
+            return true;
         if (_roomCount >= _options.MaxRooms)
             return Refuse(client, op == ServerOp.JoinFailed ? ServerOp.JoinFailed : ServerOp.CreateFailed, RoomError.ServerFull, "no more rooms on this server");
 
-        int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
         var room = new ServerRoom(name, client.GameVersion)
         {
-            MaxPlayers = (byte)(maxPlayers == 0 || maxPlayers > cap ? cap : maxPlayers),
+            MaxPlayers = roomMax,
             IsVisible = (flags & FlagVisible) != 0,
             IsOpen = (flags & FlagOpen) != 0,
             PublishUserId = (flags & FlagPublishUserId) != 0,
@@ -123,35 +135,51 @@ internal sealed partial class ServerCore
         _roomCount++;
         Interlocked.Increment(ref _stats.rooms);
         AddToRoom(client, room);
+        SettleSeat(client, room);
+        _cluster?.PublishSoon();
         return true;
     }
 
-    private bool OnJoinRoom(ServerClient client, ref WireReader r)
+    private bool OnJoinRoom(ServerClient client, ref WireReader r, ReadOnlySpan<byte> request)
     {
         if (!r.TryReadString(NetLimits.MaxRoomNameBytes, out string name)
             || !r.TryReadString(NetLimits.MaxPasswordBytes, out string password) || !r.AtEnd)
             return false;
         if (client.Room is not null)
             return Refuse(client, ServerOp.JoinFailed, RoomError.AlreadyInRoom, "already in a room");
-        if (!LobbyOf(client).Rooms.TryGetValue(name, out var room))
-            return Refuse(client, ServerOp.JoinFailed, RoomError.NotFound, "no such room");
-        return TryJoin(client, room, password);
+        var lobby = LobbyOf(client);
+        if (lobby.Rooms.TryGetValue(name, out var room))
+            return TryJoin(client, room, password, request);
+        if (_cluster is not null && lobby.Remote.TryGetValue(name, out var remote))
+            return ClusterJoinRemote(client, remote, request);
+        SettleSeat(client, null);
+        return Refuse(client, ServerOp.JoinFailed, RoomError.NotFound, "no such room");
     }
 
-    private bool TryJoin(ServerClient client, ServerRoom room, string password)
+    private bool TryJoin(ServerClient client, ServerRoom room, string password, ReadOnlySpan<byte> request)
     {
         if (!room.IsOpen)
-            return Refuse(client, ServerOp.JoinFailed, RoomError.Closed, "room is closed");
+            return RefuseJoin(client, RoomError.Closed, "room is closed");
         if (room.Players.Count >= room.MaxPlayers)
-            return Refuse(client, ServerOp.JoinFailed, RoomError.Full, "room is full");
+            return RefuseJoin(client, RoomError.Full, "room is full");
         if (room.IsLocked && !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
         {
             if (++client.WrongPasswords > _options.MaxWrongPasswords)
                 Drop(client, RejectReason.Misbehaving);
-            return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "wrong password");
+            return RefuseJoin(client, RoomError.WrongPassword, "wrong password");
         }
+        if (_cluster is not null && !HoldsSeat(client, SeatKind.Join, room.Name) && !HoldsSeat(client, SeatKind.Create, room.Name))
+            return ClusterJoinLocal(client, room, request);
         AddToRoom(client, room);
+        SettleSeat(client, room);
         return true;
+    }
+
+    /// <summary>A refused join gives back the seat it held (in a cluster).</summary>
+    private bool RefuseJoin(ServerClient client, RoomError error, string message)
+    {
+        SettleSeat(client, null);
+        return Refuse(client, ServerOp.JoinFailed, error, message);
     }
 
     private bool Refuse(ServerClient client, ServerOp op, RoomError error, string message)
@@ -247,12 +275,14 @@ internal sealed partial class ServerCore
             w.WriteVarInt(room.MasterActor);
             SendToRoom(room, w, except: null);
         }
+        room.DirectoryDelta--;
         if (room.Players.Count == 0)
         {
             room.Removed = true;
             lobby.Rooms.Remove(room.Name);
             _roomCount--;
             Interlocked.Decrement(ref _stats.rooms);
+            _cluster?.RemoveRoom(room.GameVersion, room.Name);
         }
         MarkListing(lobby, room);
     }
@@ -319,7 +349,7 @@ internal sealed partial class ServerCore
     {
         foreach (var lobby in _lobbies.Values)
         {
-            if (lobby.Changed.Count == 0 && !lobby.CountsDirty)
+            if (lobby.Changed.Count == 0 && !lobby.CountsDirty && lobby.RemoteChanged.Count == 0)
                 continue;
             var w = BeginRoomList(lobby);
             int countAt = w.Length;
@@ -334,6 +364,12 @@ internal sealed partial class ServerCore
                 room.Listed = room.IsVisible && !room.Removed;
                 count++;
             }
+            foreach (var (name, remote) in lobby.RemoteChanged)
+            {
+                WriteRemoteRoomInfo(w, name, remote);
+                count++;
+            }
+            lobby.RemoteChanged.Clear();
             lobby.Changed.Clear();
             lobby.CountsDirty = false;
             w.PatchInt(countAt, count);

@@ -85,6 +85,8 @@ internal sealed partial class ServerCore
         client.Dropped = true;
         if (client.Room is { } room)
             LeaveRoom(client, room);
+        else
+            SettleSeat(client, null);
         var lobby = LobbyOf(client);
         lobby.Members.Remove(client);
         lobby.Connected--;
@@ -134,15 +136,24 @@ internal sealed partial class ServerCore
             ApplyDrops();
             return;
         }
+        Handle(client, message);
+        ApplyDrops();
+    }
+
+    /// <summary>Handles one control message that passed the budgets (or a parked one handled again).</summary>
+    private void Handle(ServerClient client, ReadOnlySpan<byte> message)
+    {
+        var op = (ClientOp)message[0];
+        var r = new WireReader(message[1..]);
         bool ok = op switch
         {
             ClientOp.JoinLobby => r.AtEnd && OnJoinLobby(client),
             ClientOp.LeaveLobby => r.AtEnd && OnLeaveLobby(client),
             ClientOp.SetNickName => OnSetNickName(client, ref r),
             ClientOp.SetPlayerProperties => OnSetPlayerProperties(client, ref r),
-            ClientOp.CreateRoom => OnCreateRoom(client, ref r, joinIfExists: false),
-            ClientOp.JoinOrCreateRoom => OnCreateRoom(client, ref r, joinIfExists: true),
-            ClientOp.JoinRoom => OnJoinRoom(client, ref r),
+            ClientOp.CreateRoom => OnCreateRoom(client, ref r, message, joinIfExists: false),
+            ClientOp.JoinOrCreateRoom => OnCreateRoom(client, ref r, message, joinIfExists: true),
+            ClientOp.JoinRoom => OnJoinRoom(client, ref r, message),
             ClientOp.LeaveRoom => r.AtEnd && OnLeaveRoom(client),
             ClientOp.SetRoomProperties => OnSetRoomProperties(client, ref r),
             ClientOp.SetRoomFlags => OnSetRoomFlags(client, ref r),
@@ -151,11 +162,11 @@ internal sealed partial class ServerCore
             ClientOp.Destroy => OnDestroy(client, ref r),
             ClientOp.Rpc => OnRpc(client, ref r),
             ClientOp.RaiseEvent => OnRaiseEvent(client, ref r),
+            ClientOp.ClaimSeat => OnClaimSeat(client, ref r),
             _ => false,
         };
         if (!ok)
             Invalid(client, $"rejected {op}");
-        ApplyDrops();
     }
 
     /// <summary>Sends what accumulated: the states batched per receiver, then (throttled) lobby updates.</summary>

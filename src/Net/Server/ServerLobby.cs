@@ -11,4 +11,8 @@ internal sealed class ServerLobby(string gameVersion)
     public int Connected { get; set; }
     public int InRooms { get; set; }
     public bool CountsDirty { get; set; }
+    /// <summary>In a cluster: the other nodes' rooms of this version, as the directory last listed them.</summary>
+    public Dictionary<string, Cluster.DirectoryRoom> Remote { get; } = new(StringComparer.Ordinal);
+    /// <summary>Other nodes' rooms whose listing changed since the last lobby update (null: gone).</summary>
+    public List<(string Name, Cluster.DirectoryRoom? Room)> RemoteChanged { get; } = [];
 }

@@ -31,6 +31,8 @@ internal sealed class ServerRoom(string name, string gameVersion)
     /// <summary>Lobby clients have this room on their list (so a hide or removal must reach them).</summary>
     public bool Listed { get; set; }
     public bool Removed { get; set; }
+    /// <summary>Joins and leaves the cluster's directory has not counted yet (leaves, joins made while it was unreachable).</summary>
+    public int DirectoryDelta { get; set; }
 
     public ServerClient? FindActor(int actor)
     {

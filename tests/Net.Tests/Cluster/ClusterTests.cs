@@ -1,0 +1,193 @@
+using Parkway.Net.Client;
+using Parkway.Net.Cluster;
+using Parkway.Net.Protocol;
+using Parkway.Net.Tests.Support;
+
+namespace Parkway.Net.Tests.Cluster;
+
+public sealed class ClusterTests
+{
+    private static readonly TimeSpan DirectoryWait = TimeSpan.FromSeconds(8);
+
+    /// <summary>Waits until both nodes see each other, so placements can go to either.</summary>
+    private static void UntilListed(RedisServer redis, params TestNode[] nodes)
+    {
+        using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
+        Loopback.Until(() => directory.ReadNodesAsync().Result.Count == nodes.Length, DirectoryWait);
+        // ...and each node has read the others (it reads the directory every 100 ms here).
+        Thread.Sleep(400);
+    }
+
+    private static TestClient InRoomVia(TestNode node, string nick, string room, byte max = 8)
+    {
+        var c = Loopback.Connect(node.Server, nick);
+        Assert.True(c.Client.JoinOrCreateRoom(room, new RoomOptions { MaxPlayers = max }));
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!(c.Client.InRoom || c.Failures.Count > 0 || c.Disconnects.Count > 0) && watch.Elapsed < DirectoryWait)
+        {
+            c.Poll();
+            Thread.Sleep(1);
+        }
+        Assert.True(c.Client.InRoom, $"{nick} not in {room}: {string.Join(", ", c.Failures)} {string.Join(", ", c.Disconnects)}; {string.Join(" | ", node.Server.Log)}");
+        return c;
+    }
+
+    [RedisFact]
+    public void Players_entering_through_different_nodes_meet_in_one_room_on_the_node_that_holds_it()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        using var b = new TestNode(redis, "b");
+        UntilListed(redis, a, b);
+
+        using var first = InRoomVia(a, "first", "meet");
+        // The room went to the less loaded node: b had no clients while a had the creator.
+        Assert.Equal(b.Address, first.Client.HandedOverTo);
+        Assert.Equal(["connected", "joined room"], first.Events);
+
+        using var lobby = Loopback.InLobby(a.Server, "browser");
+        Loopback.Until(() => lobby.CachedRooms().ContainsKey("meet"), DirectoryWait, lobby, first);
+        Assert.Equal(1, lobby.CachedRooms()["meet"].PlayerCount);
+
+        using var second = Loopback.Connect(a.Server, "second");
+        Assert.True(second.Client.JoinRoom("meet"));
+        Loopback.Until(() => second.Client.InRoom || second.Failures.Count > 0, DirectoryWait, second, first, lobby);
+        Assert.Empty(second.Failures);
+        Assert.Equal(b.Address, second.Client.HandedOverTo);
+        Loopback.Until(() => first.Client.CurrentRoom!.PlayerCount == 2 && second.Client.CurrentRoom!.PlayerCount == 2, first, second, lobby);
+        Loopback.Until(() => lobby.CachedRooms()["meet"].PlayerCount == 2, DirectoryWait, lobby, first, second);
+    }
+
+    [RedisFact]
+    public void Concurrent_joins_from_many_nodes_never_overfill_a_room()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        using var b = new TestNode(redis, "b");
+        using var c = new TestNode(redis, "c");
+        UntilListed(redis, a, b, c);
+        using var host = InRoomVia(a, "host", "small", max: 4);
+        var nodes = new[] { a, b, c };
+        var joiners = Enumerable.Range(0, 12).Select(i => Loopback.InLobby(nodes[i % 3].Server, $"j{i}")).ToArray();
+        Loopback.Until(() => joiners.All(j => j.CachedRooms().ContainsKey("small")), DirectoryWait, [.. joiners, host]);
+
+        foreach (var j in joiners)
+            Assert.True(j.Client.JoinRoom("small"));
+        Loopback.Until(() => joiners.All(j => j.Client.InRoom || j.Failures.Count > 0), DirectoryWait, [.. joiners, host]);
+        try
+        {
+            var inside = joiners.Where(j => j.Client.InRoom).ToArray();
+            Assert.Equal(3, inside.Length);
+            Assert.All(joiners.Where(j => !j.Client.InRoom), j => Assert.Equal(("join", RoomError.Full), Assert.Single(j.Failures)));
+            Loopback.Until(() => host.Client.CurrentRoom!.PlayerCount == 4, [host, .. inside]);
+            Loopback.Settle(TimeSpan.FromMilliseconds(300), [host, .. joiners]);
+            Assert.Equal(4, host.Client.CurrentRoom!.PlayerCount);
+        }
+        finally
+        {
+            foreach (var j in joiners)
+                j.Dispose();
+        }
+    }
+
+    [RedisFact]
+    public void A_node_that_dies_takes_its_rooms_out_of_every_lobby_and_its_players_hear_the_connection_is_lost()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        var b = new TestNode(redis, "b");
+        UntilListed(redis, a, b);
+        using var player = InRoomVia(a, "player", "doomed");
+        Assert.Equal(b.Address, player.Client.HandedOverTo);
+        using var lobby = Loopback.InLobby(a.Server, "browser");
+        Loopback.Until(() => lobby.CachedRooms().ContainsKey("doomed"), DirectoryWait, lobby, player);
+
+        b.Dispose();
+        Loopback.Until(() => player.Disconnects.Count == 1 && !lobby.CachedRooms().ContainsKey("doomed"), DirectoryWait, lobby, player);
+        Assert.Contains(player.Disconnects[0], new[] { DisconnectCause.ServerShutdown, DisconnectCause.Timeout });
+    }
+
+    [RedisFact]
+    public void Without_the_directory_a_node_keeps_its_rooms_refuses_cross_node_joins_and_is_listed_again_when_it_returns()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        using var b = new TestNode(redis, "b");
+        UntilListed(redis, a, b);
+        using var host = InRoomVia(a, "host", "kept");
+        Assert.Equal(b.Address, host.Client.HandedOverTo);
+        using var browser = Loopback.InLobby(a.Server, "browser");
+        Loopback.Until(() => browser.CachedRooms().ContainsKey("kept"), DirectoryWait, browser, host);
+
+        redis.Stop();
+        Loopback.Until(() => a.Server.Log.Any(l => l.Contains("directory unavailable", StringComparison.Ordinal)), DirectoryWait, browser, host);
+        // The room's own node still takes players who come to it directly.
+        using var local = Loopback.Connect(b.Server, "local");
+        Assert.True(local.Client.JoinRoom("kept"));
+        Loopback.Until(() => local.Client.InRoom, DirectoryWait, local, host);
+        // Another node cannot reserve a seat there, and says why.
+        Assert.True(browser.Client.JoinRoom("kept"));
+        Loopback.Until(() => browser.Failures.Count > 0, DirectoryWait, browser, host, local);
+        Assert.Equal(("join", RoomError.DirectoryUnavailable), browser.Failures[0]);
+
+        redis.Start();
+        using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
+        Loopback.Until(() => directory.ReadRoomsAsync("1.0").Result.Any(r => r.Name == "kept" && r.Node == "b" && r.Players == 2), DirectoryWait, host, local, browser);
+    }
+
+    public enum Forgery { WrongSecret, OtherNode, Expired, NeverReserved }
+
+    [RedisFact]
+    public void Seat_tokens_are_refused_when_forged_meant_for_another_node_expired_never_reserved_or_used_twice()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        UntilListed(redis, a);
+        using var host = InRoomVia(a, "host", "guarded");
+        using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
+        Loopback.Until(() => directory.ReadRoomsAsync("1.0").Result.Any(r => r.Name == "guarded"), DirectoryWait, host);
+        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        foreach (var forgery in Enum.GetValues<Forgery>())
+        {
+            var seat = new SeatToken(SeatKind.Join, forgery == Forgery.OtherNode ? "b" : "a", "1.0", "guarded", SeatToken.NewNonce(),
+                forgery == Forgery.Expired ? now - 1000 : now + 3000);
+            if (forgery != Forgery.NeverReserved)
+                Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", seat.Nonce, now, seat.ExpiresUnixMs + 10_000, take: false).Result);
+            using var intruder = Loopback.Connect(a.Server, $"intruder-{forgery}");
+            Claim(intruder, seat.Sign(forgery == Forgery.WrongSecret ? "another secret, also 32 bytes..."u8.ToArray() : TestNode.Secret), "guarded");
+            Loopback.Until(() => intruder.Failures.Count > 0 || intruder.Events.Contains("joined room"), intruder, host);
+            Loopback.Settle(TimeSpan.FromMilliseconds(100), intruder, host);
+            Assert.DoesNotContain("joined room", intruder.Events);
+            Assert.Equal(("join", RoomError.SeatRefused), Assert.Single(intruder.Failures));
+        }
+
+        // A real seat works once; the same token a second time does not.
+        var real = new SeatToken(SeatKind.Join, "a", "1.0", "guarded", SeatToken.NewNonce(), now + 3000);
+        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, now, real.ExpiresUnixMs, take: false).Result);
+        var token = real.Sign(TestNode.Secret);
+        using var holder = Loopback.Connect(a.Server, "holder");
+        Claim(holder, token, "guarded");
+        Loopback.Until(() => holder.Events.Contains("joined room") || holder.Failures.Count > 0, holder, host);
+        Assert.Contains("joined room", holder.Events);
+        using var replay = Loopback.Connect(a.Server, "replay");
+        Claim(replay, token, "guarded");
+        Loopback.Until(() => replay.Failures.Count > 0 || replay.Events.Contains("joined room"), replay, host, holder);
+        Assert.Equal(("join", RoomError.SeatRefused), replay.Failures[0]);
+        Loopback.Settle(TimeSpan.FromMilliseconds(200), host, holder, replay);
+        Assert.Equal(2, host.Client.CurrentRoom!.PlayerCount);
+    }
+
+    /// <summary>What a client handed over does: the token with its join request.</summary>
+    private static void Claim(TestClient client, byte[] token, string room)
+    {
+        var w = new WireWriter(600);
+        w.WriteByte((byte)ClientOp.ClaimSeat);
+        w.WriteVarUInt((uint)token.Length);
+        w.WriteBytes(token);
+        w.WriteByte((byte)ClientOp.JoinRoom);
+        w.WriteString(room);
+        w.WriteString(string.Empty);
+        client.Client.SendRaw(w.Span, reliable: true);
+    }
+}
