@@ -4,7 +4,7 @@ using Parkway.Net.Cluster;
 using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
-// --state-tick (ms between state relays, 0), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
+// --state-tick (ms between state relays, 16), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
 // "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
@@ -40,7 +40,7 @@ for (int i = 0; i < args.Length; i++)
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 0] [--relay-deadline 250] [--report 10] [--latency]");
+        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 16] [--relay-deadline 250] [--report 10] [--latency]");
         Console.Error.WriteLine("       cluster: --redis HOST:PORT --public-address HOST:PORT [--node NAME] [--secret-file FILE] (else PARKWAY_CLUSTER_SECRET)");
         return 2;
     }
@@ -83,7 +83,7 @@ using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Creat
     stop.Set();
 });
 long busyBefore = server.Stats.BusyTicks, wallBefore = System.Diagnostics.Stopwatch.GetTimestamp();
-long relayedBefore = 0, datagramsBefore = 0;
+long relayedBefore = 0, datagramsBefore = 0, bytesBefore = 0;
 while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
 {
     var s = server.Stats;
@@ -93,6 +93,9 @@ while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
     long relayed = s.StatesRelayed, datagrams = s.StateDatagramsSent;
     string relay = $", relayed {(relayed - relayedBefore) / reportSeconds}/s in {(datagrams - datagramsBefore) / reportSeconds} datagrams/s";
     (relayedBefore, datagramsBefore) = (relayed, datagrams);
+    long bytes = server.BytesSent;
+    relay += $", sent {(bytes - bytesBefore) / reportSeconds} B/s";
+    bytesBefore = bytes;
     string latency = "";
     if (options.RecordRelayLatency)
     {
@@ -128,12 +131,13 @@ static int RunBots(string[] args)
             "--threads" => TryInt(value, 1, 1024, v => bots.Threads = v),
             "--ramp" => TryInt(value, 0, 3600, v => bots.RampUp = TimeSpan.FromSeconds(v)),
             "--room" => !string.IsNullOrEmpty(bots.Room = value),
+            "--room-prefix" => !string.IsNullOrEmpty(bots.RoomPrefix = value!),
             _ => false,
         };
         if (!ok)
         {
             Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--room NAME] [--spin]");
+            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--room NAME] [--room-prefix bots-] [--spin]");
             return 2;
         }
     }

@@ -25,7 +25,7 @@ internal sealed class Bot : INetStateObserver
         _report = report;
         Stats = stats;
         _random = new Random(options.Seed * 7919 + index);
-        _room = options.Room ?? $"bots-{index % Math.Max(1, options.Rooms)}";
+        _room = options.Room ?? $"{options.RoomPrefix}{index % Math.Max(1, options.Rooms)}";
         _startAt = startAt;
         _client = new NetClient { GameVersion = options.GameVersion, NickName = stats.Name };
         _client.Connected += OnConnected;

@@ -10,6 +10,8 @@ public sealed class BotOptions
     public int Rooms { get; set; } = 2;
     /// <summary>One room by name for every bot (created when missing, else joined), instead of <see cref="Rooms"/> rooms of their own.</summary>
     public string? Room { get; set; }
+    /// <summary>Names of the bots' own rooms: the prefix and a number (several swarms with other prefixes never share rooms).</summary>
+    public string RoomPrefix { get; set; } = "bots-";
     /// <summary>Car states a second each bot writes (10 or 20 in the game).</summary>
     public float StateRate { get; set; } = 20;
     public TimeSpan Duration { get; set; } = TimeSpan.FromSeconds(10);

@@ -60,7 +60,21 @@ internal sealed class ClusterNode : IDisposable
     public SeatToken? Verify(ReadOnlySpan<byte> token, out string why) => SeatToken.Verify(token, _options.Secret, Name, NowUnixMs, out why);
 
     public void Reserve(SeatToken seat, bool take, Action<SeatResult> done) =>
-        Call(d => d.ReserveAsync(seat.GameVersion, seat.Room, seat.Nonce, NowUnixMs, seat.ExpiresUnixMs, take), done);
+        Call(async d => (await d.ReserveAsync(seat.GameVersion, seat.Room, seat.Nonce, NowUnixMs, seat.ExpiresUnixMs, take).ConfigureAwait(false)).Result, done);
+
+    /// <summary>A seat in a room of that name wherever it is, even one still being created; answers its node.</summary>
+    public void ReserveAnywhere(string version, string room, Action<SeatResult, SeatToken?> done)
+    {
+        string nonce = SeatToken.NewNonce();
+        long expires = NowUnixMs + (long)_options.SeatLifetime.TotalMilliseconds;
+        string node = string.Empty;
+        Call(async d =>
+        {
+            var (result, holder) = await d.ReserveAsync(version, room, nonce, NowUnixMs, expires, take: false, evenIfPending: true).ConfigureAwait(false);
+            node = holder;
+            return result;
+        }, result => done(result, result == SeatResult.Reserved ? new SeatToken(SeatKind.Join, node, version, room, nonce, expires) : null));
+    }
 
     public void Claim(SeatToken seat, int maxPlayers, int flags, Action<SeatResult> done) =>
         Call(d => d.ClaimAsync(seat.GameVersion, seat.Room, seat.Node, maxPlayers, flags, seat.Nonce, seat.ExpiresUnixMs), done);

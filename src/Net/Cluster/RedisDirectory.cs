@@ -13,21 +13,24 @@ public sealed class RedisDirectory : IAsyncDisposable, IDisposable
     private const string Prefix = "pw:";
 
     // A seat: open room, free place counting the reservations still running; take=1 counts the player at once.
+    // A room still being created takes reservations too (for join-or-create), unless asked not to. Answers the room's node.
     private const string ReserveScript = """
-        if redis.call('EXISTS', KEYS[1]) == 0 or redis.call('HEXISTS', KEYS[1], 'pending') == 1 then return -1 end
+        if redis.call('EXISTS', KEYS[1]) == 0 then return {-1, ''} end
+        if ARGV[6] == '0' and redis.call('HEXISTS', KEYS[1], 'pending') == 1 then return {-1, ''} end
+        local node = redis.call('HGET', KEYS[1], 'node')
         local flags = tonumber(redis.call('HGET', KEYS[1], 'flags') or '0')
-        if flags % 2 == 0 then return -3 end
+        if flags % 2 == 0 then return {-3, node} end
         redis.call('ZREMRANGEBYSCORE', KEYS[2], '-inf', '(' .. ARGV[2])
         local players = tonumber(redis.call('HGET', KEYS[1], 'players') or '0')
         local max = tonumber(redis.call('HGET', KEYS[1], 'max') or '0')
-        if players + redis.call('ZCARD', KEYS[2]) >= max then return -2 end
+        if players + redis.call('ZCARD', KEYS[2]) >= max then return {-2, node} end
         if ARGV[4] == '1' then
           redis.call('HINCRBY', KEYS[1], 'players', 1)
         else
           redis.call('ZADD', KEYS[2], ARGV[3], ARGV[1])
           redis.call('PEXPIRE', KEYS[2], ARGV[5])
         end
-        return 1
+        return {1, node}
         """;
 
     // A reserved seat taken by its holder: once, before it expires, and counted as a player in the same step.
@@ -148,18 +151,22 @@ public sealed class RedisDirectory : IAsyncDisposable, IDisposable
     public Task RemoveRoomAsync(string node, string version, string name) =>
         Db.ScriptEvaluateAsync(RemoveRoomScript, [RoomKey(version, name), SeatsKey(version, name), RoomsKey(version)], [node, name]);
 
-    /// <summary>Reserves a seat for a client who will arrive with <paramref name="nonce"/>, or (take) counts it at once.</summary>
-    public async Task<SeatResult> ReserveAsync(string version, string name, string nonce, long nowMs, long expiresMs, bool take)
+    /// <summary>
+    /// Reserves a seat for a client who will arrive with <paramref name="nonce"/>, or (take) counts it at once;
+    /// with the node that holds (or is creating) the room.
+    /// </summary>
+    public async Task<(SeatResult Result, string Node)> ReserveAsync(string version, string name, string nonce, long nowMs, long expiresMs, bool take, bool evenIfPending = false)
     {
-        var result = (long)await Db.ScriptEvaluateAsync(ReserveScript, [RoomKey(version, name), SeatsKey(version, name)],
-            [nonce, nowMs, expiresMs, take ? 1 : 0, TtlMs * 2]).ConfigureAwait(false);
-        return result switch
+        var answer = (RedisResult[])(await Db.ScriptEvaluateAsync(ReserveScript, [RoomKey(version, name), SeatsKey(version, name)],
+            [nonce, nowMs, expiresMs, take ? 1 : 0, TtlMs * 2, evenIfPending ? 1 : 0]).ConfigureAwait(false))!;
+        var result = (long)answer[0] switch
         {
             1 => SeatResult.Reserved,
             -2 => SeatResult.Full,
             -3 => SeatResult.Closed,
             _ => SeatResult.Missing,
         };
+        return (result, answer[1].ToString());
     }
 
     /// <summary>Takes a reserved seat: true once for a live reservation, false for a used, expired or unknown one.</summary>

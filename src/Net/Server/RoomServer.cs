@@ -43,6 +43,7 @@ public sealed class RoomServer : IDisposable
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
             MaxPacketPerManualReceive = ReceiveChunk,
             UnconnectedMessagesEnabled = false,
+            EnableStatistics = true,
         };
         if (_options.Cluster is { } cluster)
         {
@@ -65,6 +66,11 @@ public sealed class RoomServer : IDisposable
     public int Port => _manager.LocalPort;
 
     public bool IsRunning => _manager.IsRunning;
+
+    /// <summary>Bytes the transport has sent, every header and resend included.</summary>
+    public long BytesSent => _manager.Statistics.BytesSent;
+
+    public long BytesReceived => _manager.Statistics.BytesReceived;
 
     /// <summary>Diagnostics of the transport in this process (mostly malformed datagrams it dropped), counted rather than logged.</summary>
     public static long TransportDiagnostics => TransportLog.Lines;

@@ -108,6 +108,12 @@ internal sealed partial class ServerCore
         {
             if (client.Removed)
                 return;
+            if (result == SeatResult.NameTaken && joinIfExists)
+            {
+                // Someone else is creating (or holds) it: join it wherever it is.
+                JoinAnywhere(client, name);
+                return;
+            }
             if (result != SeatResult.Reserved)
             {
                 client.Waiting = false;
@@ -136,6 +142,49 @@ internal sealed partial class ServerCore
             });
         });
         return true;
+    }
+
+    /// <summary>Join-or-create that lost the name to another creator: a seat in that room, here or on its node.</summary>
+    private void JoinAnywhere(ServerClient client, string name)
+    {
+        var cluster = _cluster!;
+        cluster.ReserveAnywhere(client.GameVersion, name, (result, seat) =>
+        {
+            if (client.Removed)
+                return;
+            if (seat is null)
+            {
+                client.Waiting = false;
+                client.Parked = null;
+                Refuse(client, ServerOp.JoinFailed, result switch
+                {
+                    SeatResult.Full => RoomError.Full,
+                    SeatResult.Closed => RoomError.Closed,
+                    SeatResult.Unavailable => RoomError.DirectoryUnavailable,
+                    _ => RoomError.NotFound,
+                }, result == SeatResult.Full ? "room is full" : "the room could not be joined");
+                ApplyDrops();
+                return;
+            }
+            if (seat.Node != cluster.Name)
+            {
+                client.Waiting = false;
+                client.Parked = null;
+                if (cluster.Nodes.TryGetValue(seat.Node, out var node))
+                    Redirect(client, node.Address, seat);
+                else
+                    Refuse(client, ServerOp.JoinFailed, RoomError.DirectoryUnavailable, "the room's server cannot be reached now; try again");
+                return;
+            }
+            cluster.Consume(seat, taken =>
+            {
+                if (taken == SeatResult.Reserved)
+                    client.Seat = seat;
+                else
+                    client.SeatUncounted = true;
+                Resume(client);
+            });
+        });
     }
 
     /// <summary>A join of a room on this node in a cluster: the seat is taken in the directory first, so no node over-fills it.</summary>
@@ -247,6 +296,9 @@ internal sealed partial class ServerCore
 
     private bool HoldsSeat(ServerClient client, SeatKind kind, string room) =>
         client.SeatUncounted || (client.Seat is { } seat && seat.Kind == kind && seat.Room == room);
+
+    /// <summary>Any seat for that room: under join-or-create, whoever of its seat holders comes first creates it.</summary>
+    private bool HoldsAnySeat(ServerClient client, string room) => HoldsSeat(client, SeatKind.Create, room) || HoldsSeat(client, SeatKind.Join, room);
 
     /// <summary>What the heartbeat publishes: this node's load and rooms, with the counts the directory has yet to hear.</summary>
     internal ClusterSnapshot TakeClusterSnapshot()

@@ -114,7 +114,7 @@ internal sealed partial class ServerCore
         }
         int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
         byte roomMax = (byte)(maxPlayers == 0 || maxPlayers > cap ? cap : maxPlayers);
-        if (_cluster is not null && !HoldsSeat(client, SeatKind.Create, name)
+        if (_cluster is not null && !HoldsSeat(client, SeatKind.Create, name) && !(joinIfExists && HoldsAnySeat(client, name))
             && ClusterCreate(client, op, name, roomMax, ((flags & FlagOpen) != 0 ? DirectoryRoom.FlagOpen : 0) | ((flags & FlagVisible) != 0 ? DirectoryRoom.FlagVisible : 0) | (password.Length > 0 ? DirectoryRoom.FlagLocked : 0), request, joinIfExists))
             return true;
         if (_roomCount >= _options.MaxRooms)

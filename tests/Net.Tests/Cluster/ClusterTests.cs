@@ -59,6 +59,31 @@ public sealed class ClusterTests
     }
 
     [RedisFact]
+    public void Join_or_create_of_one_name_through_different_nodes_at_once_makes_one_room_with_everyone_in_it()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        using var b = new TestNode(redis, "b");
+        UntilListed(redis, a, b);
+        var players = Enumerable.Range(0, 6).Select(i => Loopback.Connect((i % 2 == 0 ? a : b).Server, $"p{i}")).ToArray();
+        try
+        {
+            foreach (var p in players)
+                Assert.True(p.Client.JoinOrCreateRoom("shared", new RoomOptions { MaxPlayers = 8 }));
+            Loopback.Until(() => players.All(p => p.Client.InRoom || p.Failures.Count > 0), DirectoryWait, players);
+            Assert.All(players, p => Assert.Empty(p.Failures));
+            Loopback.Until(() => players.All(p => p.Client.CurrentRoom!.PlayerCount == 6), players);
+            // Everyone is on one node: the room's.
+            Assert.Single(players.Select((p, i) => p.Client.HandedOverTo ?? (i % 2 == 0 ? a : b).Address).Distinct());
+        }
+        finally
+        {
+            foreach (var p in players)
+                p.Dispose();
+        }
+    }
+
+    [RedisFact]
     public void Concurrent_joins_from_many_nodes_never_overfill_a_room()
     {
         using var redis = new RedisServer();
@@ -153,7 +178,7 @@ public sealed class ClusterTests
             var seat = new SeatToken(SeatKind.Join, forgery == Forgery.OtherNode ? "b" : "a", "1.0", "guarded", SeatToken.NewNonce(),
                 forgery == Forgery.Expired ? now - 1000 : now + 3000);
             if (forgery != Forgery.NeverReserved)
-                Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", seat.Nonce, now, seat.ExpiresUnixMs + 10_000, take: false).Result);
+                Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", seat.Nonce, now, seat.ExpiresUnixMs + 10_000, take: false).Result.Result);
             using var intruder = Loopback.Connect(a.Server, $"intruder-{forgery}");
             Claim(intruder, seat.Sign(forgery == Forgery.WrongSecret ? "another secret, also 32 bytes..."u8.ToArray() : TestNode.Secret), "guarded");
             Loopback.Until(() => intruder.Failures.Count > 0 || intruder.Events.Contains("joined room"), intruder, host);
@@ -164,7 +189,7 @@ public sealed class ClusterTests
 
         // A real seat works once; the same token a second time does not.
         var real = new SeatToken(SeatKind.Join, "a", "1.0", "guarded", SeatToken.NewNonce(), now + 3000);
-        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, now, real.ExpiresUnixMs, take: false).Result);
+        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, now, real.ExpiresUnixMs, take: false).Result.Result);
         var token = real.Sign(TestNode.Secret);
         using var holder = Loopback.Connect(a.Server, "holder");
         Claim(holder, token, "guarded");

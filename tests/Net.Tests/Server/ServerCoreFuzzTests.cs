@@ -15,6 +15,7 @@ public sealed class ServerCoreFuzzTests
         {
             ControlRate = 1e9, ControlBurst = 1_000_000, CallRate = 1e9, CallBurst = 1_000_000,
             StateRate = 1e9, StateBurst = 1_000_000, MaxInvalidMessages = int.MaxValue, MaxRateLimited = int.MaxValue,
+            StateTick = TimeSpan.Zero,
         };
         _core = new ServerCore(options, _time, new ServerStats(), _ => { });
     }
