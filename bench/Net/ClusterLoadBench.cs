@@ -134,7 +134,7 @@ public partial class ClusterLoadBench
 
     private static int Int(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"clients (?<clients>\d+),.*busy (?<busy>[\d.]+)%.*sent (?<bytes>\d+) B/s, relay µs p50 (?<p50>\d+) p99 (?<p99>\d+) max (?<max>\d+)")]
+    [GeneratedRegex(@"clients (?<clients>\d+),.*busy (?<busy>[\d.]+)[\s\u00a0]*%.*sent (?<bytes>\d+) B/s, relay µs p50 (?<p50>\d+) p99 (?<p99>\d+) max (?<max>\d+)")]
     private static partial Regex ReportLine();
 
     [GeneratedRegex(@"^bots \d+, joined (?<joined>\d+), disconnected (?<disconnected>\d+)")]
