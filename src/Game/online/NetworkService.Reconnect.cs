@@ -40,7 +40,8 @@ public sealed partial class NetworkService
             OnConnectedForRejoin();
             return true;
         }
-        if (Connect()) return true;
+        // The same server as before, whatever the address settings say now.
+        if (Client.ServerHost.Length > 0 ? Client.Connect(Client.ServerHost, Client.ServerPort) : Connect()) return true;
         _rejoin = null;
         LostCause = DisconnectCause.ConnectionFailed;
         RoomLost?.Invoke(LostCause);
