@@ -59,6 +59,23 @@ public sealed partial class NetworkService
         return StartLocalServer(lan: true);
     }
 
+    /// <summary>
+    /// The server is out on the internet: an address that is not this machine's or a local network's (a name counts as
+    /// out there). Only then does the device's internet reachability matter.
+    /// </summary>
+    public bool NeedsInternet
+    {
+        get
+        {
+            if (serverAddress.Length == 0 || !TryParseAddress(serverAddress, out string host, out _)) return false;
+            if (!IPAddress.TryParse(host, out IPAddress? ip)) return !string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase);
+            if (IPAddress.IsLoopback(ip) || ip.IsIPv6LinkLocal || ip.IsIPv6UniqueLocal) return false;
+            byte[] b = ip.GetAddressBytes();
+            bool local = b.Length == 4 && (b[0] == 10 || (b[0] == 172 && b[1] is >= 16 and <= 31) || (b[0] == 192 && b[1] == 168) || (b[0] == 169 && b[1] == 254));
+            return !local;
+        }
+    }
+
     /// <summary>Host and port of a typed address: a name or IPv4 address, or an IPv6 one in brackets, then an optional :port.</summary>
     public static bool TryParseAddress(string? text, out string host, out int port)
     {

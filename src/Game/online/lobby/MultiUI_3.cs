@@ -218,8 +218,8 @@ public sealed partial class MultiUI_3 : Component
         loading?.SetActive(true);
         errorPanel?.SetActive(false);
         if (Client is not { } client) return;
-        // The in-process server needs no network; a configured one does.
-        if (_service!.serverAddress.Length > 0 && !Runtime.App.IsInternetReachable)
+        // The in-process server and those on the local network need no internet; one out there does.
+        if (_service!.NeedsInternet && !Runtime.App.IsInternetReachable)
         {
             loading?.SetActive(false);
             ShowError("checkinternet");
