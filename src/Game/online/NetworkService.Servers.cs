@@ -27,6 +27,9 @@ public sealed partial class NetworkService
     /// <summary>What a hosted game calls itself to discovery.</summary>
     public string hostedName = "Parkway";
 
+    /// <summary>Ports a discovery search asks.</summary>
+    public IReadOnlyList<int> discoveryPorts = LanDiscovery.DefaultPorts;
+
     /// <summary>Searches the local network every <see cref="DiscoveryInterval"/> seconds while set (the servers list is open).</summary>
     public bool searching;
 
@@ -147,7 +150,7 @@ public sealed partial class NetworkService
         if (searching && Runtime.Time.UnscaledTime >= _nextSearch)
         {
             _nextSearch = Runtime.Time.UnscaledTime + DiscoveryInterval;
-            Discovery.Search(LanDiscovery.DefaultPorts);
+            Discovery.Search(discoveryPorts);
         }
         _discovery?.Poll();
     }

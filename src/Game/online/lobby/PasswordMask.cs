@@ -34,7 +34,7 @@ public sealed class PasswordMask : Component, ILateUpdate
         if (toggle != null)
         {
             toggle.Clicked += mask.Toggle;
-            mask.toggleLabel = toggle.GameObject.GetComponentInChildren<Text>();
+            mask.toggleLabel = toggle.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         }
         mask.Refresh();
         return mask;
