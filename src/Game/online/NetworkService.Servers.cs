@@ -27,6 +27,9 @@ public sealed partial class NetworkService
     /// <summary>What a hosted game calls itself to discovery.</summary>
     public string hostedName = "Parkway";
 
+    /// <summary>Ports a hosted game tries in turn.</summary>
+    public IReadOnlyList<int> hostPorts = LanDiscovery.DefaultPorts;
+
     /// <summary>Ports a discovery search asks.</summary>
     public IReadOnlyList<int> discoveryPorts = LanDiscovery.DefaultPorts;
 
@@ -128,7 +131,7 @@ public sealed partial class NetworkService
         LocalServer = null;
         Log log = Runtime.Log;
         // A dedicated server may hold the default port on this machine: the next ones are tried, and discovery asks them too.
-        IReadOnlyList<int> ports = lan ? LanDiscovery.DefaultPorts : [0];
+        IReadOnlyList<int> ports = lan ? hostPorts : [0];
         foreach (int port in ports)
         {
             var options = lan

@@ -184,6 +184,41 @@ public sealed class ServersPageTests : IDisposable
     }
 
     [Fact]
+    public void A_hosted_game_answers_discovery_under_the_hosts_name_and_the_host_plays_in_it_while_offline_is_never_found()
+    {
+        var probe = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+        Assert.True(probe.Start());
+        int port = probe.Port;
+        probe.Dispose();
+        Service.hostPorts = [port];
+        Service.discoveryPorts = [port];
+        _rt.Preferences.SetString(MultiUI_3.PlayerNameKey, "Ann");
+        Lobby.OpenServers();
+        Browser.Host();
+        WaitUntil(() => Service.Client.InLobby, "the host in its own lobby");
+        Assert.True(Service.IsHosting);
+        Assert.Equal(("0.0.0.0", port), (Service.LocalServer!.Options.BindAddress, Service.LocalServer.Port));
+
+        using var look = new Parkway.Net.Discovery.LanDiscovery { Broadcast = false };
+        WaitUntil(() =>
+        {
+            look.Search([port]);
+            Thread.Sleep(20);
+            look.Poll();
+            return look.Servers.Count == 1 && look.Servers[0].Players == 1;
+        }, "the hosted game found");
+        Assert.Equal("Ann's game", look.Servers[0].Name);
+
+        // Offline moves to a server on loopback that answers no one.
+        Lobby.OnCloseMainPanel();
+        WaitUntil(() => Service.Client.State == ClientState.Disconnected, "offline");
+        Browser.PlayOffline();
+        WaitUntil(() => Service.Client.InLobby, "in the offline lobby");
+        Assert.Equal("127.0.0.1", Service.LocalServer!.Options.BindAddress);
+        Assert.False(Service.LocalServer.Options.Discoverable);
+    }
+
+    [Fact]
     public void Password_fields_show_dots_until_the_player_asks_to_see_them()
     {
         Lobby.OnCreateRoomPanel();
