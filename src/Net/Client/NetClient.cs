@@ -127,6 +127,12 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Server messages that failed to decode and were dropped.</summary>
     public long MessagesDropped { get; private set; }
 
+    /// <summary>Host of the last connection started (to reconnect to the same server).</summary>
+    public string ServerHost { get; private set; } = string.Empty;
+
+    /// <summary>Port of the last connection started.</summary>
+    public int ServerPort { get; private set; }
+
     /// <summary>Starts connecting under <see cref="GameVersion"/> and <see cref="NickName"/>; <see cref="Connected"/> follows.</summary>
     public bool Connect(string host, int port)
     {
@@ -147,7 +153,12 @@ public sealed partial class NetClient : IDisposable
             _log($"cannot resolve {host}: {e.Message}");
             return false;
         }
-        return Open(endPoint);
+        HandedOverTo = null;
+        if (!Open(endPoint))
+            return false;
+        // Kept for a reconnect: in a cluster, the node the player came in through, which knows where the room went.
+        (ServerHost, ServerPort) = (host, port);
+        return true;
     }
 
     /// <summary>Opens a socket and sends the connection request (for <see cref="Connect"/> and for a hand-over to another node).</summary>

@@ -12,6 +12,8 @@ public enum RoomError : short
     WrongPassword = 6,
     ServerFull = 7,
     AlreadyInRoom = 8,
+    /// <summary>A room of that name exists (asked to create, not to join).</summary>
+    NameTaken = 9,
     /// <summary>The room is on another node and the cluster's directory cannot be reached to reserve a seat.</summary>
     DirectoryUnavailable = 10,
     /// <summary>A seat token that is forged, expired, used or meant for another node.</summary>
