@@ -112,6 +112,9 @@ public abstract class GameManager : Component
     /// <summary>The offer button: puts the offer away and plays the video; a granted reward pays the total again.</summary>
     public void DoubleEarnings()
     {
+        // Only the first tap of an offer asks for a video: a second one would make the ad layer fail the playing
+        // video and drop its registration.
+        if (_doublePending) return;
         DismissOffer();
         if (AdsManager.instance is not { } ads) return;
         DropDouble();

@@ -145,4 +145,29 @@ public sealed class RewardTests
         world.Run(0.4f);
         Assert.Equal("70", label.Content);
     }
+
+    [Fact]
+    public void TheDoublingOffer_IsTakenByOneTap_ASecondTapLosesNothing_AndTheOfferIsThenGone()
+    {
+        using ModesWorld world = new ModesWorld(ads: true, videoSeconds: 0.5f).Load();
+        world.WaitForVideo();
+        RectTransform offer = world.Slides.slidingObjects[^1]!;
+        Button watch = world.Runtime.Build(() => offer.GameObject.CreateUiChild("Watch").GameObject.AddComponent<Button>());
+        watch.Clicked += world.Manager.DoubleEarnings;
+        world.Manager.Complete(200);
+        world.Run(0.1f);
+        Assert.Equal(600, world.Profile.PlayerCoin);
+
+        watch.Click();
+        world.Run(0.1f);
+        watch.Click();
+        world.Run(2f);
+
+        Assert.Equal(1200, world.Profile.PlayerCoin);
+        Assert.False(watch.IsInteractable());
+        Assert.False(offer.GameObject.ActiveSelf);
+        watch.Click();
+        world.Run(2f);
+        Assert.Equal(1200, world.Profile.PlayerCoin);
+    }
 }
