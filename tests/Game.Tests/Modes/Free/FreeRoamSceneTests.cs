@@ -115,4 +115,85 @@ public sealed class FreeRoamSceneTests : IDisposable
         Assert.Equal(atAirport, Named("Airport").ActiveSelf);
         Assert.Equal(!atAirport, Named("City").ActiveSelf);
     }
+
+    /// <summary>Drives the car into the first area, so its panel shows and its challenge is the one to start.</summary>
+    private GameObject EnterFirstArea(GameManagerFree manager)
+    {
+        GameObject area = manager.challengeObjects[0];
+        manager.currentCar!.cachedRigidbody.Position = area.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Run(0.6f);
+        Assert.True(GameUIFree.instance!.challenge!.ActiveSelf);
+        return area;
+    }
+
+    private Button StartButton() => GameUIFree.instance!.challenge!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Start");
+
+    [Fact]
+    public void ATwoFingerTapOnStart_BuildsTheChallengeOnce()
+    {
+        GameManagerFree manager = Load();
+        EnterFirstArea(manager);
+
+        Button start = StartButton();
+        start.Click();
+        start.Click();
+        Run(0.1f);
+
+        string container = GameManagerFree.ContainerNames[manager.gameType];
+        GameObject[] built = manager.GameObject.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == container).ToArray();
+        Assert.Single(built);
+        Assert.True(built[0].Transform.ChildCount > manager.totalCount);
+    }
+
+    [Fact]
+    public void PausingDuringTheCountdown_AndResuming_KeepsThePedalsAwayUntilTheCountEnds()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+        EnterFirstArea(manager);
+        manager.StartChallenge();
+        Run(2.6f);
+        Assert.True(ui.counterImg!.ActiveSelf);
+        Assert.False(ui.controlCanvas!.ActiveSelf);
+
+        ui.Pause();
+        Run(0.2f);
+        ui.Resume();
+        Run(0.1f);
+        Assert.True(ui.counterImg.ActiveSelf);
+        Assert.False(ui.controlCanvas.ActiveSelf);
+
+        Run(4.5f);
+        Assert.False(ui.counterImg.ActiveSelf);
+        Assert.True(ui.controlCanvas.ActiveSelf);
+
+        ui.Pause();
+        ui.Resume();
+        Assert.True(ui.controlCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstSignalPress_AfterAChallengeEndedWithASignalOn_SwitchesItOn()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+        EnterFirstArea(manager);
+        manager.StartChallenge();
+        Run(6.6f);
+        ui.SignalRight();
+        Run(0.1f);
+        Assert.True(ui.turnRightLight!.ActiveSelf);
+
+        manager.totalTime = 0.05f;
+        Run(0.5f);
+        Assert.True(manager.isFailed);
+        Assert.False(ui.turnRightLight.ActiveSelf);
+        Assert.False(ui.buttonPressedRight);
+
+        ui.ContinuePlaying();
+        ui.SignalRight();
+        Run(0.1f);
+        Assert.True(ui.buttonPressedRight);
+        Assert.True(ui.turnRightLight.ActiveSelf);
+    }
 }
