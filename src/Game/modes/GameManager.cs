@@ -98,7 +98,7 @@ public abstract class GameManager : Component
     /// <summary>Adds <paramref name="total"/> to the coin balance (which saves the profile).</summary>
     protected static void PayCoins(int total)
     {
-        if (SaveManager.instance is { } profile) profile.PlayerCoin += total;
+        if (SaveManager.instance is { } profile) profile.AddCoins(total);
     }
 
     /// <summary>Prepares the doubling offer on the end panel when a rewarded video can be shown now.</summary>
@@ -137,7 +137,7 @@ public abstract class GameManager : Component
         if (label != null) TextCountAnim(label, a, 2 * a, CountUpTime);
         if (SaveManager.instance is { } profile)
         {
-            profile.PlayerCoin += a;
+            profile.AddCoins(a);
             profile.SaveGameData();
         }
     }

@@ -37,6 +37,9 @@ public sealed class SaveManager : Component
     /// is set; the menu's coin label listens while it exists.</summary>
     public event Action<string>? CoinTextChanged;
 
+    /// <summary>Adds coins to the balance (and saves), stopping at the top of its range rather than wrapping negative.</summary>
+    public void AddCoins(int amount) => PlayerCoin = (int)Math.Clamp((long)playerCoin + amount, int.MinValue, int.MaxValue);
+
     /// <summary>The coin balance; setting it refreshes the coin text and saves the profile record at once.</summary>
     public int PlayerCoin
     {

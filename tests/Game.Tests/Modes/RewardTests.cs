@@ -41,6 +41,15 @@ public sealed class RewardTests
     }
 
     [Fact]
+    public void APayment_NearTheTopOfTheCoinRange_StopsThereInsteadOfWrappingNegative()
+    {
+        using ModesWorld world = new ModesWorld().Load();
+        world.Profile.PlayerCoin = int.MaxValue - 100;
+        world.Manager.Complete(200);
+        Assert.Equal(int.MaxValue, world.Profile.PlayerCoin);
+    }
+
+    [Fact]
     public void WithoutAReadyVideo_ThereIsNoOffer()
     {
         using ModesWorld world = new ModesWorld(ads: true, noFill: true).Load();
