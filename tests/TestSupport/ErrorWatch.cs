@@ -1,20 +1,28 @@
+using System.Runtime.CompilerServices;
 using Parkway.Engine;
 
 namespace Parkway.Testing;
 
-/// <summary>Records the errors written to a log and fails on those not allowed, for fixtures that make their own runtime.</summary>
-public sealed class ErrorWatch : IDisposable
+/// <summary>
+/// Records the errors written to a log and, when the log is closed (its runtime disposed), throws for those nobody
+/// allowed, which fails the test that ran it.
+/// </summary>
+public sealed class ErrorWatch
 {
-    private readonly Log _log;
+    private static readonly ConditionalWeakTable<Log, ErrorWatch> Watches = new();
+
     private readonly List<string> _all = new();
     private readonly List<string> _allowed = new();
     private readonly object _gate = new();
 
-    public ErrorWatch(Log log)
+    private ErrorWatch(Log log)
     {
-        _log = log;
-        _log.LineWritten += OnLine;
+        log.LineWritten += OnLine;
+        log.Closed += AssertNone;
     }
+
+    /// <summary>The watch on <paramref name="log"/>, started on first use.</summary>
+    public static ErrorWatch On(Log log) => Watches.GetValue(log, l => new ErrorWatch(l));
 
     public IReadOnlyList<string> All
     {
@@ -34,8 +42,6 @@ public sealed class ErrorWatch : IDisposable
         lock (_gate) unexpected = _all.Where(e => !_allowed.Any(a => e.Contains(a, StringComparison.Ordinal))).ToArray();
         if (unexpected.Length > 0) throw new UnexpectedErrorException(unexpected);
     }
-
-    public void Dispose() => _log.LineWritten -= OnLine;
 
     // Lines may come from the network threads of an online test.
     private void OnLine(LogLevel level, string line)

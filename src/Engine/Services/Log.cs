@@ -41,6 +41,9 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line (held back from the outputs or not), after it is recorded.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
+    /// <summary>Raised once when the log is closed, which is the last thing a runtime does when it is disposed.</summary>
+    public event Action? Closed;
+
     /// <summary>Appends to a file from now on; a file that cannot be opened leaves the log on the console only.</summary>
     public void OpenFile(string path)
     {
@@ -122,6 +125,9 @@ public sealed class Log : IDisposable
             _file?.Dispose();
             _file = null;
         }
+        Action? closed = Closed;
+        Closed = null;
+        closed?.Invoke();
     }
 
     /// <summary>Decides whether a line reaches the outputs; a window that has ended reports what it held back.</summary>
