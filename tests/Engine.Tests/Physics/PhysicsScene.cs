@@ -7,7 +7,7 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const float Dt = 0.02f;
 
-    public PhysicsScene() => Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+    public PhysicsScene() => Runtime = TestRuntime.Create(seed: 1);
 
     public Runtime Runtime { get; }
     public PhysicsWorld World => Runtime.Physics;

@@ -16,7 +16,7 @@ internal sealed class GarageSandbox : IDisposable
     public GarageSandbox(int coins = 0, int selectedCar = 0, Action<SaveManager>? setup = null)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-garage-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         WrapTextures.Register(Runtime);

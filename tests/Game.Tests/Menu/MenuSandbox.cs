@@ -15,7 +15,7 @@ internal sealed class MenuSandbox : IDisposable
     public MenuSandbox(bool withProfile = true)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-menu-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         LocalizationTables.Register(Runtime);
         Runtime.Build(() =>
         {

@@ -18,7 +18,7 @@ internal sealed class ModesWorld : IDisposable
     public ModesWorld(bool ads = false, bool noFill = false, float videoSeconds = 0.2f)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-modes-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());

@@ -35,7 +35,7 @@ public sealed class RewardTests
         Assert.Equal(650, world.Profile.PlayerCoin);
         world.Runtime.Dispose();
 
-        using var next = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = world.Folder, Log = new Log { WriteToConsole = false } });
+        using var next = TestRuntime.Create(seed: 1, folder: world.Folder);
         SaveManager reloaded = next.Build(() => next.CreateObject("SaveManager").AddComponent<SaveManager>());
         Assert.Equal(650, reloaded.PlayerCoin);
     }

@@ -84,7 +84,7 @@ internal sealed class CarSyncFixture : IDisposable
         public Side(string nick)
         {
             Log = new Log { WriteToConsole = false };
-            Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = Log });
+            Runtime = TestRuntime.Create(seed: 1, log: Log);
             NetworkCarTemplates.RegisterNetworkCarTemplates(Runtime);
             GameObject ground = Runtime.CreateObject("Ground");
             ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);

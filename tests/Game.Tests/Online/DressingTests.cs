@@ -114,7 +114,7 @@ public sealed class DressingTests
     [Fact]
     public void CustomizationPublishesTheSelectedSlotAsIntegers()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         SaveManager profile = rt.Build(() =>
         {
             SaveManager m = rt.CreateObject("SaveManager").AddComponent<SaveManager>();

@@ -221,7 +221,7 @@ public sealed class RoomSceneUiTests
     [Fact]
     public void NameLabelFollowsTheCarOnScreenAndHidesBehindTheCamera()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } }) { ScreenSize = new Vector2(1280f, 720f) };
+        using var rt = TestRuntime.Create(seed: 1);
         GameObject cameraObject = rt.CreateObject("Main Camera");
         cameraObject.Tag = Engine.Camera.MainCameraTag;
         Engine.Camera camera = cameraObject.AddComponent<Engine.Camera>();

@@ -117,6 +117,7 @@ public sealed class SaveStoreTests : IDisposable
         byte[] gameBefore = File.ReadAllBytes(_sandbox.PathOf(Constants.gameDataFile));
 
         Runtime rt = _sandbox.Runtime;
+        TestRuntime.AllowError(rt, $"Save entry {Constants.gameDataFile} not read");
         LocalizationTables.Register(rt);
         SaveManager profile;
         UIManager ui;

@@ -13,7 +13,7 @@ internal sealed class DrivingWorld : IDisposable
 
     public DrivingWorld(float groundDrag = 0.1f, Action<VehicleController>? configure = null, float groundFriction = 0.6f)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
         Asphalt = new PhysicMaterial("Asphalt") { Friction = groundFriction };
         Ground = StaticBox("Ground", new Vector3(0f, -0.5f, 1400f), new Vector3(400f, 1f, 3200f), Asphalt);
 

@@ -148,7 +148,7 @@ public sealed class VehicleSetupTests
         string folder = Directory.CreateTempSubdirectory("parkway-vehicle-").FullName;
         try
         {
-            using var rt = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = folder, Log = new Log { WriteToConsole = false } });
+            using var rt = TestRuntime.Create(seed: 1, folder: folder);
             SaveManager profile = rt.Build(() =>
             {
                 var m = rt.CreateObject("SaveManager").AddComponent<SaveManager>();

@@ -14,7 +14,7 @@ internal sealed class CareerWorld : IDisposable
     public CareerWorld(bool ads = false, bool noFill = false)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-career-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(Runtime.Scenes);
         GameMode.gameType = GameMode.GameType.Career;

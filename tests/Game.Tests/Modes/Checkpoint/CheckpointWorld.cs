@@ -17,7 +17,7 @@ internal sealed class CheckpointWorld : IDisposable
     public CheckpointWorld(float time = 30f, int levelIndex = 0)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-checkpoint-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());

@@ -12,7 +12,7 @@ public sealed class FreeRoamSceneTests : IDisposable
 
     public FreeRoamSceneTests()
     {
-        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
+        _rt = TestRuntime.Create(seed: 5, folder: _folder);
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
         GameMode.gameType = GameMode.GameType.Free;

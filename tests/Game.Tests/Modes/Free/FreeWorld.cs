@@ -30,7 +30,7 @@ internal sealed class FreeWorld : IDisposable
         _reds = reds;
         _markers = markers;
         Folder = Directory.CreateTempSubdirectory("parkway-free-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: seed, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());

@@ -19,7 +19,7 @@ internal sealed class SlalomWorld : IDisposable
     public SlalomWorld(int records = 1, int bonus = 100, float time = 30f, bool ads = false)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-slalom-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());
