@@ -5,8 +5,6 @@ namespace Parkway.Engine.Tests.Physics;
 /// <summary>A headless runtime with helpers to build small physics scenes.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public const float Dt = 0.02f;
-
     public PhysicsScene() => Runtime = TestRuntime.Create(seed: 1);
 
     public Runtime Runtime { get; }
@@ -38,7 +36,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Steps(int count)
     {
-        for (int i = 0; i < count; i++) Runtime.Step(Dt);
+        for (int i = 0; i < count; i++) Runtime.Step(TestRuntime.Frame);
     }
 
     public void Dispose() => Runtime.Dispose();

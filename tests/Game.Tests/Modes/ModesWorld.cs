@@ -11,7 +11,6 @@ namespace Parkway.Game.Tests.Modes;
 /// </summary>
 internal sealed class ModesWorld : IDisposable
 {
-    public const float Frame = 0.02f;
     public const int MenuIndex = 0;
     public const int LevelIndex = 2;
 
@@ -73,11 +72,11 @@ internal sealed class ModesWorld : IDisposable
     public ModesWorld Load()
     {
         Runtime.Scenes.Load(LevelIndex);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
-    public void Run(float seconds, float dt = Frame)
+    public void Run(float seconds, float dt = TestRuntime.Frame)
     {
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);
@@ -86,7 +85,7 @@ internal sealed class ModesWorld : IDisposable
     /// <summary>Runs until the local network has a video loaded.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(Frame);
+        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(TestRuntime.Frame);
         Assert.True(Ads!.IsRewardedReady());
     }
 

@@ -11,7 +11,6 @@ namespace Parkway.Game.Tests.Online;
 /// </summary>
 internal sealed class CarSyncFixture : IDisposable
 {
-    public const float Frame = 0.02f;
     private readonly RoomServer _server;
 
     public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest")
@@ -40,8 +39,8 @@ internal sealed class CarSyncFixture : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (done()) return;
-            Host.Runtime.Step(Frame);
-            Guest.Runtime.Step(Frame);
+            Host.Runtime.Step(TestRuntime.Frame);
+            Guest.Runtime.Step(TestRuntime.Frame);
             Thread.Sleep(2);
         }
         Assert.True(done(), "condition not reached over the network" + (describe != null ? ": " + describe() : string.Empty));
@@ -50,11 +49,11 @@ internal sealed class CarSyncFixture : IDisposable
     /// <summary>Steps both runtimes for <paramref name="seconds"/> of game time.</summary>
     public void Pump(float seconds)
     {
-        int frames = (int)MathF.Round(seconds / Frame);
+        int frames = (int)MathF.Round(seconds / TestRuntime.Frame);
         for (int i = 0; i < frames; i++)
         {
-            Host.Runtime.Step(Frame);
-            Guest.Runtime.Step(Frame);
+            Host.Runtime.Step(TestRuntime.Frame);
+            Guest.Runtime.Step(TestRuntime.Frame);
             Thread.Sleep(1);
         }
     }

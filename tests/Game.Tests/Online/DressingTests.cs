@@ -70,8 +70,8 @@ public sealed class DressingTests
         for (int i = 0; i < 600; i++)
         {
             if (dress?.CurrentPaint != null && dress.CurrentPaint != remote!.GetComponentInChildren<CarModel>(includeInactive: true)!.PaintMaterial) break;
-            room.Guest.Runtime.Step(CarSyncFixture.Frame);
-            room.Host.Runtime.Step(CarSyncFixture.Frame);
+            room.Guest.Runtime.Step(TestRuntime.Frame);
+            room.Host.Runtime.Step(TestRuntime.Frame);
             Thread.Sleep(2);
             remote ??= room.Host.CarOfView(viewId);
             dress = remote?.GetComponent<ModifiedNetwork>();

@@ -9,8 +9,6 @@ namespace Parkway.Game.Tests.Modes.Career;
 /// </summary>
 internal sealed class CareerWorld : IDisposable
 {
-    public const float Frame = 0.02f;
-
     public CareerWorld(bool ads = false, bool noFill = false)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-career-").FullName;
@@ -56,11 +54,11 @@ internal sealed class CareerWorld : IDisposable
         Profile.selectedCareerLevel = level;
         Profile.unlockedCareer = unlocked;
         Runtime.Scenes.Load(GameMode.CareerScene);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
-    public void Run(float seconds, float dt = Frame)
+    public void Run(float seconds, float dt = TestRuntime.Frame)
     {
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);
@@ -69,7 +67,7 @@ internal sealed class CareerWorld : IDisposable
     /// <summary>Runs until the local network has a video loaded.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(Frame);
+        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(TestRuntime.Frame);
         Assert.True(Ads!.IsRewardedReady());
     }
 

@@ -11,7 +11,6 @@ namespace Parkway.Game.Tests.Modes.Free;
 /// </summary>
 internal sealed class FreeWorld : IDisposable
 {
-    public const float Frame = 0.02f;
     public const int MenuIndex = 0;
     public const int LevelIndex = GameMode.FreeScene;
 
@@ -84,11 +83,11 @@ internal sealed class FreeWorld : IDisposable
     public FreeWorld Load()
     {
         Runtime.Scenes.Load(LevelIndex);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
-    public void Run(float seconds, float dt = Frame)
+    public void Run(float seconds, float dt = TestRuntime.Frame)
     {
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);
