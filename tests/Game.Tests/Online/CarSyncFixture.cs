@@ -1,26 +1,24 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
-using Parkway.Net.Server;
 
 namespace Parkway.Game.Tests.Online;
 
 /// <summary>
-/// Two headless game runtimes, each with its own network service, connected to one loopback room server and joined to
-/// one room; each has a ground to drive on and the networked car templates registered.
+/// Two headless game runtimes, each with its own network service, connected to one in-process room service (no
+/// sockets: a message sent in one frame is handled in the next) and joined to one room; each has a ground to drive on
+/// and the networked car templates registered.
 /// </summary>
 internal sealed class CarSyncFixture : IDisposable
 {
-    private readonly RoomServer _server;
+    private readonly MemoryRoomService _service = new();
 
     public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest")
     {
-        _server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
-        Assert.True(_server.Start());
         Host = new Side("host");
         Guest = new Side(guestName);
-        Host.Connect(_server.Port);
-        Guest.Connect(_server.Port);
+        Host.Connect(_service);
+        Guest.Connect(_service);
         PumpUntil(() => Host.Client.IsConnected && Guest.Client.IsConnected);
         // Published once connected, as the lobby does, so the room hands them to the others.
         if (guestProperties != null) Assert.True(Guest.Client.LocalPlayer.SetCustomProperties(guestProperties));
@@ -41,7 +39,6 @@ internal sealed class CarSyncFixture : IDisposable
             if (done()) return;
             Host.Runtime.Step(TestRuntime.Frame);
             Guest.Runtime.Step(TestRuntime.Frame);
-            Thread.Sleep(2);
         }
         Assert.True(done(), "condition not reached over the network" + (describe != null ? ": " + describe() : string.Empty));
     }
@@ -54,7 +51,6 @@ internal sealed class CarSyncFixture : IDisposable
         {
             Host.Runtime.Step(TestRuntime.Frame);
             Guest.Runtime.Step(TestRuntime.Frame);
-            Thread.Sleep(1);
         }
     }
 
@@ -75,7 +71,6 @@ internal sealed class CarSyncFixture : IDisposable
     {
         Host.Dispose();
         Guest.Dispose();
-        _server.Dispose();
     }
 
     internal sealed class Side : IDisposable
@@ -98,7 +93,7 @@ internal sealed class CarSyncFixture : IDisposable
         public NetworkService Service { get; }
         public NetClient Client => Service.Client;
 
-        public void Connect(int port) => Assert.True(Client.Connect("127.0.0.1", port));
+        public void Connect(MemoryRoomService service) => Assert.True(Client.ConnectInMemory(service));
 
         /// <summary>A room manager (idle: it creates no car of its own) that names <paramref name="car"/> as the local car.</summary>
         public GameManagerMulti AdoptCar(GameObject car) => Runtime.Build(() =>

@@ -72,7 +72,6 @@ public sealed class DressingTests
             if (dress?.CurrentPaint != null && dress.CurrentPaint != remote!.GetComponentInChildren<CarModel>(includeInactive: true)!.PaintMaterial) break;
             room.Guest.Runtime.Step(TestRuntime.Frame);
             room.Host.Runtime.Step(TestRuntime.Frame);
-            Thread.Sleep(2);
             remote ??= room.Host.CarOfView(viewId);
             dress = remote?.GetComponent<ModifiedNetwork>();
         }
