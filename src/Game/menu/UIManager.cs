@@ -104,6 +104,8 @@ public sealed class UIManager : Component, IUpdate
         GameMode.gameType = GameMode.GameType.Career;
         _coinSource = SaveManager.instance;
         if (_coinSource != null) _coinSource.CoinTextChanged += ShowCoins;
+        // A profile made read-only in a scene without this menu says so at the first menu.
+        _coinSource?.AnnounceReadOnly();
     }
 
     protected override void OnDestroy()

@@ -35,4 +35,28 @@ public sealed class MenuLaunchTests
         Assert.False(UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!.GameObject.ActiveInHierarchy);
         Assert.Equal(GameMode.GameType.Career, GameMode.gameType);
     }
+
+    [Fact]
+    public void AProfileLockedByAnotherProgram_IsSaidOnceOnTheMenu_AndLeftAsItIs()
+    {
+        using var world = new TestRuntime(withFolder: true);
+        Runtime rt = world.Runtime;
+        world.AllowError($"Save entry {Constants.gameDataFile} not read");
+        string entry = Path.Combine(world.Folder!, Constants.gameDataFile);
+        new SaveStore(world.Folder!, SaveSettings.DefaultSavePassword).Save(Constants.gameDataFile, new GameData { playerCoin = 4321 });
+        byte[] before = File.ReadAllBytes(entry);
+        GameScenes.RegisterAll(rt.Scenes);
+        using (new FileStream(entry, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            rt.Scenes.Load(0);
+            world.Step(30);
+
+            Assert.True(SaveManager.instance!.IsReadOnly);
+            Assert.True(UIManager.instance!.message!.GameObject.ActiveInHierarchy);
+            Assert.Equal(rt.Localization.Get(SaveManager.ReadOnlyMessageKey), UIManager.instance.messageText!.Content);
+            Assert.True(UIManager.instance.message.GameObject.GetComponent<CanvasGroup>()!.Alpha > 0.9f, "alpha " + UIManager.instance.message.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+            SaveManager.instance.AddCoins(100);
+        }
+        Assert.Equal(before, File.ReadAllBytes(entry));
+    }
 }
