@@ -95,6 +95,9 @@ internal sealed class CarSyncFixture : IDisposable
 
         public void Connect(MemoryRoomService service) => Assert.True(Client.ConnectInMemory(service));
 
+        /// <summary>Over a real loopback socket, for tests of the connection itself.</summary>
+        public void Connect(int port) => Assert.True(Client.Connect("127.0.0.1", port));
+
         /// <summary>A room manager (idle: it creates no car of its own) that names <paramref name="car"/> as the local car.</summary>
         public GameManagerMulti AdoptCar(GameObject car) => Runtime.Build(() =>
         {
