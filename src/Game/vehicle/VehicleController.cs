@@ -88,6 +88,9 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
 
     private const float KeepAwakeTorque = 0.00001f;
 
+    /// <summary>Seconds over which a tyre pulls a slipping contact patch back (see the contact frame).</summary>
+    private const float TyreResponseTime = 0.02f;
+
     private Transform m_transform = null!;
     private Rigidbody m_rigidbody = null!;
     private GroundMaterialManager? m_groundMaterialManager;
@@ -239,7 +242,6 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
         bool fastFixed = wheelUpdateRate == UpdateRate.OnFixedUpdate && wheelPositionMode == PositionMode.Fast;
         if (fastFixed) ComputeSteerAngle();
 
-        int groundedCount = 0;
         foreach (WheelData wd in m_wheelData)
         {
             AdaptSuspension(wd.collider);
@@ -247,15 +249,29 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
             UpdateSuspension(wd, dt);
             UpdateContactFrame(wd, dt, gravity);
             UpdateGroundMaterial(wd);
+        }
+
+        // The whole car's contacts are known before any tyre force: a parked car shares its hold among the braked wheels.
+        HoldParked(v);
+
+        int groundedCount = 0;
+        bool allResting = true;
+        foreach (WheelData wd in m_wheelData)
+        {
             ComputeTireForces(wd);
-            ApplyTireForces(wd);
             UpdateWheelSleep(wd);
+            allResting &= WheelRests(wd);
             if (fastFixed) UpdateWheelPose(wd, dt);
             if (computeExtendedTireData) ComputeExtendedTireData(wd, referenceDownforce);
             if (wd.grounded) groundedCount++;
         }
 
-        ApplyAerodynamicForces(groundedCount);
+        // A sleeping car whose tyres all hold what is asked of them stays asleep: pushing it would only wake it.
+        if (!(allResting && m_rigidbody.IsSleeping))
+        {
+            foreach (WheelData wd in m_wheelData) ApplyTireForces(wd);
+            ApplyAerodynamicForces(groundedCount);
+        }
         if (processContacts) HandleImpacts();
     }
 
