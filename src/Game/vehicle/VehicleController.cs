@@ -234,6 +234,13 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
         Vector3 forward = m_transform.Forward;
         m_speed = Vector3.Dot(v, forward);
         m_speedAngle = SpeedAngle(v, forward, m_transform.Right);
+        // NOTE: a turning body's velocity lags its heading by one step of yaw, so the raw angle shifts with the step
+        // rate; it is read as the game's standard step sees it, and the steering assist and drift scoring with it.
+        if (m_speedAngle != 0f)
+        {
+            float yawRate = Vector3.Dot(m_rigidbody.AngularVelocity, m_transform.Up);
+            m_speedAngle = Mathf.Clamp(m_speedAngle + yawRate * (dt - TyreResponseTime) * Mathf.Rad2Deg, -180f, 180f);
+        }
 
         float gravity = VerticalGravity();
         float referenceDownforce = computeExtendedTireData ? m_rigidbody.Mass * gravity / m_wheelData.Length : 1f;
