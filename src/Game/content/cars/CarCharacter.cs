@@ -25,6 +25,10 @@ public sealed record CarCharacter
     /// <summary>Grip share front (1) / rear (0); below 0.5 the rear grips more.</summary>
     public float GripBalance { get; init; } = 0.5f;
 
+    /// <summary>Where a steered front tyre's side force acts when it steers against its slide: above 0.5 it acts
+    /// ahead of the wheel and turns the car in harder.</summary>
+    public float HandlingBias { get; init; } = 0.6f;
+
     /// <summary>Brake force of each wheel, newtons (the handbrake uses it too).</summary>
     public required float BrakeForce { get; init; }
 
@@ -56,6 +60,7 @@ public sealed record CarCharacter
         controller.maxSpeedForward = CurveTopKmh / 3.6f;
         controller.tireFriction = Grip;
         controller.tireFrictionBalance = GripBalance;
+        controller.handlingBias = HandlingBias;
         controller.maxBrakeForce = BrakeForce;
         controller.brakeBalance = BrakeBalance;
         controller.aeroDrag = AeroDrag;
