@@ -157,25 +157,25 @@ public sealed class VehicleTelemetry : Component, IUpdate, IFixedUpdate
     {
         Canvas canvas = Runtime.CreateCanvas("Telemetry", new Vector2(1280f, 720f), sortOrder: 50);
         _root = canvas.GameObject;
-        Image panel = Box(_root, "Panel", new Vector2(400f, 520f), Card with { a = 0.82f }, 14f);
+        Image panel = Box(_root, "Panel", new Vector2(400f, 540f), Card with { a = 0.94f }, 14f);
         panel.RaycastTarget = false;
         panel.RectTransform.At(new Vector2(1f, 0.5f), new Vector2(-12f, 0f));
         GameObject p = panel.GameObject;
 
-        _speed = Field(p, "km/h", new Vector2(-120f, 232f));
-        _rpm = Field(p, "rpm", new Vector2(0f, 232f));
-        _gear = Field(p, "gear", new Vector2(120f, 232f));
-        _throttle = Field(p, "throttle %", new Vector2(-120f, 186f));
-        _brake = Field(p, "brake %", new Vector2(0f, 186f));
-        _steer = Field(p, "steer %", new Vector2(120f, 186f));
+        _speed = Field(p, "km/h", new Vector2(-120f, 242f));
+        _rpm = Field(p, "rpm", new Vector2(0f, 242f));
+        _gear = Field(p, "gear", new Vector2(120f, 242f));
+        _throttle = Field(p, "throttle %", new Vector2(-120f, 196f));
+        _brake = Field(p, "brake %", new Vector2(0f, 196f));
+        _steer = Field(p, "steer %", new Vector2(120f, 196f));
 
         for (int i = 0; i < _cells.Length; i++)
         {
-            var centre = new Vector2(i % 2 == 0 ? -98f : 98f, i < 2 ? 82f : -52f);
+            var centre = new Vector2(i % 2 == 0 ? -98f : 98f, i < 2 ? 96f : -34f);
             _cells[i] = Cell(p, WheelNames[i], centre);
         }
 
-        Image graph = Box(p, "Graph", new Vector2(GraphWidth, GraphHeight), Ink with { a = 0.7f }, 6f, new Vector2(0f, -178f));
+        Image graph = Box(p, "Graph", new Vector2(GraphWidth, GraphHeight), Ink with { a = 0.7f }, 6f, new Vector2(0f, -190f));
         graph.RaycastTarget = false;
         Box(graph.GameObject, "Zero g", new Vector2(GraphWidth, 1f), TextMuted with { a = 0.4f }, 0f).RaycastTarget = false;
         for (int k = 0; k < GraphSamples; k++)
@@ -184,8 +184,11 @@ public sealed class VehicleTelemetry : Component, IUpdate, IFixedUpdate
             _lateralDots[k] = Dot(graph.GameObject, Accent, 3f);
         }
         Label(p, "Graph key", new Vector2(GraphWidth, 20f), 14f, TextMuted, TextAnchor.MiddleLeft,
-            content: "<color=#59CCFF>speed 0-300 km/h</color>   <color=#FF8F1F>lateral g ±1.5</color>").RectTransform.AnchoredPosition = new Vector2(0f, -234f);
-        _lateral = Field(p, "lateral g %", new Vector2(140f, -120f));
+            content: "<color=#59CCFF>speed 0-300 km/h</color>   <color=#FF8F1F>lateral g ±1.5</color>").RectTransform.AnchoredPosition = new Vector2(0f, -132f);
+        _lateral = Label(p, "lateral g % value", new Vector2(120f, 20f), 15f, Accent, TextAnchor.MiddleRight, content: "0");
+        _lateral.BestFit = false;
+        _lateral.RectTransform.AnchoredPosition = new Vector2(120f, -132f);
+        Label(p, "lateral g %", new Vector2(60f, 16f), 12f, TextMuted, TextAnchor.MiddleLeft, content: "g %").RectTransform.AnchoredPosition = new Vector2(210f, -132f);
     }
 
     private static Text Field(GameObject parent, string caption, Vector2 position)
@@ -220,9 +223,12 @@ public sealed class VehicleTelemetry : Component, IUpdate, IFixedUpdate
         {
             float y = 44f - i * 22f;
             Label(c, captions[i], new Vector2(56f, 18f), 13f, TextMuted, TextAnchor.MiddleLeft, content: captions[i]).RectTransform.AnchoredPosition = new Vector2(10f, y);
-            values[i] = Label(c, captions[i] + " value", new Vector2(70f, 20f), 16f, TextMain, TextAnchor.MiddleRight, content: "0");
+            bool ground = i == captions.Length - 1;
+            values[i] = Label(c, captions[i] + " value", new Vector2(ground ? 130f : 70f, 20f), ground ? 13f : 16f, TextMain,
+                ground ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight, content: "0");
             values[i].BestFit = false;
-            values[i].RectTransform.AnchoredPosition = new Vector2(68f, y);
+            values[i].Wrap = false;
+            values[i].RectTransform.AnchoredPosition = ground ? new Vector2(-12f, y - 20f) : new Vector2(58f, y);
         }
         return new WheelCell(dot, dot.GetComponent<Image>()!, values[0], values[1], values[2], values[3], values[4]);
     }
