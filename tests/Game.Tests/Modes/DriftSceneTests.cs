@@ -45,8 +45,9 @@ public sealed class DriftSceneTests : IDisposable
         DriftManager drift = manager.currentCar!.GetComponent<DriftManager>()!;
 
         // Build speed straight ahead, then flick the car into a slide and hold it with steering and throttle.
+        // The arena's straight ends in a wall: build 14 m/s, not more.
         ui.Gas();
-        Run(8f);
+        for (int i = 0; i < 60 * 8 && manager.currentCar!.speed < 14f; i++) Rt.Step(Frame);
         float bestAngle = 0f;
         bool chained = false;
         for (int i = 0; i < 60 * 4; i++)
