@@ -24,6 +24,7 @@ public sealed class DesktopInput
     private const float StickDeadZone = 0.15f;
     private const float MouseAxisScale = 0.1f;
     private const float StickNavigate = 0.6f;
+    private const float AnalogButton = 0.5f;
 
     /// <summary>How fast the keyboard tilt moves, in g per second.</summary>
     public float TiltRate { get; set; } = 4f;
@@ -57,6 +58,10 @@ public sealed class DesktopInput
         input.SetAxis("Left Stick X", stickX);
         input.SetAxis("Right Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger)) : 0f);
         input.SetAxis("Left Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger)) : 0f);
+        input.SetKey(KeyCode.JoystickRightTrigger, input.GetAxis("Right Trigger") > AnalogButton);
+        input.SetKey(KeyCode.JoystickLeftTrigger, input.GetAxis("Left Trigger") > AnalogButton);
+        input.SetKey(KeyCode.JoystickStickLeft, stickX < -AnalogButton);
+        input.SetKey(KeyCode.JoystickStickRight, stickX > AnalogButton);
 
         Navigation(input, pad, uiSelected, dt);
 

@@ -14,5 +14,8 @@ public enum KeyCode
     JoystickButton6, JoystickButton7,
     /// <summary>Gamepad directional pad.</summary>
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
+    /// <summary>Gamepad triggers and the left stick pushed sideways, held past half way: analogue controls seen as
+    /// buttons, so they can be bound like one.</summary>
+    JoystickLeftTrigger, JoystickRightTrigger, JoystickStickLeft, JoystickStickRight,
     Count,
 }

@@ -215,6 +215,7 @@ public sealed class DrivingScreen : Component, IUpdate
         Hold(screen.handbrakeButton, screen.Handbrake, screen.HandbrakeOff);
         screen.gearButton.Pressed += _ => screen.SwitchGear();
         screen.resetButton.Pressed += _ => screen.ResetCar();
+        KeyShortcut.Add(screen.gearButton, DriveAction.Gear);
 
         screen.viewButton = PictureButton(root, "View", icons.Round, new Vector2(72f, 72f), Vector2.One);
         screen.viewButton.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-14f, -14f);
