@@ -43,7 +43,7 @@ public sealed class DesktopInput
         foreach ((KeyCode key, GamepadButton b) in KeyMap.Buttons) input.SetKey(key, pad && RL.IsGamepadButtonDown(Gamepad, b));
 
         Vector2 mouse = RL.GetMousePosition();
-        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left));
         Vector2 delta = RL.GetMouseDelta();
         input.SetAxis("Mouse X", delta.X * MouseAxisScale);
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisScale);

@@ -12,7 +12,7 @@ public static partial class MenuScene
     private static readonly Color FreeColor = new(0.22f, 0.75f, 0.45f);
     private static readonly Color SlalomColor = new(0.98f, 0.7f, 0.16f);
 
-    private static RectTransform ModeSelection(GameObject root, MainMenu menu)
+    private static RectTransform ModeSelection(GameObject root, MainMenu menu, UIManager ui)
     {
         RectTransform panel = OffScreenPanel(root, "Mode selection");
         GameObject go = panel.GameObject;
@@ -29,6 +29,7 @@ public static partial class MenuScene
         BackButton(go, menu.Back, -262f);
 
         CareerLevels(go, career);
+        ui.AddBackStep(career.CloseLevelList);
         go.SetActive(false);
         return panel;
     }

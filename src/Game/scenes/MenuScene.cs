@@ -126,7 +126,7 @@ public static partial class MenuScene
         ui.background = background;
 
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
-        ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu);
+        ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu, ui);
         ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());

@@ -122,4 +122,70 @@ public sealed class MenuSceneTests : IDisposable
         Assert.False(second.IsInteractable());
         Assert.Equal(-1000f, UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!.AnchoredPosition.X);
     }
+
+    private void Press(KeyCode key)
+    {
+        _rt.Input.PressKey(key);
+        _rt.Step(0.02f);
+        _rt.Input.ReleaseKey(key);
+        _rt.Step(0.02f);
+        Step(0.6f);
+    }
+
+    private bool MainButtonsInFront => UIManager.instance!.menuButtons[0]!.GameObject.ActiveSelf
+        && UIManager.instance.menuButtons[0]!.AnchoredPosition.X == 0f;
+
+    private bool QuitAsked => UIManager.instance!.quitPopUp!.ActiveSelf;
+
+    [Theory]
+    [InlineData("Row/Garage", UIManager.GaragePanel)]
+    [InlineData("Row/Options", UIManager.OptionsPanel)]
+    [InlineData("Main buttons/Info", UIManager.InfoPanel)]
+    [InlineData("Row/Play", UIManager.ModeSelectionPanel)]
+    public void Esc_InAPanel_GoesBackToTheMainButtons_WithoutAskingToQuit(string button, int panel)
+    {
+        Click(button);
+        Step(0.6f);
+        Assert.True(UIManager.instance!.menuButtons[panel]!.GameObject.ActiveSelf);
+
+        Press(KeyCode.Escape);
+
+        Assert.False(QuitAsked);
+        Assert.True(MainButtonsInFront);
+        Assert.False(UIManager.instance.menuButtons[panel]!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_InTheCareerLevelList_GoesBackToTheModeCards_ThenToTheMainButtons()
+    {
+        Click("Row/Play");
+        Step(0.6f);
+        Click("Mode selection/Career");
+        Step(0.6f);
+        RectTransform modes = UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!;
+        Assert.Equal(-1000f, modes.AnchoredPosition.X);
+
+        Press(KeyCode.Escape);
+        Assert.Equal(0f, modes.AnchoredPosition.X);
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.False(QuitAsked);
+
+        Press(KeyCode.Escape);
+        Assert.True(MainButtonsInFront);
+        Assert.False(QuitAsked);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickButton1)]
+    public void Esc_OnTheMainButtons_AsksToQuit_AndASecondPressClosesTheQuestion(KeyCode second)
+    {
+        Press(KeyCode.Escape);
+        Assert.True(QuitAsked);
+
+        Press(second);
+        Assert.False(QuitAsked);
+        Assert.True(MainButtonsInFront);
+        Assert.Equal(MenuScene.Name, _rt.Scenes.ActiveScene.Name);
+    }
 }
