@@ -20,7 +20,8 @@ public sealed class DesktopHost : IDisposable
     private bool _quit;
     private bool _disposed;
     private readonly UiRenderer _ui;
-    private readonly QualityGovernor? _shadowGovernor;
+    private readonly DisplayApplier _display;
+    private QualityGovernor? _governor;
     private Scene? _lastScene;
     private Vector2 _lastSize;
 
@@ -57,7 +58,25 @@ public sealed class DesktopHost : IDisposable
             _ => ShadowsHigh,
         };
         ApplyShadows(shadows);
-        if (_options.Shadows == ShadowQuality.Auto) _shadowGovernor = new QualityGovernor(shadows, ShadowFrameBudgetMs);
+        if (_options.Shadows == ShadowQuality.Auto) _governor = new QualityGovernor(shadows, ShadowFrameBudgetMs);
+        // A level fixed on the command line wins over the stored one.
+        _display = new DisplayApplier(level =>
+        {
+            if (_options.Shadows == ShadowQuality.Auto) SetShadowPreference(level);
+        });
+    }
+
+    /// <summary>The stored shadow level: automatic lets the governor step it down from high, the others fix it.</summary>
+    private void SetShadowPreference(int level)
+    {
+        int fixedLevel = level switch
+        {
+            DisplayPreferences.ShadowsOff => ShadowsOff,
+            DisplayPreferences.ShadowsLow => ShadowsLow,
+            _ => ShadowsHigh,
+        };
+        ApplyShadows(fixedLevel);
+        _governor = level == DisplayPreferences.ShadowsAuto ? new QualityGovernor(fixedLevel, ShadowFrameBudgetMs) : null;
     }
 
     public Runtime Runtime { get; }
@@ -87,6 +106,7 @@ public sealed class DesktopHost : IDisposable
         {
             _clock.Restart();
             HandleWindowKeys();
+            _display.Update(Runtime);
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Runtime.ScreenSize = new Vector2(width, height);
             float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
@@ -116,19 +136,19 @@ public sealed class DesktopHost : IDisposable
 
     private void GovernShadows(double frameMs, Vector2 size)
     {
-        if (_shadowGovernor == null) return;
+        if (_governor == null) return;
         // A scene load or a new window size makes the next frames slow whatever the shadows cost.
         if (Runtime.Scenes.ActiveScene != _lastScene || size != _lastSize)
         {
             _lastScene = Runtime.Scenes.ActiveScene;
             _lastSize = size;
-            _shadowGovernor.Settle();
+            _governor.Settle();
             return;
         }
-        if (!_shadowGovernor.Observe(frameMs)) return;
-        ApplyShadows(_shadowGovernor.Level);
+        if (!_governor.Observe(frameMs)) return;
+        ApplyShadows(_governor.Level);
         Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Frames took {_shadowGovernor.LastMedianMs:0.0} ms; shadows lowered to {(_shadowGovernor.Level == ShadowsOff ? "off" : "low")}."));
+            $"Frames took {_governor.LastMedianMs:0.0} ms; shadows lowered to {(_governor.Level == ShadowsOff ? "off" : "low")}."));
     }
 
     private void ApplyShadows(int level)

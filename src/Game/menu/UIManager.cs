@@ -76,6 +76,9 @@ public sealed class UIManager : Component, IUpdate
     public GameObject? notification;
     public Text? earnedCoinText;
 
+    /// <summary>The keys-and-buttons page of the options: while it waits for a key, the gamepad's B is bound, not back.</summary>
+    public BindingsPage? bindingsPage;
+
     /// <summary>A short notice over the menu (features that are not in this build yet) and its text.</summary>
     public RectTransform? message;
     public Text? messageText;
@@ -111,7 +114,8 @@ public sealed class UIManager : Component, IUpdate
     public void Update()
     {
         // The gamepad's B is back in the menu, as Esc and Start are.
-        if (Input.BackPressed || Input.GetKeyDown(KeyCode.JoystickButton1)) BackOneLevel();
+        bool padBack = Input.GetKeyDown(KeyCode.JoystickButton1) && bindingsPage is not { IsCapturing: true };
+        if (Input.BackPressed || padBack) BackOneLevel();
     }
 
     /// <summary>

@@ -92,10 +92,10 @@ public static partial class MenuScene
         RectTransform panel = OffScreenPanel(root, "Options");
         GameObject go = panel.GameObject;
         Options options = go.AddComponent<Options>();
-        Image card = Box(go, "Card", new Vector2(700f, 470f), Card, 24f);
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        Image card = Box(go, "Card", new Vector2(700f, 520f), Card, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
         GameObject c = card.GameObject;
-        Title(c, "options", 190f);
+        Title(c, "options", 200f);
 
         ui.texts[0] = CycleRow(c, "Controls", "controlsLabel", 112f, options.PreviousControl, options.NextControl);
         ui.texts[1] = CycleRow(c, "Language", "languageLabel", 44f, options.PreviousLanguage, options.NextLanguage);
@@ -111,8 +111,79 @@ public static partial class MenuScene
         SignButton(c, "Sound up", "+", 293f, -160f, options.SoundUp);
         ui.soundSlider = VolumeBar(c, new Vector2(183f, -160f));
 
+        BindingsPage bindings = BindingsCard(go);
+        Button keys = Button(c, "Keys", new Vector2(300f, 46f), CardRaised, "keyBindings", 19f, bindings.Open);
+        keys.GameObject.GetRect().AnchoredPosition = new Vector2(-160f, -214f);
+        ui.AddBackStep(bindings.Back);
+        DisplayPage display = DisplayCard(go);
+        Button screen = Button(c, "Display", new Vector2(300f, 46f), CardRaised, "display", 19f, display.Open);
+        screen.GameObject.GetRect().AnchoredPosition = new Vector2(160f, -214f);
+        ui.AddBackStep(display.Back);
+        ui.bindingsPage = bindings;
+
         PanelFooter(go, menu, ui, 0f);
         return panel;
+    }
+
+    /// <summary>The keys-and-buttons page over the options card: one row per action with its keyboard and gamepad
+    /// binding, the conflict line, reset and close.</summary>
+    private static BindingsPage BindingsCard(GameObject panel)
+    {
+        Image card = Box(panel, "Bindings", new Vector2(900f, 600f), Ink with { a = 0.98f }, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        GameObject c = card.GameObject;
+        BindingsPage page = panel.AddComponent<BindingsPage>();
+        page.page = c;
+        Title(c, "keyBindings", 262f);
+        const float actionX = -230f, keyX = 110f, padX = 320f, firstRow = 200f, rowStep = 29f;
+        Label(c, "Keyboard", new Vector2(190f, 26f), 16f, Accent, key: "keyboard").RectTransform.AnchoredPosition = new Vector2(keyX, 228f);
+        Label(c, "Gamepad", new Vector2(190f, 26f), 16f, Accent, key: "gamepad").RectTransform.AnchoredPosition = new Vector2(padX, 228f);
+        foreach (DriveAction action in KeyBindings.Actions)
+        {
+            int i = (int)action;
+            float y = firstRow - i * rowStep;
+            Text name = Label(c, action + " name", new Vector2(380f, 26f), 17f, TextMain, TextAnchor.MiddleLeft, BindingsPage.ActionKey(action));
+            name.RectTransform.AnchoredPosition = new Vector2(actionX, y);
+            page.keyTexts[i] = BindingButton(c, action + " key", keyX, y, () => page.BeginCapture(action, InputDevice.Keyboard));
+            page.padTexts[i] = BindingButton(c, action + " button", padX, y, () => page.BeginCapture(action, InputDevice.Gamepad));
+        }
+        page.hint = Label(c, "Hint", new Vector2(820f, 28f), 16f, TextMuted);
+        page.hint.RectTransform.AnchoredPosition = new Vector2(0f, -186f);
+        Button(c, "Reset", new Vector2(260f, 50f), CardRaised, "resetDefaults", 19f, page.ResetToDefaults)
+            .GameObject.GetRect().AnchoredPosition = new Vector2(-150f, -248f);
+        Button(c, "Close", new Vector2(260f, 50f), Accent, "back", 19f, page.Close)
+            .GameObject.GetRect().AnchoredPosition = new Vector2(150f, -248f);
+        c.SetActive(false);
+        return page;
+    }
+
+    private static Text BindingButton(GameObject card, string name, float x, float y, Action onClick)
+    {
+        Button button = Plain(card, name, new Vector2(190f, 26f), CardRaised, 8f, onClick);
+        button.GameObject.GetRect().AnchoredPosition = new Vector2(x, y);
+        return Label(button.GameObject, "Value", new Vector2(180f, 24f), 16f, TextMain);
+    }
+
+    /// <summary>The display page over the options card: window or full screen, resolution, vertical sync, frame
+    /// cap, shadows and interface size, each applied at once.</summary>
+    private static DisplayPage DisplayCard(GameObject panel)
+    {
+        Image card = Box(panel, "DisplayCard", new Vector2(700f, 520f), Ink with { a = 0.98f }, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
+        GameObject c = card.GameObject;
+        DisplayPage page = panel.AddComponent<DisplayPage>();
+        page.page = c;
+        Title(c, "display", 200f);
+        page.modeText = CycleRow(c, "Window mode", "displayMode", 130f, () => page.Step(DisplaySetting.Mode, -1), () => page.Step(DisplaySetting.Mode, 1));
+        page.resolutionText = CycleRow(c, "Resolution", "resolution", 72f, () => page.Step(DisplaySetting.Resolution, -1), () => page.Step(DisplaySetting.Resolution, 1));
+        page.vsyncText = CycleRow(c, "Vsync", "vsync", 14f, () => page.Step(DisplaySetting.VSync, -1), () => page.Step(DisplaySetting.VSync, 1));
+        page.frameCapText = CycleRow(c, "Frame cap", "frameCap", -44f, () => page.Step(DisplaySetting.FrameCap, -1), () => page.Step(DisplaySetting.FrameCap, 1));
+        page.shadowsText = CycleRow(c, "Shadows", "shadows", -102f, () => page.Step(DisplaySetting.Shadows, -1), () => page.Step(DisplaySetting.Shadows, 1));
+        page.uiScaleText = CycleRow(c, "Interface size", "uiScale", -160f, () => page.Step(DisplaySetting.UiScale, -1), () => page.Step(DisplaySetting.UiScale, 1));
+        Button(c, "Close", new Vector2(260f, 50f), Accent, "back", 19f, page.Close)
+            .GameObject.GetRect().AnchoredPosition = new Vector2(0f, -222f);
+        c.SetActive(false);
+        return page;
     }
 
     /// <summary>The privacy-policy link at <paramref name="privacyX"/> above the back button; leaves the panel hidden.</summary>
