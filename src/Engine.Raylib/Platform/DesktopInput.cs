@@ -39,6 +39,10 @@ public sealed class DesktopInput
     public void Feed(InputState input, float dt, bool uiSelected)
     {
         foreach ((KeyCode key, KeyboardKey rk) in KeyMap.Keys) input.SetKey(key, RL.IsKeyDown(rk));
+        // A key pressed and let go between two frames is only in raylib's queue: it counts as down for this frame
+        // and comes up at the next, so a quick tap is never lost.
+        for (KeyboardKey rk = (KeyboardKey)RL.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)RL.GetKeyPressed())
+            if (KeyMap.Find(rk) is { } tapped) input.SetKey(tapped, true);
         bool pad = RL.IsGamepadAvailable(Gamepad);
         foreach ((KeyCode key, GamepadButton b) in KeyMap.Buttons) input.SetKey(key, pad && RL.IsGamepadButtonDown(Gamepad, b));
 

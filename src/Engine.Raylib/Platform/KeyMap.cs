@@ -25,6 +25,14 @@ internal static class KeyMap
         (KeyCode.JoystickDpadRight, GamepadButton.LeftFaceRight),
     ];
 
+    /// <summary>The game's key for a raylib key, none when the game does not read it.</summary>
+    public static KeyCode? Find(KeyboardKey raylib)
+    {
+        foreach ((KeyCode key, KeyboardKey rk) in Keys)
+            if (rk == raylib) return key;
+        return null;
+    }
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var list = new List<(KeyCode, KeyboardKey)>();

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 namespace Parkway.Engine.Raylib;
 
 /// <summary>
-/// The UI's TrueType font: the Latin font shipped in the program's assets/fonts folder (Turkish and the rest of
+/// The UI's TrueType font: the Latin font shipped in the program's content/assets/fonts folder (Turkish and the rest of
 /// Latin Extended-A), joined by the common Hangul syllables from the shipped Korean font, rasterised once at a
 /// large size with mipmaps so every UI size scales down cleanly. System fonts are tried only when the shipped files
 /// are missing, and raylib's built-in font is the last resort.
@@ -172,7 +172,7 @@ public sealed class UiFont : IDisposable
     }
 
     /// <summary>The folder the program ships its fonts in.</summary>
-    public static string BundledFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public static string BundledFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "assets", "fonts");
 
     /// <summary>The font files tried, in order, for this platform: the shipped one first.</summary>
     public static IEnumerable<string> Candidates()

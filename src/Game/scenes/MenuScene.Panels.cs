@@ -122,6 +122,9 @@ public static partial class MenuScene
         ui.bindingsPage = bindings;
 
         PanelFooter(go, menu, ui, 0f);
+        // The pages cover the footer too.
+        bindings.page!.Transform.SetAsLastSibling();
+        display.page!.Transform.SetAsLastSibling();
         return panel;
     }
 
@@ -129,15 +132,15 @@ public static partial class MenuScene
     /// binding, the conflict line, reset and close.</summary>
     private static BindingsPage BindingsCard(GameObject panel)
     {
-        Image card = Box(panel, "Bindings", new Vector2(900f, 600f), Ink with { a = 0.98f }, 24f);
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        Image card = Box(panel, "Bindings", new Vector2(900f, 640f), Ink, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 0f);
         GameObject c = card.GameObject;
         BindingsPage page = panel.AddComponent<BindingsPage>();
         page.page = c;
-        Title(c, "keyBindings", 262f);
-        const float actionX = -230f, keyX = 110f, padX = 320f, firstRow = 200f, rowStep = 29f;
-        Label(c, "Keyboard", new Vector2(190f, 26f), 16f, Accent, key: "keyboard").RectTransform.AnchoredPosition = new Vector2(keyX, 228f);
-        Label(c, "Gamepad", new Vector2(190f, 26f), 16f, Accent, key: "gamepad").RectTransform.AnchoredPosition = new Vector2(padX, 228f);
+        Title(c, "keyBindings", 272f);
+        const float actionX = -230f, keyX = 110f, padX = 320f, firstRow = 206f, rowStep = 29f;
+        Label(c, "Keyboard", new Vector2(190f, 26f), 16f, Accent, key: "keyboard").RectTransform.AnchoredPosition = new Vector2(keyX, 234f);
+        Label(c, "Gamepad", new Vector2(190f, 26f), 16f, Accent, key: "gamepad").RectTransform.AnchoredPosition = new Vector2(padX, 234f);
         foreach (DriveAction action in KeyBindings.Actions)
         {
             int i = (int)action;
@@ -148,11 +151,11 @@ public static partial class MenuScene
             page.padTexts[i] = BindingButton(c, action + " button", padX, y, () => page.BeginCapture(action, InputDevice.Gamepad));
         }
         page.hint = Label(c, "Hint", new Vector2(820f, 28f), 16f, TextMuted);
-        page.hint.RectTransform.AnchoredPosition = new Vector2(0f, -186f);
+        page.hint.RectTransform.AnchoredPosition = new Vector2(0f, -178f);
         Button(c, "Reset", new Vector2(260f, 50f), CardRaised, "resetDefaults", 19f, page.ResetToDefaults)
-            .GameObject.GetRect().AnchoredPosition = new Vector2(-150f, -248f);
+            .GameObject.GetRect().AnchoredPosition = new Vector2(-150f, -250f);
         Button(c, "Close", new Vector2(260f, 50f), Accent, "back", 19f, page.Close)
-            .GameObject.GetRect().AnchoredPosition = new Vector2(150f, -248f);
+            .GameObject.GetRect().AnchoredPosition = new Vector2(150f, -250f);
         c.SetActive(false);
         return page;
     }
@@ -168,7 +171,7 @@ public static partial class MenuScene
     /// cap, shadows and interface size, each applied at once.</summary>
     private static DisplayPage DisplayCard(GameObject panel)
     {
-        Image card = Box(panel, "DisplayCard", new Vector2(700f, 520f), Ink with { a = 0.98f }, 24f);
+        Image card = Box(panel, "DisplayCard", new Vector2(700f, 520f), Ink, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
         GameObject c = card.GameObject;
         DisplayPage page = panel.AddComponent<DisplayPage>();
