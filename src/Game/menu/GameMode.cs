@@ -96,6 +96,21 @@ public sealed class GameMode : Component
         Launch(FreeScene, "Mod_Free");
     }
 
+    /// <summary>The checkpoint runs, a scene registered by name only.</summary>
+    public void ModeCheckpoint()
+    {
+        SoundManager.instance?.PlayButtonSound();
+        if (!Runtime.Scenes.Exists(CheckpointScene.Name))
+        {
+            UIManager.instance?.ShowMessage(ComingSoonKey);
+            return;
+        }
+        UIManager.instance?.loading?.SetActive(true);
+        SaveManager.instance?.SaveCars();
+        SaveManager.instance?.SaveGameData();
+        Runtime.Scenes.LoadAsync(CheckpointScene.Name);
+    }
+
     /// <summary>Shows the loading cover, starts loading scene <paramref name="index"/>, saves the profile and fills
     /// the progress bar every frame until the new scene replaces this one.</summary>
     public IEnumerator LoadGame(int index)

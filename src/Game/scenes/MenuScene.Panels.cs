@@ -11,6 +11,7 @@ public static partial class MenuScene
     private static readonly Color DriftColor = new(0.93f, 0.25f, 0.38f);
     private static readonly Color FreeColor = new(0.22f, 0.75f, 0.45f);
     private static readonly Color SlalomColor = new(0.98f, 0.7f, 0.16f);
+    private static readonly Color CheckpointColor = new(0.6f, 0.36f, 0.95f);
 
     private static RectTransform ModeSelection(GameObject root, MainMenu menu, UIManager ui)
     {
@@ -18,14 +19,16 @@ public static partial class MenuScene
         GameObject go = panel.GameObject;
         Title(go, "selectMode", 228f);
 
-        GameMode career = ModeCard(go, "Career", -268.5f, CareerColor, "career", "careerInfo", "1");
+        GameMode career = ModeCard(go, "Career", -358f, CareerColor, "career", "careerInfo", "1");
         career.GetComponent<Button>()!.Clicked += career.ModeCareer;
-        GameMode drift = ModeCard(go, "Drift", -89.5f, DriftColor, "drift", "driftInfo", "2");
+        GameMode drift = ModeCard(go, "Drift", -179f, DriftColor, "drift", "driftInfo", "2");
         drift.GetComponent<Button>()!.Clicked += drift.ModeDrift;
-        GameMode free = ModeCard(go, "Free roam", 89.5f, FreeColor, "freeRoam", "freeRoamInfo", "3");
+        GameMode free = ModeCard(go, "Free roam", 0f, FreeColor, "freeRoam", "freeRoamInfo", "3");
         free.GetComponent<Button>()!.Clicked += free.ModeFree;
-        GameMode slalom = ModeCard(go, "Slalom", 268.5f, SlalomColor, "slalom", "slalomInfo", "4");
+        GameMode slalom = ModeCard(go, "Slalom", 179f, SlalomColor, "slalom", "slalomInfo", "4");
         slalom.GetComponent<Button>()!.Clicked += slalom.ModeSlalom;
+        GameMode checkpoint = ModeCard(go, "Checkpoint", 358f, CheckpointColor, "checkpoint", "checkpointInfo", "5");
+        checkpoint.GetComponent<Button>()!.Clicked += checkpoint.ModeCheckpoint;
         BackButton(go, menu.Back, -262f);
 
         CareerLevels(go, career);

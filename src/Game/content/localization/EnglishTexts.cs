@@ -79,7 +79,7 @@ internal static class EnglishTexts
         ["off"] = "Off",
         ["screenshotSaved"] = "Screenshot saved: {0}",
         ["checkpoint"] = "CHECKPOINT",
-        ["checkpointInfo"] = "Drive through every ring against the clock.",
+        ["checkpointInfo"] = "Drive through every ring against the clock",
         ["mouseHint"] = "With the mouse, press the on-screen pedals and wheel as you would with a finger.",
 
         // Gifts and rating

@@ -79,7 +79,7 @@ internal static class TurkishTexts
         ["off"] = "Kapalı",
         ["screenshotSaved"] = "Ekran görüntüsü kaydedildi: {0}",
         ["checkpoint"] = "KONTROL NOKTASI",
-        ["checkpointInfo"] = "Süre bitmeden bütün halkalardan geç.",
+        ["checkpointInfo"] = "Süre bitmeden bütün halkalardan geç",
         ["mouseHint"] = "Fareyle ekrandaki pedallara ve direksiyona parmağınla basar gibi bas.",
 
         // Gifts and rating
