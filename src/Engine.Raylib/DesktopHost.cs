@@ -224,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _ui.Dispose();
+        _input.Dispose();
         Renderer.Dispose();
         Textures.Dispose();
         RL.CloseWindow();

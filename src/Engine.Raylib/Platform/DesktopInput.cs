@@ -18,7 +18,7 @@ namespace Parkway.Engine.Raylib;
 /// (next / previous in reading order), each repeating while held; never from the arrows or W/A/S/D, which drive. Submit is Enter, or gamepad A
 /// while something is selected: A is also the handbrake.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     private const int Gamepad = 0;
     private const float StickDeadZone = 0.15f;
@@ -30,6 +30,7 @@ public sealed class DesktopInput
     public float TiltRate { get; set; } = 4f;
 
     private readonly StringBuilder _typed = new();
+    private readonly X11PressWatcher? _presses = X11PressWatcher.TryOpen();
     private float _tilt;
     private bool _mouseTilts;
     private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new(), _next = new(), _previous = new();
@@ -47,7 +48,10 @@ public sealed class DesktopInput
         foreach ((KeyCode key, GamepadButton b) in KeyMap.Buttons) input.SetKey(key, pad && RL.IsGamepadButtonDown(Gamepad, b));
 
         Vector2 mouse = RL.GetMousePosition();
-        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left), RL.IsMouseButtonPressed(MouseButton.Left));
+        // A press raylib saw, or one the X server reported that raylib lost to a release in the same poll.
+        int rawPresses = _presses?.TakePresses() ?? 0;
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left) || (rawPresses > 0 && RL.IsCursorOnScreen() && RL.IsWindowFocused());
+        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left), pressed);
         Vector2 delta = RL.GetMouseDelta();
         input.SetAxis("Mouse X", delta.X * MouseAxisScale);
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisScale);
@@ -119,4 +123,6 @@ public sealed class DesktopInput
     private static float Trigger(float v) => DeadZone(Math.Clamp((v + 1f) * 0.5f, 0f, 1f));
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    public void Dispose() => _presses?.Dispose();
 }
