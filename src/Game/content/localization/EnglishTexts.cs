@@ -80,6 +80,7 @@ internal static class EnglishTexts
         ["screenshotSaved"] = "Screenshot saved: {0}",
         ["checkpoint"] = "CHECKPOINT",
         ["checkpointInfo"] = "Drive through every ring against the clock",
+        ["actionSignals"] = "Turn signals",
         ["mouseHint"] = "With the mouse, press the on-screen pedals and wheel as you would with a finger.",
 
         // Gifts and rating

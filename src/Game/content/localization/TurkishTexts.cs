@@ -80,6 +80,7 @@ internal static class TurkishTexts
         ["screenshotSaved"] = "Ekran görüntüsü kaydedildi: {0}",
         ["checkpoint"] = "KONTROL NOKTASI",
         ["checkpointInfo"] = "Süre bitmeden bütün halkalardan geç",
+        ["actionSignals"] = "Sinyaller",
         ["mouseHint"] = "Fareyle ekrandaki pedallara ve direksiyona parmağınla basar gibi bas.",
 
         // Gifts and rating
