@@ -125,6 +125,9 @@ public static partial class MenuScene
         ui.bindingsPage = bindings;
 
         PanelFooter(go, menu, ui, 0f);
+        // The stored language (and the rest) apply from the first frame, not only once the hidden panel is opened.
+        options.SetUserPrefs();
+        options.UpdateTexts();
         // The pages cover the footer too.
         bindings.page!.Transform.SetAsLastSibling();
         display.page!.Transform.SetAsLastSibling();
