@@ -275,12 +275,13 @@ public static partial class MenuScene
         state.details = [padlock.GameObject, priceText.GameObject];
     }
 
+    /// <summary>The selection outline: round the whole item, its price badge included, so it never crosses the price.</summary>
     private static RectTransform SelectBox(GameObject content, float x)
     {
-        RectTransform box = content.CreateUiChild("Select box", new Vector2(50f, 50f));
-        box.AnchoredPosition = new Vector2(x, 4f);
+        RectTransform box = content.CreateUiChild("Select box", new Vector2(50f, 62f));
+        box.AnchoredPosition = new Vector2(x, -2f);
         Image outline = box.GameObject.AddComponent<Image>();
-        outline.Sprite = MenuSprites.Outline(content.Runtime, 50f, 50f, 11f, 2.5f);
+        outline.Sprite = MenuSprites.Outline(content.Runtime, 50f, 62f, 11f, 2.5f);
         outline.Color = Accent;
         outline.RaycastTarget = false;
         return box;

@@ -188,4 +188,39 @@ public sealed class MenuSceneTests : IDisposable
         Assert.True(MainButtonsInFront);
         Assert.Equal(MenuScene.Name, _rt.Scenes.ActiveScene.Name);
     }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static bool Encloses(Rect outer, Rect inner)
+        => inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(640f, 360f)]
+    [InlineData(1920f, 1080f)]
+    public void InTheGarage_TheNoticeClearsTheCarName_AndTheSelectionBoxEnclosesThePrice(float width, float height)
+    {
+        _rt.ScreenSize = new Vector2(width, height);
+        Click("Row/Garage");
+        Step(0.6f);
+        Click("Part menu/rims");
+        Step(0.6f);
+        Click("Rims/Viewport/Content/1");
+        Step(0.6f);
+        RectTransform box = UIManager.instance!.rimSelectBox!;
+        GameObject badge = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Rims/Viewport/Content/1/Lock", StringComparison.Ordinal));
+        Assert.True(badge.ActiveInHierarchy, "the second rim is not owned, so its price shows");
+        Assert.True(Encloses(box.ScreenRect, badge.GetRect().ScreenRect), $"box {box.ScreenRect} crosses the price {badge.GetRect().ScreenRect}");
+
+        Garage.instance!.NextCar();
+        Step(0.6f);
+        UIManager.instance.ShowMessage("notEnoughCoins");
+        Step(0.4f);
+        Rect notice = UIManager.instance.message!.ScreenRect;
+        foreach (string part in new[] { "Caption/Name", "Caption/Position" })
+        {
+            GameObject label = _rt.AllObjects().Single(go => FullPath(go).EndsWith(part, StringComparison.Ordinal));
+            Assert.False(Overlaps(notice, label.GetRect().ScreenRect), $"the notice covers {part}");
+        }
+    }
 }
