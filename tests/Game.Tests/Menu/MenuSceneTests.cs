@@ -223,4 +223,32 @@ public sealed class MenuSceneTests : IDisposable
             Assert.False(Overlaps(notice, label.GetRect().ScreenRect), $"the notice covers {part}");
         }
     }
+
+    [Fact]
+    public void TheWrapStrip_OpensAtItsFirstItem_AndTheWheelReachesItsLastAndBack()
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Click("Part menu/wraps");
+        Step(0.6f);
+        GameObject viewport = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport", StringComparison.Ordinal));
+        Rect view = viewport.GetRect().ScreenRect;
+        Rect Item(int i) => _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport/Content/" + i, StringComparison.Ordinal)).GetRect().ScreenRect;
+        Assert.True(Encloses(view, Item(0)), $"the first wrap {Item(0)} is outside the strip {view}");
+
+        _rt.Input.SetMousePosition(view.Center);
+        _rt.Step(0.02f);
+        for (int i = 0; i < 60; i++)
+        {
+            _rt.Input.ScrollDelta = -1f;
+            _rt.Step(0.02f);
+        }
+        Assert.True(Encloses(view, Item(CarDataSlots.WrapCount - 1)), $"the wheel reaches the last wrap {Item(CarDataSlots.WrapCount - 1)} {view}");
+        for (int i = 0; i < 60; i++)
+        {
+            _rt.Input.ScrollDelta = 1f;
+            _rt.Step(0.02f);
+        }
+        Assert.True(Encloses(view, Item(0)), "and back to the first");
+    }
 }
