@@ -19,15 +19,15 @@ public static partial class MenuScene
         GameObject go = panel.GameObject;
         Title(go, "selectMode", 228f);
 
-        GameMode career = ModeCard(go, "Career", -358f, CareerColor, "career", "careerInfo", "1");
+        GameMode career = ModeCard(go, "Career", -358f, CareerColor, "career", "careerInfo", ModePictures.Career);
         career.GetComponent<Button>()!.Clicked += career.ModeCareer;
-        GameMode drift = ModeCard(go, "Drift", -179f, DriftColor, "drift", "driftInfo", "2");
+        GameMode drift = ModeCard(go, "Drift", -179f, DriftColor, "drift", "driftInfo", ModePictures.Drift);
         drift.GetComponent<Button>()!.Clicked += drift.ModeDrift;
-        GameMode free = ModeCard(go, "Free roam", 0f, FreeColor, "freeRoam", "freeRoamInfo", "3");
+        GameMode free = ModeCard(go, "Free roam", 0f, FreeColor, "freeRoam", "freeRoamInfo", ModePictures.Free);
         free.GetComponent<Button>()!.Clicked += free.ModeFree;
-        GameMode slalom = ModeCard(go, "Slalom", 179f, SlalomColor, "slalom", "slalomInfo", "4");
+        GameMode slalom = ModeCard(go, "Slalom", 179f, SlalomColor, "slalom", "slalomInfo", ModePictures.Slalom);
         slalom.GetComponent<Button>()!.Clicked += slalom.ModeSlalom;
-        GameMode checkpoint = ModeCard(go, "Checkpoint", 358f, CheckpointColor, "checkpoint", "checkpointInfo", "5");
+        GameMode checkpoint = ModeCard(go, "Checkpoint", 358f, CheckpointColor, "checkpoint", "checkpointInfo", ModePictures.Checkpoint);
         checkpoint.GetComponent<Button>()!.Clicked += checkpoint.ModeCheckpoint;
         BackButton(go, menu.Back, -262f);
 
@@ -37,8 +37,8 @@ public static partial class MenuScene
         return panel;
     }
 
-    /// <summary>A mode card: a coloured band with the mode's number and name, and a line about it.</summary>
-    private static GameMode ModeCard(GameObject panel, string name, float x, Color color, string titleKey, string infoKey, string badge)
+    /// <summary>A mode card: a picture of the mode's scene framed in its colour, its name and a line about it.</summary>
+    private static GameMode ModeCard(GameObject panel, string name, float x, Color color, string titleKey, string infoKey, Func<Runtime, Texture2D> picture)
     {
         Button card = Plain(panel, name, new Vector2(165f, 300f), CardRaised, 18f, () => { });
         card.GameObject.GetRect().AnchoredPosition = new Vector2(x, 10f);
@@ -46,7 +46,10 @@ public static partial class MenuScene
         Image band = Box(c, "Band", new Vector2(149f, 128f), color, 12f);
         band.RaycastTarget = false;
         band.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -8f));
-        Label(band.GameObject, "Number", new Vector2(140f, 110f), 76f, TextMain with { a = 0.9f }, content: badge);
+        RectTransform art = band.GameObject.CreateUiChild("Picture", new Vector2(141f, 120f));
+        Image image = art.GameObject.AddComponent<Image>();
+        image.Sprite = picture(panel.Runtime);
+        image.RaycastTarget = false;
         Label(c, "Name", new Vector2(150f, 44f), 24f, TextMain, key: titleKey).RectTransform.AnchoredPosition = new Vector2(0f, -2f);
         Image accent = Box(c, "Line", new Vector2(40f, 4f), color, 2f);
         accent.RaycastTarget = false;

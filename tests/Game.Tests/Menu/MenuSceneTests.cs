@@ -251,4 +251,14 @@ public sealed class MenuSceneTests : IDisposable
         }
         Assert.True(Encloses(view, Item(0)), "and back to the first");
     }
+
+    [Fact]
+    public void TheCheckpointCard_StartsTheCheckpointRuns()
+    {
+        Click("Row/Play");
+        Step(0.6f);
+        Click("Mode selection/Checkpoint");
+        for (int i = 0; i < 200 && _rt.Scenes.ActiveScene.Name != CheckpointScene.Name; i++) _rt.Step(0.02f);
+        Assert.Equal(CheckpointScene.Name, _rt.Scenes.ActiveScene.Name);
+    }
 }
