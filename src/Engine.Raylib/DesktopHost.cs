@@ -68,7 +68,7 @@ public sealed class DesktopHost : IDisposable
         _display = new DisplayApplier(level =>
         {
             if (_options.Shadows == ShadowQuality.Auto) SetShadowPreference(level);
-        });
+        }, vsyncAllowed: _options.VSync);
     }
 
     /// <summary>The stored shadow level: automatic lets the governor step it down from high, the others fix it.</summary>

@@ -6,16 +6,23 @@ namespace Parkway.Engine.Raylib;
 /// <summary>
 /// Applies the stored <see cref="DisplayPreferences"/> to the window whenever they change (the options page writes
 /// them): full screen at the chosen resolution or a window, vertical sync, the frame-rate cap, the shadow level and
-/// the interface size. Reading seven preferences a frame is a few dictionary look-ups.
+/// the interface size. Reading seven preferences a frame is a few dictionary look-ups. At start only what the player
+/// has stored is applied, so the launch options (<c>--no-vsync</c>, <c>--shadows</c>) keep their say.
 /// </summary>
 internal sealed class DisplayApplier
 {
     private readonly Action<int> _shadows;
+    private readonly bool _vsyncAllowed;
     private DisplayPreferences? _applied;
     private (int Width, int Height) _windowSize;
 
     /// <param name="shadows">Sets the shadow level (0 automatic, 1 high, 2 low, 3 off).</param>
-    public DisplayApplier(Action<int> shadows) => _shadows = shadows;
+    /// <param name="vsyncAllowed">False when the command line turned vertical sync off: the setting then stays off.</param>
+    public DisplayApplier(Action<int> shadows, bool vsyncAllowed)
+    {
+        _shadows = shadows;
+        _vsyncAllowed = vsyncAllowed;
+    }
 
     public void Update(Runtime runtime)
     {
@@ -24,13 +31,14 @@ internal sealed class DisplayApplier
         DisplayPreferences? was = _applied;
         _applied = wanted;
         runtime.EventSystem.UiScale = wanted.UiScale;
-        if (was == null || was.VSync != wanted.VSync)
+        Preferences prefs = runtime.Preferences;
+        if (_vsyncAllowed && (was == null ? prefs.HasKey(DisplayPreferences.VSyncKey) : was.VSync != wanted.VSync))
         {
             if (wanted.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
             else RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        if (was == null || was.FrameCap != wanted.FrameCap) RL.SetTargetFPS(wanted.FrameCap);
-        if (was == null || was.Shadows != wanted.Shadows) _shadows(wanted.Shadows);
+        if (was == null ? prefs.HasKey(DisplayPreferences.FrameCapKey) : was.FrameCap != wanted.FrameCap) RL.SetTargetFPS(wanted.FrameCap);
+        if (was == null ? prefs.HasKey(DisplayPreferences.ShadowsKey) : was.Shadows != wanted.Shadows) _shadows(wanted.Shadows);
         if (was == null ? wanted.Fullscreen : was.Fullscreen != wanted.Fullscreen || was.Width != wanted.Width || was.Height != wanted.Height)
             ApplyScreen(wanted, was);
     }

@@ -24,7 +24,8 @@ public sealed record DisplayPreferences
 
     public static readonly int[] FrameCaps = [0, 30, 60, 90, 120, 144, 240];
 
-    public static readonly float[] UiScales = [0.8f, 0.9f, 1f, 1.1f, 1.25f];
+    /// <summary>Interface sizes offered; above 1.1 the menu's edge rows would leave a 16:9 window.</summary>
+    public static readonly float[] UiScales = [0.8f, 0.9f, 1f, 1.1f];
 
     public bool Fullscreen { get; init; }
     public int Width { get; init; }

@@ -74,7 +74,7 @@ public sealed class DisplayPage : Component
         Localization loc = Runtime.Localization;
         DisplayPreferences s = Settings;
         Set(modeText, loc.Get(s.Fullscreen ? "fullscreen" : "windowed"));
-        string resolution = s.Width == 0 ? loc.Get("shadowsAuto") : string.Create(CultureInfo.InvariantCulture, $"{s.Width} × {s.Height}");
+        string resolution = s.Width == 0 ? loc.Get("desktopSize") : string.Create(CultureInfo.InvariantCulture, $"{s.Width} × {s.Height}");
         Set(resolutionText, s.Fullscreen ? resolution : "—");
         Set(vsyncText, loc.Get(s.VSync ? "on" : "off"));
         Set(frameCapText, s.FrameCap == 0 ? loc.Get("unlimited") : s.FrameCap.ToString(CultureInfo.InvariantCulture));

@@ -261,4 +261,23 @@ public sealed class MenuSceneTests : IDisposable
         for (int i = 0; i < 200 && _rt.Scenes.ActiveScene.Name != CheckpointScene.Name; i++) _rt.Step(0.02f);
         Assert.Equal(CheckpointScene.Name, _rt.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void Esc_OnThePurchaseQuestion_ClosesIt_AndStaysInTheGarage()
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Garage.instance!.NextCar();
+        Step(0.6f);
+        GameObject buy = UIManager.instance!.buyCar!;
+        Assert.True(buy.ActiveInHierarchy);
+        Click(FullPath(buy).Split('/')[^1]);
+        Step(0.2f);
+        Assert.True(UIManager.instance.buyPopUpObject!.ActiveInHierarchy);
+
+        Press(KeyCode.Escape);
+        Assert.False(UIManager.instance.buyPopUpObject.ActiveInHierarchy);
+        Assert.False(QuitAsked);
+        Assert.True(UIManager.instance.menuButtons[UIManager.GaragePanel]!.GameObject.ActiveSelf);
+    }
 }

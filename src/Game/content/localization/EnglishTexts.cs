@@ -81,6 +81,7 @@ internal static class EnglishTexts
         ["checkpoint"] = "CHECKPOINT",
         ["checkpointInfo"] = "Drive through every ring against the clock",
         ["actionSignals"] = "Turn signals",
+        ["desktopSize"] = "Desktop size",
         ["mouseHint"] = "With the mouse, press the on-screen pedals and wheel as you would with a finger.",
 
         // Gifts and rating

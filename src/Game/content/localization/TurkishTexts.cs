@@ -81,6 +81,7 @@ internal static class TurkishTexts
         ["checkpoint"] = "KONTROL NOKTASI",
         ["checkpointInfo"] = "Süre bitmeden bütün halkalardan geç",
         ["actionSignals"] = "Sinyaller",
+        ["desktopSize"] = "Masaüstü boyutu",
         ["mouseHint"] = "Fareyle ekrandaki pedallara ve direksiyona parmağınla basar gibi bas.",
 
         // Gifts and rating
