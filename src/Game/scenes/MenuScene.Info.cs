@@ -18,6 +18,7 @@ public static partial class MenuScene
         ("actionCamera", [DriveAction.Camera], "", ""),
         ("actionGear", [DriveAction.Gear], "", ""),
         ("actionSignals", [DriveAction.SignalLeft, DriveAction.SignalRight], "", ""),
+        ("actionRoomLights", [DriveAction.Hazard, DriveAction.Headlights, DriveAction.Horn], "", ""),
         ("actionPause", [], "Esc", "Start"),
         ("actionMap", [], "M", "—"),
         ("actionMenus", [], "Tab  /  Enter", "D-pad  /  A"),
@@ -34,17 +35,17 @@ public static partial class MenuScene
         Title(c, "info", 205f);
         Label(c, "About", new Vector2(820f, 32f), 20f, TextMuted, key: "infoText").RectTransform.AnchoredPosition = new Vector2(0f, 160f);
 
-        const float actionX = -215f, keyboardX = 110f, gamepadX = 310f, firstRow = 84f, rowStep = 26f;
+        const float actionX = -215f, keyboardX = 110f, gamepadX = 310f, firstRow = 90f, rowStep = 25f;
         ControlsTable table = c.AddComponent<ControlsTable>();
-        Cell(c, "Controls", "howToDrive", actionX, 112f, Accent);
-        Cell(c, "Keyboard", "keyboard", keyboardX, 112f, Accent);
-        Cell(c, "Gamepad", "gamepad", gamepadX, 112f, Accent);
+        Cell(c, "Controls", "howToDrive", actionX, 116f, Accent);
+        Cell(c, "Keyboard", "keyboard", keyboardX, 116f, Accent);
+        Cell(c, "Gamepad", "gamepad", gamepadX, 116f, Accent);
         for (int i = 0; i < ControlRows.Length; i++)
         {
             var (action, actions, keyboard, gamepad) = ControlRows[i];
             float y = firstRow - i * rowStep;
             if (i % 2 == 0)
-                Box(c, "Stripe", new Vector2(820f, 25f), Line with { a = 0.04f }, 8f, new Vector2(0f, y)).RaycastTarget = false;
+                Box(c, "Stripe", new Vector2(820f, 24f), Line with { a = 0.04f }, 8f, new Vector2(0f, y)).RaycastTarget = false;
             Cell(c, action, action, actionX, y, TextMain);
             Text key = Cell(c, action + " key", null, keyboardX, y, TextMain, keyboard);
             Text button = Cell(c, action + " button", null, gamepadX, y, TextMain, gamepad);

@@ -82,6 +82,7 @@ internal static class EnglishTexts
         ["checkpointInfo"] = "Drive through every ring against the clock",
         ["actionSignals"] = "Turn signals",
         ["desktopSize"] = "Desktop size",
+        ["actionRoomLights"] = "Hazard, lights, horn (online)",
         ["mouseHint"] = "With the mouse, press the on-screen pedals and wheel as you would with a finger.",
 
         // Gifts and rating

@@ -82,6 +82,7 @@ internal static class KoreanTexts
         ["checkpointInfo"] = "시간 안에 모든 링을 통과하세요",
         ["actionSignals"] = "방향지시등",
         ["desktopSize"] = "바탕 화면 크기",
+        ["actionRoomLights"] = "비상등, 전조등, 경적 (온라인)",
         ["mouseHint"] = "마우스로 화면의 페달과 핸들을 손가락으로 누르듯 눌러 주세요.",
 
         // Gifts and rating

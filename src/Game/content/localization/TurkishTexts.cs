@@ -82,6 +82,7 @@ internal static class TurkishTexts
         ["checkpointInfo"] = "Süre bitmeden bütün halkalardan geç",
         ["actionSignals"] = "Sinyaller",
         ["desktopSize"] = "Masaüstü boyutu",
+        ["actionRoomLights"] = "Dörtlü, far, korna (çevrimiçi)",
         ["mouseHint"] = "Fareyle ekrandaki pedallara ve direksiyona parmağınla basar gibi bas.",
 
         // Gifts and rating
