@@ -26,7 +26,8 @@ public sealed class KeyBindings
     [
         KeyCode.JoystickRightTrigger, KeyCode.JoystickLeftTrigger, KeyCode.JoystickStickLeft, KeyCode.JoystickStickRight,
         KeyCode.JoystickButton0, KeyCode.JoystickButton2, KeyCode.JoystickButton3, KeyCode.JoystickButton6,
-        KeyCode.JoystickButton4, KeyCode.JoystickButton5, KeyCode.JoystickDpadDown, KeyCode.JoystickDpadUp,
+        // The lamps sit on the stick presses: the D-pad also moves the menu outline, which a driver should not grab.
+        KeyCode.JoystickButton4, KeyCode.JoystickButton5, KeyCode.JoystickButton9, KeyCode.JoystickButton8,
         KeyCode.JoystickButton1,
     ];
 
@@ -144,6 +145,8 @@ public sealed class KeyBindings
         KeyCode.JoystickButton5 => "RB",
         KeyCode.JoystickButton6 => "Back",
         KeyCode.JoystickButton7 => "Start",
+        KeyCode.JoystickButton8 => "L3",
+        KeyCode.JoystickButton9 => "R3",
         KeyCode.JoystickDpadUp => "D-pad ↑",
         KeyCode.JoystickDpadDown => "D-pad ↓",
         KeyCode.JoystickDpadLeft => "D-pad ←",
