@@ -96,19 +96,20 @@ public sealed class KeyBindings
 
     public static bool IsGamepad(KeyCode code) => code >= KeyCode.JoystickButton0 && code < KeyCode.Count;
 
-    /// <summary>How far the action is held this frame, 0..1: triggers and the stick read as their analogue value.</summary>
-    public float Value(InputState input, DriveAction action)
+    /// <summary>How far the action is held this frame, 0..1: triggers and the stick read as their analogue value.
+    /// <paramref name="keyboard"/> false leaves the key out (while typing), the gamepad still counts.</summary>
+    public float Value(InputState input, DriveAction action, bool keyboard = true)
     {
         ArgumentNullException.ThrowIfNull(input);
-        float key = input.GetKey(_keys[(int)action]) ? 1f : 0f;
+        float key = keyboard && input.GetKey(_keys[(int)action]) ? 1f : 0f;
         return MathF.Max(key, PadValue(input, _buttons[(int)action]));
     }
 
-    /// <summary>The action's key or button went down this frame.</summary>
-    public bool Down(InputState input, DriveAction action)
+    /// <summary>The action's key or button went down this frame (the key only when <paramref name="keyboard"/>).</summary>
+    public bool Down(InputState input, DriveAction action, bool keyboard = true)
     {
         ArgumentNullException.ThrowIfNull(input);
-        return input.GetKeyDown(_keys[(int)action]) || input.GetKeyDown(_buttons[(int)action]);
+        return (keyboard && input.GetKeyDown(_keys[(int)action])) || input.GetKeyDown(_buttons[(int)action]);
     }
 
     private static float PadValue(InputState input, KeyCode code) => code switch

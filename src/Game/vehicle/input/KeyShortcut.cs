@@ -25,8 +25,8 @@ public sealed class KeyShortcut : Component, IUpdate
     public void Update()
     {
         if (button == null || bindings == null || !button.GameObject.ActiveInHierarchy) return;
-        if (Runtime.EventSystem.Focused != null) return;
-        if (bindings.Down(Input, action)) button.Tap();
+        // Letters typed into a text field are text; the gamepad still works.
+        if (bindings.Down(Input, action, keyboard: Runtime.EventSystem.Focused == null)) button.Tap();
     }
 
     /// <summary>Adds a shortcut for <paramref name="action"/> to <paramref name="target"/>'s object.</summary>

@@ -40,6 +40,7 @@ public sealed class KeyboardDriver : Component, ILateUpdate
     private bool _backHeld;
     private bool _reversing;
     private bool _handbrakeHeld;
+    private bool _typing;
 
     protected override void Start()
     {
@@ -56,11 +57,14 @@ public sealed class KeyboardDriver : Component, ILateUpdate
         if (car == null || car.IsDestroyed) return;
         InputState input = Input;
         KeyBindings keys = bindings ??= KeyBindings.Load(Runtime.Preferences);
+        // Letters typed into a text field (the room chat) are text, not driving: the keys count as let go.
+        _typing = Runtime.EventSystem.Focused != null;
+        bool keyboard = !_typing;
 
-        if (keys.Down(input, DriveAction.Reset)) car.ResetCar();
-        if (keys.Down(input, DriveAction.Camera) && drag.IsAlive()) drag!.NextCam();
+        if (keys.Down(input, DriveAction.Reset, keyboard)) car.ResetCar();
+        if (keys.Down(input, DriveAction.Camera, keyboard) && drag.IsAlive()) drag!.NextCam();
 
-        float gas = MathF.Max(keys.Value(input, DriveAction.Gas), Key(input, KeyCode.UpArrow));
+        float gas = MathF.Max(keys.Value(input, DriveAction.Gas, keyboard), Key(input, KeyCode.UpArrow));
         if (gas > 0f)
         {
             car.gas = gas;
@@ -72,7 +76,7 @@ public sealed class KeyboardDriver : Component, ILateUpdate
             _gasHeld = false;
         }
 
-        float back = MathF.Max(keys.Value(input, DriveAction.Brake), Key(input, KeyCode.DownArrow));
+        float back = MathF.Max(keys.Value(input, DriveAction.Brake, keyboard), Key(input, KeyCode.DownArrow));
         if (back > 0f) Back(car, back);
         else if (_backHeld)
         {
@@ -82,12 +86,12 @@ public sealed class KeyboardDriver : Component, ILateUpdate
             _reversing = false;
         }
 
-        bool handbrake = keys.Value(input, DriveAction.Handbrake) > 0f;
+        bool handbrake = keys.Value(input, DriveAction.Handbrake, keyboard) > 0f;
         if (handbrake || _handbrakeHeld) car.handbrake = handbrake ? 1f : 0f;
         _handbrakeHeld = handbrake;
 
-        float right = MathF.Max(keys.Value(input, DriveAction.SteerRight), Key(input, KeyCode.RightArrow));
-        float left = MathF.Max(keys.Value(input, DriveAction.SteerLeft), Key(input, KeyCode.LeftArrow));
+        float right = MathF.Max(keys.Value(input, DriveAction.SteerRight, keyboard), Key(input, KeyCode.RightArrow));
+        float left = MathF.Max(keys.Value(input, DriveAction.SteerLeft, keyboard), Key(input, KeyCode.LeftArrow));
         float target = Mathf.Clamp(right - left, -1f, 1f);
         if (target != 0f || _steer != 0f)
         {
@@ -112,5 +116,5 @@ public sealed class KeyboardDriver : Component, ILateUpdate
         car.gasBack = amount;
     }
 
-    private static float Key(InputState input, KeyCode key) => input.GetKey(key) ? 1f : 0f;
+    private float Key(InputState input, KeyCode key) => !_typing && input.GetKey(key) ? 1f : 0f;
 }
