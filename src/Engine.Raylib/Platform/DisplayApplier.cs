@@ -28,29 +28,31 @@ internal sealed class DisplayApplier
     {
         DisplayPreferences wanted = DisplayPreferences.Load(runtime.Preferences);
         if (wanted == _applied) return;
-        DisplayPreferences? was = _applied;
+        DisplayPreferences? previous = _applied;
         _applied = wanted;
         runtime.EventSystem.UiScale = wanted.UiScale;
         Preferences prefs = runtime.Preferences;
-        if (_vsyncAllowed && (was == null ? prefs.HasKey(DisplayPreferences.VSyncKey) : was.VSync != wanted.VSync))
+        bool first = previous == null;
+        DisplayPreferences was = previous.GetValueOrDefault();
+        if (_vsyncAllowed && (first ? prefs.HasKey(DisplayPreferences.VSyncKey) : was.VSync != wanted.VSync))
         {
             if (wanted.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
             else RL.ClearWindowState(ConfigFlags.VSyncHint);
         }
-        if (was == null ? prefs.HasKey(DisplayPreferences.FrameCapKey) : was.FrameCap != wanted.FrameCap) RL.SetTargetFPS(wanted.FrameCap);
-        if (was == null ? prefs.HasKey(DisplayPreferences.ShadowsKey) : was.Shadows != wanted.Shadows) _shadows(wanted.Shadows);
-        if (was == null ? wanted.Fullscreen : was.Fullscreen != wanted.Fullscreen || was.Width != wanted.Width || was.Height != wanted.Height)
-            ApplyScreen(wanted, was);
+        if (first ? prefs.HasKey(DisplayPreferences.FrameCapKey) : was.FrameCap != wanted.FrameCap) RL.SetTargetFPS(wanted.FrameCap);
+        if (first ? prefs.HasKey(DisplayPreferences.ShadowsKey) : was.Shadows != wanted.Shadows) _shadows(wanted.Shadows);
+        if (first ? wanted.Fullscreen : was.Fullscreen != wanted.Fullscreen || was.Width != wanted.Width || was.Height != wanted.Height)
+            ApplyScreen(wanted, !first && was.Fullscreen);
     }
 
-    private void ApplyScreen(DisplayPreferences wanted, DisplayPreferences? was)
+    private void ApplyScreen(DisplayPreferences wanted, bool wasFullscreen)
     {
         // Leave whichever full-screen mode is on before entering the other or a window.
         if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
         if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
         if (!wanted.Fullscreen)
         {
-            if (was is { Fullscreen: true } && _windowSize.Width > 0) RL.SetWindowSize(_windowSize.Width, _windowSize.Height);
+            if (wasFullscreen && _windowSize.Width > 0) RL.SetWindowSize(_windowSize.Width, _windowSize.Height);
             return;
         }
         _windowSize = (RL.GetScreenWidth(), RL.GetScreenHeight());

@@ -4,9 +4,9 @@ namespace Parkway.Engine;
 /// The player's display settings as kept in the preference store: window or full screen, the full-screen
 /// resolution (0 × 0 = the desktop's), vertical sync, a frame-rate cap (0 = none), the shadow level (0 automatic,
 /// 1 high, 2 low, 3 off) and the interface size. The options page writes them; the desktop host applies them as
-/// they change, without a restart.
+/// they change, without a restart. A value type, so the host can read and compare it every frame for nothing.
 /// </summary>
-public sealed record DisplayPreferences
+public readonly record struct DisplayPreferences()
 {
     public const string FullscreenKey = "displayFullscreen";
     public const string WidthKey = "displayWidth";
