@@ -280,4 +280,45 @@ public sealed class MenuSceneTests : IDisposable
         Assert.False(QuitAsked);
         Assert.True(UIManager.instance.menuButtons[UIManager.GaragePanel]!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Esc_OnTheKeysPage_CancelsTheWait_ThenClosesThePage_ThenTheOptions()
+    {
+        Click("Row/Options");
+        Step(0.6f);
+        Click("Card/Keys");
+        BindingsPage page = UIManager.instance!.bindingsPage!;
+        Assert.True(page.IsOpen);
+        Click("Bindings/Horn key");
+        Assert.True(page.IsCapturing);
+
+        Press(KeyCode.Escape);
+        Assert.False(page.IsCapturing);
+        Assert.True(page.IsOpen);
+        Assert.Equal("H", page.keyTexts[(int)DriveAction.Horn]!.Content);
+
+        Press(KeyCode.JoystickButton1);
+        Assert.False(page.IsOpen);
+        Assert.True(UIManager.instance.menuButtons[UIManager.OptionsPanel]!.GameObject.ActiveSelf);
+
+        Press(KeyCode.Escape);
+        Assert.True(MainButtonsInFront);
+        Assert.False(QuitAsked);
+    }
+
+    [Fact]
+    public void OnTheKeysPage_TheGamepadsB_IsBound_NotBack()
+    {
+        Click("Row/Options");
+        Step(0.6f);
+        Click("Card/Keys");
+        Click("Bindings/Horn button");
+        Click("Bindings/Camera button");
+        Press(KeyCode.JoystickButton1);
+
+        BindingsPage page = UIManager.instance!.bindingsPage!;
+        Assert.True(page.IsOpen);
+        Assert.Equal("B", page.padTexts[(int)DriveAction.Camera]!.Content);
+        Assert.Equal(BindingsPage.ConflictColor, page.padTexts[(int)DriveAction.Horn]!.Color);
+    }
 }

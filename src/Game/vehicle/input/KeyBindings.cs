@@ -52,9 +52,6 @@ public sealed class KeyBindings
     public KeyCode Get(DriveAction action, InputDevice device)
         => device == InputDevice.Keyboard ? _keys[(int)action] : _buttons[(int)action];
 
-    public static KeyCode Default(DriveAction action, InputDevice device)
-        => device == InputDevice.Keyboard ? DefaultKeys[(int)action] : DefaultButtons[(int)action];
-
     /// <summary>Binds <paramref name="code"/>; false (and nothing changes) when it is not a control of that device or
     /// is one the game keeps for itself (Esc, Tab, Enter, F11, F12, Start).</summary>
     public bool Set(DriveAction action, InputDevice device, KeyCode code)
@@ -158,10 +155,6 @@ public sealed class KeyBindings
         KeyCode.JoystickStickRight => "LS →",
         _ => code.ToString(),
     };
-
-    /// <summary>The keyboard and gamepad names of an action, as the hints print them ("Q / LB").</summary>
-    public string Describe(DriveAction action)
-        => Name(Get(action, InputDevice.Keyboard)) + " / " + Name(Get(action, InputDevice.Gamepad));
 
     public override string ToString()
     {
