@@ -8,6 +8,9 @@ public sealed class KeyBindingsTests : IDisposable
 
     public void Dispose() => _menu.Dispose();
 
+    private static bool AnyConflict(KeyBindings b)
+        => KeyBindings.Actions.Any(a => b.ConflictOf(a, InputDevice.Keyboard) != null || b.ConflictOf(a, InputDevice.Gamepad) != null);
+
     [Fact]
     public void Rebinding_IsStored_AndReadBackByTheNextLoad()
     {
@@ -36,7 +39,7 @@ public sealed class KeyBindingsTests : IDisposable
         KeyBindings bindings = KeyBindings.Load(prefs);
         Assert.Equal(KeyCode.H, bindings.Get(DriveAction.Horn, InputDevice.Keyboard));
         Assert.Equal(KeyCode.JoystickButton1, bindings.Get(DriveAction.Horn, InputDevice.Gamepad));
-        Assert.False(bindings.HasConflicts());
+        Assert.False(AnyConflict(bindings));
     }
 
     [Fact]
@@ -49,7 +52,7 @@ public sealed class KeyBindingsTests : IDisposable
         Assert.Null(bindings.ConflictOf(DriveAction.Horn, InputDevice.Gamepad));
 
         bindings.Set(DriveAction.SignalLeft, InputDevice.Keyboard, KeyCode.Z);
-        Assert.False(bindings.HasConflicts());
+        Assert.False(AnyConflict(bindings));
 
         bindings.Set(DriveAction.Gas, InputDevice.Keyboard, KeyCode.T);
         bindings.ResetToDefaults();

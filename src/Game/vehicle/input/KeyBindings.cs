@@ -77,13 +77,6 @@ public sealed class KeyBindings
         return null;
     }
 
-    public bool HasConflicts()
-    {
-        foreach (DriveAction a in Actions)
-            if (ConflictOf(a, InputDevice.Keyboard) != null || ConflictOf(a, InputDevice.Gamepad) != null) return true;
-        return false;
-    }
-
     public static bool CanBind(InputDevice device, KeyCode code)
     {
         if (code is KeyCode.None or KeyCode.Count or KeyCode.Escape or KeyCode.Tab or KeyCode.Return or KeyCode.F11 or KeyCode.F12
