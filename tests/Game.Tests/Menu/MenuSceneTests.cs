@@ -321,4 +321,17 @@ public sealed class MenuSceneTests : IDisposable
         Assert.Equal("B", page.padTexts[(int)DriveAction.Camera]!.Content);
         Assert.Equal(BindingsPage.ConflictColor, page.padTexts[(int)DriveAction.Horn]!.Color);
     }
+
+    [Fact]
+    public void TheWrapStrip_OpensWithTheCarsCurrentWrapInSight()
+    {
+        SaveManager.instance!.carData.carDataSlots[Garage.instance!.carIndex].wrapIndex = 17;
+        Click("Row/Garage");
+        Step(0.6f);
+        Click("Part menu/wraps");
+        Step(0.6f);
+        Rect view = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport", StringComparison.Ordinal)).GetRect().ScreenRect;
+        Rect item = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport/Content/17", StringComparison.Ordinal)).GetRect().ScreenRect;
+        Assert.True(Encloses(view, item), $"wrap 17 at {item} is outside the strip {view}");
+    }
 }
