@@ -303,7 +303,7 @@ public sealed partial class NetClient : IDisposable
         int bytes = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (Rune.IsControl(rune))
+            if (rune.IsBmp && NetText.IsControl((char)rune.Value) || Rune.IsControl(rune))
                 continue;
             bytes += rune.Utf8SequenceLength;
             if (bytes > maxBytes)

@@ -42,6 +42,15 @@ public sealed class RoomServerOptions
     /// the server keeps reading queued datagrams until the socket is empty or this has passed.
     /// </summary>
     public TimeSpan RelayDeadline { get; set; } = TimeSpan.FromMicroseconds(250);
+    /// <summary>Template names a player may instantiate in a room: the game's cars "0".."16". Null allows any clean name.</summary>
+    public IReadOnlySet<string>? InstantiableTemplates { get; set; } = CarTemplates;
+    /// <summary>Views one player may own in a room at once: a car each (at most <see cref="NetLimits.MaxViewsPerPlayer"/>).</summary>
+    public int MaxViewsPerPlayer { get; set; } = 1;
+
+    /// <summary>The game's networked car templates, named by car index.</summary>
+    public static IReadOnlySet<string> CarTemplates { get; } =
+        Enumerable.Range(0, 17).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
+
     /// <summary>Record each relayed state's time on the server into <see cref="ServerStats.RelayLatency"/>.</summary>
     public bool RecordRelayLatency { get; set; }
 }

@@ -17,7 +17,10 @@ internal sealed partial class ServerCore
             || !r.TryReadString(NetLimits.MaxTemplateNameBytes, out string template)
             || !r.TryReadVector3(out var position)
             || !r.TryReadQuaternion(out var rotation)
-            || !r.AtEnd || template.Length == 0)
+            || !r.AtEnd || template.Length == 0 || !IsCleanText(template))
+            return false;
+        // Other players' games build what is named here: only the objects a player may bring into a room.
+        if (_options.InstantiableTemplates is { } allowed && !allowed.Contains(template))
             return false;
         if (client.Room is not { } room)
             return true;
@@ -28,7 +31,7 @@ internal sealed partial class ServerCore
         foreach (var v in room.ViewList)
             if (v.OwnerActor == client.ActorNumber)
                 owned++;
-        if (owned >= NetLimits.MaxViewsPerPlayer)
+        if (owned >= Math.Clamp(_options.MaxViewsPerPlayer, 1, NetLimits.MaxViewsPerPlayer))
             return false;
         var view = new ServerView(viewId, client.ActorNumber, template, position, rotation);
         room.Views[viewId] = view;
@@ -110,7 +113,7 @@ internal sealed partial class ServerCore
     {
         int start = r.Position;
         if (!r.TryReadVarInt(out int viewId) || viewId <= 0
-            || !r.TryReadString(NetLimits.MaxRpcNameBytes, out string method) || method.Length == 0
+            || !r.TryReadString(NetLimits.MaxRpcNameBytes, out string method) || method.Length == 0 || !IsCleanText(method)
             || !r.TryReadByte(out byte target) || target > (byte)RpcTarget.MasterClient
             || !r.TryReadCount(NetLimits.MaxRpcArguments, out int argCount))
             return false;

@@ -87,7 +87,7 @@ internal sealed partial class ServerCore
             return false;
         var lobbyKeys = new string[lobbyKeyCount];
         for (int i = 0; i < lobbyKeyCount; i++)
-            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0)
+            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0 || !IsCleanText(lobbyKeys[i]))
                 return false;
         if (!r.AtEnd)
             return false;

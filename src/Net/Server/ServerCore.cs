@@ -255,14 +255,8 @@ internal sealed partial class ServerCore
                 SendReliable(p, w);
     }
 
-    /// <summary>Names and versions are shown to other players: no control characters.</summary>
-    private static bool IsCleanText(string text)
-    {
-        foreach (char c in text)
-            if (char.IsControl(c))
-                return false;
-        return true;
-    }
+    /// <summary>Names, versions and templates are shown to other players and written to logs: no control characters.</summary>
+    private static bool IsCleanText(string text) => NetText.IsClean(text);
 
     /// <summary>At most 20 lines a second, so that a flood cannot flood the log too.</summary>
     private void Log(string line)

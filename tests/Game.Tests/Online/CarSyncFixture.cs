@@ -14,9 +14,11 @@ internal sealed class CarSyncFixture : IDisposable
     public const float Frame = 0.02f;
     private readonly RoomServer _server;
 
-    public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest")
+    public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest", Action<RoomServerOptions>? configure = null)
     {
-        _server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+        var options = new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 };
+        configure?.Invoke(options);
+        _server = new RoomServer(options);
         Assert.True(_server.Start());
         Host = new Side("host");
         Guest = new Side(guestName);
@@ -30,6 +32,9 @@ internal sealed class CarSyncFixture : IDisposable
         Assert.True(Guest.Client.JoinRoom("room"));
         PumpUntil(() => Guest.Client.InRoom && Host.Client.PlayerListOthers.Count == 1);
     }
+
+    /// <summary>The room server's port, for a further side to join.</summary>
+    public int Port => _server.Port;
 
     public Side Host { get; }
     public Side Guest { get; }
