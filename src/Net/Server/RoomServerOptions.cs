@@ -47,6 +47,9 @@ public sealed class RoomServerOptions
     /// <summary>Views one player may own in a room at once: a car each (at most <see cref="NetLimits.MaxViewsPerPlayer"/>).</summary>
     public int MaxViewsPerPlayer { get; set; } = 1;
 
+    /// <summary>Names only the game's own people and messages show; a player who picks one shows it marked.</summary>
+    public IReadOnlyCollection<string> ReservedNames { get; set; } = ["Admin", "Administrator", "Moderator", "Mod", "Parkway", "System", "Server", "Staff"];
+
     /// <summary>The game's networked car templates, named by car index.</summary>
     public static IReadOnlySet<string> CarTemplates { get; } =
         Enumerable.Range(0, 17).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);

@@ -7,6 +7,8 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     public IClientLink Link { get; } = link;
     public string GameVersion { get; } = gameVersion;
     public string NickName { get; set; } = nickName;
+    /// <summary>The name its room shows: the nickname, marked or numbered by the server where it would pass for another.</summary>
+    public string ShownName { get; set; } = nickName;
     public string UserId { get; } = userId;
 
     public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);

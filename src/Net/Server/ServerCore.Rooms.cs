@@ -51,10 +51,11 @@ internal sealed partial class ServerCore
         client.NickName = nick;
         if (client.Room is { } room)
         {
+            client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
             var w = Begin(ServerOp.PlayerChanged);
             w.WriteVarInt(client.ActorNumber);
             w.WriteBool(true);
-            w.WriteString(nick);
+            w.WriteString(client.ShownName);
             w.WriteByte(0);
             SendToRoom(room, w, except: null);
         }
@@ -172,6 +173,7 @@ internal sealed partial class ServerCore
             lobby.Members.Remove(client);
         }
         client.ActorNumber = room.NextActor++;
+        client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
         client.Room = room;
         room.Players.Add(client);
         if (room.Players.Count == 1)
@@ -373,7 +375,7 @@ internal sealed partial class ServerCore
     private static void WritePlayer(WireWriter w, ServerRoom room, ServerClient p)
     {
         w.WriteVarInt(p.ActorNumber);
-        w.WriteString(p.NickName);
+        w.WriteString(p.ShownName);
         w.WriteString(room.PublishUserId ? p.UserId : string.Empty);
         PropertyCodec.WriteRaw(w, p.Properties);
     }
