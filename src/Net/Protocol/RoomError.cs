@@ -12,4 +12,6 @@ public enum RoomError : short
     WrongPassword = 6,
     ServerFull = 7,
     AlreadyInRoom = 8,
+    /// <summary>A room with the name asked for exists: a create never joins it.</summary>
+    NameTaken = 9,
 }

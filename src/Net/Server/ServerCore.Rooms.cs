@@ -7,6 +7,7 @@ namespace Parkway.Net.Server;
 internal sealed partial class ServerCore
 {
     private const byte FlagVisible = 1, FlagOpen = 2, FlagPublishUserId = 4;
+    private const string NameTakenMessage = "a room with this name exists";
 
     private bool OnJoinLobby(ServerClient client)
     {
@@ -101,8 +102,10 @@ internal sealed partial class ServerCore
         var lobby = LobbyOf(client);
         if (lobby.Rooms.TryGetValue(name, out var existing))
         {
-            if (!joinIfExists)
-                return Refuse(client, op, RoomError.AlreadyExists, "a room of that name exists");
+            // Asking for a locked room and finding an open one of that name is a create that must not land in
+            // someone else's room (which could have been made to catch it).
+            if (!joinIfExists || (password.Length > 0 && !existing.IsLocked))
+                return Refuse(client, ServerOp.CreateFailed, RoomError.NameTaken, NameTakenMessage);
             return TryJoin(client, existing, password);
         }
         if (_roomCount >= _options.MaxRooms)
