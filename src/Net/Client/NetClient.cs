@@ -152,6 +152,8 @@ public sealed partial class NetClient : IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = 5000,
+            // The server lets a connection in once its source answers the accept; the first ping is that answer.
+            PingInterval = 250,
             UnconnectedMessagesEnabled = false,
         };
         if (!_manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0))
@@ -350,13 +352,13 @@ public sealed partial class NetClient : IDisposable
             {
                 DisconnectReason.ConnectionRejected => (RejectReason)code switch
                 {
-                    RejectReason.ServerFull => DisconnectCause.ServerFull,
+                    RejectReason.ServerFull or RejectReason.TooManyConnections => DisconnectCause.ServerFull,
                     RejectReason.ProtocolMismatch => DisconnectCause.ProtocolMismatch,
                     _ => DisconnectCause.InvalidRequest,
                 },
                 DisconnectReason.RemoteConnectionClose => (RejectReason)code switch
                 {
-                    RejectReason.Misbehaving or RejectReason.TooSlow => DisconnectCause.Kicked,
+                    RejectReason.Misbehaving or RejectReason.TooSlow or RejectReason.Idle => DisconnectCause.Kicked,
                     _ => DisconnectCause.ServerShutdown,
                 },
                 DisconnectReason.Timeout => DisconnectCause.Timeout,

@@ -21,6 +21,13 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     public required TokenBucket CallBudget { get; init; }
     public required TokenBucket StateBudget { get; init; }
 
+    public required AddressRecord From { get; init; }
+    public long ConnectedAt { get; init; }
+    /// <summary>Joined the lobby or a room at least once: it is a player, not a connection held open.</summary>
+    public bool HasJoined { get; set; }
+    /// <summary>In the lobby, owed the full room list its address had no budget for when it joined.</summary>
+    public bool ListPending { get; set; }
+
     public int InvalidMessages { get; set; }
     public int RateLimited { get; set; }
     public int WrongPasswords { get; set; }

@@ -15,9 +15,22 @@ internal sealed partial class ServerCore
             return true;
         var lobby = LobbyOf(client);
         client.InLobby = true;
+        client.HasJoined = true;
         lobby.Members.Add(client);
         SendReliable(client, Begin(ServerOp.JoinedLobby));
+        // A full list is the one large answer to a tiny request: joining over and over gets it at a bounded rate,
+        // the changes in between follow as deltas like everyone's.
+        if (client.From.ListBudget.TryTake(_time.GetTimestamp()))
+            SendFullList(client);
+        else
+            client.ListPending = true;
+        return true;
+    }
 
+    private void SendFullList(ServerClient client)
+    {
+        client.ListPending = false;
+        var lobby = LobbyOf(client);
         var w = BeginRoomList(lobby);
         int countAt = w.Length;
         w.WriteInt(0);
@@ -32,7 +45,6 @@ internal sealed partial class ServerCore
         }
         w.PatchInt(countAt, count);
         SendReliable(client, w);
-        return true;
     }
 
     private bool OnLeaveLobby(ServerClient client)
@@ -40,6 +52,7 @@ internal sealed partial class ServerCore
         if (!client.InLobby)
             return true;
         client.InLobby = false;
+        client.ListPending = false;
         LobbyOf(client).Members.Remove(client);
         SendReliable(client, Begin(ServerOp.LeftLobby));
         return true;
@@ -109,7 +122,12 @@ internal sealed partial class ServerCore
             return TryJoin(client, existing, password);
         }
         if (_roomCount >= _options.MaxRooms)
-            return Refuse(client, op == ServerOp.JoinFailed ? ServerOp.JoinFailed : ServerOp.CreateFailed, RoomError.ServerFull, "no more rooms on this server");
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms on this server");
+        // Caps per address and per version keep one machine, or one game version, from taking every room.
+        if (client.From.Rooms >= _options.MaxRoomsPerAddress)
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms for your address");
+        if (lobby.Rooms.Count >= _options.MaxRoomsPerVersion)
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms for this game version");
 
         int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
         var room = new ServerRoom(name, client.GameVersion)
@@ -120,9 +138,13 @@ internal sealed partial class ServerCore
             PublishUserId = (flags & FlagPublishUserId) != 0,
             Password = password,
             LobbyKeys = lobbyKeys,
+            CreatedBy = client.From,
+            LastActivity = _time.GetTimestamp(),
+            GuessBudget = new TokenBucket(1 / _options.RoomGuessInterval.TotalSeconds, _options.RoomGuessBurst, _time.GetTimestamp(), _time.TimestampFrequency),
         };
         if (!TryApplyDelta(room.Properties, _delta))
             return false;
+        client.From.Rooms++;
         lobby.Rooms[name] = room;
         _roomCount++;
         Interlocked.Increment(ref _stats.rooms);
@@ -148,11 +170,30 @@ internal sealed partial class ServerCore
             return Refuse(client, ServerOp.JoinFailed, RoomError.Closed, "room is closed");
         if (room.Players.Count >= room.MaxPlayers)
             return Refuse(client, ServerOp.JoinFailed, RoomError.Full, "room is full");
-        if (room.IsLocked && !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+        if (room.IsLocked)
         {
-            if (++client.WrongPasswords > _options.MaxWrongPasswords)
-                Drop(client, RejectReason.Misbehaving);
-            return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "wrong password");
+            long now = _time.GetTimestamp();
+            var from = client.From;
+            // Throttled guesses are refused before the password is looked at, so they tell nothing.
+            if (now < from.GuessBlockedUntil || !room.GuessBudget!.HasToken(now))
+            {
+                Interlocked.Increment(ref _stats.guessesThrottled);
+                return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "too many wrong passwords: try again later");
+            }
+            if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+            {
+                room.GuessBudget.TryTake(now);
+                int beyond = ++from.WrongPasswords - _options.FreeWrongPasswords;
+                if (beyond > 0)
+                {
+                    double wait = Math.Min(Math.Pow(2, Math.Min(beyond - 1, 30)), _options.MaxPasswordBackOff.TotalSeconds);
+                    from.GuessBlockedUntil = now + (long)(wait * _time.TimestampFrequency);
+                }
+                if (++client.WrongPasswords > _options.MaxWrongPasswords)
+                    Drop(client, RejectReason.Misbehaving);
+                return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "wrong password");
+            }
+            from.WrongPasswords = 0;
         }
         AddToRoom(client, room);
         return true;
@@ -175,6 +216,8 @@ internal sealed partial class ServerCore
             client.InLobby = false;
             lobby.Members.Remove(client);
         }
+        client.HasJoined = true;
+        room.LastActivity = _time.GetTimestamp();
         client.ActorNumber = room.NextActor++;
         client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
         client.Room = room;
@@ -255,6 +298,8 @@ internal sealed partial class ServerCore
         if (room.Players.Count == 0)
         {
             room.Removed = true;
+            if (room.CreatedBy is { } creator)
+                creator.Rooms--;
             lobby.Rooms.Remove(room.Name);
             _roomCount--;
             Interlocked.Decrement(ref _stats.rooms);
