@@ -127,6 +127,9 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Server messages that failed to decode and were dropped.</summary>
     public long MessagesDropped { get; private set; }
 
+    /// <summary>Local address the socket binds (any by default); load and attack tools pick a loopback address of their own.</summary>
+    internal IPAddress LocalAddress { get; set; } = IPAddress.Any;
+
     /// <summary>Starts connecting under <see cref="GameVersion"/> and <see cref="NickName"/>; <see cref="Connected"/> follows.</summary>
     public bool Connect(string host, int port)
     {
@@ -156,7 +159,7 @@ public sealed partial class NetClient : IDisposable
             PingInterval = 250,
             UnconnectedMessagesEnabled = false,
         };
-        if (!_manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0))
+        if (!_manager.StartInManualMode(LocalAddress, IPAddress.IPv6Any, 0))
         {
             _manager = null;
             _log("cannot open a socket");

@@ -29,6 +29,7 @@ public sealed class RoomServer : IDisposable
     private readonly List<long> _keys = [];
     private readonly int[] _refused = new int[Enum.GetValues<RejectReason>().Length];
     private long _refusalWindowStart;
+    private int _fragmentKicks;
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
@@ -188,7 +189,7 @@ public sealed class RoomServer : IDisposable
             if (!_peers.TryGetValue(key, out var peer))
                 continue;
             Interlocked.Increment(ref Stats.kicked);
-            _log($"{peer}: kicked (fragments beyond the message size limit)");
+            _fragmentKicks++;
             _manager.DisconnectPeer(peer, [(byte)RejectReason.Misbehaving]);
         }
         long now = Environment.TickCount64;
@@ -207,6 +208,9 @@ public sealed class RoomServer : IDisposable
             }
             if (total > 0)
                 _log($"refused {total} connection request(s) in the last 10 s: {string.Join(", ", parts)}");
+            if (_fragmentKicks > 0)
+                _log($"kicked {_fragmentKicks} connection(s) in the last 10 s for fragments beyond the message size limit");
+            _fragmentKicks = 0;
         }
     }
 
