@@ -193,7 +193,8 @@ public sealed class RoomServer : IDisposable
             _manager.DisconnectPeer(peer, [(byte)RejectReason.Misbehaving]);
         }
         long now = Environment.TickCount64;
-        if (now - _refusalWindowStart >= 10_000)
+        long window = (long)_options.RefusalLogInterval.TotalMilliseconds;
+        if (now - _refusalWindowStart >= window)
         {
             _refusalWindowStart = now;
             int total = 0;
@@ -207,9 +208,9 @@ public sealed class RoomServer : IDisposable
                 _refused[i] = 0;
             }
             if (total > 0)
-                _log($"refused {total} connection request(s) in the last 10 s: {string.Join(", ", parts)}");
+                _log($"refused {total} connection request(s) in the last {window / 1000.0:0.#} s: {string.Join(", ", parts)}");
             if (_fragmentKicks > 0)
-                _log($"kicked {_fragmentKicks} connection(s) in the last 10 s for fragments beyond the message size limit");
+                _log($"kicked {_fragmentKicks} connection(s) in the last {window / 1000.0:0.#} s for fragments beyond the message size limit");
             _fragmentKicks = 0;
         }
     }

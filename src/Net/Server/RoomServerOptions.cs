@@ -21,6 +21,8 @@ public sealed class RoomServerOptions
     public int MaxConnectionsPerAddress { get; set; } = 32;
     /// <summary>How long an accepted connection may take to answer before its slot is freed without a word.</summary>
     public TimeSpan HandshakeTimeout { get; set; } = TimeSpan.FromSeconds(2);
+    /// <summary>Refused connection requests are summed up in one log line this often.</summary>
+    public TimeSpan RefusalLogInterval { get; set; } = TimeSpan.FromSeconds(10);
     /// <summary>Handshakes in progress at once; requests beyond are dropped unanswered.</summary>
     public int MaxHandshakes { get; set; } = 4096;
     /// <summary>Malformed or forbidden messages a client may send before it is disconnected.</summary>
