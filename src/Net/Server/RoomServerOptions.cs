@@ -36,7 +36,7 @@ public sealed class RoomServerOptions
     public TimeSpan MaxPasswordBackOff { get; set; } = TimeSpan.FromMinutes(15);
     /// <summary>Password guesses a room takes from everyone together: a burst, then one every <see cref="RoomGuessInterval"/>.</summary>
     public int RoomGuessBurst { get; set; } = 10;
-    public TimeSpan RoomGuessInterval { get; set; } = TimeSpan.FromSeconds(20);
+    public TimeSpan RoomGuessInterval { get; set; } = TimeSpan.FromMinutes(1);
     /// <summary>Rooms the clients of one address may hold at once.</summary>
     public int MaxRoomsPerAddress { get; set; } = 8;
     /// <summary>Rooms of one game version at once, so that no version can take every room of the server.</summary>
