@@ -8,7 +8,7 @@ public sealed class AttackOptions
 {
     public int Port { get; set; } = 7777;
     public TimeSpan Duration { get; set; } = TimeSpan.FromMinutes(1);
-    /// <summary>Process id of the server, whose resident memory is sampled; 0 reads none.</summary>
+    /// <summary>Process id of the server, whose resident memory is sampled; 0 looks for the process holding the port.</summary>
     public int ServerPid { get; set; }
     /// <summary>Connections that connect and never join, reconnecting once dropped.</summary>
     public int IdlePeers { get; set; } = 1000;
