@@ -30,6 +30,7 @@ public sealed class RoomServer : IDisposable
     private readonly int[] _refused = new int[Enum.GetValues<RejectReason>().Length];
     private long _refusalWindowStart;
     private int _fragmentKicks;
+    private long _nextExpiry;
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
@@ -180,9 +181,15 @@ public sealed class RoomServer : IDisposable
                 _manager.DisconnectPeerForce(slot.Peer);
             }
         }
+        long now = Environment.TickCount64;
         _keys.Clear();
-        _gate.Expire(expireBefore, _keys);
-        _keys.Clear();
+        if (now >= _nextExpiry)
+        {
+            // Every source is looked at: a few times a second is enough for slots that live two seconds.
+            _nextExpiry = now + 100;
+            _gate.Expire(expireBefore, _keys);
+            _keys.Clear();
+        }
         _gate.TakeOffenders(_keys);
         foreach (long key in _keys)
         {
@@ -192,7 +199,6 @@ public sealed class RoomServer : IDisposable
             _fragmentKicks++;
             _manager.DisconnectPeer(peer, [(byte)RejectReason.Misbehaving]);
         }
-        long now = Environment.TickCount64;
         long window = (long)_options.RefusalLogInterval.TotalMilliseconds;
         if (now - _refusalWindowStart >= window)
         {
