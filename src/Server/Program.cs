@@ -4,7 +4,7 @@ using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
 // --state-tick (ms between state relays, 0), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
-// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
+// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --hostile (bots sending impossible car records), --spin.
 // "attack" runs a mixed attack on a loopback server beside honest players: --port, --seconds, --server-pid, --idle, --half-open, --half-open-rate, --fragment-peers, --guessers.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
@@ -100,12 +100,13 @@ static int RunBots(string[] args)
             "--seconds" => TryInt(value, 1, 86_400, v => bots.Duration = TimeSpan.FromSeconds(v)),
             "--threads" => TryInt(value, 1, 1024, v => bots.Threads = v),
             "--ramp" => TryInt(value, 0, 3600, v => bots.RampUp = TimeSpan.FromSeconds(v)),
+            "--hostile" => TryInt(value, 0, 100_000, v => bots.HostileCars = v),
             _ => false,
         };
         if (!ok)
         {
             Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--spin]");
+            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--hostile 0] [--spin]");
             return 2;
         }
     }

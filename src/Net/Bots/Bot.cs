@@ -23,6 +23,7 @@ internal sealed class Bot : INetStateObserver
     private long _nextChat;
     private NetView? _chat;
     private float _angle;
+    private readonly bool _hostile;
 
     public Bot(int index, BotOptions options, BotReport report, BotStats stats, long startAt)
     {
@@ -32,6 +33,7 @@ internal sealed class Bot : INetStateObserver
         _random = new Random(options.Seed * 7919 + index);
         _room = $"bots-{index % Math.Max(1, options.Rooms)}";
         _startAt = startAt;
+        _hostile = index < options.HostileCars;
         _client = new NetClient { GameVersion = options.GameVersion, NickName = stats.Name };
         _client.Connected += OnConnected;
         _client.JoinedRoom += OnJoinedRoom;
@@ -77,9 +79,10 @@ internal sealed class Bot : INetStateObserver
             stream.Write(0f);
             stream.Write(MathF.Sin(_angle));
             stream.Write(0f);
+            bool odd = ((int)(_angle * 20) & 1) != 0;
             stream.Write(new Vector3(MathF.Cos(_angle) * 50, 0, MathF.Sin(_angle) * 50));
-            stream.Write(Quaternion.CreateFromYawPitchRoll(_angle, 0, 0));
-            stream.Write(new Vector3(-MathF.Sin(_angle) * 10, 0, MathF.Cos(_angle) * 10));
+            stream.Write(_hostile && odd ? new Quaternion(1e20f, 0, 0, 0) : Quaternion.CreateFromYawPitchRoll(_angle, 0, 0));
+            stream.Write(_hostile && !odd ? new Vector3(3e38f, 3e38f, 3e38f) : new Vector3(-MathF.Sin(_angle) * 10, 0, MathF.Cos(_angle) * 10));
             // ...then a bot's mark and the send time, which only bots in one process can compare.
             stream.Write(BotMark);
             long sentAt = Stopwatch.GetTimestamp();
