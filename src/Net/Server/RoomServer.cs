@@ -48,7 +48,7 @@ public sealed class RoomServer : IDisposable
         _log = log ?? (_ => { });
         _core = new ServerCore(_options, _time, Stats, _log);
         TransportLog.Install();
-        _gate = new SourceGate(MaxFragments, 1024, Math.Max(1, _options.MaxHandshakes));
+        _gate = new SourceGate(MaxFragments, 1024, Math.Max(1, _options.MaxHandshakes), Math.Max(1, _options.MaxConnectionsPerAddress * 2));
         _manager = new PolledNetManager(new Listener(this), _gate)
         {
             AutoRecycle = true,

@@ -12,7 +12,7 @@ namespace Parkway.Net.Transport;
 /// and a fragment of a message longer than the protocol allows is dropped before anything is buffered for it, its
 /// sender marked for a kick. Single-threaded: the server loop does all receiving and sending.
 /// </summary>
-internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int maxUnverified) : PacketLayerBase(0)
+internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int maxUnverified, int maxUnverifiedPerAddress) : PacketLayerBase(0)
 {
     // The transport's wire format: the low five bits of the first byte name the packet, the top bit marks a fragment.
     private const int ChanneledPacket = 1, ConnectRequestPacket = 6, MergedPacket = 13;
@@ -21,6 +21,8 @@ internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int 
 
     private readonly Dictionary<long, Source> _sources = [];
     private readonly List<long> _offenders = [];
+    /// <summary>Unverified sources per address (the key without its port): one address cannot take the whole table.</summary>
+    private readonly Dictionary<long, int> _unverifiedPerAddress = [];
     private int _unverified;
 
     /// <summary>Bytes received from and sent to sources before they were verified, and datagrams dropped for each reason.</summary>
@@ -56,7 +58,21 @@ internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int 
     private void Forget(long key)
     {
         if (_sources.Remove(key, out var s) && !s.Verified)
-            _unverified--;
+            CountVerified(key);
+    }
+
+    /// <summary>One unverified source fewer: it answered, or it was forgotten.</summary>
+    private void CountVerified(long key)
+    {
+        _unverified--;
+        long address = key >> 16;
+        if (_unverifiedPerAddress.TryGetValue(address, out int n))
+        {
+            if (n <= 1)
+                _unverifiedPerAddress.Remove(address);
+            else
+                _unverifiedPerAddress[address] = n - 1;
+        }
     }
 
     /// <summary>Forgets unverified sources that asked before <paramref name="before"/> (a tick count) and were never accepted.</summary>
@@ -83,12 +99,14 @@ internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int 
                 length = 0;
                 return;
             }
-            if (_unverified >= maxUnverified)
+            int fromAddress = _unverifiedPerAddress.GetValueOrDefault(key >> 16);
+            if (_unverified >= maxUnverified || fromAddress >= maxUnverifiedPerAddress)
             {
                 RequestsOverCapacity++;
                 length = 0;
                 return;
             }
+            _unverifiedPerAddress[key >> 16] = fromAddress + 1;
             source = new Source { FirstSeen = Environment.TickCount64 };
             _sources[key] = source;
             _unverified++;
@@ -100,7 +118,7 @@ internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int 
             if (property != ConnectRequestPacket && source.Out > 0)
             {
                 source.Verified = true;
-                _unverified--;
+                CountVerified(key);
             }
         }
         if (!WithinLimits(data.AsSpan(0, length)))
