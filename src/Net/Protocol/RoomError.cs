@@ -12,6 +12,6 @@ public enum RoomError : short
     WrongPassword = 6,
     ServerFull = 7,
     AlreadyInRoom = 8,
-    /// <summary>A room with the name asked for exists: a create never joins it.</summary>
+    /// <summary>A room of that name exists (asked to create, not to join).</summary>
     NameTaken = 9,
 }

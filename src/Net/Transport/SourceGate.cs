@@ -15,7 +15,7 @@ namespace Parkway.Net.Transport;
 internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int maxUnverified, int maxUnverifiedPerAddress) : PacketLayerBase(0)
 {
     // The transport's wire format: the low five bits of the first byte name the packet, the top bit marks a fragment.
-    private const int ChanneledPacket = 1, ConnectRequestPacket = 6, MergedPacket = 13;
+    private const int ChanneledPacket = 1, ConnectRequestPacket = 6, UnconnectedPacket = 9, BroadcastPacket = 12, MergedPacket = 13;
     private const int FragmentFlag = 0x80, PropertyMask = 0x1F;
     private const int FragmentsTotalOffset = 8, FragmentHeaderBytes = 10;
 
@@ -93,6 +93,9 @@ internal sealed class SourceGate(int maxFragments, int maxFragmentDatagram, int 
         long key = KeyOf(endPoint);
         if (!_sources.TryGetValue(key, out var source))
         {
+            // Discovery asks come from strangers by nature; their answers are bounded where they are made.
+            if (property is UnconnectedPacket or BroadcastPacket)
+                return;
             if (property != ConnectRequestPacket)
             {
                 StrangerDatagrams++;

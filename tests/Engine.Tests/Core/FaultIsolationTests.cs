@@ -44,6 +44,7 @@ public class FaultIsolationTests
     public void A_body_with_impossible_values_is_taken_out_of_the_world_and_the_others_keep_falling()
     {
         using var scene = new PhysicsScene();
+        TestRuntime.AllowError(scene.Runtime, "is disabled: its state cannot be simulated");
         var errors = new List<string>();
         scene.Runtime.Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
         scene.Ground();

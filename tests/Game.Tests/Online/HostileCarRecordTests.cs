@@ -38,7 +38,7 @@ public sealed class HostileCarRecordTests
     {
         using var room = new CarSyncFixture();
         using var third = new CarSyncFixture.Side("honest");
-        third.Connect(room.Port);
+        third.Connect(room.Service);
         room.PumpUntil(() => third.Client.IsConnected || Step(third));
         Assert.True(third.Client.JoinRoom("room"));
         room.PumpUntil(() => third.Client.InRoom || Step(third));
@@ -79,7 +79,7 @@ public sealed class HostileCarRecordTests
     /// <summary>Steps a side outside the fixture's pair; false so that it can ride along a wait's condition.</summary>
     private static bool Step(CarSyncFixture.Side side)
     {
-        side.Runtime.Step(CarSyncFixture.Frame);
+        side.Runtime.Step(TestRuntime.Frame);
         return false;
     }
 

@@ -1,0 +1,48 @@
+using Parkway.Engine;
+
+namespace Parkway.Engine.Tests.Core;
+
+/// <summary>The shared test runtime: an error swallowed by the frame loop still fails the test that caused it.</summary>
+public sealed class TestRuntimeTests
+{
+    private sealed class Faulty : Component, IUpdate
+    {
+        public void Update() => throw new InvalidOperationException("faulty update");
+    }
+
+    [Fact]
+    public void AComponentThatThrows_FailsTheTestWhenTheRuntimeIsDisposed()
+    {
+        Runtime rt = TestRuntime.Create();
+        rt.CreateObject("faulty").AddComponent<Faulty>();
+        rt.Step(0.02f);
+
+        var failure = Assert.Throws<UnexpectedErrorException>(rt.Dispose);
+        Assert.Single(failure.Errors);
+        Assert.Contains("faulty update", failure.Errors[0]);
+    }
+
+    [Fact]
+    public void AnErrorProvokedOnPurpose_PassesOnlyWhenAllowed()
+    {
+        using var world = new TestRuntime();
+        world.AllowError("faulty update");
+        world.Runtime.CreateObject("faulty").AddComponent<Faulty>();
+        world.Step(3);
+        world.Runtime.Log.Warning("warnings never fail a test");
+
+        // A faulty component is logged once and disabled, not once a frame.
+        Assert.Single(world.Errors);
+    }
+
+    [Fact]
+    public void AFolderOfItsOwn_IsRemovedEvenWhenTheCheckFails()
+    {
+        var world = new TestRuntime(withFolder: true);
+        string folder = world.Folder!;
+        world.Runtime.Log.Error("unexpected");
+
+        Assert.Throws<UnexpectedErrorException>(world.Dispose);
+        Assert.False(Directory.Exists(folder));
+    }
+}
