@@ -5,13 +5,17 @@ using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
 // --state-tick (ms between state relays, 16), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
-// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
+// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --room, --room-prefix, --rate, --seconds, --threads, --ramp, --hostile (bots sending impossible car records), --spin.
+// "attack" runs a mixed attack on a loopback server beside honest players: --port, --seconds, --server-pid, --idle, --half-open, --half-open-rate, --fragment-peers, --guessers.
+// "rooms --redis HOST:PORT" prints a cluster's directory.
 // "discover" lists the servers on the local network that answer on --port (7777): address, name, players/max, ping in ms.
 // --name sets what this server answers to discovery with.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
 if (args.Length > 0 && args[0] == "rooms")
     return await RunRooms(args[1..]);
+if (args.Length > 0 && args[0] == "attack")
+    return RunAttack(args[1..]);
 if (args.Length > 0 && args[0] == "discover")
     return Discover(args[1..]);
 
@@ -108,7 +112,7 @@ while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
         latency = $", relay µs p50 {h.Percentile(0.5)} p99 {h.Percentile(0.99)} max {h.MaxMicroseconds}";
         h.Reset();
     }
-    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}");
+    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}, unverified bytes in {server.UnverifiedBytesIn} out {server.UnverifiedBytesOut}, handshakes expired {server.HandshakesExpired}, fragments refused {server.FragmentsRefused}, guesses throttled {s.PasswordGuessesThrottled}");
 }
 server.Stop();
 return 0;
@@ -137,12 +141,13 @@ static int RunBots(string[] args)
             "--ramp" => TryInt(value, 0, 3600, v => bots.RampUp = TimeSpan.FromSeconds(v)),
             "--room" => !string.IsNullOrEmpty(bots.Room = value),
             "--room-prefix" => !string.IsNullOrEmpty(bots.RoomPrefix = value!),
+            "--hostile" => TryInt(value, 0, 100_000, v => bots.HostileCars = v),
             _ => false,
         };
         if (!ok)
         {
             Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--room NAME] [--room-prefix bots-] [--spin]");
+            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--room NAME] [--room-prefix bots-] [--hostile 0] [--spin]");
             return 2;
         }
     }
@@ -185,6 +190,36 @@ static string? ReadSecretFile(string path)
         Console.Error.WriteLine($"cannot read the secret file: {e.Message}");
         return null;
     }
+}
+
+static int RunAttack(string[] args)
+{
+    var attack = new AttackOptions();
+    for (int i = 0; i < args.Length; i += 2)
+    {
+        string? value = i + 1 < args.Length ? args[i + 1] : null;
+        bool ok = args[i] switch
+        {
+            "--port" => TryInt(value, 1, 65535, v => attack.Port = v),
+            "--seconds" => TryInt(value, 5, 86_400, v => attack.Duration = TimeSpan.FromSeconds(v)),
+            "--server-pid" => TryInt(value, 1, int.MaxValue, v => attack.ServerPid = v),
+            "--idle" => TryInt(value, 0, 10_000, v => attack.IdlePeers = v),
+            "--half-open" => TryInt(value, 1, 30_000, v => attack.HalfOpenSockets = v),
+            "--half-open-rate" => TryInt(value, 1, 100_000, v => attack.HalfOpenRate = v),
+            "--fragment-peers" => TryInt(value, 0, 1000, v => attack.FragmentPeers = v),
+            "--guessers" => TryInt(value, 0, 1000, v => attack.Guessers = v),
+            _ => false,
+        };
+        if (!ok)
+        {
+            Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
+            Console.Error.WriteLine("usage: Parkway.Server attack [--port 7777] [--seconds 60] [--server-pid PID] [--idle 200] [--half-open 2000] [--half-open-rate 3000] [--fragment-peers 8] [--guessers 20]");
+            return 2;
+        }
+    }
+    var report = AttackDriver.Run(attack, line => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"));
+    Console.Write(report.Format());
+    return report.Passed ? 0 : 1;
 }
 
 static int Discover(string[] args)

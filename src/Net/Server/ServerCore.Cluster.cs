@@ -94,10 +94,12 @@ internal sealed partial class ServerCore
     {
         var cluster = _cluster!;
         var lobby = LobbyOf(client);
+        // A locked join-or-create never lands in an open room of that name, as on a single node.
+        bool wantsLocked = (flags & DirectoryRoom.FlagLocked) != 0;
         if (lobby.Remote.TryGetValue(name, out var remote))
-            return joinIfExists
+            return joinIfExists && (!wantsLocked || remote.IsLocked)
                 ? ClusterJoinRemote(client, remote, request)
-                : Refuse(client, op, RoomError.AlreadyExists, "a room with this name exists");
+                : Refuse(client, ServerOp.CreateFailed, RoomError.NameTaken, NameTakenMessage);
         if (!cluster.Available)
             return false; // the caller creates it here, alone
         if (!Park(client, request))
@@ -119,7 +121,7 @@ internal sealed partial class ServerCore
                 client.Waiting = false;
                 client.Parked = null;
                 if (result == SeatResult.NameTaken)
-                    Refuse(client, op, RoomError.AlreadyExists, "a room with this name exists");
+                    Refuse(client, ServerOp.CreateFailed, RoomError.NameTaken, NameTakenMessage);
                 else
                     Refuse(client, op, RoomError.DirectoryUnavailable, "the room directory is unavailable; try again");
                 ApplyDrops();

@@ -8,6 +8,7 @@ namespace Parkway.Net.Server;
 internal sealed partial class ServerCore
 {
     private const byte FlagVisible = 1, FlagOpen = 2, FlagPublishUserId = 4;
+    private const string NameTakenMessage = "a room with this name exists";
 
     private bool OnJoinLobby(ServerClient client)
     {
@@ -15,9 +16,22 @@ internal sealed partial class ServerCore
             return true;
         var lobby = LobbyOf(client);
         client.InLobby = true;
+        client.HasJoined = true;
         lobby.Members.Add(client);
         SendReliable(client, Begin(ServerOp.JoinedLobby));
+        // A full list is the one large answer to a tiny request: joining over and over gets it at a bounded rate,
+        // the changes in between follow as deltas like everyone's.
+        if (client.From.ListBudget.TryTake(_time.GetTimestamp()))
+            SendFullList(client);
+        else
+            client.ListPending = true;
+        return true;
+    }
 
+    private void SendFullList(ServerClient client)
+    {
+        client.ListPending = false;
+        var lobby = LobbyOf(client);
         var w = BeginRoomList(lobby);
         int countAt = w.Length;
         w.WriteInt(0);
@@ -39,7 +53,6 @@ internal sealed partial class ServerCore
         }
         w.PatchInt(countAt, count);
         SendReliable(client, w);
-        return true;
     }
 
     private bool OnLeaveLobby(ServerClient client)
@@ -47,6 +60,7 @@ internal sealed partial class ServerCore
         if (!client.InLobby)
             return true;
         client.InLobby = false;
+        client.ListPending = false;
         LobbyOf(client).Members.Remove(client);
         SendReliable(client, Begin(ServerOp.LeftLobby));
         return true;
@@ -59,10 +73,11 @@ internal sealed partial class ServerCore
         client.NickName = nick;
         if (client.Room is { } room)
         {
+            client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
             var w = Begin(ServerOp.PlayerChanged);
             w.WriteVarInt(client.ActorNumber);
             w.WriteBool(true);
-            w.WriteString(nick);
+            w.WriteString(client.ShownName);
             w.WriteByte(0);
             SendToRoom(room, w, except: null);
         }
@@ -95,7 +110,7 @@ internal sealed partial class ServerCore
             return false;
         var lobbyKeys = new string[lobbyKeyCount];
         for (int i = 0; i < lobbyKeyCount; i++)
-            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0)
+            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0 || !IsCleanText(lobbyKeys[i]))
                 return false;
         if (!r.AtEnd)
             return false;
@@ -108,8 +123,10 @@ internal sealed partial class ServerCore
         var lobby = LobbyOf(client);
         if (lobby.Rooms.TryGetValue(name, out var existing))
         {
-            if (!joinIfExists && !HoldsSeat(client, SeatKind.Create, name))
-                return Refuse(client, op, RoomError.AlreadyExists, "a room of that name exists");
+            // Asking for a locked room and finding an open one of that name is a create that must not land in
+            // someone else's room (which could have been made to catch it).
+            if ((!joinIfExists && !HoldsSeat(client, SeatKind.Create, name)) || (password.Length > 0 && !existing.IsLocked))
+                return Refuse(client, ServerOp.CreateFailed, RoomError.NameTaken, NameTakenMessage);
             return TryJoin(client, existing, password, request);
         }
         int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
@@ -118,7 +135,12 @@ internal sealed partial class ServerCore
             && ClusterCreate(client, op, name, roomMax, ((flags & FlagOpen) != 0 ? DirectoryRoom.FlagOpen : 0) | ((flags & FlagVisible) != 0 ? DirectoryRoom.FlagVisible : 0) | (password.Length > 0 ? DirectoryRoom.FlagLocked : 0), request, joinIfExists))
             return true;
         if (_roomCount >= _options.MaxRooms)
-            return Refuse(client, op == ServerOp.JoinFailed ? ServerOp.JoinFailed : ServerOp.CreateFailed, RoomError.ServerFull, "no more rooms on this server");
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms on this server");
+        // Caps per address and per version keep one machine, or one game version, from taking every room.
+        if (client.From.Rooms >= _options.MaxRoomsPerAddress)
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms for your address");
+        if (lobby.Rooms.Count >= _options.MaxRoomsPerVersion)
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms for this game version");
 
         var room = new ServerRoom(name, client.GameVersion)
         {
@@ -128,9 +150,13 @@ internal sealed partial class ServerCore
             PublishUserId = (flags & FlagPublishUserId) != 0,
             Password = password,
             LobbyKeys = lobbyKeys,
+            CreatedBy = client.From,
+            LastActivity = _time.GetTimestamp(),
+            GuessBudget = new TokenBucket(1 / _options.RoomGuessInterval.TotalSeconds, _options.RoomGuessBurst, _time.GetTimestamp(), _time.TimestampFrequency),
         };
         if (!TryApplyDelta(room.Properties, _delta))
             return false;
+        client.From.Rooms++;
         lobby.Rooms[name] = room;
         _roomCount++;
         Interlocked.Increment(ref _stats.rooms);
@@ -162,11 +188,30 @@ internal sealed partial class ServerCore
             return RefuseJoin(client, RoomError.Closed, "room is closed");
         if (room.Players.Count >= room.MaxPlayers)
             return RefuseJoin(client, RoomError.Full, "room is full");
-        if (room.IsLocked && !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+        if (room.IsLocked)
         {
-            if (++client.WrongPasswords > _options.MaxWrongPasswords)
-                Drop(client, RejectReason.Misbehaving);
-            return RefuseJoin(client, RoomError.WrongPassword, "wrong password");
+            long now = _time.GetTimestamp();
+            var from = client.From;
+            // Throttled guesses are refused before the password is looked at, so they tell nothing.
+            if (now < from.GuessBlockedUntil || !room.GuessBudget!.HasToken(now))
+            {
+                Interlocked.Increment(ref _stats.guessesThrottled);
+                return RefuseJoin(client, RoomError.WrongPassword, "too many wrong passwords: try again later");
+            }
+            if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+            {
+                room.GuessBudget.TryTake(now);
+                int beyond = ++from.WrongPasswords - _options.FreeWrongPasswords;
+                if (beyond > 0)
+                {
+                    double wait = Math.Min(Math.Pow(2, Math.Min(beyond - 1, 30)), _options.MaxPasswordBackOff.TotalSeconds);
+                    from.GuessBlockedUntil = now + (long)(wait * _time.TimestampFrequency);
+                }
+                if (++client.WrongPasswords > _options.MaxWrongPasswords)
+                    Drop(client, RejectReason.Misbehaving);
+                return RefuseJoin(client, RoomError.WrongPassword, "wrong password");
+            }
+            from.WrongPasswords = 0;
         }
         if (_cluster is not null && !HoldsSeat(client, SeatKind.Join, room.Name) && !HoldsSeat(client, SeatKind.Create, room.Name))
             return ClusterJoinLocal(client, room, request);
@@ -199,7 +244,10 @@ internal sealed partial class ServerCore
             client.InLobby = false;
             lobby.Members.Remove(client);
         }
+        client.HasJoined = true;
+        room.LastActivity = _time.GetTimestamp();
         client.ActorNumber = room.NextActor++;
+        client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
         client.Room = room;
         room.Players.Add(client);
         if (room.Players.Count == 1)
@@ -279,6 +327,8 @@ internal sealed partial class ServerCore
         if (room.Players.Count == 0)
         {
             room.Removed = true;
+            if (room.CreatedBy is { } creator)
+                creator.Rooms--;
             lobby.Rooms.Remove(room.Name);
             _roomCount--;
             Interlocked.Decrement(ref _stats.rooms);
@@ -409,7 +459,7 @@ internal sealed partial class ServerCore
     private static void WritePlayer(WireWriter w, ServerRoom room, ServerClient p)
     {
         w.WriteVarInt(p.ActorNumber);
-        w.WriteString(p.NickName);
+        w.WriteString(p.ShownName);
         w.WriteString(room.PublishUserId ? p.UserId : string.Empty);
         PropertyCodec.WriteRaw(w, p.Properties);
     }
