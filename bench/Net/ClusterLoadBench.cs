@@ -51,7 +51,7 @@ public partial class ClusterLoadBench
                 ports[i] = 27800 + Random.Shared.Next(1000) * 4 + i;
                 var lines = serverLines[i] = [];
                 string cluster = redis is null ? "" : $" --redis {redis} --public-address 127.0.0.1:{ports[i]} --node n{i}";
-                processes.Add(Start("taskset", $"-c {i} dotnet {server} --port {ports[i]} --bind 127.0.0.1 --max-players 100000 --max-rooms 100000 --latency --report {ReportSeconds}{cluster}", lines, secret));
+                processes.Add(Start("taskset", $"-c {i} dotnet {server} --port {ports[i]} --bind 127.0.0.1 --max-players 100000 --max-rooms 100000 --max-per-address 100000 --max-rooms-per-address 100000 --latency --report {ReportSeconds}{cluster}", lines, secret));
             }
             Thread.Sleep(3000);
 

@@ -4,6 +4,7 @@ using Parkway.Net.Cluster;
 using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
+// --max-per-address and --max-rooms-per-address (connections and rooms one address may hold: 32 and 8),
 // --state-tick (ms between state relays, 16), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
 // "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --room, --room-prefix, --rate, --seconds, --threads, --ramp, --hostile (bots sending impossible car records), --spin.
 // "attack" runs a mixed attack on a loopback server beside honest players: --port, --seconds, --server-pid, --idle, --half-open, --half-open-rate, --fragment-peers, --guessers.
@@ -36,6 +37,8 @@ for (int i = 0; i < args.Length; i++)
         "--bind" => value is not null && (options.BindAddress = value) is not null,
         "--max-rooms" => TryInt(value, 1, 1_000_000, v => options.MaxRooms = v),
         "--max-players" => TryInt(value, 1, 1_000_000, v => options.MaxPlayers = v),
+        "--max-per-address" => TryInt(value, 1, 1_000_000, v => options.MaxConnectionsPerAddress = v),
+        "--max-rooms-per-address" => TryInt(value, 1, 1_000_000, v => options.MaxRoomsPerAddress = v),
         "--state-tick" => TryInt(value, 0, 1000, v => options.StateTick = TimeSpan.FromMilliseconds(v)),
         "--relay-deadline" => TryInt(value, 0, 100_000, v => options.RelayDeadline = TimeSpan.FromMicroseconds(v)),
         "--report" => TryInt(value, 1, 3600, v => reportSeconds = v),
@@ -49,7 +52,7 @@ for (int i = 0; i < args.Length; i++)
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 16] [--relay-deadline 250] [--report 10] [--latency] [--name NAME]");
+        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--max-per-address 32] [--max-rooms-per-address 8] [--state-tick 16] [--relay-deadline 250] [--report 10] [--latency] [--name NAME]");
         Console.Error.WriteLine("       cluster: --redis HOST:PORT --public-address HOST:PORT [--node NAME] [--secret-file FILE] (else PARKWAY_CLUSTER_SECRET)");
         return 2;
     }
