@@ -19,7 +19,8 @@ public class FaultIsolationTests
     public void A_throwing_hook_is_logged_once_and_its_component_disabled_while_the_rest_runs_on(Hook hook)
     {
         var errors = new List<string>();
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
+        TestRuntime.AllowError(rt, "Faulty on bad");
         rt.Log.LineWritten += (level, line) => { if (level == LogLevel.Error) errors.Add(line); };
         rt.Time.FixedDeltaTime = 0.02f;
         GameObject bad = rt.Build(() =>
