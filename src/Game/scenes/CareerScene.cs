@@ -79,6 +79,14 @@ public static class CareerScene
         ui.moveForwardRect = HintArrow(hud, "MoveForward", 90f, -190f);
         ui.moveRightLeftRect = HintArrow(hud, "MoveRightLeft", 0f, 190f);
 
+        // The level's goal, under the hint arrows, for the first seconds.
+        Image goal = Box(hud, "Goal", new Vector2(560f, 64f), Card with { a = 0.9f }, 20f);
+        goal.RaycastTarget = false;
+        goal.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -150f));
+        ui.goalCard = goal.GameObject.AddComponent<CanvasGroup>();
+        ui.goalText = Label(goal.GameObject, "Text", new Vector2(530f, 52f), 30f, new Color(0.45f, 1f, 0.55f));
+        goal.GameObject.SetActive(false);
+
         ModeScreens.PauseButton(hud, ui);
         manager.watchContinue = ContinuePanel(hud, manager);
         ModeScreens.CompleteParts complete = ModeScreens.CompletePanel(hud, ui, manager, "levelComplete", ["greenLights", "signals", "levelBonus", "total"]);

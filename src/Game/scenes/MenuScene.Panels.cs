@@ -60,19 +60,20 @@ public static partial class MenuScene
         list.AnchoredPosition = new Vector2(OffRight, 0f);
         GameObject go = list.GameObject;
         Title(go, "careerLevels", 228f);
+        // Six to a row, five rows, in the order they unlock.
         for (int i = 0; i < CareerLevelCount; i++)
         {
             int level = i + 1;
             string name = level.ToString(CultureInfo.InvariantCulture);
-            Button button = Plain(go, name, new Vector2(110f, 100f), CardRaised, 16f, () => { });
-            button.GameObject.GetRect().AnchoredPosition = new Vector2((i % 5 - 2) * 126f, i < 5 ? 62f : -54f);
+            Button button = Plain(go, name, new Vector2(100f, 74f), CardRaised, 14f, () => { });
+            button.GameObject.GetRect().AnchoredPosition = new Vector2((i % 6 - 2.5f) * 112f, 150f - i / 6 * 84f);
             GameMode launcher = button.GameObject.AddComponent<GameMode>();
             button.Clicked += launcher.StartLevel;
 
-            GameObject number = button.GameObject.CreateUiChild("Open", new Vector2(110f, 100f)).GameObject;
-            Label(number, "Caption", new Vector2(100f, 24f), 14f, TextMuted, key: "level").RectTransform.AnchoredPosition = new Vector2(0f, 28f);
-            Label(number, "Number", new Vector2(100f, 60f), 44f, TextMain, content: name).RectTransform.AnchoredPosition = new Vector2(0f, -10f);
-            RectTransform lockRect = button.GameObject.CreateUiChild("Lock", new Vector2(40f, 40f));
+            GameObject number = button.GameObject.CreateUiChild("Open", new Vector2(100f, 74f)).GameObject;
+            Label(number, "Caption", new Vector2(92f, 20f), 12f, TextMuted, key: "level").RectTransform.AnchoredPosition = new Vector2(0f, 22f);
+            Label(number, "Number", new Vector2(92f, 46f), 34f, TextMain, content: name).RectTransform.AnchoredPosition = new Vector2(0f, -8f);
+            RectTransform lockRect = button.GameObject.CreateUiChild("Lock", new Vector2(34f, 34f));
             Image lockImage = lockRect.GameObject.AddComponent<Image>();
             lockImage.Sprite = MenuSprites.Lock(go.Runtime);
             lockImage.Color = TextMuted;

@@ -121,6 +121,8 @@ internal static class EnglishTexts
         ["checkpointComplete"] = "CHECKPOINTS CLEARED",
         ["checkpoints"] = "Checkpoints",
         ["levelBonus"] = "Level bonus",
+        ["parkInBay"] = "Park in the green bay",
+        ["reverseIntoBay"] = "Reverse into the green bay",
         ["levelComplete"] = "LEVEL COMPLETE",
         ["greenLights"] = "Green lights",
         ["signals"] = "Signals",

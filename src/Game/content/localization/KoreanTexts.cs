@@ -121,6 +121,8 @@ internal static class KoreanTexts
         ["checkpointComplete"] = "체크포인트 통과",
         ["checkpoints"] = "체크포인트",
         ["levelBonus"] = "레벨 보너스",
+        ["parkInBay"] = "초록색 주차 칸에 주차하세요",
+        ["reverseIntoBay"] = "초록색 주차 칸에 후진으로 주차하세요",
         ["levelComplete"] = "레벨 완료",
         ["greenLights"] = "초록불",
         ["signals"] = "깜빡이",

@@ -121,6 +121,8 @@ internal static class TurkishTexts
         ["checkpointComplete"] = "KONTROL NOKTALARI TAMAM",
         ["checkpoints"] = "Kontrol noktaları",
         ["levelBonus"] = "Bölüm bonusu",
+        ["parkInBay"] = "Yeşil park yerine park et",
+        ["reverseIntoBay"] = "Yeşil park yerine geri geri park et",
         ["levelComplete"] = "BÖLÜM TAMAMLANDI",
         ["greenLights"] = "Yeşil ışıklar",
         ["signals"] = "Sinyaller",

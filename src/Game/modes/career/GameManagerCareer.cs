@@ -5,7 +5,7 @@ namespace Parkway.Game;
 
 /// <summary>
 /// The career's manager: builds the selected level (map, road furniture, parked cars, parking spot), spawns the car,
-/// judges the run each frame (crash, red light, leaving the road; standing in the parking spot), offers one continue
+/// judges the run each frame (crash, red light, leaving the road; standing wholly inside the painted bay), offers one continue
 /// after a late crash through a rewarded video, pays the reward with the 3x rule and unlocks the next level.
 /// </summary>
 public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
@@ -60,6 +60,9 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     /// <summary>The placed level (road furniture and triggers).</summary>
     public GameObject? level;
 
+    /// <summary>Localisation key of the level's goal, shown at the start.</summary>
+    public string goalKey = BayMarker.ForwardGoalKey;
+
     private bool _continuePending;
 
     protected override GameUI? ModeUI => GameUICareer.instance;
@@ -95,11 +98,18 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         if (current.levelPrefab != null) level = Runtime.Instantiate(current.levelPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         PlaceLevelCars();
         if (level?.Transform.FindDeep(LevelData.CarPositionMarker) is { } start) (carPos, carRot) = (start.Position, start.Rotation);
-        if (level?.Transform.FindDeep(LevelData.FinishPositionMarker) is { } end) (finishPos, finishRot) = (end.Position, end.Rotation);
+        BayMarker? shape = null;
+        if (level?.Transform.FindDeep(LevelData.FinishPositionMarker) is { } end)
+        {
+            (finishPos, finishRot) = (end.Position, end.Rotation);
+            shape = end.GameObject.GetComponent<BayMarker>();
+        }
+        goalKey = shape?.goalKey ?? BayMarker.ForwardGoalKey;
         if (finishPrefab != null)
         {
             finish = Runtime.Instantiate(finishPrefab, finishPos, finishRot);
             finish.SetActive(true);
+            if (shape != null) finish.GetComponent<ParkingBay>()?.Resize(shape.length, shape.width);
         }
         VehicleController? car = SpawnCar(carPos, carRot);
         if (car != null)
@@ -234,6 +244,8 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     {
         if (carRigidbody == null || carRigidbody.Velocity.Length() >= StandingSpeed) return;
         if (!TriggerFront.isColliding || !TriggerBack.isColliding) return;
+        // Both halves touched is not enough on its own: the whole car must stand inside the painted lines.
+        if (finish?.GetComponent<ParkingBay>() is { } bay && (currentCar == null || ParkingBay.Body(currentCar.GameObject) is not { } body || !bay.Contains(body))) return;
         int points = CalculatePoint();
         if (points > RewardedOfferThreshold) ShowRewardedButton();
         GameUICareer? ui = GameUICareer.instance;
