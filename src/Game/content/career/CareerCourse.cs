@@ -93,7 +93,7 @@ public static class CareerCourse
         return plan.Bay switch
         {
             BayKind.Reverse => new CareerBay(o + r * 8.5f, -r, l, w),
-            BayKind.Parallel => new CareerBay(Centre(cells[^2]) + new Vector3(0f, floors[^2], 0f) + r * (plan.RoadWidth * 0.5f - 1.45f), f, plan.ParallelLength, 2.6f),
+            BayKind.Parallel => new CareerBay(Centre(cells[^2]) + new Vector3(0f, floors[^2], 0f) + r * (plan.RoadWidth * 0.5f - 1.5f), f, plan.ParallelLength, 2.8f),
             BayKind.Angled => new CareerBay(o + r * 7f - f, Vector3.Normalize(f + r), l, w),
             _ => new CareerBay(o, f, l, w),
         };
@@ -206,7 +206,7 @@ public static class CareerCourse
         {
             foreach (CareerParkedCar car in Plan.ParkedCars) yield return car;
             if (Plan.Bay != BayKind.Parallel) yield break;
-            float side = (Plan.RoadWidth * 0.5f - 1.45f) * (Plan.BaySide >= 0 ? 1f : -1f);
+            float side = (Plan.RoadWidth * 0.5f - 1.5f) * (Plan.BaySide >= 0 ? 1f : -1f);
             float gap = bay.Length * 0.5f + 0.3f + 2.05f;
             yield return new CareerParkedCar(Cells.Length - 2, side, -gap, 1);
             yield return new CareerParkedCar(Cells.Length - 2, side, gap, 3);

@@ -22,13 +22,13 @@ public static class CareerLevelPlans
         new("Level 5", 120, ["N4"]) { Bay = BayKind.Reverse },
         new("Level 6", 125, ["N3", "E2"]) { Bay = BayKind.Reverse, BaySide = -1, ParkedCars = [new(2, -Kerb, 0f, 3)] },
         new("Level 7", 130, ["N2", "W3"]) { Bay = BayKind.Reverse, Cones = [(2, 2.5f, 0f)], ParkedCars = [new(1, Kerb, 0f, 2)] },
-        new("Level 8", 135, ["N3", "E2", "N2"]) { Bay = BayKind.Reverse, BaySide = -1, Cones = [(1, 2.6f, 0f), (5, -2.6f, 0f)] },
+        new("Level 8", 135, ["N3", "E2", "N2"]) { Bay = BayKind.Reverse, BaySide = -1, Cones = [(1, 2.6f, 0f), (5, 2.6f, 0f)] },
 
         // Parallel parking between two cars on the kerb; the gap shrinks.
         new("Level 9", 140, ["N4"]) { Bay = BayKind.Parallel, ParallelLength = 7.6f },
         new("Level 10", 145, ["N2", "E3"]) { Bay = BayKind.Parallel, ParallelLength = 7.3f },
         new("Level 11", 150, ["N3", "W3"]) { Bay = BayKind.Parallel, ParallelLength = 7.1f, Cones = [(1, -2.6f, 0f)] },
-        new("Level 12", 155, ["N2", "E2", "N3"]) { Bay = BayKind.Parallel, ParallelLength = 6.9f, ParkedCars = [new(2, Kerb, 0f, 0)] },
+        new("Level 12", 155, ["N2", "E2", "N3"]) { Bay = BayKind.Parallel, ParallelLength = 6.9f, ParkedCars = [new(1, Kerb, 0f, 0)] },
 
         // Angled slots in a car park beside the street.
         new("Level 13", 160, ["N4"]) { Bay = BayKind.Angled },
@@ -72,7 +72,7 @@ public static class CareerLevelPlans
             Lights = [(1, 0f), (5, 3f), (9, 7f), (11, 0f)],
             Straight = [1],
             Cones = [(2, 2.5f, -2f), (2, -2.5f, 2f), (6, 2.5f, 0f), (8, -2.5f, 0f)],
-            ParkedCars = [new(3, Kerb, 0f, 0), new(7, -Kerb, 0f, 2), new(10, Kerb, 2f, 1), new(12, -Kerb, -2f, 3)],
+            ParkedCars = [new(3, Kerb, 0f, 0), new(7, -Kerb, 0f, 2), new(9, Kerb, 0f, 1), new(12, -Kerb, -2f, 3)],
             FlankedBay = true,
         },
         new("Level 28", 235, ["N4", "E3", "N3"])
@@ -94,7 +94,7 @@ public static class CareerLevelPlans
             Bay = BayKind.Parallel,
             ParallelLength = 6.9f,
             Lights = [(1, 0f), (5, 3f), (8, 6f)],
-            Cones = [(2, 2.5f, 0f), (6, -2.5f, 0f)],
+            Cones = [(2, 2.5f, 0f), (6, 2.5f, 0f)],
             ParkedCars = [new(4, Kerb, 0f, 0), new(9, -Kerb, 0f, 2)],
         },
     ];
