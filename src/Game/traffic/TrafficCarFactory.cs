@@ -61,6 +61,7 @@ public sealed class TrafficCarFactory
 
         TrafficCar car = root.AddComponent<TrafficCar>();
         car.HalfSize = new Vector2(bounds.Extents.X, bounds.Extents.Z);
+        car.Model = shell;
         return car;
     }
 

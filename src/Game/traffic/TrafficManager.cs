@@ -36,6 +36,9 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
 
     public TrafficDensity Density { get; set; } = TrafficDensity.Normal;
 
+    /// <summary>Spawns and recycles cars by itself (off for set pieces that place their own cars with <see cref="SpawnAt"/>).</summary>
+    public bool Automatic { get; set; } = true;
+
     /// <summary>When set, exactly this many cars drive, kept round the player (in sight or not) rather than by density.</summary>
     public int? FixedCount { get; set; }
 
@@ -65,6 +68,20 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     public int Recycled { get; private set; }
 
     public int Spawned { get; private set; }
+
+    /// <summary>Bytes allocated on this thread while spawning and recycling cars, after every pooled car has driven
+    /// once (the pool's warm-up); zero when spawns reuse the pool as they should.</summary>
+    public long SpawnAllocatedBytes { get; private set; }
+
+    private bool WarmedUp
+    {
+        get
+        {
+            for (int i = 0; i < _pool.Length; i++)
+                if (!_pool[i].HasDriven) return false;
+            return true;
+        }
+    }
 
     /// <summary>Light heads shown only while <see cref="SignalRegion"/> is (they are kept apart from the region's
     /// batched scenery).</summary>
@@ -99,11 +116,14 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
             TrafficCar car = Factory.Create(i * 7 + 3, TrafficCarFactory.Paints[i % TrafficCarFactory.Paints.Length], Transform);
             car.Space = Space;
             car.Navigator = this;
-            car.GameObject.SetActive(false);
+            car.Park(ParkingSpot(i));
             pool[i] = car;
         }
         _pool = pool;
     }
+
+    /// <summary>Where an idle car of the pool waits: far below the map, apart from the others.</summary>
+    private static Vector3 ParkingSpot(int index) => new(index * 12f, -200f, -2000f);
 
     protected override void Start()
     {
@@ -121,12 +141,15 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         if (SignalRoot != null && SignalRegion != null && SignalRoot.ActiveSelf != SignalRegion.ActiveSelf) SignalRoot.SetActive(SignalRegion.ActiveSelf);
         FindPlayer();
         WatchFrameRate();
-        if (_player == null) return;
+        if (_player == null || !Automatic) return;
         Vector3 player = _player.Position;
+        bool warm = WarmedUp;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Recycle(player);
         int target = Math.Min(Target, _pool.Length);
         for (int tries = 0; tries < 6 && _activeCount < target; tries++) TrySpawn(player);
         while (_activeCount > target) Retire(FarthestActive(player));
+        if (warm) SpawnAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void FindPlayer()
@@ -154,7 +177,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         for (int i = 0; i < _pool.Length; i++)
         {
             TrafficCar car = _pool[i];
-            if (!car.GameObject.ActiveSelf) continue;
+            if (car.Parked) continue;
             Vector3 at = car.Transform.Position;
             float distance = Vector3.Distance(at, player);
             bool seen = InSight(at, distance);
@@ -190,10 +213,9 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         float min = FixedCount != null ? 25f : SpawnMin, max = FixedCount != null ? SpawnMax * 0.55f : SpawnMax;
         if (distance < min || distance > max || !SameRegion(at, player) || InSight(at, distance)) return;
         for (int i = 0; i < _pool.Length; i++)
-            if (_pool[i].GameObject.ActiveSelf && Vector3.DistanceSquared(_pool[i].Transform.Position, at) < 16f * 16f) return;
+            if (!_pool[i].Parked && Vector3.DistanceSquared(_pool[i].Transform.Position, at) < 16f * 16f) return;
         TrafficCar? car = Idle();
         if (car == null) return;
-        car.GameObject.SetActive(true);
         car.CruiseSpeed = Runtime.Random.Range(8f, 11f);
         car.Place(lane.Route, d, car.CruiseSpeed * 0.7f);
         _activeCount++;
@@ -203,7 +225,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     private TrafficCar? Idle()
     {
         for (int i = 0; i < _pool.Length; i++)
-            if (!_pool[i].GameObject.ActiveSelf) return _pool[i];
+            if (_pool[i].Parked) return _pool[i];
         return null;
     }
 
@@ -214,7 +236,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         for (int i = 0; i < _pool.Length; i++)
         {
             TrafficCar car = _pool[i];
-            if (!car.GameObject.ActiveSelf) continue;
+            if (car.Parked) continue;
             float d = Vector3.DistanceSquared(car.Transform.Position, player);
             if (d > bestDistance) { bestDistance = d; best = car; }
         }
@@ -223,8 +245,8 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
 
     private void Retire(TrafficCar? car)
     {
-        if (car == null || !car.GameObject.ActiveSelf) return;
-        car.GameObject.SetActive(false);
+        if (car == null || car.Parked) return;
+        car.Park(ParkingSpot(Array.IndexOf(_pool, car)));
         _activeCount--;
         Recycled++;
     }
@@ -241,7 +263,6 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         ArgumentNullException.ThrowIfNull(lane);
         TrafficCar? car = Idle();
         if (car == null) return null;
-        car.GameObject.SetActive(true);
         car.Place(lane.Route, distance, speed);
         _activeCount++;
         Spawned++;
@@ -287,7 +308,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         for (int i = 0; i < _pool.Length; i++)
         {
             TrafficCar other = _pool[i];
-            if (other == me || !other.GameObject.ActiveSelf) continue;
+            if (other == me || other.Parked) continue;
             if (Network.TurnOf(other.Route) is { } theirs && theirs.Junction == j)
             {
                 if (j.Roundabout)
