@@ -65,6 +65,54 @@ public static class CareerCourse
         };
     }
 
+    /// <summary>Cells a side street runs through either side of a crossing, m from it.</summary>
+    public const int CrossReach = 3;
+
+    /// <summary>The cells of the side streets, both sides of each crossing.</summary>
+    public static Int2[] CrossCells(CareerLevelPlan plan)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        (Int2[] cells, Int2[] headings) = Walk(plan);
+        var list = new List<Int2>();
+        foreach (var (cell, _) in plan.Crossings)
+        {
+            Int2 f = headings[cell], r = new(f.Y, -f.X);
+            for (int k = 1; k <= CrossReach; k++)
+            {
+                list.Add(cells[cell] + new Int2(r.X * k, r.Y * k));
+                list.Add(cells[cell] - new Int2(r.X * k, r.Y * k));
+            }
+        }
+        return [.. list];
+    }
+
+    /// <summary>The loop a crossing's car drives: along the side street's right lane, round at the end, back along the
+    /// other lane and round again.</summary>
+    public static Vector3[] CrossRoute(CareerLevelPlan plan, int crossing)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        (Int2[] cells, Int2[] headings) = Walk(plan);
+        int cell = plan.Crossings[crossing].Cell;
+        Vector3 o = Centre(cells[cell]);
+        Vector3 along = Right(Dir(headings[cell]));
+        Vector3 across = Right(along);
+        const float lane = 1.75f;
+        float reach = CrossReach * Cell + Cell * 0.5f - lane - 1.5f;
+        var points = new List<Vector3>();
+        foreach (float dir in new[] { 1f, -1f })
+        {
+            Vector3 a = along * dir, side = across * dir;
+            for (float t = -reach; t < reach; t += 2f) points.Add(o + a * t + side * lane);
+            Vector3 centre = o + a * reach;
+            for (int k = 0; k < 8; k++)
+            {
+                float ang = MathF.PI * k / 8f;
+                points.Add(centre + side * (lane * MathF.Cos(ang)) + a * (lane * MathF.Sin(ang)));
+            }
+        }
+        return [.. points];
+    }
+
     /// <summary>Height of the street at the far edge of each cell, m (ramps climb through their cells).</summary>
     public static float[] Floors(CareerLevelPlan plan)
     {
@@ -113,7 +161,7 @@ public static class CareerCourse
         glossy.SetFloat(Shaders.GlossinessProperty, 0.5f);
 
         var ground = new FlatMeshBuilder();
-        for (int i = 0; i < street.Cells.Length; i++) StreetCell(ground, street, i);
+        foreach (Int2 c in street.Cells.Concat(street.Cross)) StreetCell(ground, street, c);
         foreach (Int2 pad in street.Pads) PadCell(ground, street, pad);
         Visual(scenery, "Street", ground.ToMesh("Street"), matte, Vector3.Zero);
 
@@ -129,6 +177,16 @@ public static class CareerCourse
                 Vector3 at = Centre(pad) + Dir(out_) * (Cell * 0.5f - 0.6f) + new Vector3(0f, 0.55f, 0f);
                 Obstacle(SolidBox(scenery, "Barrier", at, new Vector3(plan.RoadWidth + 1f, 1.1f, 0.5f), Yaw(out_), Barrier, glossy));
             }
+
+        foreach (var (cell, _) in plan.Crossings)
+        {
+            Int2 f = street.Headings[cell];
+            foreach (Int2 s in new Int2[] { new(f.Y, -f.X), new(-f.Y, f.X) })
+            {
+                Vector3 at = Centre(street.Cells[cell]) + Dir(s) * (CrossReach * Cell + Cell * 0.5f - 0.6f) + new Vector3(0f, 0.55f, 0f);
+                Obstacle(SolidBox(scenery, "Barrier", at, new Vector3(plan.RoadWidth + 1f, 1.1f, 0.5f), Yaw(s), Barrier, glossy));
+            }
+        }
 
         CareerBay bay = Bay(plan);
         OutOfRoad(root, street.Road);
@@ -155,6 +213,14 @@ public static class CareerCourse
         {
             GameObject marker = parked.CreateChild(car.Car.ToString(System.Globalization.CultureInfo.InvariantCulture), street.Place(car.Cell, car.Side, car.Along));
             marker.Transform.Rotation = Vectors.Euler(0f, Yaw(street.Headings[car.Cell]) + car.Yaw, 0f);
+        }
+        for (int i = 0; i < plan.Crossings.Length; i++)
+        {
+            Vector3[] route = CrossRoute(plan, i);
+            GameObject marker = parked.CreateChild(i.ToString(System.Globalization.CultureInfo.InvariantCulture), route[0]);
+            LevelCarRoute drive = marker.AddComponent<LevelCarRoute>();
+            drive.points = route;
+            drive.startDistance = plan.Crossings[i].Start;
         }
         return root;
     }
@@ -187,8 +253,29 @@ public static class CareerCourse
             (Cells, Headings) = Walk(plan);
             Pads = CareerCourse.Pads(plan);
             Floors = CareerCourse.Floors(plan);
-            Road = [.. Cells, .. Pads];
+            Cross = CrossCells(plan);
+            Road = [.. Cells, .. Pads, .. Cross];
+            for (int i = 1; i < Cells.Length; i++) Link(Cells[i - 1], Cells[i]);
+            foreach (var (cell, _) in plan.Crossings)
+            {
+                Int2 f = Headings[cell], r = new(f.Y, -f.X);
+                for (int k = -CrossReach; k < CrossReach; k++)
+                    Link(Cells[cell] + new Int2(r.X * k, r.Y * k), Cells[cell] + new Int2(r.X * (k + 1), r.Y * (k + 1)));
+            }
         }
+
+        private readonly HashSet<(Int2, Int2)> _links = new();
+
+        private void Link(Int2 a, Int2 b)
+        {
+            _links.Add((a, b));
+            _links.Add((b, a));
+        }
+
+        /// <summary>True where the street runs on from one cell into the next.</summary>
+        public bool Linked(Int2 a, Int2 b) => _links.Contains((a, b));
+
+        public Int2[] Cross { get; }
 
         public CareerLevelPlan Plan { get; }
         public Int2[] Cells { get; }
@@ -215,19 +302,17 @@ public static class CareerCourse
 
     /// <summary>Pavement over the cell, asphalt in the middle and out to each connected neighbour, kerbs along the
     /// asphalt's open edges and a dashed centre line.</summary>
-    private static void StreetCell(FlatMeshBuilder m, Street street, int i)
+    private static void StreetCell(FlatMeshBuilder m, Street street, Int2 c)
     {
-        Int2[] cells = street.Cells;
-        Int2 c = cells[i];
         Vector3 o = Centre(c);
         float h = Cell * 0.5f, a = street.Plan.RoadWidth * 0.5f;
         m.FlatRect(o + new Vector3(-h, 0.012f, -h), o + new Vector3(h, 0.012f, h), Pavement);
         m.FlatRect(o + new Vector3(-a, 0.03f, -a), o + new Vector3(a, 0.03f, a), Asphalt);
         foreach (Int2 s in Sides)
         {
-            bool open = (i > 0 && cells[i - 1] == c + s) || (i < cells.Length - 1 && cells[i + 1] == c + s);
+            bool open = street.Linked(c, c + s);
             Vector3 d = Dir(s), r = Right(d);
-            if (Array.IndexOf(street.Pads, c + s) >= 0)
+            if (Array.IndexOf(street.Pads, c + s) >= 0 && Array.IndexOf(street.Cells, c) >= 0)
                 m.FlatQuad(o + d * a - r * h, o + d * h - r * h, o + d * h + r * h, o + d * a + r * h, 0.03f, Asphalt);
             else if (open)
             {

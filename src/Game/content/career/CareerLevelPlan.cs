@@ -36,6 +36,10 @@ public sealed record CareerLevelPlan(string Name, int Bonus, string[] Legs)
     /// <summary>Width of the asphalt, m.</summary>
     public float RoadWidth { get; init; } = CareerCourse.RoadWidth;
 
+    /// <summary>Straight cells where a side street crosses, with a car driving round it; each with the car's start
+    /// along its loop (m), so the levels differ in when it comes.</summary>
+    public (int Cell, float Start)[] Crossings { get; init; } = [];
+
     /// <summary>Ramp cells: the street climbs through the cell to the height given (m) and stays there.</summary>
     public (int Cell, float Height)[] Rises { get; init; } = [];
 }

@@ -3,7 +3,7 @@ namespace Parkway.Game;
 /// <summary>
 /// The thirty career levels in groups of rising difficulty: forward bays, backing into a turning head, parallel
 /// parking between parked cars, angled slots, garages, a multi-storey ramp, tight turns, then traffic lights with
-/// everything learnt before.
+/// everything learnt before and a side street with a car driving across.
 /// </summary>
 public static class CareerLevelPlans
 {
@@ -59,7 +59,7 @@ public static class CareerLevelPlans
             FlankedBay = true,
         },
 
-        // Traffic lights, then lights with the harder bays.
+        // Traffic lights, then lights and crossing traffic with the harder bays.
         new("Level 25", 220, ["N5"]) { Lights = [(1, 0f), (3, 4f)], Straight = [1] },
         new("Level 26", 225, ["N3", "E3", "N2"])
         {
@@ -79,13 +79,15 @@ public static class CareerLevelPlans
         {
             Bay = BayKind.Garage,
             GarageGap = 0.4f,
-            Lights = [(2, 0f), (6, 4f)],
+            Lights = [(1, 0f), (6, 4f)],
+            Crossings = [(2, 10f)],
             ParkedCars = [new(1, Kerb, 0f, 2), new(5, -Kerb, 0f, 3)],
         },
         new("Level 29", 240, ["N4", "W2", "N3"])
         {
             Bay = BayKind.Reverse,
-            Lights = [(1, 0f), (5, 6f)],
+            Lights = [(1, 6f), (5, 6f)],
+            Crossings = [(2, 40f)],
             Cones = [(3, 2.5f, 0f), (7, -2.6f, 0f)],
             ParkedCars = [new(2, -Kerb, 0f, 1)],
         },
@@ -93,7 +95,8 @@ public static class CareerLevelPlans
         {
             Bay = BayKind.Parallel,
             ParallelLength = 6.9f,
-            Lights = [(1, 0f), (5, 3f), (8, 6f)],
+            Lights = [(0, 0f), (5, 3f), (8, 6f)],
+            Crossings = [(1, 70f)],
             Cones = [(2, 2.5f, 0f), (6, 2.5f, 0f)],
             ParkedCars = [new(4, Kerb, 0f, 0), new(9, -Kerb, 0f, 2)],
         },

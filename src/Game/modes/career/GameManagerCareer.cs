@@ -64,6 +64,10 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     public string goalKey = BayMarker.ForwardGoalKey;
 
     private bool _continuePending;
+    private TrafficCarFactory? _traffic;
+
+    /// <summary>The level's moving cars.</summary>
+    public readonly List<TrafficCar> trafficCars = new();
 
     protected override GameUI? ModeUI => GameUICareer.instance;
 
@@ -116,6 +120,8 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         {
             carRigidbody = car.GetComponent<Rigidbody>();
             car.GameObject.AddComponent<CarCollision>().receiver = this;
+            // The level's moving cars keep clear of the player's car.
+            if (trafficCars.Count > 0) TrafficSpace.For(Runtime).AddObstacle(car.Transform);
         }
         TriggerFront.isColliding = false;
         TriggerBack.isColliding = false;
@@ -205,8 +211,26 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         {
             Transform marker = group.GetChild(i);
             int n = int.TryParse(marker.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+            if (marker.GameObject.GetComponent<LevelCarRoute>() is { points.Length: >= 2 } drive)
+            {
+                PlaceTrafficCar(drive, n);
+                continue;
+            }
             if (n >= 0 && n < levelData.levelCars.Length) Runtime.Instantiate(levelData.levelCars[n], marker.Position, marker.Rotation);
         }
+    }
+
+    /// <summary>A car that drives its marker's loop, painted by the marker's index; it stops for the player's car.</summary>
+    private void PlaceTrafficCar(LevelCarRoute drive, int index)
+    {
+        _traffic ??= new TrafficCarFactory(Runtime);
+        var points = new System.Numerics.Vector3[drive.points.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = level!.Transform.TransformPoint(drive.points[i]);
+        var route = new TrafficRoute(points, loop: true, speedLimit: drive.speedLimit);
+        Color paint = TrafficCarFactory.Paints[((index % TrafficCarFactory.Paints.Length) + TrafficCarFactory.Paints.Length) % TrafficCarFactory.Paints.Length];
+        TrafficCar car = _traffic.Create(index + 1, paint, level!.Transform);
+        car.Place(route, drive.startDistance);
+        trafficCars.Add(car);
     }
 
     private void CheckFailure()

@@ -25,7 +25,7 @@ public sealed class CareerLevelsTests
         [
             First(p => p.Bay == BayKind.Forward), First(p => p.Bay == BayKind.Reverse), First(p => p.Bay == BayKind.Parallel),
             First(p => p.Bay == BayKind.Angled), First(p => p.Bay == BayKind.Garage), First(p => p.Rises.Length > 0),
-            First(p => p.RoadWidth < CareerCourse.RoadWidth), First(p => p.Lights.Length > 0),
+            First(p => p.RoadWidth < CareerCourse.RoadWidth), First(p => p.Lights.Length > 0), First(p => p.Crossings.Length > 0),
         ];
         Assert.Equal(order.Order(), order);
         Assert.Equal(order.Length, order.Distinct().Count());
@@ -58,6 +58,14 @@ public sealed class CareerLevelsTests
             foreach (Int2 n in Neighbours)
                 if (index.TryGetValue(pad + n, out int j)) Assert.InRange(j, cells.Length - 2, cells.Length - 1);
         }
+        // Side streets cross a straight cell and touch the street nowhere else.
+        foreach (var (cell, _) in plan.Crossings) Assert.Equal(headings[cell], headings[cell + 1]);
+        foreach (Int2 cross in CareerCourse.CrossCells(plan))
+        {
+            Assert.DoesNotContain(cross, cells);
+            foreach (Int2 n in Neighbours)
+                if (index.TryGetValue(cross + n, out int j)) Assert.Contains(plan.Crossings, c => c.Cell == j);
+        }
         // Ramps climb on straight cells only.
         foreach (var (cell, _) in plan.Rises) Assert.Equal(headings[cell], headings[cell + 1]);
     }
@@ -75,7 +83,8 @@ public sealed class CareerLevelsTests
         Assert.Equal(level - 1, manager.careerLevelIndex);
         Assert.Equal(plan.Bonus, manager.levelBonus);
         Assert.Equal(manager.carPos, manager.currentCar!.Transform.Position, new Vector3Tolerance(0.3f));
-        Assert.Equal(plan.ParkedCars.Length + (plan.Bay == BayKind.Parallel ? 2 : 0), rt.AllObjects().Count(go => go.CompareTag(Constants.trafficCarTag)));
+        Assert.Equal(plan.ParkedCars.Length + (plan.Bay == BayKind.Parallel ? 2 : 0) + plan.Crossings.Length, rt.AllObjects().Count(go => go.CompareTag(Constants.trafficCarTag)));
+        Assert.Equal(plan.Crossings.Length, manager.trafficCars.Count);
         Assert.Equal(plan.Lights.Length, rt.FindObjectsOfType<TrafficLight>().Count());
         Assert.Contains(rt.AllObjects(), go => go.CompareTag(Constants.obstacleTag));
 

@@ -198,21 +198,24 @@ internal sealed class PathDriver
         return wanted;
     }
 
-    /// <summary>Stop short of a traffic car on the line ahead.</summary>
+    /// <summary>Stop short of where a moving car is, or will be in the next few seconds, on the line ahead.</summary>
     private float TrafficSpeed(CareerRoutes.Leg leg, float[] s, int from, Vector3 end)
     {
         float wanted = float.MaxValue;
-        foreach (GameObject other in _car.Runtime.AllObjects())
+        float offset = Vector3.Distance(end, leg.Points[from]);
+        foreach (TrafficCar other in _car.Runtime.FindObjectsOfType<TrafficCar>())
         {
-            // Parked cars have no body of their own; moving traffic drives a kinematic one.
-            if (!other.CompareTag(Constants.trafficCarTag) || other.GetComponent<Rigidbody>() is not { IsKinematic: true }) continue;
-            Vector3 p = Flat(other.Transform.Position);
-            for (int i = from; i < leg.Points.Length && s[i] - s[from] < 25f; i++)
+            Vector3 heading = Flat(Vector3.Transform(Vector3.UnitZ, other.Transform.Rotation));
+            for (float t = 0f; t <= 3f; t += 0.5f)
             {
-                if (Vector3.DistanceSquared(leg.Points[i], p) > 3.4f * 3.4f) continue;
-                float gap = Vector3.Distance(end, p) - 2.6f - 2.5f;
-                wanted = MathF.Min(wanted, MathF.Sqrt(2f * Comfort * MathF.Max(0f, gap)));
-                break;
+                Vector3 p = Flat(other.Transform.Position) + heading * (other.Speed * t);
+                for (int i = from; i < leg.Points.Length && s[i] - s[from] < 25f; i++)
+                {
+                    if (Vector3.DistanceSquared(leg.Points[i], p) > 3.6f * 3.6f) continue;
+                    float gap = s[i] - s[from] - offset - 3.6f;
+                    wanted = MathF.Min(wanted, MathF.Sqrt(2f * Comfort * MathF.Max(0f, gap)));
+                    break;
+                }
             }
         }
         return wanted;
