@@ -4,7 +4,7 @@ using Parkway.Engine.Raylib;
 namespace Parkway;
 
 /// <summary>The game's command line: --scene NAME, --frames N, --screenshot FILE, --width W, --height H, --msaa,
-/// --no-vsync, --shadows auto|high|low|off, --stats, --ai-cars N.</summary>
+/// --no-vsync, --shadows auto|high|low|off, --stats, --ai-cars N, --level N.</summary>
 internal sealed class LaunchOptions
 {
     public string? Scene { get; private set; }
@@ -24,8 +24,11 @@ internal sealed class LaunchOptions
     /// <summary>Computer-driven cars to keep driving round the player in free roam, instead of the traffic preference.</summary>
     public int? AiCars { get; private set; }
 
+    /// <summary>The career level a directly started career scene plays (1-based).</summary>
+    public int? Level { get; private set; }
+
     public const string Usage =
-        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--ai-cars N]";
+        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--ai-cars N] [--level N]";
 
     /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -78,6 +81,9 @@ internal sealed class LaunchOptions
                     break;
                 case "--ai-cars":
                     o.AiCars = Count(Next(), a, ref error);
+                    break;
+                case "--level":
+                    o.Level = PositiveInt(Next(), a, ref error);
                     break;
                 default:
                     error = $"unknown argument: {a}";

@@ -13,6 +13,7 @@ if (launch == null)
 }
 
 TrafficLaunch.AiCars = launch.AiCars;
+CareerScene.LaunchLevel = launch.Level;
 string dataFolder = AppServices.DefaultDataFolder();
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));

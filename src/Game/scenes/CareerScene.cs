@@ -14,6 +14,9 @@ public static class CareerScene
     public const string Name = "career";
     public const int BuildIndex = GameMode.CareerScene;
 
+    /// <summary>The level a career scene started on its own plays (from the command line); the first when unset.</summary>
+    public static int? LaunchLevel { get; set; }
+
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(SceneContext ctx)
@@ -27,7 +30,7 @@ public static class CareerScene
         {
             if (profile.careerLevelCount <= 0) profile.careerLevelCount = levels.levels.Length;
             // Started on its own (from the command line, without the menu's profile) the scene plays the first level.
-            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = 1;
+            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = Math.Clamp(LaunchLevel ?? 1, 1, levels.levels.Length);
         }
 
         Sky sky = ctx.Create("Sky").AddComponent<Sky>();

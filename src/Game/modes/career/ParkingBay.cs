@@ -47,12 +47,12 @@ public sealed class ParkingBay : Component, IUpdate
         m.FlatRect(new Vector3(w - t, 0.045f, -l), new Vector3(w, 0.045f, l), white);
         m.FlatRect(new Vector3(-w, 0.045f, l - t), new Vector3(w, 0.045f, l), white);
         m.FlatRect(new Vector3(-w, 0.045f, -l), new Vector3(w, 0.045f, -l + t), white);
-        // A "P" near the front end, upright for a car parked facing the bay's way.
+        // A "P" near the front end, read from the way in.
         float z = l - 0.7f;
-        m.FlatRect(new Vector3(0.25f, 0.046f, z - 1.4f), new Vector3(0.45f, 0.046f, z), white);
-        m.FlatRect(new Vector3(-0.35f, 0.046f, z - 0.2f), new Vector3(0.25f, 0.046f, z), white);
-        m.FlatRect(new Vector3(-0.35f, 0.046f, z - 0.8f), new Vector3(0.25f, 0.046f, z - 0.6f), white);
-        m.FlatRect(new Vector3(-0.55f, 0.046f, z - 0.8f), new Vector3(-0.35f, 0.046f, z), white);
+        m.FlatRect(new Vector3(-0.45f, 0.046f, z - 1.4f), new Vector3(-0.25f, 0.046f, z), white);
+        m.FlatRect(new Vector3(-0.25f, 0.046f, z - 0.2f), new Vector3(0.35f, 0.046f, z), white);
+        m.FlatRect(new Vector3(-0.25f, 0.046f, z - 0.8f), new Vector3(0.35f, 0.046f, z - 0.6f), white);
+        m.FlatRect(new Vector3(0.35f, 0.046f, z - 0.8f), new Vector3(0.55f, 0.046f, z), white);
         if (lines != null) lines.SharedMesh = m.ToMesh("Bay lines");
         if (floor?.GetComponent<MeshFilter>() is { } floorMesh)
         {
