@@ -19,9 +19,9 @@ public sealed class CareerLevelDriveTests(ITestOutputHelper output)
         world.Run(0.5f);
         GameManagerCareer manager = world.Manager;
         VehicleController car = manager.currentCar!;
-        (System.Numerics.Vector3 axle, float axleToCentre) = PathDriver.Measure(car);
-        CareerRoutes.Leg[] legs = CareerRoutes.For(CareerLevelPlans.All[level - 1], axle, axleToCentre);
-        var driver = new PathDriver(car, legs);
+        (System.Numerics.Vector3 axle, float axleToCentre, float turning) = PathDriver.Measure(car);
+        CareerRoutes.Route route = CareerRoutes.For(CareerLevelPlans.All[level - 1], axle, axleToCentre, turning);
+        var driver = new PathDriver(car, route.Legs, () => !manager.updateControl, route.RepeatFrom) { Time = CareerWorld.Frame };
 
         float time = 0f;
         const float limit = 150f;

@@ -16,10 +16,14 @@ internal static class CareerRoutes
     /// <summary>One leg of the drive: points for the rear axle, driven forwards or backwards, ending at a stop.</summary>
     public sealed record Leg(Vector3[] Points, bool Reverse);
 
+    /// <summary>The legs, and the first of those to drive again while the car is not yet counted as parked (−1: none).</summary>
+    public sealed record Route(Leg[] Legs, int RepeatFrom);
+
     /// <param name="plan">The level.</param>
     /// <param name="start">The rear axle where the car stands at the start.</param>
     /// <param name="axleToCentre">From the rear axle forward to the middle of the car's body, m.</param>
-    public static Leg[] For(CareerLevelPlan plan, Vector3 start, float axleToCentre)
+    /// <param name="turningRadius">The rear axle's tightest circle at full lock, m.</param>
+    public static Route For(CareerLevelPlan plan, Vector3 start, float axleToCentre, float turningRadius = 3.6f)
     {
         (Int2[] cells, Int2[] headings) = CareerCourse.Walk(plan);
         CareerBay bay = CareerCourse.Bay(plan);
@@ -41,7 +45,7 @@ internal static class CareerRoutes
                 Vector3 away = last - r * 9f;
                 corners.Add(last);
                 corners.Add(away);
-                return [new Leg(Round(corners, CornerRadius), false), new Leg(Line(away, Flat(end)), true)];
+                return new Route([new Leg(Round(corners, CornerRadius), false), new Leg(Line(away, Flat(end)), true)], -1);
             }
             case BayKind.Parallel:
             {
@@ -49,7 +53,8 @@ internal static class CareerRoutes
                 // turn back, ending a little behind the middle so the nose swings in clear of the car in front.
                 Vector3 lane = bay.Centre - r * (Vector3.Dot(bay.Centre - last, r) + 1f);
                 float d = Vector3.Dot(bay.Centre - lane, r);
-                const float radius = 4.5f, turn = MathF.PI / 4f, settle = 1f;
+                float radius = MathF.Max(4.5f, turningRadius * 1.25f);
+                const float turn = MathF.PI / 4f, settle = 1f;
                 float straight = MathF.Max(0f, (d - 2f * radius * (1f - MathF.Cos(turn))) / MathF.Sin(turn));
                 float length = 2f * radius * MathF.Sin(turn) + straight * MathF.Cos(turn);
                 Vector3 bottom = Flat(end) - f * MathF.Min(0.8f, (bay.Length - 4.4f) * 0.5f);
@@ -57,11 +62,11 @@ internal static class CareerRoutes
                 corners.Add(stop);
                 // Then a short shuffle forwards and back along the bay to square up, as a driver would.
                 Vector3 shuffle = bottom + f * 1.2f;
-                return
+                return new Route(
                 [
                     new Leg(Round(corners, CornerRadius), false), new Leg(ReverseS(stop, f, r, radius, turn, straight, settle), true),
                     new Leg(Line(bottom, shuffle), false), new Leg(Line(shuffle, bottom), true),
-                ];
+                ], 2);
             }
             case BayKind.Angled:
             {
@@ -72,11 +77,11 @@ internal static class CareerRoutes
                 Vector3 cross = Flat(bay.Centre - g * s);
                 corners.Add(cross);
                 corners.Add(Flat(end));
-                return [new Leg(Round(corners, 6f), false)];
+                return new Route([new Leg(Round(corners, 6f), false)], -1);
             }
             default:
                 corners.Add(Flat(end));
-                return [new Leg(Round(corners, CornerRadius), false)];
+                return new Route([new Leg(Round(corners, CornerRadius), false)], -1);
         }
     }
 

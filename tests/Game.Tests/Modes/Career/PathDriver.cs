@@ -25,12 +25,21 @@ internal sealed class PathDriver
     private readonly float _frontZ;
     private readonly float _rearZ;
     private readonly float[][] _distances;
+    private readonly Func<bool> _parked;
+    private readonly int _repeatFrom;
+    private float _waited;
     private int _leg;
     private int _index;
     private bool _stopping;
 
-    public PathDriver(VehicleController car, CareerRoutes.Leg[] legs)
+    /// <param name="car">The car driven.</param>
+    /// <param name="legs">The legs in order; the last ends in the bay.</param>
+    /// <param name="parked">True once the level counts the car as parked.</param>
+    /// <param name="repeatFrom">After the last leg, while not parked, drive again from this leg (−1: never).</param>
+    public PathDriver(VehicleController car, CareerRoutes.Leg[] legs, Func<bool> parked, int repeatFrom)
     {
+        _parked = parked;
+        _repeatFrom = repeatFrom;
         _car = car;
         _input = car.GetComponent<VehicleStandardInput>()!;
         _legs = legs;
@@ -45,13 +54,15 @@ internal sealed class PathDriver
         _distances = legs.Select(Cumulative).ToArray();
     }
 
-    /// <summary>Where the rear axle of <paramref name="car"/> is, on the ground, and how far ahead of it the middle
-    /// of the body lies (m).</summary>
-    public static (Vector3 RearAxle, float AxleToCentre) Measure(VehicleController car)
+    /// <summary>Where the rear axle of <paramref name="car"/> is, on the ground, how far ahead of it the middle of the
+    /// body lies, and the rear axle's tightest circle at full lock (m).</summary>
+    public static (Vector3 RearAxle, float AxleToCentre, float TurningRadius) Measure(VehicleController car)
     {
-        float rear = car.GetComponentsInChildren<WheelCollider>().Min(w => car.Transform.InverseTransformPoint(w.Transform.Position).Z);
+        float[] z = car.GetComponentsInChildren<WheelCollider>().Select(w => car.Transform.InverseTransformPoint(w.Transform.Position).Z).ToArray();
+        float rear = z.Min();
         Vector3 p = car.Transform.TransformPoint(new Vector3(0f, 0f, rear));
-        return (new Vector3(p.X, 0f, p.Z), ParkingBay.Body(car.GameObject)!.Center.Z - rear);
+        float radius = (z.Max() - rear) / MathF.Tan(MathF.Max(5f, car.maxSteerAngle) * Mathf.Deg2Rad);
+        return (new Vector3(p.X, 0f, p.Z), ParkingBay.Body(car.GameObject)!.Center.Z - rear, radius);
     }
 
     /// <summary>Sets the pedals and steering for this frame; after the last leg the brake is held.</summary>
@@ -89,12 +100,15 @@ internal sealed class PathDriver
             _stopping = true;
             Hold();
             _input.steer = 0f;
-            if (MathF.Abs(speed) < 0.03f && _leg < _legs.Length - 1)
+            if (MathF.Abs(speed) >= 0.03f) return;
+            if (_leg < _legs.Length - 1)
             {
-                _leg++;
-                _index = 0;
-                _stopping = false;
+                NextLeg(_leg + 1);
+                return;
             }
+            // Standing at the end but not counted as parked: square up again, as a driver would.
+            _waited += Time;
+            if (_repeatFrom >= 0 && _waited > 1f && !_parked()) NextLeg(_repeatFrom);
             return;
         }
 
@@ -128,6 +142,17 @@ internal sealed class PathDriver
 
     /// <summary>The last frame's leg, place on it, speeds and pedals, for a failure report.</summary>
     public string Status { get; private set; } = "";
+
+    /// <summary>Frame time the driver is stepped with, s.</summary>
+    public float Time { get; init; } = 0.02f;
+
+    private void NextLeg(int leg)
+    {
+        _leg = leg;
+        _index = 0;
+        _stopping = false;
+        _waited = 0f;
+    }
 
     private void Pedals(float wanted, float along, bool reverse)
     {
