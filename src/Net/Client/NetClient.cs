@@ -127,6 +127,12 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Server messages that failed to decode and were dropped.</summary>
     public long MessagesDropped { get; private set; }
 
+    /// <summary>Host of the last connection started (to reconnect to the same server).</summary>
+    public string ServerHost { get; private set; } = string.Empty;
+
+    /// <summary>Port of the last connection started.</summary>
+    public int ServerPort { get; private set; }
+
     /// <summary>Starts connecting under <see cref="GameVersion"/> and <see cref="NickName"/>; <see cref="Connected"/> follows.</summary>
     public bool Connect(string host, int port)
     {
@@ -167,6 +173,7 @@ public sealed partial class NetClient : IDisposable
         w.WriteString(GameVersion);
         w.WriteString(_nickName);
         _peer = _manager.Connect(endPoint, w.Span);
+        (ServerHost, ServerPort) = (host, port);
         _lastUpdate = _time.GetTimestamp();
         State = ClientState.Connecting;
         return true;
