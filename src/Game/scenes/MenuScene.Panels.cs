@@ -92,10 +92,12 @@ public static partial class MenuScene
         RectTransform panel = OffScreenPanel(root, "Options");
         GameObject go = panel.GameObject;
         Options options = go.AddComponent<Options>();
-        Image card = Box(go, "Card", new Vector2(700f, 470f), Card, 24f);
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        Image card = Box(go, "Card", new Vector2(700f, 530f), Card, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 50f);
         GameObject c = card.GameObject;
-        Title(c, "options", 190f);
+        Title(c, "options", 220f);
+        TrafficOption traffic = go.AddComponent<TrafficOption>();
+        traffic.valueText = CycleRow(c, "Traffic", "trafficLabel", -224f, traffic.Previous, traffic.Next);
 
         ui.texts[0] = CycleRow(c, "Controls", "controlsLabel", 112f, options.PreviousControl, options.NextControl);
         ui.texts[1] = CycleRow(c, "Language", "languageLabel", 44f, options.PreviousLanguage, options.NextLanguage);

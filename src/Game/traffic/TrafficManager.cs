@@ -180,24 +180,37 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
             if (car.Parked) continue;
             Vector3 at = car.Transform.Position;
             float distance = Vector3.Distance(at, player);
-            bool seen = InSight(at, distance);
-            bool far = distance > (FixedCount != null ? SpawnMax + 30f : RecycleDistance);
             bool elsewhere = !SameRegion(at, player) && distance > 40f;
-            if ((far || elsewhere || car.Stranded) && !seen) Retire(car);
+            if (FixedCount != null)
+            {
+                // Kept in view: a car that has left the picture comes back in front of the camera.
+                if (elsewhere || car.Stranded || distance > 140f || distance > 30f && !InCone(at, 0.3f)) Retire(car);
+                continue;
+            }
+            bool far = distance > RecycleDistance;
+            if ((far || elsewhere || car.Stranded) && !InSight(at, distance)) Retire(car);
         }
     }
 
     private bool InSight(Vector3 at, float distance)
     {
-        if (FixedCount != null) return false;
         Camera? cam = Camera.Main(Runtime);
         if (cam == null) return distance < 60f;
         if (distance > cam.FarClipPlane) return false;
+        if (Vector3.DistanceSquared(at, cam.Transform.Position) < 12f * 12f) return true;
+        // A generous cone: anything within 70° of where the camera looks may be on screen.
+        return InCone(at, 0.34f);
+    }
+
+    /// <summary>True when the point lies within the cone round the camera's view whose cosine is <paramref name="cos"/>
+    /// (always true without a camera).</summary>
+    private bool InCone(Vector3 at, float cos)
+    {
+        Camera? cam = Camera.Main(Runtime);
+        if (cam == null) return true;
         Vector3 to = at - cam.Transform.Position;
         float len = to.Length();
-        if (len < 12f) return true;
-        // A generous cone: anything within 70° of where the camera looks may be on screen.
-        return Vector3.Dot(to / len, cam.Transform.Forward) > 0.34f;
+        return len < 1e-3f || Vector3.Dot(to / len, cam.Transform.Forward) > cos;
     }
 
     private void TrySpawn(Vector3 player)
@@ -210,8 +223,12 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         float d = Runtime.Random.Range(4f, length - 10f);
         Vector3 at = lane.Route.PointAt(d);
         float distance = Vector3.Distance(at, player);
-        float min = FixedCount != null ? 25f : SpawnMin, max = FixedCount != null ? SpawnMax * 0.55f : SpawnMax;
-        if (distance < min || distance > max || !SameRegion(at, player) || InSight(at, distance)) return;
+        if (!SameRegion(at, player)) return;
+        if (FixedCount != null)
+        {
+            if (distance < 25f || distance > 110f || !InCone(at, 0.6f)) return;
+        }
+        else if (distance < SpawnMin || distance > SpawnMax || InSight(at, distance)) return;
         for (int i = 0; i < _pool.Length; i++)
             if (!_pool[i].Parked && Vector3.DistanceSquared(_pool[i].Transform.Position, at) < 16f * 16f) return;
         TrafficCar? car = Idle();
