@@ -14,6 +14,10 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     /// <summary>Cars at each density: off, light, normal, heavy.</summary>
     public static readonly int[] DensityCounts = [0, 6, 12, 20];
 
+    /// <summary>Catalogue models traffic is made of: everyday cars (hatch, saloon, city car, SUV, estate, crossover),
+    /// few enough that the pool builds quickly.</summary>
+    public static readonly int[] Models = [0, 1, 2, 5, 10, 13];
+
     private const float TickSeconds = 0.25f;
     private const float SlowFrameSeconds = 1f / 28f;
     private const float FastFrameSeconds = 1f / 45f;
@@ -113,7 +117,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         Array.Copy(_pool, pool, _pool.Length);
         for (int i = _pool.Length; i < size; i++)
         {
-            TrafficCar car = Factory.Create(i * 7 + 3, TrafficCarFactory.Paints[i % TrafficCarFactory.Paints.Length], Transform);
+            TrafficCar car = Factory.Create(Models[i % Models.Length], TrafficCarFactory.Paints[(i * 3 + i / Models.Length) % TrafficCarFactory.Paints.Length], Transform);
             car.Space = Space;
             car.Navigator = this;
             car.Park(ParkingSpot(i));
