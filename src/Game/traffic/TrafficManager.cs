@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -172,8 +173,11 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         float frame = Time.UnscaledDeltaTime;
         if (frame > SlowFrameSeconds) { _slowFor += TickSeconds; _fastFor = 0f; }
         else if (frame < FastFrameSeconds) { _fastFor += TickSeconds; _slowFor = 0f; }
+        float was = DrawScale;
         if (_slowFor >= 3f) { DrawScale = MathF.Max(0.4f, DrawScale - 0.2f); _slowFor = 0f; }
         if (_fastFor >= 10f) { DrawScale = MathF.Min(1f, DrawScale + 0.2f); _fastFor = 0f; }
+        if (DrawScale != was && FixedCount == null)
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames took {frame * 1000f:0} ms; traffic set to {Target} cars."));
     }
 
     private void Recycle(Vector3 player)
