@@ -19,6 +19,7 @@ using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 GameScenes.RegisterAll(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
+TrafficViewScene.Register(runtime.Scenes);
 
 if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -13,6 +14,10 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
 {
     /// <summary>Cars at each density: off, light, normal, heavy.</summary>
     public static readonly int[] DensityCounts = [0, 6, 12, 20];
+
+    /// <summary>Catalogue models traffic is made of: everyday cars (hatch, saloon, city car, SUV, estate, crossover),
+    /// few enough that the pool builds quickly.</summary>
+    public static readonly int[] Models = [0, 1, 2, 5, 10, 13];
 
     private const float TickSeconds = 0.25f;
     private const float SlowFrameSeconds = 1f / 28f;
@@ -113,7 +118,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         Array.Copy(_pool, pool, _pool.Length);
         for (int i = _pool.Length; i < size; i++)
         {
-            TrafficCar car = Factory.Create(i * 7 + 3, TrafficCarFactory.Paints[i % TrafficCarFactory.Paints.Length], Transform);
+            TrafficCar car = Factory.Create(Models[i % Models.Length], TrafficCarFactory.Paints[(i * 3 + i / Models.Length) % TrafficCarFactory.Paints.Length], Transform);
             car.Space = Space;
             car.Navigator = this;
             car.Park(ParkingSpot(i));
@@ -168,8 +173,11 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         float frame = Time.UnscaledDeltaTime;
         if (frame > SlowFrameSeconds) { _slowFor += TickSeconds; _fastFor = 0f; }
         else if (frame < FastFrameSeconds) { _fastFor += TickSeconds; _slowFor = 0f; }
+        float was = DrawScale;
         if (_slowFor >= 3f) { DrawScale = MathF.Max(0.4f, DrawScale - 0.2f); _slowFor = 0f; }
         if (_fastFor >= 10f) { DrawScale = MathF.Min(1f, DrawScale + 0.2f); _fastFor = 0f; }
+        if (DrawScale != was && FixedCount == null)
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames took {frame * 1000f:0} ms; traffic set to {Target} cars."));
     }
 
     private void Recycle(Vector3 player)
