@@ -52,7 +52,7 @@ public sealed partial class NetworkService : Component, IUpdate
     protected override void Awake()
     {
         Log log = Runtime.Log;
-        Client = new NetClient(log: line => log.Info("net: " + line))
+        Client = new NetClient(new RuntimeClock(Runtime), line => log.Info("net: " + line))
         {
             SceneLoader = new RoomSceneLoader(Runtime.Scenes, log),
             AutomaticallySyncScene = true,

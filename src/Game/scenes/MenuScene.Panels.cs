@@ -92,6 +92,7 @@ public static partial class MenuScene
         RectTransform panel = OffScreenPanel(root, "Options");
         GameObject go = panel.GameObject;
         Options options = go.AddComponent<Options>();
+        ui.options = options;
         Image card = Box(go, "Card", new Vector2(700f, 530f), Card, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 50f);
         GameObject c = card.GameObject;

@@ -11,7 +11,7 @@ namespace Parkway.Game.Tests.Online;
 /// </summary>
 public sealed class RoomFaultsTests : IDisposable
 {
-    private const float Frame = CarSyncFixture.Frame;
+    private const float Frame = TestRuntime.Frame;
     private const string RoomName = "Town";
 
     private RoomServer _server;

@@ -25,7 +25,7 @@ public sealed class ServersPageTests : IDisposable
         {
             if (level == LogLevel.Error) _errors.Add(line);
         };
-        _rt = new Runtime(new RuntimeOptions { Seed = 3, Log = log }) { ScreenSize = new Vector2(1280f, 720f) };
+        _rt = TestRuntime.Create(seed: 3, log: log);
         GameScenes.RegisterAll(_rt.Scenes);
         _rt.Scenes.Register(-1, LobbySceneName, ctx =>
         {

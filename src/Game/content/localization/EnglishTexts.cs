@@ -25,6 +25,7 @@ internal static class EnglishTexts
         ["level"] = "LEVEL",
         ["loading"] = "LOADING",
         ["comingSoon"] = "Coming soon!",
+        ["profileReadOnly"] = "Your saved game cannot be read right now: nothing will be saved until the game restarts.",
         ["dragToTurn"] = "Drag to turn the car",
         ["quitQuestion"] = "Do you want to quit the game?",
         ["quit"] = "QUIT",

@@ -25,6 +25,7 @@ internal static class KoreanTexts
         ["level"] = "레벨",
         ["loading"] = "로딩 중",
         ["comingSoon"] = "곧 만나요!",
+        ["profileReadOnly"] = "저장된 게임을 지금 읽을 수 없습니다. 게임을 다시 시작할 때까지 아무것도 저장되지 않습니다.",
         ["dragToTurn"] = "드래그해서 차를 돌려 보세요",
         ["quitQuestion"] = "게임을 종료하시겠습니까?",
         ["quit"] = "종료",

@@ -25,6 +25,7 @@ internal static class TurkishTexts
         ["level"] = "BÖLÜM",
         ["loading"] = "YÜKLENİYOR",
         ["comingSoon"] = "Çok yakında!",
+        ["profileReadOnly"] = "Kayıtlı oyununuz şu anda okunamıyor: oyun yeniden başlayana kadar hiçbir şey kaydedilmeyecek.",
         ["dragToTurn"] = "Arabayı çevirmek için sürükle",
         ["quitQuestion"] = "Oyundan çıkmak istiyor musun?",
         ["quit"] = "ÇIK",

@@ -21,15 +21,15 @@ public sealed class CareerLevelDriveTests(ITestOutputHelper output)
         VehicleController car = manager.currentCar!;
         (System.Numerics.Vector3 axle, float axleToCentre, float turning) = PathDriver.Measure(car);
         CareerRoutes.Route route = CareerRoutes.For(CareerLevelPlans.All[level - 1], axle, axleToCentre, turning);
-        var driver = new PathDriver(car, route.Legs, () => !manager.updateControl, route.RepeatFrom) { Time = CareerWorld.Frame };
+        var driver = new PathDriver(car, route.Legs, () => !manager.updateControl, route.RepeatFrom) { Time = TestRuntime.Frame };
 
         float time = 0f;
         const float limit = 150f;
         while (manager.updateControl && time < limit)
         {
             driver.Drive();
-            world.Runtime.Step(CareerWorld.Frame);
-            time += CareerWorld.Frame;
+            world.Runtime.Step(TestRuntime.Frame);
+            time += TestRuntime.Frame;
         }
 
         var at = car.Transform.Position;

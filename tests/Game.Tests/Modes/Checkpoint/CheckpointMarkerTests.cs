@@ -13,7 +13,7 @@ public sealed class CheckpointMarkerTests : IDisposable
 
     public CheckpointMarkerTests()
     {
-        _rt = new Runtime(new RuntimeOptions { Seed = 3, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
+        _rt = TestRuntime.Create(seed: 3, folder: _folder);
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
     }
