@@ -76,7 +76,7 @@ public class MeshMergeTests
     [Fact]
     public void Static_batching_merges_per_material_and_disables_the_originals()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         GameObject root = rt.CreateObject("Level");
         root.Transform.Position = new Vector3(100f, 0f, 0f);
         var stone = new Material(Shaders.Standard, "Stone");
