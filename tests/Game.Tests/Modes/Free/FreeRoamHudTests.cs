@@ -7,32 +7,17 @@ namespace Parkway.Game.Tests.Modes.Free;
 public sealed class FreeRoamHudTests : IDisposable
 {
     private const float Frame = 1f / 50f;
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-freehud-").FullName;
-    private readonly Runtime _rt;
+    private readonly ModeSceneRun _scene = new(seed: 5, Frame, GameMode.GameType.Free);
 
-    public FreeRoamHudTests()
-    {
-        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
-        _rt.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_rt.Scenes);
-        GameMode.gameType = GameMode.GameType.Free;
-    }
+    private Runtime Rt => _scene.Runtime;
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _scene.Dispose();
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _rt.Step(Frame);
-    }
+    private void Run(float seconds) => _scene.Run(seconds);
 
     private GameManagerFree Load()
     {
-        _rt.Scenes.Load(GameMode.FreeScene);
+        Rt.Scenes.Load(GameMode.FreeScene);
         Run(0.3f);
         return GameManagerFree.instance!;
     }
@@ -44,7 +29,7 @@ public sealed class FreeRoamHudTests : IDisposable
     public void Minimap_MarksEveryAreaAndPickup_WhereTheyAre_RingsTheNearest_AndShowsTheCar()
     {
         GameManagerFree manager = Load();
-        FreeMinimap map = _rt.FindObjectOfType<FreeMinimap>()!;
+        FreeMinimap map = Rt.FindObjectOfType<FreeMinimap>()!;
         Vector3 car = manager.currentCar!.Transform.Position;
 
         GameObject nearest = manager.challengeObjects.OrderBy(a => Vector3.Distance(a.Transform.Position, car)).First();
@@ -58,7 +43,7 @@ public sealed class FreeRoamHudTests : IDisposable
             Assert.Equal(map.MapPoint(area.Transform.Position), marker.RectTransform.AnchoredPosition);
             Assert.Equal((Color)FreeRoamScene.KindColors[area.GetComponent<FreeChallenge>()!.gameType], marker.Color);
         }
-        List<MoneyAdd> money = _rt.FindObjectsOfType<MoneyAdd>();
+        List<MoneyAdd> money = Rt.FindObjectsOfType<MoneyAdd>();
         Assert.NotEmpty(money);
         List<Image> moneyMarkers() => map.mapImage!.GetComponentsInChildren<Image>().Where(i => i.Name == "Marker " + money[0].Name).ToList();
         Assert.Equal(money.Select(m => map.MapPoint(m.Transform.Position)).ToHashSet(), moneyMarkers().Select(i => i.RectTransform.AnchoredPosition).ToHashSet());
@@ -80,8 +65,8 @@ public sealed class FreeRoamHudTests : IDisposable
     public void Pointer_TurnsToTheNearestChallenge_AsTheCameraSeesIt_AndHidesDuringAChallenge()
     {
         GameManagerFree manager = Load();
-        FreeMinimap map = _rt.FindObjectOfType<FreeMinimap>()!;
-        Engine.Camera cam = Engine.Camera.Main(_rt)!;
+        FreeMinimap map = Rt.FindObjectOfType<FreeMinimap>()!;
+        Engine.Camera cam = Engine.Camera.Main(Rt)!;
         Run(0.5f);
         Vector3 to = map.Nearest!.Transform.Position - manager.currentCar!.Transform.Position;
         Vector3 look = cam.Transform.Forward;
@@ -108,7 +93,7 @@ public sealed class FreeRoamHudTests : IDisposable
         Assert.True(manager.isFailed);
         Assert.True(ui.failed!.ActiveSelf);
         Text reason = ui.failed.GetComponentsInChildren<Text>().First(t => t.Name == "Reason");
-        Assert.Equal(_rt.Localization.Get("timeIsUp"), reason.Content);
+        Assert.Equal(Rt.Localization.Get("timeIsUp"), reason.Content);
         Assert.False(string.IsNullOrEmpty(reason.Content));
 
         // The seconds end white on the white clock face; their dark copy keeps "00:00" readable.
@@ -126,14 +111,14 @@ public sealed class FreeRoamHudTests : IDisposable
     [InlineData(TrafficDensity.Heavy, 20)]
     public void Traffic_DrivesAsManyCarsAsTheDensityPreferenceAsks_WithLightsAtTheInnerCrossings(TrafficDensity density, int cars)
     {
-        _rt.Preferences.SetInt(FreeRoamScene.TrafficDensityKey, (int)density);
+        Rt.Preferences.SetInt(FreeRoamScene.TrafficDensityKey, (int)density);
         Load();
-        TrafficManager traffic = _rt.FindObjectOfType<TrafficManager>()!;
+        TrafficManager traffic = Rt.FindObjectOfType<TrafficManager>()!;
         Assert.Equal(density, traffic.Density);
         Run(20f);
         Assert.InRange(traffic.ActiveCount, Math.Max(0, cars - 2), cars);
         Assert.All(traffic.Pool.Where(c => !c.Parked), c => Assert.True(c.CompareTag(Constants.trafficCarTag)));
-        Assert.Equal(8, _rt.FindObjectsOfType<TrafficSignals>().Count);
+        Assert.Equal(8, Rt.FindObjectsOfType<TrafficSignals>().Count);
         Assert.Same(GameManagerFree.instance!.currentCar!.Transform, traffic.Player);
     }
 }
