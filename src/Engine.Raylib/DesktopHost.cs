@@ -6,9 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Parkway.Engine.Raylib;
 
 /// <summary>
-/// The desktop window and main loop around a <see cref="Runtime"/>. Each frame: window keys (F11 or Alt+Enter
-/// toggle fullscreen), input into the runtime, <see cref="Runtime.Tick"/>, the <see cref="FrameHooks"/> (audio),
-/// the 3D scene, the <see cref="Overlays"/> (UI), then <see cref="Runtime.EndFrame"/>. The window opens in the
+/// The desktop window and main loop around a <see cref="Runtime"/>. Each frame: the stored display settings, input
+/// into the runtime, window keys (F11 or Alt+Enter toggle fullscreen, F12 saves a screenshot into the pictures
+/// folder), <see cref="Runtime.Tick"/>, the <see cref="FrameHooks"/> (audio), the 3D scene, the <see cref="Overlays"/> (UI), then <see cref="Runtime.EndFrame"/>. The window opens in the
 /// constructor, so overlays may load fonts and textures as soon as the host exists.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -20,9 +20,15 @@ public sealed class DesktopHost : IDisposable
     private bool _quit;
     private bool _disposed;
     private readonly UiRenderer _ui;
-    private readonly QualityGovernor? _shadowGovernor;
+    private readonly DisplayApplier _display;
+    private QualityGovernor? _governor;
     private Scene? _lastScene;
     private Vector2 _lastSize;
+    private bool _screenshotWanted;
+    private string? _notice;
+    private double _noticeUntil;
+
+    private const double NoticeSeconds = 4;
 
     /// <summary>Shadow levels from the governor's 0: off, low, high.</summary>
     private const int ShadowsOff = 0, ShadowsLow = 1, ShadowsHigh = 2;
@@ -57,7 +63,25 @@ public sealed class DesktopHost : IDisposable
             _ => ShadowsHigh,
         };
         ApplyShadows(shadows);
-        if (_options.Shadows == ShadowQuality.Auto) _shadowGovernor = new QualityGovernor(shadows, ShadowFrameBudgetMs);
+        if (_options.Shadows == ShadowQuality.Auto) _governor = new QualityGovernor(shadows, ShadowFrameBudgetMs);
+        // A level fixed on the command line wins over the stored one.
+        _display = new DisplayApplier(level =>
+        {
+            if (_options.Shadows == ShadowQuality.Auto) SetShadowPreference(level);
+        }, vsyncAllowed: _options.VSync);
+    }
+
+    /// <summary>The stored shadow level: automatic lets the governor step it down from high, the others fix it.</summary>
+    private void SetShadowPreference(int level)
+    {
+        int fixedLevel = level switch
+        {
+            DisplayPreferences.ShadowsOff => ShadowsOff,
+            DisplayPreferences.ShadowsLow => ShadowsLow,
+            _ => ShadowsHigh,
+        };
+        ApplyShadows(fixedLevel);
+        _governor = level == DisplayPreferences.ShadowsAuto ? new QualityGovernor(fixedLevel, ShadowFrameBudgetMs) : null;
     }
 
     public Runtime Runtime { get; }
@@ -86,11 +110,12 @@ public sealed class DesktopHost : IDisposable
         while (!_quit && !Runtime.App.QuitRequested && !RL.WindowShouldClose())
         {
             _clock.Restart();
-            HandleWindowKeys();
+            _display.Update(Runtime);
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Runtime.ScreenSize = new Vector2(width, height);
             float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
             _input.Feed(Runtime.Input, dt, Runtime.EventSystem.Selected != null);
+            HandleWindowKeys(Runtime.Input);
             Runtime.Tick(dt);
             foreach (Action hook in FrameHooks) hook();
 
@@ -104,6 +129,8 @@ public sealed class DesktopHost : IDisposable
                 Runtime.Log.Error($"Could not write the screenshot to {path}");
                 exitCode = 1;
             }
+            if (_screenshotWanted) SaveUserScreenshot();
+            DrawNotice(width, height);
             RL.EndDrawing();
             Runtime.EndFrame();
             double frameMs = _clock.Elapsed.TotalMilliseconds;
@@ -116,19 +143,19 @@ public sealed class DesktopHost : IDisposable
 
     private void GovernShadows(double frameMs, Vector2 size)
     {
-        if (_shadowGovernor == null) return;
+        if (_governor == null) return;
         // A scene load or a new window size makes the next frames slow whatever the shadows cost.
         if (Runtime.Scenes.ActiveScene != _lastScene || size != _lastSize)
         {
             _lastScene = Runtime.Scenes.ActiveScene;
             _lastSize = size;
-            _shadowGovernor.Settle();
+            _governor.Settle();
             return;
         }
-        if (!_shadowGovernor.Observe(frameMs)) return;
-        ApplyShadows(_shadowGovernor.Level);
+        if (!_governor.Observe(frameMs)) return;
+        ApplyShadows(_governor.Level);
         Runtime.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"Frames took {_shadowGovernor.LastMedianMs:0.0} ms; shadows lowered to {(_shadowGovernor.Level == ShadowsOff ? "off" : "low")}."));
+            $"Frames took {_governor.LastMedianMs:0.0} ms; shadows lowered to {(_governor.Level == ShadowsOff ? "off" : "low")}."));
     }
 
     private void ApplyShadows(int level)
@@ -137,10 +164,59 @@ public sealed class DesktopHost : IDisposable
         if (level != ShadowsOff) Renderer.ShadowMapSize = level == ShadowsHigh ? 2048 : 1024;
     }
 
-    private static void HandleWindowKeys()
+    /// <summary>The window's own keys, read from this frame's input so a quick tap counts.</summary>
+    private void HandleWindowKeys(InputState input)
     {
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
+        bool alt = input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt);
+        if (input.GetKeyDown(KeyCode.F11) || (alt && input.GetKeyDown(KeyCode.Return))) RL.ToggleBorderlessWindowed();
+        if (input.GetKeyDown(KeyCode.F12)) _screenshotWanted = true;
+    }
+
+    /// <summary>F12: the frame as drawn (without the notice) into the pictures folder, and a notice saying where.</summary>
+    private void SaveUserScreenshot()
+    {
+        _screenshotWanted = false;
+        string folder = PicturesFolder.Resolve(Runtime.App.DataFolder);
+        string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Parkway {DateTime.Now:yyyy-MM-dd HH.mm.ss}.png");
+        string path = Path.Combine(folder, name);
+        bool saved;
+        try
+        {
+            saved = Screenshot.Save(path);
+        }
+        catch (IOException)
+        {
+            saved = false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            saved = false;
+        }
+        if (!saved)
+        {
+            Runtime.Log.Warning($"Could not write the screenshot to {path}");
+            return;
+        }
+        Runtime.Log.Info($"Screenshot saved to {path}");
+        _notice = string.Format(System.Globalization.CultureInfo.CurrentCulture, Runtime.Localization.Get("screenshotSaved"), path);
+        _noticeUntil = RL.GetTime() + NoticeSeconds;
+    }
+
+    private void DrawNotice(int width, int height)
+    {
+        if (_notice == null) return;
+        if (RL.GetTime() > _noticeUntil)
+        {
+            _notice = null;
+            return;
+        }
+        Font font = _ui.Font?.Font ?? RL.GetFontDefault();
+        float size = MathF.Max(14f, height / 40f);
+        Vector2 text = RL.MeasureTextEx(font, _notice, size, 0f);
+        float w = MathF.Min(text.X + size * 1.5f, width - 8f), h = size * 2f;
+        var box = new Rectangle((width - w) * 0.5f, height - h - size, w, h);
+        RL.DrawRectangleRounded(box, 0.4f, 8, new Raylib_cs.Color(15, 19, 28, 230));
+        RL.DrawTextEx(font, _notice, new Vector2(box.X + (w - MathF.Min(text.X, w)) * 0.5f, box.Y + (h - text.Y) * 0.5f), size, 0f, Raylib_cs.Color.White);
     }
 
     public void Dispose()
@@ -148,6 +224,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         _ui.Dispose();
+        _input.Dispose();
         Renderer.Dispose();
         Textures.Dispose();
         RL.CloseWindow();

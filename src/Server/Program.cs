@@ -4,11 +4,14 @@ using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
 // --state-tick (ms between state relays, 0), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
-// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
+// "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --hostile (bots sending impossible car records), --spin.
+// "attack" runs a mixed attack on a loopback server beside honest players: --port, --seconds, --server-pid, --idle, --half-open, --half-open-rate, --fragment-peers, --guessers.
 // "discover" lists the servers on the local network that answer on --port (7777): address, name, players/max, ping in ms.
 // --name sets what this server answers to discovery with.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
+if (args.Length > 0 && args[0] == "attack")
+    return RunAttack(args[1..]);
 if (args.Length > 0 && args[0] == "discover")
     return Discover(args[1..]);
 
@@ -75,7 +78,7 @@ while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
         latency = $", relay µs p50 {h.Percentile(0.5)} p99 {h.Percentile(0.99)} max {h.MaxMicroseconds}";
         h.Reset();
     }
-    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}");
+    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}, unverified bytes in {server.UnverifiedBytesIn} out {server.UnverifiedBytesOut}, handshakes expired {server.HandshakesExpired}, fragments refused {server.FragmentsRefused}, guesses throttled {s.PasswordGuessesThrottled}");
 }
 server.Stop();
 return 0;
@@ -102,18 +105,49 @@ static int RunBots(string[] args)
             "--seconds" => TryInt(value, 1, 86_400, v => bots.Duration = TimeSpan.FromSeconds(v)),
             "--threads" => TryInt(value, 1, 1024, v => bots.Threads = v),
             "--ramp" => TryInt(value, 0, 3600, v => bots.RampUp = TimeSpan.FromSeconds(v)),
+            "--hostile" => TryInt(value, 0, 100_000, v => bots.HostileCars = v),
             _ => false,
         };
         if (!ok)
         {
             Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--spin]");
+            Console.Error.WriteLine("usage: Parkway.Server bots [--host 127.0.0.1] [--port 7777] [--bots 16] [--rooms 2] [--rate 20] [--seconds 10] [--threads N] [--ramp 2] [--hostile 0] [--spin]");
             return 2;
         }
     }
     var report = BotSwarm.Run(bots);
     Console.Write(report.Format(perBot: bots.Bots <= 64));
     return report.Joined == bots.Bots ? 0 : 1;
+}
+
+static int RunAttack(string[] args)
+{
+    var attack = new AttackOptions();
+    for (int i = 0; i < args.Length; i += 2)
+    {
+        string? value = i + 1 < args.Length ? args[i + 1] : null;
+        bool ok = args[i] switch
+        {
+            "--port" => TryInt(value, 1, 65535, v => attack.Port = v),
+            "--seconds" => TryInt(value, 5, 86_400, v => attack.Duration = TimeSpan.FromSeconds(v)),
+            "--server-pid" => TryInt(value, 1, int.MaxValue, v => attack.ServerPid = v),
+            "--idle" => TryInt(value, 0, 10_000, v => attack.IdlePeers = v),
+            "--half-open" => TryInt(value, 1, 30_000, v => attack.HalfOpenSockets = v),
+            "--half-open-rate" => TryInt(value, 1, 100_000, v => attack.HalfOpenRate = v),
+            "--fragment-peers" => TryInt(value, 0, 1000, v => attack.FragmentPeers = v),
+            "--guessers" => TryInt(value, 0, 1000, v => attack.Guessers = v),
+            _ => false,
+        };
+        if (!ok)
+        {
+            Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
+            Console.Error.WriteLine("usage: Parkway.Server attack [--port 7777] [--seconds 60] [--server-pid PID] [--idle 200] [--half-open 2000] [--half-open-rate 3000] [--fragment-peers 8] [--guessers 20]");
+            return 2;
+        }
+    }
+    var report = AttackDriver.Run(attack, line => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"));
+    Console.Write(report.Format());
+    return report.Passed ? 0 : 1;
 }
 
 static int Discover(string[] args)

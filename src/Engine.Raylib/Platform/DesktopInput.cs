@@ -18,17 +18,19 @@ namespace Parkway.Engine.Raylib;
 /// (next / previous in reading order), each repeating while held; never from the arrows or W/A/S/D, which drive. Submit is Enter, or gamepad A
 /// while something is selected: A is also the handbrake.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     private const int Gamepad = 0;
     private const float StickDeadZone = 0.15f;
     private const float MouseAxisScale = 0.1f;
     private const float StickNavigate = 0.6f;
+    private const float AnalogButton = 0.5f;
 
     /// <summary>How fast the keyboard tilt moves, in g per second.</summary>
     public float TiltRate { get; set; } = 4f;
 
     private readonly StringBuilder _typed = new();
+    private readonly X11PressWatcher? _presses = X11PressWatcher.TryOpen();
     private float _tilt;
     private bool _mouseTilts;
     private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new(), _next = new(), _previous = new();
@@ -38,11 +40,18 @@ public sealed class DesktopInput
     public void Feed(InputState input, float dt, bool uiSelected)
     {
         foreach ((KeyCode key, KeyboardKey rk) in KeyMap.Keys) input.SetKey(key, RL.IsKeyDown(rk));
+        // A key pressed and let go between two frames is only in raylib's queue: it counts as down for this frame
+        // and comes up at the next, so a quick tap is never lost.
+        for (KeyboardKey rk = (KeyboardKey)RL.GetKeyPressed(); rk != KeyboardKey.Null; rk = (KeyboardKey)RL.GetKeyPressed())
+            if (KeyMap.Find(rk) is { } tapped) input.SetKey(tapped, true);
         bool pad = RL.IsGamepadAvailable(Gamepad);
         foreach ((KeyCode key, GamepadButton b) in KeyMap.Buttons) input.SetKey(key, pad && RL.IsGamepadButtonDown(Gamepad, b));
 
         Vector2 mouse = RL.GetMousePosition();
-        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left));
+        // A press raylib saw, or one the X server reported that raylib lost to a release in the same poll.
+        int rawPresses = _presses?.TakePresses() ?? 0;
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left) || (rawPresses > 0 && RL.IsCursorOnScreen() && RL.IsWindowFocused());
+        input.SetPointer(0, mouse, RL.IsMouseButtonDown(MouseButton.Left), pressed);
         Vector2 delta = RL.GetMouseDelta();
         input.SetAxis("Mouse X", delta.X * MouseAxisScale);
         input.SetAxis("Mouse Y", -delta.Y * MouseAxisScale);
@@ -57,6 +66,10 @@ public sealed class DesktopInput
         input.SetAxis("Left Stick X", stickX);
         input.SetAxis("Right Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger)) : 0f);
         input.SetAxis("Left Trigger", pad ? Trigger(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftTrigger)) : 0f);
+        input.SetKey(KeyCode.JoystickRightTrigger, input.GetAxis("Right Trigger") > AnalogButton);
+        input.SetKey(KeyCode.JoystickLeftTrigger, input.GetAxis("Left Trigger") > AnalogButton);
+        input.SetKey(KeyCode.JoystickStickLeft, stickX < -AnalogButton);
+        input.SetKey(KeyCode.JoystickStickRight, stickX > AnalogButton);
 
         Navigation(input, pad, uiSelected, dt);
 
@@ -110,4 +123,6 @@ public sealed class DesktopInput
     private static float Trigger(float v) => DeadZone(Math.Clamp((v + 1f) * 0.5f, 0f, 1f));
 
     private static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : v;
+
+    public void Dispose() => _presses?.Dispose();
 }

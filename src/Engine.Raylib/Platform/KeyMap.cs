@@ -7,8 +7,8 @@ internal static class KeyMap
 {
     public static readonly (KeyCode key, KeyboardKey raylib)[] Keys = Build();
 
-    /// <summary>Gamepad buttons in the usual order: south, east, west, north, left and right shoulder, back, start;
-    /// then the D-pad.</summary>
+    /// <summary>Gamepad buttons in the usual order: south, east, west, north, left and right shoulder, back, start,
+    /// left and right stick press; then the D-pad.</summary>
     public static readonly (KeyCode key, GamepadButton button)[] Buttons =
     [
         (KeyCode.JoystickButton0, GamepadButton.RightFaceDown),
@@ -19,11 +19,21 @@ internal static class KeyMap
         (KeyCode.JoystickButton5, GamepadButton.RightTrigger1),
         (KeyCode.JoystickButton6, GamepadButton.MiddleLeft),
         (KeyCode.JoystickButton7, GamepadButton.MiddleRight),
+        (KeyCode.JoystickButton8, GamepadButton.LeftThumb),
+        (KeyCode.JoystickButton9, GamepadButton.RightThumb),
         (KeyCode.JoystickDpadUp, GamepadButton.LeftFaceUp),
         (KeyCode.JoystickDpadDown, GamepadButton.LeftFaceDown),
         (KeyCode.JoystickDpadLeft, GamepadButton.LeftFaceLeft),
         (KeyCode.JoystickDpadRight, GamepadButton.LeftFaceRight),
     ];
+
+    /// <summary>The game's key for a raylib key, none when the game does not read it.</summary>
+    public static KeyCode? Find(KeyboardKey raylib)
+    {
+        foreach ((KeyCode key, KeyboardKey rk) in Keys)
+            if (rk == raylib) return key;
+        return null;
+    }
 
     private static (KeyCode, KeyboardKey)[] Build()
     {

@@ -23,6 +23,9 @@ internal sealed unsafe class TextLayout
     public ReadOnlySpan<Glyph> Glyphs => _glyphs.AsSpan(0, GlyphCount);
     public List<Line> Lines => _lines;
     public float LineHeight { get; private set; }
+
+    /// <summary>The last layout had to break a word that is wider than the whole line.</summary>
+    public bool BrokeWord { get; private set; }
     public float Height => _lines.Count * LineHeight;
 
     public float MaxWidth
@@ -63,6 +66,7 @@ internal sealed unsafe class TextLayout
     public void Layout(float fontSize, float lineSpacing, float width, bool wrap)
     {
         _lines.Clear();
+        BrokeWord = false;
         float scale = fontSize / UiFont.BaseSize;
         LineHeight = fontSize * 1.2f * lineSpacing;
         int lineStart = 0, lastSpace = -1;
@@ -90,6 +94,7 @@ internal sealed unsafe class TextLayout
                 }
                 else
                 {
+                    BrokeWord = true;
                     AddLine(lineStart, i, scale);
                     lineStart = i;
                     x = 0f;

@@ -5,10 +5,10 @@ using RL = Raylib_cs.Raylib;
 namespace Parkway.Engine.Raylib;
 
 /// <summary>
-/// The UI's TrueType font: the first system font found that can show Turkish (and the rest of Latin Extended-A),
-/// joined by the common Hangul syllables from a Korean system font when one is installed (the Latin fonts have none),
-/// rasterised once at a large size with mipmaps so every UI size scales down cleanly. Raylib's built-in font is the
-/// last resort when no system font exists.
+/// The UI's TrueType font: the Latin font shipped in the program's content/assets/fonts folder (Turkish and the rest of
+/// Latin Extended-A), joined by the common Hangul syllables from the shipped Korean font, rasterised once at a
+/// large size with mipmaps so every UI size scales down cleanly. System fonts are tried only when the shipped files
+/// are missing, and raylib's built-in font is the last resort.
 /// </summary>
 public sealed class UiFont : IDisposable
 {
@@ -171,9 +171,13 @@ public sealed class UiFont : IDisposable
             return RL.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
     }
 
-    /// <summary>The font files tried, in order, for this platform.</summary>
+    /// <summary>The folder the program ships its fonts in.</summary>
+    public static string BundledFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "content", "assets", "fonts");
+
+    /// <summary>The font files tried, in order, for this platform: the shipped one first.</summary>
     public static IEnumerable<string> Candidates()
     {
+        yield return System.IO.Path.Combine(BundledFolder, "DejaVuSans.ttf");
         if (OperatingSystem.IsWindows())
         {
             string fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
@@ -188,6 +192,7 @@ public sealed class UiFont : IDisposable
     /// <summary>The Korean font files tried, in order, for this platform.</summary>
     public static IEnumerable<string> HangulCandidates()
     {
+        yield return System.IO.Path.Combine(BundledFolder, "NanumGothic.ttf");
         if (OperatingSystem.IsWindows())
         {
             yield return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "malgun.ttf");

@@ -21,6 +21,9 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     private const int OutlineCornerSegments = 6;
     private static readonly Engine.Color Accent = new(1f, 143f / 255f, 31f / 255f, 1f);
 
+    /// <summary>The smallest size a text shrinks to so that no word breaks.</summary>
+    private const float MinWordFitSize = 6f;
+
     private readonly TextureCache _textures;
     private readonly UiDrawList _list = new();
     private readonly TextLayout _layout = new();
@@ -211,11 +214,18 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
         _layout.Layout(size, text.LineSpacing, r.Width, text.Wrap);
         if (text.BestFit)
         {
-            while (size > text.MinFontSize && (_layout.Height > r.Height || (!text.Wrap && _layout.MaxWidth > r.Width)))
+            while (size > text.MinFontSize && (_layout.Height > r.Height || (!text.Wrap && _layout.MaxWidth > r.Width) || _layout.BrokeWord))
             {
                 size = MathF.Max(text.MinFontSize, size - 1f);
                 _layout.Layout(size, text.LineSpacing, r.Width, text.Wrap);
             }
+        }
+        // A word is never cut in two: the text shrinks, below its smallest best-fit size if need be, until its longest
+        // word fits the line.
+        while (_layout.BrokeWord && size > MinWordFitSize)
+        {
+            size = MathF.Max(MinWordFitSize, size * 0.92f);
+            _layout.Layout(size, text.LineSpacing, r.Width, text.Wrap);
         }
 
         // Draw in the text's own units, y down from its top-left corner, under the rectangle's screen transform.

@@ -36,7 +36,7 @@ internal sealed class CallList<T> where T : class
         }
     }
 
-    public void Invoke(Action<T> call, Action<Exception> onError)
+    public void Invoke(Action<T> call, Action<T, Exception> onError)
     {
         _walking++;
         try
@@ -49,7 +49,7 @@ internal sealed class CallList<T> where T : class
                 if (item == null) continue;
                 // One faulty component must not stop the frame for everyone else.
                 try { call(item); }
-                catch (Exception e) { onError(e); }
+                catch (Exception e) { onError(item, e); }
             }
         }
         finally

@@ -62,12 +62,14 @@ internal sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            try { c.Awake(); }
+            catch (Exception e) { _runtime.ComponentFault(c, e, disable: true); }
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.Live) return;
         c.Live = true;
-        c.OnEnable();
+        try { c.OnEnable(); }
+        catch (Exception e) { _runtime.ComponentFault(c, e, disable: true); }
         if (!c.Live) return;
         if (c.Started) Register(c);
         else if (!c.StartQueued)
@@ -81,7 +83,8 @@ internal sealed class Lifecycle
     {
         c.Live = false;
         Unregister(c);
-        c.OnDisable();
+        try { c.OnDisable(); }
+        catch (Exception e) { _runtime.ComponentFault(c, e, disable: false); }
     }
 
     /// <summary>Runs Start for every live component that has not started yet, then lets it receive per-frame calls.</summary>
@@ -96,7 +99,8 @@ internal sealed class Lifecycle
                 c.StartQueued = false;
                 if (!c.Live || c.Started) continue;
                 c.Started = true;
-                c.Start();
+                try { c.Start(); }
+                catch (Exception e) { _runtime.ComponentFault(c, e, disable: true); }
                 if (c.Live) Register(c);
             }
         }
@@ -107,7 +111,11 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.Live) Disable(c);
         c.IsDestroyed = true;
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken)
+        {
+            try { c.OnDestroy(); }
+            catch (Exception e) { _runtime.ComponentFault(c, e, disable: false); }
+        }
         _runtime.Coroutines.StopAll(c);
         c.GameObject.RemoveComponent(c);
     }

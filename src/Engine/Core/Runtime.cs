@@ -12,7 +12,7 @@ public sealed partial class Runtime : IDisposable
     private readonly List<(GameObject target, float at)> _delayedDestroys = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly Action<Exception> _onError;
+    private readonly Action<object, Exception> _onError;
     private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -32,7 +32,7 @@ public sealed partial class Runtime : IDisposable
             ? new Preferences(Path.Combine(options.DataFolder, "preferences.json"), Log)
             : new Preferences();
         Localization = new Localization();
-        _onError = Log.Exception;
+        _onError = (item, e) => ComponentFault(item as Component, e, disable: true);
         InitSubsystems();
     }
 
@@ -98,6 +98,27 @@ public sealed partial class Runtime : IDisposable
         TweenStep();
         Lifecycle.RunPendingStarts();
         Lifecycle.LateUpdates.Invoke(static l => l.LateUpdate(), _onError);
+    }
+
+    /// <summary>
+    /// A component hook threw: it is logged once and the component disabled, so one bad object (fed, say, a remote
+    /// player's values) costs that object and never the frame or the process.
+    /// </summary>
+    internal void ComponentFault(Component? c, Exception e, bool disable)
+    {
+        if (c == null || c.IsDestroyed)
+        {
+            Log.Exception(e);
+            return;
+        }
+        string where = c.GameObjectOrNull?.Name ?? "(no object)";
+        if (!disable || !c.Enabled)
+        {
+            Log.Error($"{c.GetType().Name} on {where} failed: {e}");
+            return;
+        }
+        Log.Error($"{c.GetType().Name} on {where} failed and is disabled: {e}");
+        c.Enabled = false;
     }
 
     /// <summary>Finishes a frame after drawing: end-of-frame waits, then queued destroys.</summary>

@@ -72,14 +72,17 @@ public sealed class InputState
 
     public void SetMousePosition(Vector2 position) => MousePosition = position;
 
-    /// <summary>Reports a pointer for this frame; the phase is worked out from its previous state.</summary>
-    public void SetPointer(int id, Vector2 position, bool down)
+    /// <summary>Reports a pointer for this frame; the phase is worked out from its previous state.
+    /// <paramref name="pressedThisFrame"/> says the button went down since the last report even if it is up again
+    /// (a touchpad tap inside one frame): the pointer then begins now and ends at the next report, so the UI sees
+    /// the whole click.</summary>
+    public void SetPointer(int id, Vector2 position, bool down, bool pressedThisFrame = false)
     {
         int i = IndexOf(id);
         if (id == 0) MousePosition = position;
         if (i < 0)
         {
-            if (down) _touches.Add(new Touch { fingerId = id, position = position, phase = TouchPhase.Began });
+            if (down || pressedThisFrame) _touches.Add(new Touch { fingerId = id, position = position, phase = TouchPhase.Began });
             return;
         }
         Touch t = _touches[i];

@@ -12,7 +12,12 @@ public enum KeyCode
     /// <summary>Gamepad face buttons and shoulders (south/east/west/north in the usual layout).</summary>
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3, JoystickButton4, JoystickButton5,
     JoystickButton6, JoystickButton7,
+    /// <summary>Gamepad stick presses: left, right.</summary>
+    JoystickButton8, JoystickButton9,
     /// <summary>Gamepad directional pad.</summary>
     JoystickDpadUp, JoystickDpadDown, JoystickDpadLeft, JoystickDpadRight,
+    /// <summary>Gamepad triggers and the left stick pushed sideways, held past half way: analogue controls seen as
+    /// buttons, so they can be bound like one.</summary>
+    JoystickLeftTrigger, JoystickRightTrigger, JoystickStickLeft, JoystickStickRight,
     Count,
 }

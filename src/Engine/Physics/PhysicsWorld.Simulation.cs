@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Shape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> _shapeIds = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private readonly List<Rigidbody> _unsimulable = new();
+    private bool _stepFaultLogged;
     private int _nextColliderId;
     private bool _dirty;
     private bool _disposed;
@@ -302,23 +304,60 @@ public sealed partial class PhysicsWorld
         rb.PlaceBodyAtTransform();
     }
 
-    /// <summary>One fixed step: wheels, forces, the solver, transforms, then contact callbacks.</summary>
+    /// <summary>
+    /// One fixed step: wheels, forces, the solver, transforms, then contact callbacks. A body whose state is beyond
+    /// anything a simulation can hold (not finite, an orientation that is no rotation, absurd speeds) is taken out of
+    /// the world before it can poison the solver; should the step throw all the same, the bodies at fault are taken out
+    /// and the game goes on.
+    /// </summary>
     internal void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
-        EnsureSynced();
-        FollowStaticTransforms();
+        try
+        {
+            EnsureSynced();
+            FollowStaticTransforms();
+            foreach (Rigidbody rb in _bodies)
+                if (rb.Wheels.Count > 0) StepWheels(rb, dt);
+            foreach (Rigidbody rb in _bodies) rb.BeforeStep(dt);
+            if (TakeOutUnsimulable(null)) EnsureSynced();
+            _triggerStep++;
+            _world.Step(dt, false);
+            foreach (Rigidbody rb in _bodies) rb.HasStepAcceleration = false;
+            _stepTime += dt;
+            foreach (Rigidbody rb in _bodies) rb.AfterStep();
+            GatherCollisions();
+            GatherTriggers();
+            DeliverEvents();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            foreach (Rigidbody rb in _bodies) rb.HasStepAcceleration = false;
+            if (!TakeOutUnsimulable(e) && !_stepFaultLogged)
+            {
+                // No body to blame: say so once rather than every step.
+                _stepFaultLogged = true;
+                _runtime.Log.Error($"physics step failed: {e}");
+            }
+        }
+    }
+
+    /// <summary>Deactivates the objects of bodies that cannot be simulated, logging each once; true when there were any.</summary>
+    private bool TakeOutUnsimulable(Exception? during)
+    {
         foreach (Rigidbody rb in _bodies)
-            if (rb.Wheels.Count > 0) StepWheels(rb, dt);
-        foreach (Rigidbody rb in _bodies) rb.BeforeStep(dt);
-        _triggerStep++;
-        _world.Step(dt, false);
-        foreach (Rigidbody rb in _bodies) rb.HasStepAcceleration = false;
-        _stepTime += dt;
-        foreach (Rigidbody rb in _bodies) rb.AfterStep();
-        GatherCollisions();
-        GatherTriggers();
-        DeliverEvents();
+            if (!rb.IsSimulable) _unsimulable.Add(rb);
+        if (_unsimulable.Count == 0) return false;
+        foreach (Rigidbody rb in _unsimulable)
+        {
+            string why = during == null ? "its state cannot be simulated" : $"the physics step failed: {during}";
+            _runtime.Log.Error($"body {rb.GameObject.Name} is disabled: {why}");
+            rb.GameObject.SetActive(false);
+            // An object that stays active (it is the scene's, or its activation is held) still leaves the world.
+            if (rb.Body != null) Unregister(rb);
+        }
+        _unsimulable.Clear();
+        return true;
     }
 
     private void ApplySubstepForces(TimeStep step)

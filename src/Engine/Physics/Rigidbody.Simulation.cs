@@ -40,6 +40,26 @@ public sealed partial class Rigidbody
     internal Vector3 StepAngularAcceleration;
     internal bool HasStepAcceleration;
 
+    /// <summary>Farther than this from the origin, metres, or faster than this, metres (or radians) a second, no game body goes.</summary>
+    internal const float SimulableLimit = 1e6f;
+
+    /// <summary>The body's state is something the solver can step: finite, within reach, turned by a unit rotation.</summary>
+    internal bool IsSimulable
+    {
+        get
+        {
+            if (Body == null) return true;
+            ref RigidBodyData data = ref Body.Data;
+            Vector3 p = data.Position.ToV(), v = data.Velocity.ToV(), w = data.AngularVelocity.ToV();
+            Quaternion q = Body.Orientation.ToQ();
+            float turn = q.LengthSquared();
+            return Within(p) && Within(v) && Within(w) && float.IsFinite(turn) && MathF.Abs(turn - 1f) < 1e-2f;
+        }
+    }
+
+    private static bool Within(Vector3 v) =>
+        MathF.Abs(v.X) < SimulableLimit && MathF.Abs(v.Y) < SimulableLimit && MathF.Abs(v.Z) < SimulableLimit;
+
     /// <summary>Applies this step's forces for one solver substep.</summary>
     internal void ApplySubstep(float h)
     {

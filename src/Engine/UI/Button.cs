@@ -4,6 +4,8 @@ namespace Parkway.Engine;
 /// such as pedals.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    private const int KeyPointerId = -100;
+
     private PointerEventData? _press;
     private bool _pressCut;
 
@@ -54,6 +56,19 @@ public sealed class Button : Selectable, IPointerClickHandler
     internal override bool Navigable => Clicked != null;
 
     internal override void OnSubmit() => Click();
+
+    /// <summary>A whole press from code (a key bound to the button): press, release and click, as a quick tap of the
+    /// pointer would; nothing when not interactable.</summary>
+    public void Tap()
+    {
+        if (!IsInteractable()) return;
+        // A pointer id no real pointer uses, so a key tap never stands in for a finger on the button.
+        var data = new PointerEventData(KeyPointerId);
+        data.Position = data.PressPosition = GameObject.GetRect().ScreenRect.Center;
+        Pressed?.Invoke(data);
+        Released?.Invoke(data);
+        Clicked?.Invoke();
+    }
 
     /// <summary>Clicks from code (keyboard shortcuts), as a pointer would when interactable.</summary>
     public void Click()

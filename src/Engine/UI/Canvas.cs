@@ -48,7 +48,7 @@ public sealed class Canvas : Component
             if (screen.X <= 0f || screen.Y <= 0f || reference.X <= 0f || reference.Y <= 0f) return 1f;
             float logW = MathF.Log2(screen.X / reference.X);
             float logH = MathF.Log2(screen.Y / reference.Y);
-            return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(MatchWidthOrHeight));
+            return MathF.Pow(2f, logW + (logH - logW) * Mathf.Clamp01(MatchWidthOrHeight)) * Runtime.EventSystem.UiScale;
         }
     }
 

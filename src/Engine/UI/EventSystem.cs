@@ -25,6 +25,9 @@ public sealed partial class EventSystem
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>The player's interface size: every screen-scaled canvas draws this much larger (1 = as designed).</summary>
+    public float UiScale { get; set; } = 1f;
+
     /// <summary>How far, in pixels, a pressed pointer moves before it starts dragging.</summary>
     public float DragThreshold { get; set; } = 5f;
 

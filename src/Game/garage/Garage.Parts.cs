@@ -147,9 +147,32 @@ public sealed partial class Garage
                 case WrapPanel: Utils.SelectWrap(ui.wrapSelectBox, slot.wrapIndex); break;
                 case WindowPanel: Utils.SelectEightRow(ui.windowSelectBox, slot.windowIndex); break;
             }
+            int chosen = k switch
+            {
+                RimPanel => slot.rimIndex,
+                ColorPanel => slot.colorIndex,
+                WrapPanel => slot.wrapIndex,
+                WindowPanel => slot.windowIndex,
+                _ => -1,
+            };
+            if (chosen >= 0) RevealItem(ui.garageMenus[k], chosen);
         }
         ui.buyPart?.SetActive(false);
         SoundManager.instance?.PlaySlideSound();
+    }
+
+    /// <summary>Scrolls a part strip so the car's current choice is in sight (a row may be wider than the strip).</summary>
+    private static void RevealItem(RectTransform? panel, int index)
+    {
+        if (panel == null || panel.GameObject.GetComponentInChildren<ScrollRect>() is not { Content: { } content } scroll) return;
+        string name = index.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < content.Transform.ChildCount; i++)
+        {
+            Transform child = content.Transform.GetChild(i);
+            if (child.GameObject.Name != name) continue;
+            if (child.GameObject.GetComponent<RectTransform>() is { } item) scroll.ScrollIntoView(item);
+            return;
+        }
     }
 
     private void Choose(CarParts kind, int a, bool owned, int price)

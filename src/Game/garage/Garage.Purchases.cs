@@ -165,7 +165,8 @@ public sealed partial class Garage
         ClosePopUp();
     }
 
-    private void CancelPopUp()
+    /// <summary>Closes the purchase confirmation without buying (its cancel button, and the back key).</summary>
+    public void CancelPopUp()
     {
         _confirm = null;
         ClosePopUp();

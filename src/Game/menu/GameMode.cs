@@ -42,12 +42,27 @@ public sealed class GameMode : Component
         gameType = GameType.Career;
         SoundManager.instance?.PlayButtonSound();
         if (ModePanel is { } panel) Utils.MoveXLinear(panel, -1000f);
+        IsLevelListOpen = true;
     }
 
     public void CareerBack()
     {
         if (ModePanel is { } panel) Utils.MoveXLinear(panel, 0f);
+        IsLevelListOpen = false;
         SoundManager.instance?.PlayButtonSound();
+    }
+
+    /// <summary>The career level list is slid over the mode cards (<see cref="ModeCareer"/> without a
+    /// <see cref="CareerBack"/> since).</summary>
+    public bool IsLevelListOpen { get; private set; }
+
+    /// <summary>The back key's step for the level list: back to the mode cards when the list is open.</summary>
+    public bool CloseLevelList()
+    {
+        if (!IsLevelListOpen) return false;
+        if (ModePanel is { } panel) Utils.MoveXLinear(panel, 0f);
+        IsLevelListOpen = false;
+        return true;
     }
 
     /// <summary>Starts the career level named by this button object (a whole number; level 0 when it is not one).</summary>
@@ -79,6 +94,21 @@ public sealed class GameMode : Component
         gameType = GameType.Free;
         SoundManager.instance?.PlayButtonSound();
         Launch(FreeScene, "Mod_Free");
+    }
+
+    /// <summary>The checkpoint runs, a scene registered by name only.</summary>
+    public void ModeCheckpoint()
+    {
+        SoundManager.instance?.PlayButtonSound();
+        if (!Runtime.Scenes.Exists(CheckpointScene.Name))
+        {
+            UIManager.instance?.ShowMessage(ComingSoonKey);
+            return;
+        }
+        UIManager.instance?.loading?.SetActive(true);
+        SaveManager.instance?.SaveCars();
+        SaveManager.instance?.SaveGameData();
+        Runtime.Scenes.LoadAsync(CheckpointScene.Name);
     }
 
     /// <summary>Shows the loading cover, starts loading scene <paramref name="index"/>, saves the profile and fills

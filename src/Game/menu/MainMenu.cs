@@ -36,6 +36,9 @@ public sealed class MainMenu : Component
     /// <summary>The orbit camera on <see cref="mainCamera"/>; null when the camera has none.</summary>
     public CameraRotate? camRotate;
 
+    /// <summary>A panel is in front of the main buttons (opened and not yet closed with <see cref="Back"/>).</summary>
+    public bool IsPanelOpen { get; private set; }
+
     private static readonly Vector3 GarageView = new(6f, -15f, 0f);
     private static readonly Vector3 MenuView = new(6f, 0f, 0f);
 
@@ -78,6 +81,7 @@ public sealed class MainMenu : Component
         if (panel == null) return;
         camRotate?.SetPosition(GarageView, isGarage: true);
         currentMenu = panel;
+        IsPanelOpen = true;
         if (Panel(UIManager.MainButtonsPanel) is { } main) Utils.MoveXLinearOut(main, -1000f);
         Utils.MoveXLinear(panel, 0f);
         SoundManager.instance?.PlayButtonSound();
@@ -106,6 +110,7 @@ public sealed class MainMenu : Component
     public void Back()
     {
         SoundManager.instance?.PlayButtonSound();
+        IsPanelOpen = false;
         UIManager? ui = UIManager.instance;
         if (currentMenu != null && currentMenu == Panel(UIManager.GaragePanel))
         {
@@ -140,6 +145,7 @@ public sealed class MainMenu : Component
         if (panel == null) return;
         currentCar?.SetActive(false);
         currentMenu = panel;
+        IsPanelOpen = true;
         if (Panel(UIManager.MainButtonsPanel) is { } main) Utils.MoveXLinearOut(main, -1000f);
         Utils.MoveXLinear(panel, 0f);
         SoundManager.instance?.PlayButtonSound();

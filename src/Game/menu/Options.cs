@@ -101,15 +101,10 @@ public sealed class Options : Component
         ApplyVolume();
 
         languageIndex = prefs.GetInt(LanguageKey, 0);
-        if (languageIndex == (int)Language.Turkish)
+        if (languageIndex >= 0 && languageIndex < LanguageNames.Length)
         {
-            Runtime.Localization.SetLanguage(LanguageNames[1]);
-            language = Language.Turkish;
-        }
-        else if (languageIndex == (int)Language.English)
-        {
-            Runtime.Localization.SetLanguage(LanguageNames[0]);
-            language = Language.English;
+            Runtime.Localization.SetLanguage(LanguageNames[languageIndex]);
+            language = (Language)languageIndex;
         }
 
         controlIndex = prefs.GetInt(ControlKey, 0);
@@ -181,16 +176,16 @@ public sealed class Options : Component
         SelectControl(controlIndex, true);
     }
 
-    /// <summary>Steps between English and Turkish only; Korean is kept when stored but not offered.</summary>
+    /// <summary>Steps through English, Turkish and Korean; a stored value outside them steps back in at the nearest end.</summary>
     public void NextLanguage()
     {
-        languageIndex = languageIndex == 0 ? 1 : 0;
+        languageIndex = languageIndex is >= 0 and < 2 ? languageIndex + 1 : 0;
         SelectLanguage(languageIndex, true);
     }
 
     public void PreviousLanguage()
     {
-        languageIndex = languageIndex == 1 ? 0 : 1;
+        languageIndex = languageIndex is > 0 and <= 2 ? languageIndex - 1 : 2;
         SelectLanguage(languageIndex, true);
     }
 

@@ -4,7 +4,8 @@ using Parkway.Engine;
 namespace Parkway.Game;
 
 /// <summary>
-/// The menu scene's registry of shared UI objects (set by the scene), the quit confirmation on the back key, the
+/// The menu scene's registry of shared UI objects (set by the scene), the back key (one level back; only on the main
+/// buttons it asks to quit, and a second press closes the question), the
 /// coin label, the short "coming soon" notice, and the links to the game's pages. The first instance is the live one.
 /// </summary>
 public sealed class UIManager : Component, IUpdate
@@ -78,6 +79,9 @@ public sealed class UIManager : Component, IUpdate
     public GameObject? notification;
     public Text? earnedCoinText;
 
+    /// <summary>The keys-and-buttons page of the options: while it waits for a key, the gamepad's B is bound, not back.</summary>
+    public BindingsPage? bindingsPage;
+
     /// <summary>A short notice over the menu (features that are not in this build yet) and its text.</summary>
     public RectTransform? message;
     public Text? messageText;
@@ -87,6 +91,7 @@ public sealed class UIManager : Component, IUpdate
     public string instagram = "https://parkway.example.org/gallery";
     public string youtube = "https://parkway.example.org/videos";
 
+    private readonly List<Func<bool>> _backSteps = new();
     private SaveManager? _coinSource;
     private Coroutine? _messageRoutine;
 
@@ -117,8 +122,46 @@ public sealed class UIManager : Component, IUpdate
 
     public void Update()
     {
-        if (!Input.BackPressed) return;
-        if (buyPopUpObject != null && buyPopUpObject.ActiveInHierarchy) return;
+        // The gamepad's B is back in the menu, as Esc and Start are.
+        bool padBack = Input.GetKeyDown(KeyCode.JoystickButton1) && bindingsPage is not { IsCapturing: true };
+        if (Input.BackPressed || padBack) BackOneLevel();
+    }
+
+    /// <summary>
+    /// Adds a level the back key closes before the panels: a page inside a panel, a list slid over another. The step
+    /// returns true when it was open and closed itself; the latest added is asked first.
+    /// </summary>
+    public void AddBackStep(Func<bool> step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        _backSteps.Add(step);
+    }
+
+    /// <summary>What the back key does: closes the quit question or the purchase pop-up, else the innermost open
+    /// level, else the panel in front; on the main buttons it asks whether to quit.</summary>
+    public void BackOneLevel()
+    {
+        if (quitPopUp != null && quitPopUp.ActiveSelf)
+        {
+            CancelQuit();
+            return;
+        }
+        if (buyPopUpObject != null && buyPopUpObject.ActiveInHierarchy)
+        {
+            Garage.instance?.CancelPopUp();
+            return;
+        }
+        for (int i = _backSteps.Count - 1; i >= 0; i--)
+        {
+            if (!_backSteps[i]()) continue;
+            SoundManager.instance?.PlayButtonSound();
+            return;
+        }
+        if (MainMenu.instance is { IsPanelOpen: true } menu)
+        {
+            menu.Back();
+            return;
+        }
         quitPopUp?.SetActive(true);
         SoundManager.instance?.PlayButtonSound();
     }

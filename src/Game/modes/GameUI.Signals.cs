@@ -42,6 +42,11 @@ public abstract partial class GameUI
         }
         if (rightButton != null) signalRightImg = FindImage(rightButton, 2);
         if (leftButton != null) signalLeftImg = FindImage(leftButton, 2);
+        // The signal keys press the same buttons, so a keyboard player signals (and scores) like a touch one.
+        if (rightButton?.GetComponent<Button>() is { } right && right.GetComponent<KeyShortcut>() == null)
+            KeyShortcut.Add(right, DriveAction.SignalRight);
+        if (leftButton?.GetComponent<Button>() is { } left && left.GetComponent<KeyShortcut>() == null)
+            KeyShortcut.Add(left, DriveAction.SignalLeft);
     }
 
     /// <summary>The right signal button: toggles the right side; switching it on puts the left side out.</summary>

@@ -16,6 +16,11 @@ internal static class ModeScreens
     /// <summary>Where sliding items wait before they come in.</summary>
     public const float OffScreenX = -1100f;
 
+    /// <summary>The clipped slot the doubling offer and its decline slide in; the offer sits <see cref="OfferDrop"/>
+    /// above the slot's centre so the decline under it fits too.</summary>
+    public static readonly Vector2 OfferSlotSize = new(600f, 190f);
+    public const float OfferDrop = 40f;
+
     /// <summary>The HUD canvas, drawn over the driving controls.</summary>
     public static Canvas Hud(Runtime rt, string name, int sortOrder = 10) => rt.CreateCanvas(name, ReferenceResolution, 0.5f, sortOrder);
 
@@ -97,8 +102,13 @@ internal static class ModeScreens
             items.Add(row.RectTransform);
         }
 
-        // The doubling offer, last of the sliding items.
-        Image offer = Box(cover.GameObject, "Offer", new Vector2(560f, 92f), new Color(0.16f, 0.3f, 0.14f, 0.95f), 18f, new Vector2(OffScreenX, 160f - lineKeys.Length * 76f - 30f));
+        // The doubling offer, last of the sliding items. It slides inside a clipped slot the width of the rows, so
+        // when it leaves (to x 600) it is gone entirely rather than left half over the screen's right edge, and its
+        // decline under it is either fully shown and usable or not there at all.
+        RectTransform slot = cover.GameObject.CreateUiChild("Offer slot", OfferSlotSize);
+        slot.AnchoredPosition = new Vector2(0f, 160f - lineKeys.Length * 76f - 30f - OfferDrop);
+        slot.GameObject.AddComponent<RectMask>();
+        Image offer = Box(slot.GameObject, "Offer", new Vector2(560f, 92f), new Color(0.16f, 0.3f, 0.14f, 0.95f), 18f, new Vector2(OffScreenX, OfferDrop));
         Label(offer.GameObject, "Text", new Vector2(300f, 70f), 22f, TextMain, TextAnchor.MiddleLeft, "doubleReward").RectTransform.AnchoredPosition = new Vector2(-110f, 0f);
         Button watch = Plain(offer.GameObject, "Watch", new Vector2(170f, 64f), Gold, 18f, manager.DoubleEarnings);
         watch.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(170f, 0f);

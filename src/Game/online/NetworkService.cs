@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
+using Parkway.Net.Protocol;
 using Parkway.Net.Server;
 
 namespace Parkway.Game;
@@ -120,7 +121,23 @@ public sealed partial class NetworkService : Component, IUpdate
         return true;
     }
 
-    private void Spawn(NetView view) => Build(view);
+    private void Spawn(NetView view)
+    {
+        // Another player names what is built here: a car of the catalogue, one per player, and nothing else.
+        if (!NetworkCarTemplates.IsCarKey(view.TemplateName) || HasCar(view.OwnerActorNumber))
+        {
+            Runtime.Log.Warning($"view {view.ViewId} of player {view.OwnerActorNumber} not built: {NetText.Escape(view.TemplateName)} is not a car it may bring");
+            return;
+        }
+        Build(view);
+    }
+
+    private bool HasCar(int owner)
+    {
+        foreach (NetView other in Client.Views)
+            if (other.OwnerActorNumber == owner && other.Tag is GameObject go && go.IsAlive()) return true;
+        return false;
+    }
 
     private GameObject? Build(NetView view)
     {
@@ -128,7 +145,7 @@ public sealed partial class NetworkService : Component, IUpdate
         Template? template = Runtime.Assets.Load<Template>(view.TemplateName);
         if (template == null)
         {
-            Runtime.Log.Warning($"view {view.ViewId} names unknown template {view.TemplateName}");
+            Runtime.Log.Warning($"view {view.ViewId} names unknown template {NetText.Escape(view.TemplateName)}");
             return null;
         }
         GameObject go = Runtime.Build(() =>

@@ -199,12 +199,16 @@ public static partial class MenuScene
         card.Sprite = MenuSprites.Rounded(panel.Runtime, StripWidth, 112f, 20f);
         RectTransform viewport = strip.GameObject.CreateUiChild("Viewport", new Vector2(StripWidth - 24f, 104f));
         viewport.GameObject.AddComponent<RectMask>();
+        // An invisible surface under the items, so the wheel and a drag scroll over the gaps between them too.
+        viewport.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         ScrollRect scroll = viewport.GameObject.AddComponent<ScrollRect>();
         scroll.Horizontal = true;
         scroll.Vertical = false;
         content = viewport.GameObject.CreateUiChild("Content", new Vector2(MathF.Max(contentWidth, (StripWidth - 24f) / StripScale), 64f));
         content.LocalScale = new Vector3(StripScale, StripScale, 1f);
         scroll.Content = content;
+        // A row wider than the strip opens at its first item.
+        scroll.HorizontalNormalizedPosition = 0f;
         strip.GameObject.SetActive(false);
         return strip;
     }
@@ -275,12 +279,13 @@ public static partial class MenuScene
         state.details = [padlock.GameObject, priceText.GameObject];
     }
 
+    /// <summary>The selection outline: round the whole item, its price badge included, so it never crosses the price.</summary>
     private static RectTransform SelectBox(GameObject content, float x)
     {
-        RectTransform box = content.CreateUiChild("Select box", new Vector2(50f, 50f));
-        box.AnchoredPosition = new Vector2(x, 4f);
+        RectTransform box = content.CreateUiChild("Select box", new Vector2(50f, 62f));
+        box.AnchoredPosition = new Vector2(x, -2f);
         Image outline = box.GameObject.AddComponent<Image>();
-        outline.Sprite = MenuSprites.Outline(content.Runtime, 50f, 50f, 11f, 2.5f);
+        outline.Sprite = MenuSprites.Outline(content.Runtime, 50f, 62f, 11f, 2.5f);
         outline.Color = Accent;
         outline.RaycastTarget = false;
         return box;

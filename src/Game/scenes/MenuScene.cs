@@ -126,7 +126,7 @@ public static partial class MenuScene
         ui.background = background;
 
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
-        ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu);
+        ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu, ui);
         ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
@@ -213,7 +213,8 @@ public static partial class MenuScene
     private static void Notice(GameObject root, UIManager ui)
     {
         Image box = Box(root, "Notice", new Vector2(440f, 56f), Card, 28f);
-        box.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -104f));
+        // Below the garage's car name and its turn hint, so a notice never covers either.
+        box.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -214f));
         box.RaycastTarget = false;
         box.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         Image stripe = Box(box.GameObject, "Accent", new Vector2(8f, 30f), Accent, 4f);

@@ -26,6 +26,11 @@ public static partial class MultiScene
         visuals.blinkRightButton = LightButton(row.GameObject, "Signal right", RoomIcons.Signal(rt, right: true), 2, BlinkLights.Off);
         visuals.hazardButton = LightButton(row.GameObject, "Hazard", RoomIcons.Hazard(rt), 3, BlinkLights.HazardOn);
         visuals.blinkLeftButton = LightButton(row.GameObject, "Signal left", RoomIcons.Signal(rt, right: false), 4, BlinkLights.Off);
+        KeyShortcut.Add(visuals.hornButton, DriveAction.Horn);
+        KeyShortcut.Add(visuals.headlightButton, DriveAction.Headlights);
+        KeyShortcut.Add(visuals.blinkRightButton, DriveAction.SignalRight);
+        KeyShortcut.Add(visuals.hazardButton, DriveAction.Hazard);
+        KeyShortcut.Add(visuals.blinkLeftButton, DriveAction.SignalLeft);
         // The signal and hazard buttons are bound by the component once the car exists.
         visuals.headlightButton.Clicked += visuals.Headlight;
         visuals.hornButton.Clicked += visuals.Horn;

@@ -8,6 +8,11 @@ namespace Parkway.Net.Bots;
 /// <summary>A headless player: publishes a car, drives it in a circle on the state stream, chats now and then.</summary>
 internal sealed class Bot : INetStateObserver
 {
+    /// <summary>Written after the car record by bots only, so that their send times are told from anything else.</summary>
+    private const int BotMark = 0x21544F42;
+    /// <summary>The game's car record (15 floats), the mark and the send time.</summary>
+    private const int BotRecordBytes = 15 * 4 + 4 + 8;
+
     private readonly BotOptions _options;
     private readonly BotReport _report;
     private readonly Random _random;
@@ -18,6 +23,7 @@ internal sealed class Bot : INetStateObserver
     private long _nextChat;
     private NetView? _chat;
     private float _angle;
+    private readonly bool _hostile;
 
     public Bot(int index, BotOptions options, BotReport report, BotStats stats, long startAt)
     {
@@ -27,6 +33,7 @@ internal sealed class Bot : INetStateObserver
         _random = new Random(options.Seed * 7919 + index);
         _room = $"bots-{index % Math.Max(1, options.Rooms)}";
         _startAt = startAt;
+        _hostile = index < options.HostileCars;
         _client = new NetClient { GameVersion = options.GameVersion, NickName = stats.Name };
         _client.Connected += OnConnected;
         _client.JoinedRoom += OnJoinedRoom;
@@ -72,10 +79,12 @@ internal sealed class Bot : INetStateObserver
             stream.Write(0f);
             stream.Write(MathF.Sin(_angle));
             stream.Write(0f);
+            bool odd = ((int)(_angle * 20) & 1) != 0;
             stream.Write(new Vector3(MathF.Cos(_angle) * 50, 0, MathF.Sin(_angle) * 50));
-            stream.Write(Quaternion.CreateFromYawPitchRoll(_angle, 0, 0));
-            stream.Write(new Vector3(-MathF.Sin(_angle) * 10, 0, MathF.Cos(_angle) * 10));
-            // ...then the send time, which only bots in one process can compare.
+            stream.Write(_hostile && odd ? new Quaternion(1e20f, 0, 0, 0) : Quaternion.CreateFromYawPitchRoll(_angle, 0, 0));
+            stream.Write(_hostile && !odd ? new Vector3(3e38f, 3e38f, 3e38f) : new Vector3(-MathF.Sin(_angle) * 10, 0, MathF.Cos(_angle) * 10));
+            // ...then a bot's mark and the send time, which only bots in one process can compare.
+            stream.Write(BotMark);
             long sentAt = Stopwatch.GetTimestamp();
             stream.Write((int)sentAt);
             stream.Write((int)(sentAt >> 32));
@@ -87,9 +96,16 @@ internal sealed class Bot : INetStateObserver
         stream.ReadVector3();
         stream.ReadQuaternion();
         stream.ReadVector3();
+        int mark = stream.ReadInt();
         long sent = (uint)stream.ReadInt() | ((long)stream.ReadInt() << 32);
         long now = Stopwatch.GetTimestamp();
         Stats.StatesReceived++;
+        // A player's car (or anything not a bot's) carries no send time: it counts as received, never as a latency.
+        if (stream.Overflowed || stream.Length != BotRecordBytes || mark != BotMark)
+        {
+            Stats.ForeignStates++;
+            return;
+        }
         if (Stats.StatesReceived == 1)
         {
             Stats.FirstStateMs = (now - _connectedAt) * 1000.0 / Stopwatch.Frequency;
@@ -105,7 +121,8 @@ internal sealed class Bot : INetStateObserver
             ["ci"] = _random.Next(0, 17), ["wi"] = _random.Next(0, 8), ["cc"] = _random.Next(0, 8),
             ["wc"] = _random.Next(0, 8), ["wr"] = _random.Next(0, 19),
         });
-        int perRoom = (_options.Bots + _options.Rooms - 1) / Math.Max(1, _options.Rooms);
+        // Rooms keep seats free beyond the bots, so that a real player can still join them.
+        int perRoom = (_options.Bots + _options.Rooms - 1) / Math.Max(1, _options.Rooms) + Math.Max(0, _options.FreeSeats);
         _client.JoinOrCreateRoom(_room, new RoomOptions { MaxPlayers = (byte)Math.Clamp(perRoom, 2, NetLimits.MaxPlayersPerRoom), PublishUserId = true });
     }
 

@@ -8,6 +8,13 @@ public sealed class BotOptions
     public string GameVersion { get; set; } = "1.0";
     public int Bots { get; set; } = 16;
     public int Rooms { get; set; } = 2;
+    /// <summary>Seats each bot room keeps beyond its share of bots, for real players.</summary>
+    public int FreeSeats { get; set; } = 1;
+    /// <summary>
+    /// Bots (the first ones) whose cars send records no car can have (huge speeds, a rotation of 1e20), to check that the
+    /// games in their rooms run on.
+    /// </summary>
+    public int HostileCars { get; set; }
     /// <summary>Car states a second each bot writes (10 or 20 in the game).</summary>
     public float StateRate { get; set; } = 20;
     public TimeSpan Duration { get; set; } = TimeSpan.FromSeconds(10);

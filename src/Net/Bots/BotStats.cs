@@ -13,6 +13,8 @@ public sealed class BotStats(string name)
     public int PlayersSeen { get; internal set; }
     public long StatesSent { get; internal set; }
     public long StatesReceived { get; internal set; }
+    /// <summary>States from cars that are not bots' (real players): received, but no latency can be read from them.</summary>
+    public long ForeignStates { get; internal set; }
     public long RpcsReceived { get; internal set; }
     public long EventsReceived { get; internal set; }
     /// <summary>Milliseconds from connecting to the first state of another bot; 0 if none came.</summary>

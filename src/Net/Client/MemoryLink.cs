@@ -16,6 +16,11 @@ internal sealed class MemoryLink(MemoryRoomService service, NetClient client) : 
     // Delivery is immediate, so nothing is ever waiting for an acknowledgement.
     public int PendingReliable => 0;
 
+    private static int s_links;
+
+    /// <summary>Each client in the process counts as a machine of its own: limits per address are for remote machines.</summary>
+    public string Address { get; } = $"memory:{Interlocked.Increment(ref s_links)}";
+
     /// <summary>Server to client.</summary>
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {
@@ -27,7 +32,7 @@ internal sealed class MemoryLink(MemoryRoomService service, NetClient client) : 
     {
         if (IsClosed) return;
         Service.Close(this);
-        client.LinkClosed(reason is RejectReason.Misbehaving or RejectReason.TooSlow ? DisconnectCause.Kicked : DisconnectCause.ServerShutdown);
+        client.LinkClosed(reason is RejectReason.Misbehaving or RejectReason.TooSlow or RejectReason.Idle ? DisconnectCause.Kicked : DisconnectCause.ServerShutdown);
     }
 
     /// <summary>Client to server.</summary>

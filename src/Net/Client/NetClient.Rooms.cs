@@ -392,7 +392,8 @@ public sealed partial class NetClient
             return false;
         if (actor == localActor)
         {
-            // The server's copy of the local player's properties is the truth.
+            // The server's copy of the local player is the truth: its properties, and the name the room shows.
+            LocalPlayer.NickName = nick;
             LocalPlayer.Properties.Clear();
             LocalPlayer.Apply(props);
             return true;

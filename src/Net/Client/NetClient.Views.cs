@@ -287,13 +287,13 @@ public sealed partial class NetClient
         var views = viewId < NetLimits.ViewIdRange ? _sceneViews : _views;
         if (!views.TryGetValue(viewId, out var view))
         {
-            _log($"remote call {method} for unknown view {viewId}");
+            _log($"remote call {NetText.Escape(method)} for unknown view {viewId}");
             return;
         }
         var call = new RpcCall(view, method, args, sender, room.Players.GetValueOrDefault(sender));
         bool handled = view.TryInvoke(call);
         if (!handled && RpcReceived is null)
-            _log($"remote call {method} has no handler on view {viewId}");
+            _log($"remote call {NetText.Escape(method)} has no handler on view {viewId}");
         RpcReceived?.Invoke(call);
     }
 

@@ -127,6 +127,9 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Server messages that failed to decode and were dropped.</summary>
     public long MessagesDropped { get; private set; }
 
+    /// <summary>Local address the socket binds (any by default); load and attack tools pick a loopback address of their own.</summary>
+    internal IPAddress LocalAddress { get; set; } = IPAddress.Any;
+
     /// <summary>Host of the last connection started (to reconnect to the same server).</summary>
     public string ServerHost { get; private set; } = string.Empty;
 
@@ -158,9 +161,11 @@ public sealed partial class NetClient : IDisposable
             AutoRecycle = true,
             IPv6Enabled = false,
             DisconnectTimeout = 5000,
+            // The server lets a connection in once its source answers the accept; the first ping is that answer.
+            PingInterval = 250,
             UnconnectedMessagesEnabled = false,
         };
-        if (!_manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0))
+        if (!_manager.StartInManualMode(LocalAddress, IPAddress.IPv6Any, 0))
         {
             _manager = null;
             _log("cannot open a socket");
@@ -312,7 +317,7 @@ public sealed partial class NetClient : IDisposable
         int bytes = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            if (Rune.IsControl(rune))
+            if (rune.IsBmp && NetText.IsControl((char)rune.Value) || Rune.IsControl(rune))
                 continue;
             bytes += rune.Utf8SequenceLength;
             if (bytes > maxBytes)
@@ -347,13 +352,13 @@ public sealed partial class NetClient : IDisposable
             {
                 DisconnectReason.ConnectionRejected => (RejectReason)code switch
                 {
-                    RejectReason.ServerFull => DisconnectCause.ServerFull,
+                    RejectReason.ServerFull or RejectReason.TooManyConnections => DisconnectCause.ServerFull,
                     RejectReason.ProtocolMismatch => DisconnectCause.ProtocolMismatch,
                     _ => DisconnectCause.InvalidRequest,
                 },
                 DisconnectReason.RemoteConnectionClose => (RejectReason)code switch
                 {
-                    RejectReason.Misbehaving or RejectReason.TooSlow => DisconnectCause.Kicked,
+                    RejectReason.Misbehaving or RejectReason.TooSlow or RejectReason.Idle => DisconnectCause.Kicked,
                     _ => DisconnectCause.ServerShutdown,
                 },
                 DisconnectReason.Timeout => DisconnectCause.Timeout,

@@ -45,7 +45,7 @@ internal static class PropertyCodec
             return false;
         for (int i = 0; i < count; i++)
         {
-            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out string key) || key.Length == 0 || Contains(into, key))
+            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out string key) || key.Length == 0 || !NetText.IsClean(key) || Contains(into, key))
                 return false;
             int start = r.Position;
             if (!ValueCodec.TryRead(ref r, out object? value))

@@ -10,4 +10,8 @@ internal enum RejectReason : byte
     Misbehaving = 4,
     TooSlow = 5,
     Shutdown = 6,
+    /// <summary>Did nothing a player does (join the lobby or a room) in time, or sat in a room where nothing happened.</summary>
+    Idle = 7,
+    /// <summary>The address holds as many connections as one address may.</summary>
+    TooManyConnections = 8,
 }

@@ -11,4 +11,7 @@ internal interface IClientLink
     int PendingReliable { get; }
 
     void Disconnect(RejectReason reason);
+
+    /// <summary>The remote address (no port): limits that one machine must not exceed are kept per address.</summary>
+    string Address { get; }
 }

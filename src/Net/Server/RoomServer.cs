@@ -23,11 +23,25 @@ public sealed class RoomServer : IDisposable
     private readonly Action<string> _log;
     private readonly ServerCore _core;
     private readonly PolledNetManager _manager;
+    private readonly SourceGate _gate;
+    private readonly Dictionary<long, LiteNetPeer> _peers = [];
+    private readonly Dictionary<IPAddress, int> _perAddress = [];
+    private readonly List<Slot> _handshaking = [];
+    private readonly List<long> _keys = [];
+    private readonly int[] _refused = new int[Enum.GetValues<RejectReason>().Length];
+    private long _refusalWindowStart;
+    private int _fragmentKicks;
+    private long _nextExpiry;
     private readonly DiscoveryResponder _discovery;
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
     private PendingClient? _accepting;
+
+    /// <summary>Fragments of one message at most: our largest message in datagrams of the transport's first size.</summary>
+    internal const int MaxFragments = (NetLimits.MaxMessageBytes + FragmentPayload - 1) / FragmentPayload;
+    /// <summary>Datagram size the transport starts with (and keeps, without path discovery), less its fragment header.</summary>
+    private const int FragmentPayload = 1024 - 10;
 
     public RoomServer(RoomServerOptions? options = null, Action<string>? log = null, TimeProvider? time = null)
     {
@@ -37,9 +51,13 @@ public sealed class RoomServer : IDisposable
         _core = new ServerCore(_options, _time, Stats, _log);
         _discovery = new DiscoveryResponder(_time, (uint)Random.Shared.Next());
         TransportLog.Install();
-        _manager = new PolledNetManager(new Listener(this))
+        _gate = new SourceGate(MaxFragments, 1024, Math.Max(1, _options.MaxHandshakes), Math.Max(1, _options.MaxConnectionsPerAddress * 2));
+        _manager = new PolledNetManager(new Listener(this), _gate)
         {
             AutoRecycle = true,
+            // The transport's own bound, behind the gate's: nothing longer than our protocol's ceiling is reassembled.
+            MaxFragmentsCount = MaxFragments,
+            MtuDiscovery = false,
             IPv6Enabled = false,
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
             MaxPacketPerManualReceive = ReceiveChunk,
@@ -108,6 +126,7 @@ public sealed class RoomServer : IDisposable
             read += ReceiveChunk;
         }
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
+        Admit();
         _core.Flush();
         long now = _time.GetTimestamp();
         float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
@@ -117,6 +136,101 @@ public sealed class RoomServer : IDisposable
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);
         Interlocked.Add(ref Stats.loopTicks, end - loopStart);
+    }
+
+    /// <summary>Bytes read from sources that had not yet answered our accept (their connect requests, mostly).</summary>
+    public long UnverifiedBytesIn => _gate.UnverifiedBytesIn;
+
+    /// <summary>Bytes sent to sources that had not yet answered; never more, per source, than it sent.</summary>
+    public long UnverifiedBytesOut => _gate.UnverifiedBytesOut;
+
+    /// <summary>Datagrams of fragmented messages over the protocol's size, dropped before any reassembly.</summary>
+    public long FragmentsRefused => _gate.FragmentsRefused;
+
+    /// <summary>Accepted connections whose source never answered and whose slot was freed.</summary>
+    public long HandshakesExpired { get; private set; }
+
+    /// <summary>Connections accepted but not yet answered.</summary>
+    public int Handshaking => _handshaking.Count;
+
+    /// <summary>
+    /// Lets in the connections whose source answered, frees the slots of those that did not in time, kicks senders of
+    /// oversized fragments, and sums up refused requests in one log line every few seconds.
+    /// </summary>
+    private void Admit()
+    {
+        long expireBefore = Environment.TickCount64 - (long)_options.HandshakeTimeout.TotalMilliseconds;
+        for (int i = _handshaking.Count - 1; i >= 0; i--)
+        {
+            var slot = _handshaking[i];
+            if (_gate.IsVerified(slot.Peer))
+            {
+                _handshaking.RemoveAt(i);
+                slot.Handshaking = false;
+                try
+                {
+                    slot.Client = _core.AddClient(new PeerLink(this, slot.Peer, slot.Address.ToString()), slot.GameVersion, slot.NickName);
+                }
+                catch (Exception e)
+                {
+                    Fault(e, slot.Peer);
+                }
+            }
+            else if (slot.AcceptedAt < expireBefore)
+            {
+                _handshaking.RemoveAt(i);
+                slot.Handshaking = false;
+                HandshakesExpired++;
+                // Not a word to a source that never answered: it may not be who it claims to be.
+                _manager.DisconnectPeerForce(slot.Peer);
+            }
+        }
+        long now = Environment.TickCount64;
+        _keys.Clear();
+        if (now >= _nextExpiry)
+        {
+            // Every source is looked at: a few times a second is enough for slots that live two seconds.
+            _nextExpiry = now + 100;
+            _gate.Expire(expireBefore, _keys);
+            _keys.Clear();
+        }
+        _gate.TakeOffenders(_keys);
+        foreach (long key in _keys)
+        {
+            if (!_peers.TryGetValue(key, out var peer))
+                continue;
+            Interlocked.Increment(ref Stats.kicked);
+            _fragmentKicks++;
+            _manager.DisconnectPeer(peer, [(byte)RejectReason.Misbehaving]);
+        }
+        long window = (long)_options.RefusalLogInterval.TotalMilliseconds;
+        if (now - _refusalWindowStart >= window)
+        {
+            _refusalWindowStart = now;
+            int total = 0;
+            var parts = new List<string>();
+            for (int i = 0; i < _refused.Length; i++)
+            {
+                if (_refused[i] == 0)
+                    continue;
+                total += _refused[i];
+                parts.Add($"{_refused[i]} {(RejectReason)i}");
+                _refused[i] = 0;
+            }
+            if (total > 0)
+                _log($"refused {total} connection request(s) in the last {window / 1000.0:0.#} s: {string.Join(", ", parts)}");
+            if (_fragmentKicks > 0)
+                _log($"kicked {_fragmentKicks} connection(s) in the last {window / 1000.0:0.#} s for fragments beyond the message size limit");
+            _fragmentKicks = 0;
+        }
+    }
+
+    private void Refuse(LiteConnectionRequest request, RejectReason reason)
+    {
+        Interlocked.Increment(ref Stats.rejected);
+        _refused[(int)reason]++;
+        // RejectForce keeps nothing for resends; its one small datagram is no more than the request that caused it.
+        request.RejectForce([(byte)reason]);
     }
 
     /// <summary>Disconnects every client and closes the socket.</summary>
@@ -151,8 +265,10 @@ public sealed class RoomServer : IDisposable
             _manager.DisconnectPeer(peer, [(byte)RejectReason.Misbehaving]);
     }
 
-    private sealed class PeerLink(RoomServer server, LiteNetPeer peer) : IClientLink
+    private sealed class PeerLink(RoomServer server, LiteNetPeer peer, string address) : IClientLink
     {
+        public string Address => address;
+
         public int PendingReliable => peer.GetPacketsCountInReliableQueue(ordered: true);
 
         public void Send(ReadOnlySpan<byte> message, bool reliable) =>
@@ -163,6 +279,18 @@ public sealed class RoomServer : IDisposable
 
     private sealed record PendingClient(string GameVersion, string NickName);
 
+    /// <summary>One accepted transport peer: its address, its handshake, then its client.</summary>
+    private sealed class Slot(LiteNetPeer peer, IPAddress address, string gameVersion, string nickName, long acceptedAt)
+    {
+        public LiteNetPeer Peer { get; } = peer;
+        public IPAddress Address { get; } = address;
+        public string GameVersion { get; } = gameVersion;
+        public string NickName { get; } = nickName;
+        public long AcceptedAt { get; } = acceptedAt;
+        public bool Handshaking { get; set; } = true;
+        public ServerClient? Client { get; set; }
+    }
+
     private sealed class Listener(RoomServer server) : ILiteNetEventListener
     {
         public void OnConnectionRequest(LiteConnectionRequest request)
@@ -172,14 +300,15 @@ public sealed class RoomServer : IDisposable
                 var data = request.Data;
                 var bytes = data.IsNull ? ReadOnlySpan<byte>.Empty : data.RawData.AsSpan(data.Position, data.AvailableBytes);
                 string version = string.Empty, nick = string.Empty;
-                var reason = server._core.ClientCount >= server._options.MaxPlayers
+                var address = request.RemoteEndPoint.Address;
+                var reason = server._core.ClientCount + server._handshaking.Count >= server._options.MaxPlayers
                     ? RejectReason.ServerFull
-                    : ServerCore.ReadConnectRequest(bytes, out version, out nick);
+                    : server._perAddress.GetValueOrDefault(address) >= server._options.MaxConnectionsPerAddress
+                        ? RejectReason.TooManyConnections
+                        : ServerCore.ReadConnectRequest(bytes, out version, out nick);
                 if (reason != RejectReason.None)
                 {
-                    // Refused before anything is kept for it; RejectForce does not even hold a peer for resends.
-                    Interlocked.Increment(ref server.Stats.rejected);
-                    request.RejectForce([(byte)reason]);
+                    server.Refuse(request, reason);
                     return;
                 }
                 // The transport raises the connect event inside Accept, so the request's details are handed over here.
@@ -197,30 +326,45 @@ public sealed class RoomServer : IDisposable
         {
             if (server._accepting is not { } pending)
             {
-                server._manager.DisconnectPeer(peer);
+                server._manager.DisconnectPeerForce(peer);
                 return;
             }
-            try
-            {
-                peer.Tag = server._core.AddClient(new PeerLink(server, peer), pending.GameVersion, pending.NickName);
-            }
-            catch (Exception e)
-            {
-                server.Fault(e, peer);
-            }
+            // Held until its source answers: only then does it count as a client and get sent anything of ours.
+            var address = peer.Address;
+            var slot = new Slot(peer, address, pending.GameVersion, pending.NickName, Environment.TickCount64);
+            peer.Tag = slot;
+            server._peers[SourceGate.KeyOf(peer)] = peer;
+            server._perAddress[address] = server._perAddress.GetValueOrDefault(address) + 1;
+            server._handshaking.Add(slot);
         }
 
         public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo)
         {
-            if (peer.Tag is ServerClient client)
+            if (peer.Tag is Slot slot)
             {
-                try
+                if (slot.Handshaking)
+                    server._handshaking.Remove(slot);
+                if (server._perAddress.TryGetValue(slot.Address, out int count))
                 {
-                    server._core.RemoveClient(client);
+                    if (count <= 1)
+                        server._perAddress.Remove(slot.Address);
+                    else
+                        server._perAddress[slot.Address] = count - 1;
                 }
-                catch (Exception e)
+                long key = SourceGate.KeyOf(peer);
+                if (server._peers.TryGetValue(key, out var known) && known == peer)
+                    server._peers.Remove(key);
+                server._gate.Forget(peer);
+                if (slot.Client is { } client)
                 {
-                    server.Fault(e, null);
+                    try
+                    {
+                        server._core.RemoveClient(client);
+                    }
+                    catch (Exception e)
+                    {
+                        server.Fault(e, null);
+                    }
                 }
             }
             peer.Tag = null;
@@ -228,7 +372,7 @@ public sealed class RoomServer : IDisposable
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            if (peer.Tag is not ServerClient client)
+            if (peer.Tag is not Slot { Client: { } client })
                 return;
             try
             {

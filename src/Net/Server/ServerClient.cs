@@ -7,6 +7,8 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     public IClientLink Link { get; } = link;
     public string GameVersion { get; } = gameVersion;
     public string NickName { get; set; } = nickName;
+    /// <summary>The name its room shows: the nickname, marked or numbered by the server where it would pass for another.</summary>
+    public string ShownName { get; set; } = nickName;
     public string UserId { get; } = userId;
 
     public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);
@@ -18,6 +20,13 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     public required TokenBucket ControlBudget { get; init; }
     public required TokenBucket CallBudget { get; init; }
     public required TokenBucket StateBudget { get; init; }
+
+    public required AddressRecord From { get; init; }
+    public long ConnectedAt { get; init; }
+    /// <summary>Joined the lobby or a room at least once: it is a player, not a connection held open.</summary>
+    public bool HasJoined { get; set; }
+    /// <summary>In the lobby, owed the full room list its address had no budget for when it joined.</summary>
+    public bool ListPending { get; set; }
 
     public int InvalidMessages { get; set; }
     public int RateLimited { get; set; }

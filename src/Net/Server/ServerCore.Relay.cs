@@ -17,7 +17,10 @@ internal sealed partial class ServerCore
             || !r.TryReadString(NetLimits.MaxTemplateNameBytes, out string template)
             || !r.TryReadVector3(out var position)
             || !r.TryReadQuaternion(out var rotation)
-            || !r.AtEnd || template.Length == 0)
+            || !r.AtEnd || template.Length == 0 || !IsCleanText(template))
+            return false;
+        // Other players' games build what is named here: only the objects a player may bring into a room.
+        if (_options.InstantiableTemplates is { } allowed && !allowed.Contains(template))
             return false;
         if (client.Room is not { } room)
             return true;
@@ -28,7 +31,7 @@ internal sealed partial class ServerCore
         foreach (var v in room.ViewList)
             if (v.OwnerActor == client.ActorNumber)
                 owned++;
-        if (owned >= NetLimits.MaxViewsPerPlayer)
+        if (owned >= Math.Clamp(_options.MaxViewsPerPlayer, 1, NetLimits.MaxViewsPerPlayer))
             return false;
         var view = new ServerView(viewId, client.ActorNumber, template, position, rotation);
         room.Views[viewId] = view;
@@ -110,13 +113,18 @@ internal sealed partial class ServerCore
     {
         int start = r.Position;
         if (!r.TryReadVarInt(out int viewId) || viewId <= 0
-            || !r.TryReadString(NetLimits.MaxRpcNameBytes, out string method) || method.Length == 0
+            || !r.TryReadString(NetLimits.MaxRpcNameBytes, out string method) || method.Length == 0 || !IsCleanText(method)
             || !r.TryReadByte(out byte target) || target > (byte)RpcTarget.MasterClient
             || !r.TryReadCount(NetLimits.MaxRpcArguments, out int argCount))
             return false;
+        int argsAt = r.Position;
+        bool clean = true;
         for (int i = 0; i < argCount; i++)
-            if (!ValueCodec.TryRead(ref r, out _))
+        {
+            if (!ValueCodec.TryRead(ref r, out object? arg))
                 return false;
+            clean &= IsCleanValue(arg);
+        }
         if (!r.AtEnd)
             return false;
         if (client.Room is not { } room)
@@ -126,7 +134,21 @@ internal sealed partial class ServerCore
             return true;
         var w = Begin(ServerOp.Rpc);
         w.WriteVarInt(client.ActorNumber);
-        w.WriteBytes(r.Since(start));
+        if (clean)
+            w.WriteBytes(r.Since(start));
+        else
+        {
+            // Text with control characters (line breaks, escapes, bidi overrides) would be drawn over its neighbours
+            // on every screen: the arguments go on without them.
+            var args = r.Since(argsAt);
+            w.WriteBytes(r.Since(start)[..^args.Length]);
+            var again = new WireReader(args);
+            for (int i = 0; i < argCount; i++)
+            {
+                ValueCodec.TryRead(ref again, out object? arg);
+                ValueCodec.TryWrite(w, StripControl(arg));
+            }
+        }
         Deliver(room, client, (RpcTarget)target switch
         {
             RpcTarget.All => Audience.All,
@@ -139,14 +161,22 @@ internal sealed partial class ServerCore
     private bool OnRaiseEvent(ServerClient client, ref WireReader r)
     {
         int start = r.Position;
-        if (!r.TryReadByte(out _) || !r.TryReadByte(out byte receivers) || receivers > (byte)EventReceivers.MasterClient
-            || !ValueCodec.TryRead(ref r, out _) || !r.AtEnd)
+        if (!r.TryReadByte(out _) || !r.TryReadByte(out byte receivers) || receivers > (byte)EventReceivers.MasterClient)
+            return false;
+        int contentAt = r.Position;
+        if (!ValueCodec.TryRead(ref r, out object? content) || !r.AtEnd)
             return false;
         if (client.Room is not { } room)
             return true;
         var w = Begin(ServerOp.Event);
         w.WriteVarInt(client.ActorNumber);
-        w.WriteBytes(r.Since(start));
+        if (IsCleanValue(content))
+            w.WriteBytes(r.Since(start));
+        else
+        {
+            w.WriteBytes(r.Since(start)[..(contentAt - start)]);
+            ValueCodec.TryWrite(w, StripControl(content));
+        }
         Deliver(room, client, (EventReceivers)receivers switch
         {
             EventReceivers.All => Audience.All,
@@ -157,6 +187,22 @@ internal sealed partial class ServerCore
     }
 
     private enum Audience { All, Others, Master }
+
+    private static bool IsCleanValue(object? value) => value switch
+    {
+        string s => NetText.IsClean(s),
+        string[] strings => Array.TrueForAll(strings, NetText.IsClean),
+        object?[] objects => Array.TrueForAll(objects, IsCleanValue),
+        _ => true,
+    };
+
+    private static object? StripControl(object? value) => value switch
+    {
+        string s => NetText.StripControl(s),
+        string[] strings => Array.ConvertAll(strings, NetText.StripControl),
+        object?[] objects => Array.ConvertAll(objects, StripControl),
+        _ => value,
+    };
 
     private void Deliver(ServerRoom room, ServerClient sender, Audience audience)
     {

@@ -7,6 +7,7 @@ namespace Parkway.Net.Server;
 internal sealed partial class ServerCore
 {
     private const byte FlagVisible = 1, FlagOpen = 2, FlagPublishUserId = 4;
+    private const string NameTakenMessage = "a room with this name exists";
 
     private bool OnJoinLobby(ServerClient client)
     {
@@ -14,9 +15,22 @@ internal sealed partial class ServerCore
             return true;
         var lobby = LobbyOf(client);
         client.InLobby = true;
+        client.HasJoined = true;
         lobby.Members.Add(client);
         SendReliable(client, Begin(ServerOp.JoinedLobby));
+        // A full list is the one large answer to a tiny request: joining over and over gets it at a bounded rate,
+        // the changes in between follow as deltas like everyone's.
+        if (client.From.ListBudget.TryTake(_time.GetTimestamp()))
+            SendFullList(client);
+        else
+            client.ListPending = true;
+        return true;
+    }
 
+    private void SendFullList(ServerClient client)
+    {
+        client.ListPending = false;
+        var lobby = LobbyOf(client);
         var w = BeginRoomList(lobby);
         int countAt = w.Length;
         w.WriteInt(0);
@@ -31,7 +45,6 @@ internal sealed partial class ServerCore
         }
         w.PatchInt(countAt, count);
         SendReliable(client, w);
-        return true;
     }
 
     private bool OnLeaveLobby(ServerClient client)
@@ -39,6 +52,7 @@ internal sealed partial class ServerCore
         if (!client.InLobby)
             return true;
         client.InLobby = false;
+        client.ListPending = false;
         LobbyOf(client).Members.Remove(client);
         SendReliable(client, Begin(ServerOp.LeftLobby));
         return true;
@@ -51,10 +65,11 @@ internal sealed partial class ServerCore
         client.NickName = nick;
         if (client.Room is { } room)
         {
+            client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
             var w = Begin(ServerOp.PlayerChanged);
             w.WriteVarInt(client.ActorNumber);
             w.WriteBool(true);
-            w.WriteString(nick);
+            w.WriteString(client.ShownName);
             w.WriteByte(0);
             SendToRoom(room, w, except: null);
         }
@@ -87,7 +102,7 @@ internal sealed partial class ServerCore
             return false;
         var lobbyKeys = new string[lobbyKeyCount];
         for (int i = 0; i < lobbyKeyCount; i++)
-            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0)
+            if (!r.TryReadString(NetLimits.MaxPropertyKeyBytes, out lobbyKeys[i]) || lobbyKeys[i].Length == 0 || !IsCleanText(lobbyKeys[i]))
                 return false;
         if (!r.AtEnd)
             return false;
@@ -100,12 +115,19 @@ internal sealed partial class ServerCore
         var lobby = LobbyOf(client);
         if (lobby.Rooms.TryGetValue(name, out var existing))
         {
-            if (!joinIfExists)
-                return Refuse(client, op, RoomError.AlreadyExists, "a room of that name exists");
+            // Asking for a locked room and finding an open one of that name is a create that must not land in
+            // someone else's room (which could have been made to catch it).
+            if (!joinIfExists || (password.Length > 0 && !existing.IsLocked))
+                return Refuse(client, ServerOp.CreateFailed, RoomError.NameTaken, NameTakenMessage);
             return TryJoin(client, existing, password);
         }
         if (_roomCount >= _options.MaxRooms)
-            return Refuse(client, op == ServerOp.JoinFailed ? ServerOp.JoinFailed : ServerOp.CreateFailed, RoomError.ServerFull, "no more rooms on this server");
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms on this server");
+        // Caps per address and per version keep one machine, or one game version, from taking every room.
+        if (client.From.Rooms >= _options.MaxRoomsPerAddress)
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms for your address");
+        if (lobby.Rooms.Count >= _options.MaxRoomsPerVersion)
+            return Refuse(client, op, RoomError.ServerFull, "no more rooms for this game version");
 
         int cap = Math.Clamp(_options.MaxPlayersPerRoom, 1, NetLimits.MaxPlayersPerRoom);
         var room = new ServerRoom(name, client.GameVersion)
@@ -116,9 +138,13 @@ internal sealed partial class ServerCore
             PublishUserId = (flags & FlagPublishUserId) != 0,
             Password = password,
             LobbyKeys = lobbyKeys,
+            CreatedBy = client.From,
+            LastActivity = _time.GetTimestamp(),
+            GuessBudget = new TokenBucket(1 / _options.RoomGuessInterval.TotalSeconds, _options.RoomGuessBurst, _time.GetTimestamp(), _time.TimestampFrequency),
         };
         if (!TryApplyDelta(room.Properties, _delta))
             return false;
+        client.From.Rooms++;
         lobby.Rooms[name] = room;
         _roomCount++;
         Interlocked.Increment(ref _stats.rooms);
@@ -144,11 +170,30 @@ internal sealed partial class ServerCore
             return Refuse(client, ServerOp.JoinFailed, RoomError.Closed, "room is closed");
         if (room.Players.Count >= room.MaxPlayers)
             return Refuse(client, ServerOp.JoinFailed, RoomError.Full, "room is full");
-        if (room.IsLocked && !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+        if (room.IsLocked)
         {
-            if (++client.WrongPasswords > _options.MaxWrongPasswords)
-                Drop(client, RejectReason.Misbehaving);
-            return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "wrong password");
+            long now = _time.GetTimestamp();
+            var from = client.From;
+            // Throttled guesses are refused before the password is looked at, so they tell nothing.
+            if (now < from.GuessBlockedUntil || !room.GuessBudget!.HasToken(now))
+            {
+                Interlocked.Increment(ref _stats.guessesThrottled);
+                return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "too many wrong passwords: try again later");
+            }
+            if (!CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(password), Encoding.UTF8.GetBytes(room.Password)))
+            {
+                room.GuessBudget.TryTake(now);
+                int beyond = ++from.WrongPasswords - _options.FreeWrongPasswords;
+                if (beyond > 0)
+                {
+                    double wait = Math.Min(Math.Pow(2, Math.Min(beyond - 1, 30)), _options.MaxPasswordBackOff.TotalSeconds);
+                    from.GuessBlockedUntil = now + (long)(wait * _time.TimestampFrequency);
+                }
+                if (++client.WrongPasswords > _options.MaxWrongPasswords)
+                    Drop(client, RejectReason.Misbehaving);
+                return Refuse(client, ServerOp.JoinFailed, RoomError.WrongPassword, "wrong password");
+            }
+            from.WrongPasswords = 0;
         }
         AddToRoom(client, room);
         return true;
@@ -171,7 +216,10 @@ internal sealed partial class ServerCore
             client.InLobby = false;
             lobby.Members.Remove(client);
         }
+        client.HasJoined = true;
+        room.LastActivity = _time.GetTimestamp();
         client.ActorNumber = room.NextActor++;
+        client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
         client.Room = room;
         room.Players.Add(client);
         if (room.Players.Count == 1)
@@ -250,6 +298,8 @@ internal sealed partial class ServerCore
         if (room.Players.Count == 0)
         {
             room.Removed = true;
+            if (room.CreatedBy is { } creator)
+                creator.Rooms--;
             lobby.Rooms.Remove(room.Name);
             _roomCount--;
             Interlocked.Decrement(ref _stats.rooms);
@@ -373,7 +423,7 @@ internal sealed partial class ServerCore
     private static void WritePlayer(WireWriter w, ServerRoom room, ServerClient p)
     {
         w.WriteVarInt(p.ActorNumber);
-        w.WriteString(p.NickName);
+        w.WriteString(p.ShownName);
         w.WriteString(room.PublishUserId ? p.UserId : string.Empty);
         PropertyCodec.WriteRaw(w, p.Properties);
     }

@@ -17,6 +17,10 @@ internal sealed partial class ServerCore
     private readonly List<(ServerClient Client, RejectReason Reason)> _dropReasons = [];
     private readonly WireWriter _writer = new(1024);
     private readonly List<KeyValuePair<string, byte[]?>> _delta = [];
+    private readonly HashSet<ServerClient> _clients = [];
+    private readonly Dictionary<string, AddressRecord> _addresses = new(StringComparer.Ordinal);
+    private readonly List<ServerClient> _swept = [];
+    private long _nextSweep;
     private int _nextClientId;
     private int _roomCount;
     private long _nextLobbyUpdate;
@@ -57,13 +61,18 @@ internal sealed partial class ServerCore
     {
         long now = _time.GetTimestamp();
         long f = _time.TimestampFrequency;
+        var from = AddressOf(link.Address, now);
+        from.Clients++;
         var client = new ServerClient(++_nextClientId, link, gameVersion, nickName, Convert.ToHexString(RandomNumberGenerator.GetBytes(8)))
         {
+            From = from,
+            ConnectedAt = now,
             ControlBudget = new TokenBucket(_options.ControlRate, _options.ControlBurst, now, f),
             CallBudget = new TokenBucket(_options.CallRate, _options.CallBurst, now, f),
             StateBudget = new TokenBucket(_options.StateRate, _options.StateBurst, now, f),
         };
         ClientCount++;
+        _clients.Add(client);
         Interlocked.Increment(ref _stats.connections);
         var lobby = LobbyOf(client);
         lobby.Connected++;
@@ -92,6 +101,9 @@ internal sealed partial class ServerCore
         if (lobby.Connected == 0 && lobby.Rooms.Count == 0)
             _lobbies.Remove(lobby.GameVersion);
         ClientCount--;
+        _clients.Remove(client);
+        client.From.Clients--;
+        client.From.LastSeen = _time.GetTimestamp();
         Interlocked.Decrement(ref _stats.connections);
         ApplyDrops();
     }
@@ -102,15 +114,25 @@ internal sealed partial class ServerCore
         if (client.Dropped)
             return;
         Interlocked.Increment(ref _stats.received);
-        if (message.Length == 0 || message.Length > NetLimits.MaxMessageBytes)
+        if (message.Length > NetLimits.MaxMessageBytes)
         {
-            Invalid(client, "bad message size");
+            // Nothing this large is part of the protocol: a client that sends it is broken or hostile.
+            Invalid(client, "message over the size limit");
+            Drop(client, RejectReason.Misbehaving);
+            ApplyDrops();
+            return;
+        }
+        if (message.Length == 0)
+        {
+            Invalid(client, "empty message");
             ApplyDrops();
             return;
         }
         var op = (ClientOp)message[0];
         var r = new WireReader(message[1..]);
         long now = _time.GetTimestamp();
+        if (client.Room is { } current)
+            current.LastActivity = now;
 
         if (op == ClientOp.States)
         {
@@ -167,6 +189,11 @@ internal sealed partial class ServerCore
             _nextStateTick = now + (long)(_options.StateTick.TotalSeconds * _time.TimestampFrequency);
             FlushStates();
         }
+        if (now >= _nextSweep)
+        {
+            _nextSweep = now + _time.TimestampFrequency / 4;
+            Sweep(now);
+        }
         if (now >= _nextLobbyUpdate)
         {
             _nextLobbyUpdate = now + (long)(_options.LobbyUpdateInterval.TotalSeconds * _time.TimestampFrequency);
@@ -200,13 +227,14 @@ internal sealed partial class ServerCore
             Drop(client, RejectReason.Misbehaving);
     }
 
-    private void Drop(ServerClient client, RejectReason reason)
+    private void Drop(ServerClient client, RejectReason reason, bool quiet = false)
     {
         if (client.Dropped)
             return;
         client.Dropped = true;
         Interlocked.Increment(ref _stats.kicked);
-        Log($"client {client.Id}: disconnected ({reason})");
+        if (!quiet)
+            Log($"client {client.Id}: disconnected ({reason})");
         _dropReasons.Add((client, reason));
     }
 
@@ -219,6 +247,62 @@ internal sealed partial class ServerCore
             _dropReasons.RemoveAt(_dropReasons.Count - 1);
             RemoveClient(client);
             client.Link.Disconnect(reason);
+        }
+    }
+
+    private AddressRecord AddressOf(string address, long now)
+    {
+        if (!_addresses.TryGetValue(address, out var record))
+        {
+            _addresses[address] = record = new AddressRecord(address)
+            {
+                ListBudget = new TokenBucket(_options.RoomListRate, _options.RoomListBurst, now, _time.TimestampFrequency),
+            };
+        }
+        record.LastSeen = now;
+        return record;
+    }
+
+    /// <summary>
+    /// Drops connections that never became players and closes rooms where nothing happens; sends the room lists that
+    /// were held back; forgets addresses with nothing left to remember.
+    /// </summary>
+    private void Sweep(long now)
+    {
+        long joinBy = now - (long)(_options.JoinTimeout.TotalSeconds * _time.TimestampFrequency);
+        long activeSince = now - (long)(_options.RoomIdleTimeout.TotalSeconds * _time.TimestampFrequency);
+        _swept.Clear();
+        foreach (var client in _clients)
+        {
+            if (client.Dropped)
+                continue;
+            if (!client.HasJoined && client.ConnectedAt < joinBy)
+                _swept.Add(client);
+            else if (client.Room is { } room && room.LastActivity < activeSince)
+                _swept.Add(client);
+            else if (client.ListPending && client.InLobby && client.From.ListBudget.TryTake(now))
+                SendFullList(client);
+        }
+        int idle = 0, closed = 0;
+        foreach (var client in _swept)
+        {
+            if (client.HasJoined)
+                closed++;
+            else
+                idle++;
+            Drop(client, RejectReason.Idle, quiet: true);
+        }
+        // One line for a sweep, not one per connection: an idle flood must not flood the log.
+        if (idle > 0)
+            Log($"dropped {idle} connection(s) that joined neither the lobby nor a room within {_options.JoinTimeout.TotalSeconds:0.#} s");
+        if (closed > 0)
+            Log($"dropped {closed} player(s) of rooms idle for {_options.RoomIdleTimeout.TotalMinutes:0.#} min");
+        long forgetBefore = now - (long)(_options.MaxPasswordBackOff.TotalSeconds * 2 * _time.TimestampFrequency);
+        if (_addresses.Count > _clients.Count + 64)
+        {
+            foreach (var (address, record) in _addresses)
+                if (record.Clients == 0 && record.Rooms == 0 && record.LastSeen < forgetBefore && record.GuessBlockedUntil < now)
+                    _addresses.Remove(address);
         }
     }
 
@@ -255,14 +339,8 @@ internal sealed partial class ServerCore
                 SendReliable(p, w);
     }
 
-    /// <summary>Names and versions are shown to other players: no control characters.</summary>
-    private static bool IsCleanText(string text)
-    {
-        foreach (char c in text)
-            if (char.IsControl(c))
-                return false;
-        return true;
-    }
+    /// <summary>Names, versions and templates are shown to other players and written to logs: no control characters.</summary>
+    private static bool IsCleanText(string text) => NetText.IsClean(text);
 
     /// <summary>At most 20 lines a second, so that a flood cannot flood the log too.</summary>
     private void Log(string line)

@@ -26,6 +26,13 @@ internal sealed class ServerRoom(string name, string gameVersion)
     /// <summary>Views in creation order, which is the order they are replayed to late joiners.</summary>
     public List<ServerView> ViewList { get; } = [];
 
+    /// <summary>The address whose client created the room: rooms are capped per address.</summary>
+    public AddressRecord? CreatedBy { get; set; }
+    /// <summary>When a member last sent anything; a room where nothing happens for long is closed.</summary>
+    public long LastActivity { get; set; }
+    /// <summary>Password guesses this room still takes; wrong ones from anywhere draw on it.</summary>
+    public TokenBucket? GuessBudget { get; set; }
+
     public bool StatesDirty { get; set; }
     public bool ListingDirty { get; set; }
     /// <summary>Lobby clients have this room on their list (so a hide or removal must reach them).</summary>

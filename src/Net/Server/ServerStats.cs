@@ -6,6 +6,7 @@ namespace Parkway.Net.Server;
 public sealed class ServerStats
 {
     internal long connections, rooms, rejected, received, invalid, rateLimited, kicked, internalErrors;
+    internal long guessesThrottled, unverifiedIn, unverifiedOut, handshakesExpired, fragmentsRefused;
     internal long statesIn, statesStale, statesRelayed, stateDatagrams, busyTicks, loopTicks;
 
     public long Connections => Interlocked.Read(ref connections);
@@ -19,6 +20,8 @@ public sealed class ServerStats
     public long ClientsKicked => Interlocked.Read(ref kicked);
     /// <summary>Faults caught at the transport boundary; should stay 0.</summary>
     public long InternalErrors => Interlocked.Read(ref internalErrors);
+    /// <summary>Room password guesses refused unchecked because the room or the address had to wait.</summary>
+    public long PasswordGuessesThrottled => Interlocked.Read(ref guessesThrottled);
     public long StatesReceived => Interlocked.Read(ref statesIn);
     public long StatesStale => Interlocked.Read(ref statesStale);
     /// <summary>State records sent to clients (one per view per receiver).</summary>

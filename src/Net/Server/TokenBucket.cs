@@ -20,6 +20,9 @@ internal sealed class TokenBucket
 
     public int Burst { get; }
 
+    /// <summary>Whether a token could be taken now, without taking it.</summary>
+    public bool HasToken(long now) => Math.Max(_emptyAt, now - _burstTicks) + (long)_ticksPerToken <= now;
+
     /// <summary>Takes one token if there is one.</summary>
     public bool TryTake(long now)
     {

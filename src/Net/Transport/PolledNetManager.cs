@@ -4,7 +4,7 @@ using LiteNetLib;
 namespace Parkway.Net.Transport;
 
 /// <summary>A transport run by hand on one thread that can sleep until a datagram arrives.</summary>
-internal sealed class PolledNetManager(ILiteNetEventListener listener) : LiteNetManager(listener)
+internal sealed class PolledNetManager(ILiteNetEventListener listener, LiteNetLib.Layers.PacketLayerBase? layer = null) : LiteNetManager(listener, layer)
 {
     /// <summary>Datagrams wait in the socket's receive queue.</summary>
     public bool HasQueuedData

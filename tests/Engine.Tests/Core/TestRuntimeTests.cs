@@ -31,7 +31,8 @@ public sealed class TestRuntimeTests
         world.Step(3);
         world.Runtime.Log.Warning("warnings never fail a test");
 
-        Assert.Equal(3, world.Errors.Count);
+        // A faulty component is logged once and disabled, not once a frame.
+        Assert.Single(world.Errors);
     }
 
     [Fact]

@@ -213,4 +213,31 @@ public class PointerDeliveryTests
         Assert.Contains("down 0", r.Log);
         Assert.Contains(f.Runtime.Log.Recent, line => line.Contains("boom"));
     }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_is_still_a_click()
+    {
+        using var f = new UiFixture();
+        var (_, log) = Pedal(f, "tap", 100);
+        // The host saw the button go down and come up again between two frames: it reports "up, but pressed".
+        f.Input.SetPointer(0, new Vector2(150, 550), down: false, pressedThisFrame: true);
+        f.Frame();
+        f.Input.SetPointer(0, new Vector2(150, 550), down: false);
+        f.Frame();
+        f.Input.SetPointer(0, new Vector2(150, 550), down: false);
+        f.Frame();
+
+        Assert.Equal(new[] { "tap pressed 0", "tap released 0", "tap clicked" }, log);
+    }
+
+    [Fact]
+    public void A_pointer_that_is_up_and_was_not_pressed_never_begins()
+    {
+        using var f = new UiFixture();
+        var (_, log) = Pedal(f, "idle", 100);
+        f.Input.SetPointer(0, new Vector2(150, 550), down: false);
+        f.Frame();
+        Assert.Empty(log);
+        Assert.Equal(0, f.Input.TouchCount);
+    }
 }

@@ -122,4 +122,216 @@ public sealed class MenuSceneTests : IDisposable
         Assert.False(second.IsInteractable());
         Assert.Equal(-1000f, UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!.AnchoredPosition.X);
     }
+
+    private void Press(KeyCode key)
+    {
+        _rt.Input.PressKey(key);
+        _rt.Step(0.02f);
+        _rt.Input.ReleaseKey(key);
+        _rt.Step(0.02f);
+        Step(0.6f);
+    }
+
+    private bool MainButtonsInFront => UIManager.instance!.menuButtons[0]!.GameObject.ActiveSelf
+        && UIManager.instance.menuButtons[0]!.AnchoredPosition.X == 0f;
+
+    private bool QuitAsked => UIManager.instance!.quitPopUp!.ActiveSelf;
+
+    [Theory]
+    [InlineData("Row/Garage", UIManager.GaragePanel)]
+    [InlineData("Row/Options", UIManager.OptionsPanel)]
+    [InlineData("Main buttons/Info", UIManager.InfoPanel)]
+    [InlineData("Row/Play", UIManager.ModeSelectionPanel)]
+    public void Esc_InAPanel_GoesBackToTheMainButtons_WithoutAskingToQuit(string button, int panel)
+    {
+        Click(button);
+        Step(0.6f);
+        Assert.True(UIManager.instance!.menuButtons[panel]!.GameObject.ActiveSelf);
+
+        Press(KeyCode.Escape);
+
+        Assert.False(QuitAsked);
+        Assert.True(MainButtonsInFront);
+        Assert.False(UIManager.instance.menuButtons[panel]!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_InTheCareerLevelList_GoesBackToTheModeCards_ThenToTheMainButtons()
+    {
+        Click("Row/Play");
+        Step(0.6f);
+        Click("Mode selection/Career");
+        Step(0.6f);
+        RectTransform modes = UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!;
+        Assert.Equal(-1000f, modes.AnchoredPosition.X);
+
+        Press(KeyCode.Escape);
+        Assert.Equal(0f, modes.AnchoredPosition.X);
+        Assert.True(modes.GameObject.ActiveSelf);
+        Assert.False(QuitAsked);
+
+        Press(KeyCode.Escape);
+        Assert.True(MainButtonsInFront);
+        Assert.False(QuitAsked);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.JoystickButton1)]
+    public void Esc_OnTheMainButtons_AsksToQuit_AndASecondPressClosesTheQuestion(KeyCode second)
+    {
+        Press(KeyCode.Escape);
+        Assert.True(QuitAsked);
+
+        Press(second);
+        Assert.False(QuitAsked);
+        Assert.True(MainButtonsInFront);
+        Assert.Equal(MenuScene.Name, _rt.Scenes.ActiveScene.Name);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    private static bool Encloses(Rect outer, Rect inner)
+        => inner.XMin >= outer.XMin && inner.XMax <= outer.XMax && inner.YMin >= outer.YMin && inner.YMax <= outer.YMax;
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(640f, 360f)]
+    [InlineData(1920f, 1080f)]
+    public void InTheGarage_TheNoticeClearsTheCarName_AndTheSelectionBoxEnclosesThePrice(float width, float height)
+    {
+        _rt.ScreenSize = new Vector2(width, height);
+        Click("Row/Garage");
+        Step(0.6f);
+        Click("Part menu/rims");
+        Step(0.6f);
+        Click("Rims/Viewport/Content/1");
+        Step(0.6f);
+        RectTransform box = UIManager.instance!.rimSelectBox!;
+        GameObject badge = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Rims/Viewport/Content/1/Lock", StringComparison.Ordinal));
+        Assert.True(badge.ActiveInHierarchy, "the second rim is not owned, so its price shows");
+        Assert.True(Encloses(box.ScreenRect, badge.GetRect().ScreenRect), $"box {box.ScreenRect} crosses the price {badge.GetRect().ScreenRect}");
+
+        Garage.instance!.NextCar();
+        Step(0.6f);
+        UIManager.instance.ShowMessage("notEnoughCoins");
+        Step(0.4f);
+        Rect notice = UIManager.instance.message!.ScreenRect;
+        foreach (string part in new[] { "Caption/Name", "Caption/Position" })
+        {
+            GameObject label = _rt.AllObjects().Single(go => FullPath(go).EndsWith(part, StringComparison.Ordinal));
+            Assert.False(Overlaps(notice, label.GetRect().ScreenRect), $"the notice covers {part}");
+        }
+    }
+
+    [Fact]
+    public void TheWrapStrip_OpensAtItsFirstItem_AndTheWheelReachesItsLastAndBack()
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Click("Part menu/wraps");
+        Step(0.6f);
+        GameObject viewport = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport", StringComparison.Ordinal));
+        Rect view = viewport.GetRect().ScreenRect;
+        Rect Item(int i) => _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport/Content/" + i, StringComparison.Ordinal)).GetRect().ScreenRect;
+        Assert.True(Encloses(view, Item(0)), $"the first wrap {Item(0)} is outside the strip {view}");
+
+        _rt.Input.SetMousePosition(view.Center);
+        _rt.Step(0.02f);
+        for (int i = 0; i < 60; i++)
+        {
+            _rt.Input.ScrollDelta = -1f;
+            _rt.Step(0.02f);
+        }
+        Assert.True(Encloses(view, Item(CarDataSlots.WrapCount - 1)), $"the wheel reaches the last wrap {Item(CarDataSlots.WrapCount - 1)} {view}");
+        for (int i = 0; i < 60; i++)
+        {
+            _rt.Input.ScrollDelta = 1f;
+            _rt.Step(0.02f);
+        }
+        Assert.True(Encloses(view, Item(0)), "and back to the first");
+    }
+
+    [Fact]
+    public void TheCheckpointCard_StartsTheCheckpointRuns()
+    {
+        Click("Row/Play");
+        Step(0.6f);
+        Click("Mode selection/Checkpoint");
+        for (int i = 0; i < 200 && _rt.Scenes.ActiveScene.Name != CheckpointScene.Name; i++) _rt.Step(0.02f);
+        Assert.Equal(CheckpointScene.Name, _rt.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Esc_OnThePurchaseQuestion_ClosesIt_AndStaysInTheGarage()
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Garage.instance!.NextCar();
+        Step(0.6f);
+        GameObject buy = UIManager.instance!.buyCar!;
+        Assert.True(buy.ActiveInHierarchy);
+        Click(FullPath(buy).Split('/')[^1]);
+        Step(0.2f);
+        Assert.True(UIManager.instance.buyPopUpObject!.ActiveInHierarchy);
+
+        Press(KeyCode.Escape);
+        Assert.False(UIManager.instance.buyPopUpObject.ActiveInHierarchy);
+        Assert.False(QuitAsked);
+        Assert.True(UIManager.instance.menuButtons[UIManager.GaragePanel]!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Esc_OnTheKeysPage_CancelsTheWait_ThenClosesThePage_ThenTheOptions()
+    {
+        Click("Row/Options");
+        Step(0.6f);
+        Click("Card/Keys");
+        BindingsPage page = UIManager.instance!.bindingsPage!;
+        Assert.True(page.IsOpen);
+        Click("Bindings/Horn key");
+        Assert.True(page.IsCapturing);
+
+        Press(KeyCode.Escape);
+        Assert.False(page.IsCapturing);
+        Assert.True(page.IsOpen);
+        Assert.Equal("H", page.keyTexts[(int)DriveAction.Horn]!.Content);
+
+        Press(KeyCode.JoystickButton1);
+        Assert.False(page.IsOpen);
+        Assert.True(UIManager.instance.menuButtons[UIManager.OptionsPanel]!.GameObject.ActiveSelf);
+
+        Press(KeyCode.Escape);
+        Assert.True(MainButtonsInFront);
+        Assert.False(QuitAsked);
+    }
+
+    [Fact]
+    public void OnTheKeysPage_TheGamepadsB_IsBound_NotBack()
+    {
+        Click("Row/Options");
+        Step(0.6f);
+        Click("Card/Keys");
+        Click("Bindings/Horn button");
+        Click("Bindings/Camera button");
+        Press(KeyCode.JoystickButton1);
+
+        BindingsPage page = UIManager.instance!.bindingsPage!;
+        Assert.True(page.IsOpen);
+        Assert.Equal("B", page.padTexts[(int)DriveAction.Camera]!.Content);
+        Assert.Equal(BindingsPage.ConflictColor, page.padTexts[(int)DriveAction.Horn]!.Color);
+    }
+
+    [Fact]
+    public void TheWrapStrip_OpensWithTheCarsCurrentWrapInSight()
+    {
+        SaveManager.instance!.carData.carDataSlots[Garage.instance!.carIndex].wrapIndex = 17;
+        Click("Row/Garage");
+        Step(0.6f);
+        Click("Part menu/wraps");
+        Step(0.6f);
+        Rect view = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport", StringComparison.Ordinal)).GetRect().ScreenRect;
+        Rect item = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport/Content/17", StringComparison.Ordinal)).GetRect().ScreenRect;
+        Assert.True(Encloses(view, item), $"wrap 17 at {item} is outside the strip {view}");
+    }
 }

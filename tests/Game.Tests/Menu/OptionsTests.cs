@@ -65,12 +65,14 @@ public sealed class OptionsTests : IDisposable
 
     [Theory]
     [InlineData(0, true, 1, "Turkish")]
-    [InlineData(1, true, 0, "English")]
-    [InlineData(0, false, 1, "Turkish")]
-    [InlineData(1, false, 0, "English")]
+    [InlineData(1, true, 2, "Korean")]
     [InlineData(2, true, 0, "English")]
+    [InlineData(0, false, 2, "Korean")]
+    [InlineData(1, false, 0, "English")]
     [InlineData(2, false, 1, "Turkish")]
-    public void LanguageCycle_StepsBetweenEnglishAndTurkishOnly(int stored, bool next, int expectedStored, string language)
+    [InlineData(7, true, 0, "English")]
+    [InlineData(-1, false, 2, "Korean")]
+    public void LanguageCycle_StepsThroughEnglishTurkishAndKorean(int stored, bool next, int expectedStored, string language)
     {
         Prefs.SetInt("language", stored);
         Options options = StartOptions();
@@ -110,11 +112,22 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal("Evet", TextOf(3));
     }
 
+    [Fact]
+    public void StoredKorean_SwitchesTheGameToKoreanAtStart()
+    {
+        Prefs.SetInt("language", 2);
+        Options options = StartOptions();
+
+        Assert.Equal("Korean", _menu.Runtime.Localization.CurrentLanguage);
+        Assert.Equal(Options.Language.Korean, options.language);
+        Assert.Equal("한국어", TextOf(1));
+    }
+
     [Theory]
-    [InlineData(2)]
+    [InlineData(3)]
     [InlineData(7)]
     [InlineData(-1)]
-    public void StoredLanguageOtherThanEnglishOrTurkish_LeavesTheServiceAlone_AndShowsEnglish(int stored)
+    public void StoredLanguageOutsideTheThree_LeavesTheServiceAlone_AndShowsEnglish(int stored)
     {
         _menu.Runtime.Localization.SetLanguage("Turkish");
         Prefs.SetInt("language", stored);

@@ -14,8 +14,9 @@ internal sealed class ModesWorld : IDisposable
     public const int MenuIndex = 0;
     public const int LevelIndex = 2;
 
-    public ModesWorld(bool ads = false, bool noFill = false, float videoSeconds = 0.2f)
+    public ModesWorld(bool ads = false, bool noFill = false, float videoSeconds = 0.2f, bool gamePanel = false)
     {
+        _gamePanel = gamePanel;
         Folder = Directory.CreateTempSubdirectory("parkway-modes-").FullName;
         Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
@@ -52,6 +53,8 @@ internal sealed class ModesWorld : IDisposable
         Runtime.Scenes.Register(MenuIndex, "menu", _ => MenuBuilds++);
         Runtime.Scenes.Register(LevelIndex, "drift", BuildLevel);
     }
+
+    private readonly bool _gamePanel;
 
     public string Folder { get; }
     public Runtime Runtime { get; }
@@ -129,6 +132,15 @@ internal sealed class ModesWorld : IDisposable
             ui.driftTemp = TextOn(hud, "Temp");
             ui.driftTotal = TextOn(hud, "Counter total");
 
+            if (_gamePanel)
+            {
+                // The game's own complete panel, as the mode scenes build it.
+                ModeScreens.CompleteParts parts = ModeScreens.CompletePanel(hud, ui, manager, "levelComplete", ["points", "bonus", "total"]);
+                ui.completed = parts.Panel;
+                ui.texts = parts.Values;
+                ui.doubleAmount = parts.DoubleAmount;
+                return ui;
+            }
             GameObject completed = hud.CreateUiChild("Completed").GameObject;
             CompleteAnimation slides = completed.AddComponent<CompleteAnimation>();
             var items = new RectTransform?[4];

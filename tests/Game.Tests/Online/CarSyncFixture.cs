@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
+using Parkway.Net.Server;
 
 namespace Parkway.Game.Tests.Online;
 
@@ -11,10 +12,13 @@ namespace Parkway.Game.Tests.Online;
 /// </summary>
 internal sealed class CarSyncFixture : IDisposable
 {
-    private readonly MemoryRoomService _service = new();
+    private readonly MemoryRoomService _service;
 
-    public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest")
+    public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest", Action<RoomServerOptions>? configure = null)
     {
+        var options = new RoomServerOptions();
+        configure?.Invoke(options);
+        _service = new MemoryRoomService(options);
         Host = new Side("host");
         Guest = new Side(guestName);
         Host.Connect(_service);
@@ -27,6 +31,9 @@ internal sealed class CarSyncFixture : IDisposable
         Assert.True(Guest.Client.JoinRoom("room"));
         PumpUntil(() => Guest.Client.InRoom && Host.Client.PlayerListOthers.Count == 1);
     }
+
+    /// <summary>The room service, for a further side to join.</summary>
+    public MemoryRoomService Service => _service;
 
     public Side Host { get; }
     public Side Guest { get; }

@@ -52,7 +52,7 @@ public sealed class JoinTests
         Loopback.Until(() => other.Failures.Count == 1, other);
         other.Client.JoinRoom("nowhere");
         Loopback.Until(() => other.Failures.Count == 2, other);
-        Assert.Equal([("create", RoomError.AlreadyExists), ("join", RoomError.NotFound)], other.Failures);
+        Assert.Equal([("create", RoomError.NameTaken), ("join", RoomError.NotFound)], other.Failures);
         Assert.Equal(ClientState.InLobby, other.Client.State);
     }
 

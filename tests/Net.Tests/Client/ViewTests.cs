@@ -9,7 +9,8 @@ public sealed class ViewTests
     [Fact]
     public void Instantiations_are_replayed_to_a_late_joiner_and_removed_everywhere_when_the_owner_leaves()
     {
-        using var server = new TestServer();
+        // A server that lets a player bring more than its car, so that the replay order shows.
+        using var server = new TestServer(o => (o.InstantiableTemplates, o.MaxViewsPerPlayer) = (null, 2));
         using var owner = Loopback.InRoom(server, "owner", "room");
         using var early = Loopback.InRoom(server, "early", "room");
         var car = owner.Client.Instantiate("3", new Vector3(1, 2, 3), Quaternion.CreateFromYawPitchRoll(1, 0, 0))!;

@@ -9,6 +9,7 @@ internal sealed class FakeLink : IClientLink
     public List<byte[]> Sent { get; } = [];
     public RejectReason? DisconnectedWith { get; private set; }
     public int PendingReliable { get; set; }
+    public string Address { get; set; } = "192.0.2.1";
 
     public void Send(ReadOnlySpan<byte> message, bool reliable) => Sent.Add(message.ToArray());
 

@@ -35,10 +35,10 @@ internal static class Messages
             ValueCodec.TryWrite(w, a);
     });
 
-    public static byte[] Instantiate(int viewId) => Build(ClientOp.Instantiate, w =>
+    public static byte[] Instantiate(int viewId, string template = "0") => Build(ClientOp.Instantiate, w =>
     {
         w.WriteVarInt(viewId);
-        w.WriteString("0");
+        w.WriteString(template);
         w.WriteVector3(Vector3.One);
         w.WriteQuaternion(Quaternion.Identity);
     });

@@ -18,6 +18,18 @@ public sealed class NetworkCar : Component, IFixedUpdate, INetStateObserver
     /// <summary>Share of the way to the target pose a remote copy moves per second of physics.</summary>
     public const float BlendRate = 5f;
 
+    /// <summary>Metres beyond <see cref="mapBounds"/> a received position may lie; a record placing the car farther is dropped.</summary>
+    public const float MapMargin = 100f;
+
+    /// <summary>Fastest a car can go, metres per second; a record with a faster velocity is dropped.</summary>
+    public const float MaxSpeed = 150f;
+
+    /// <summary>Longest a remote copy is carried forward along the last velocity without a new state, seconds.</summary>
+    public const float MaxPrediction = 1f;
+
+    /// <summary>The ground a room is played on (the town and its edge); received positions must lie within it plus <see cref="MapMargin"/>.</summary>
+    public Bounds mapBounds = new(new Vector3(0f, 20f, 0f), new Vector3(220f, 80f, 220f));
+
     /// <summary>This client owns the car; refreshed every physics step.</summary>
     public bool isMine;
 
@@ -134,9 +146,10 @@ public sealed class NetworkCar : Component, IFixedUpdate, INetStateObserver
         Vector3 position = stream.ReadVector3();
         Quaternion rotation = stream.ReadQuaternion();
         Vector3 velocity = stream.ReadVector3();
-        // NOTE: a short or corrupt record is dropped whole; the car keeps predicting from the last good one.
-        if (stream.Overflowed || !AllFinite(brake, gas, gasBack, steer, handbrake) || !Finite(position) || !Finite(velocity)
-            || !Finite(rotation) || rotation.LengthSquared() < 1e-6f)
+        // NOTE: a short, corrupt or impossible record is dropped whole; the car keeps predicting from the last good one.
+        // Every value comes from another player: finite is not enough, it must be something a car on this map can be.
+        if (stream.Overflowed || !AllFinite(brake, gas, gasBack, steer, handbrake) || !OnMap(position)
+            || !Finite(velocity) || velocity.LengthSquared() > MaxSpeed * MaxSpeed || !TryUnit(rotation, out rotation))
             return;
         brakeInput = Math.Clamp(brake, 0f, 1f);
         gasInput = Math.Clamp(gas, 0f, 1f);
@@ -144,7 +157,7 @@ public sealed class NetworkCar : Component, IFixedUpdate, INetStateObserver
         steerInput = Math.Clamp(steer, -1f, 1f);
         handbrakeInput = Math.Clamp(handbrake, 0f, 1f);
         correctPlayerPos = position;
-        correctPlayerRot = Quaternion.Normalize(rotation);
+        correctPlayerRot = rotation;
         currentVelocity = velocity;
         updateTime = Time.TimeSinceStart;
     }
@@ -161,7 +174,7 @@ public sealed class NetworkCar : Component, IFixedUpdate, INetStateObserver
         {
             float dt = Time.DeltaTime;
             float t = Mathf.Clamp01(dt * BlendRate);
-            Vector3 predicted = correctPlayerPos + currentVelocity * (Time.TimeSinceStart - updateTime);
+            Vector3 predicted = correctPlayerPos + currentVelocity * MathF.Min(Time.TimeSinceStart - updateTime, MaxPrediction);
             Vector3 position = current + (predicted - current) * t;
             Quaternion rotation = Quaternion.Lerp(Transform.Rotation, correctPlayerRot, t);
             Transform.SetPositionAndRotation(position, rotation);
@@ -192,5 +205,23 @@ public sealed class NetworkCar : Component, IFixedUpdate, INetStateObserver
 
     private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+    private bool OnMap(Vector3 p)
+    {
+        if (!Finite(p)) return false;
+        Vector3 min = mapBounds.Min - new Vector3(MapMargin), max = mapBounds.Max + new Vector3(MapMargin);
+        return p.X >= min.X && p.Y >= min.Y && p.Z >= min.Z && p.X <= max.X && p.Y <= max.Y && p.Z <= max.Z;
+    }
+
+    /// <summary>
+    /// A sender writes a unit rotation; rounding aside, anything far from unit length (zero, or so large its square
+    /// overflows) is no rotation at all.
+    /// </summary>
+    private static bool TryUnit(Quaternion q, out Quaternion unit)
+    {
+        unit = Quaternion.Identity;
+        float lengthSquared = q.LengthSquared();
+        if (!float.IsFinite(lengthSquared) || lengthSquared < 0.25f || lengthSquared > 4f) return false;
+        unit = Quaternion.Normalize(q);
+        return true;
+    }
 }

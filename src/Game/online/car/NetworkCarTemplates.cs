@@ -19,6 +19,18 @@ public static class NetworkCarTemplates
     /// <summary>The template key of car <paramref name="carIndex"/>.</summary>
     public static string Key(int carIndex) => carIndex.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Whether <paramref name="name"/> is a car key ("0".."16"): the only templates another player may have built in
+    /// this game, whatever else is registered.
+    /// </summary>
+    public static bool IsCarKey(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return name.Length is 1 or 2
+            && int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            && index < CarCatalogue.Count && Key(index) == name;
+    }
+
     /// <summary>Marker template of remote cars on the minimap.</summary>
     public static Template RemoteMarker { get; } = new("NetworkCar/RemoteMarker", rt =>
     {

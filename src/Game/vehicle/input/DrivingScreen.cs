@@ -215,11 +215,15 @@ public sealed class DrivingScreen : Component, IUpdate
         Hold(screen.handbrakeButton, screen.Handbrake, screen.HandbrakeOff);
         screen.gearButton.Pressed += _ => screen.SwitchGear();
         screen.resetButton.Pressed += _ => screen.ResetCar();
+        KeyShortcut.Add(screen.gearButton, DriveAction.Gear);
+        KeyShortcut.AddBadge(screen.handbrakeButton.GameObject, DriveAction.Handbrake);
+        KeyShortcut.AddBadge(screen.resetButton.GameObject, DriveAction.Reset);
 
         screen.viewButton = PictureButton(root, "View", icons.Round, new Vector2(72f, 72f), Vector2.One);
         screen.viewButton.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-14f, -14f);
         Symbol(screen.viewButton.GameObject, icons.Camera);
         screen.viewButton.Clicked += screen.NextView;
+        KeyShortcut.AddBadge(screen.viewButton.GameObject, DriveAction.Camera);
 
         screen.speedText = SpeedReadout(root, icons);
 

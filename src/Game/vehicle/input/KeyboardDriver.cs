@@ -3,10 +3,11 @@ using Parkway.Engine;
 namespace Parkway.Game;
 
 /// <summary>
-/// Keyboard and gamepad driving on top of the on-screen controls, writing the same driver fields: W/Up or the right
-/// trigger is gas; S/Down or the left trigger brakes while the car rolls forwards and reverses once it has stopped;
-/// A/D, Left/Right or the left stick steer with easing; Space or the south button is the handbrake; R or the west
-/// button resets through the car's limiter; the north button switches the camera view (C does it on the drag surface).
+/// Keyboard and gamepad driving on top of the on-screen controls, writing the same driver fields through the player's
+/// <see cref="KeyBindings"/> (defaults: W or the right trigger is gas; S or the left trigger brakes while the car
+/// rolls forwards and reverses once it has stopped; A/D or the left stick steer with easing; Space or the south
+/// button is the handbrake; R or the west button resets through the car's limiter; C or the north button switches
+/// the camera view). The arrow keys drive too, whatever the bindings.
 /// A control writes only while it is in use and once more when let go, so it never holds a field the touch controls set.
 /// Runs after the frame's updates, so a key in use wins over a widget's value for that frame.
 /// </summary>
@@ -31,6 +32,9 @@ public sealed class KeyboardDriver : Component, ILateUpdate
     /// <summary>The drag surface whose view the gamepad switches; found at start when unset.</summary>
     public MobileDrag? drag;
 
+    /// <summary>The bindings in use; read from the preference store at start when unset.</summary>
+    public KeyBindings? bindings;
+
     private float _steer;
     private bool _gasHeld;
     private bool _backHeld;
@@ -42,6 +46,9 @@ public sealed class KeyboardDriver : Component, ILateUpdate
     {
         InputBinding.Find(this, isMulti, found => vehicleInput = found);
         drag ??= Runtime.FindObjectOfType<MobileDrag>();
+        bindings ??= KeyBindings.Load(Runtime.Preferences);
+        // The camera key is a binding here, so the drag surface's own key would switch the view twice.
+        if (drag.IsAlive()) drag!.nextCamKey = KeyCode.None;
     }
 
     public void LateUpdate()
@@ -49,13 +56,15 @@ public sealed class KeyboardDriver : Component, ILateUpdate
         VehicleStandardInput? car = vehicleInput;
         if (car == null || car.IsDestroyed) return;
         InputState input = Input;
+        KeyBindings keys = bindings ??= KeyBindings.Load(Runtime.Preferences);
         // Letters typed into a text field (the room chat) are text, not driving: the keys count as let go.
         _typing = Runtime.EventSystem.Focused != null;
+        bool keyboard = !_typing;
 
-        if ((!_typing && input.GetKeyDown(KeyCode.R)) || input.GetKeyDown(KeyCode.JoystickButton2)) car.ResetCar();
-        if (input.GetKeyDown(KeyCode.JoystickButton3) && drag.IsAlive()) drag!.NextCam();
+        if (keys.Down(input, DriveAction.Reset, keyboard)) car.ResetCar();
+        if (keys.Down(input, DriveAction.Camera, keyboard) && drag.IsAlive()) drag!.NextCam();
 
-        float gas = MathF.Max(Key(input, KeyCode.W, KeyCode.UpArrow), Trigger(input, GasTriggerAxis));
+        float gas = MathF.Max(keys.Value(input, DriveAction.Gas, keyboard), Key(input, KeyCode.UpArrow));
         if (gas > 0f)
         {
             car.gas = gas;
@@ -67,7 +76,7 @@ public sealed class KeyboardDriver : Component, ILateUpdate
             _gasHeld = false;
         }
 
-        float back = MathF.Max(Key(input, KeyCode.S, KeyCode.DownArrow), Trigger(input, BrakeTriggerAxis));
+        float back = MathF.Max(keys.Value(input, DriveAction.Brake, keyboard), Key(input, KeyCode.DownArrow));
         if (back > 0f) Back(car, back);
         else if (_backHeld)
         {
@@ -77,12 +86,13 @@ public sealed class KeyboardDriver : Component, ILateUpdate
             _reversing = false;
         }
 
-        bool handbrake = (!_typing && input.GetKey(KeyCode.Space)) || input.GetKey(KeyCode.JoystickButton0);
+        bool handbrake = keys.Value(input, DriveAction.Handbrake, keyboard) > 0f;
         if (handbrake || _handbrakeHeld) car.handbrake = handbrake ? 1f : 0f;
         _handbrakeHeld = handbrake;
 
-        float target = Mathf.Clamp(Key(input, KeyCode.D, KeyCode.RightArrow) - Key(input, KeyCode.A, KeyCode.LeftArrow)
-            + input.GetAxis(StickXAxis), -1f, 1f);
+        float right = MathF.Max(keys.Value(input, DriveAction.SteerRight, keyboard), Key(input, KeyCode.RightArrow));
+        float left = MathF.Max(keys.Value(input, DriveAction.SteerLeft, keyboard), Key(input, KeyCode.LeftArrow));
+        float target = Mathf.Clamp(right - left, -1f, 1f);
         if (target != 0f || _steer != 0f)
         {
             _steer = Mathf.MoveTowards(_steer, target, steerSpeed * Time.DeltaTime);
@@ -106,7 +116,5 @@ public sealed class KeyboardDriver : Component, ILateUpdate
         car.gasBack = amount;
     }
 
-    private float Key(InputState input, KeyCode a, KeyCode b) => !_typing && (input.GetKey(a) || input.GetKey(b)) ? 1f : 0f;
-
-    private static float Trigger(InputState input, string axis) => Mathf.Clamp01(input.GetAxis(axis));
+    private float Key(InputState input, KeyCode key) => !_typing && input.GetKey(key) ? 1f : 0f;
 }

@@ -74,4 +74,41 @@ public sealed class CareerSceneTests : IDisposable
         Assert.True(_world.UI.gameOver!.ActiveSelf);
         Assert.Equal(_world.Runtime.Localization.Get("crashed"), _world.UI.texts[4]!.Content);
     }
+
+    private void Tap(KeyCode key)
+    {
+        _world.Runtime.Input.PressKey(key);
+        _world.Runtime.Step(TestRuntime.Frame);
+        _world.Runtime.Input.ReleaseKey(key);
+        _world.Runtime.Step(TestRuntime.Frame);
+    }
+
+    [Fact]
+    public void TheSignalAndGearKeys_WorkTheOnScreenButtons_AndFollowARebinding()
+    {
+        _world.Load(1);
+        GameUICareer ui = _world.UI;
+
+        Tap(KeyCode.Q);
+        Assert.True(ui.buttonPressedLeft);
+        Tap(KeyCode.E);
+        Assert.True(ui.buttonPressedRight);
+        Assert.False(ui.buttonPressedLeft);
+        Tap(KeyCode.E);
+        Assert.False(ui.buttonPressedRight);
+
+        Tap(KeyCode.G);
+        Assert.True(ui.gear, "G selects reverse");
+        Tap(KeyCode.G);
+        Assert.False(ui.gear);
+
+        var bindings = KeyBindings.Load(_world.Runtime.Preferences);
+        bindings.Set(DriveAction.SignalLeft, InputDevice.Keyboard, KeyCode.Z);
+        bindings.Save(_world.Runtime.Preferences);
+        _world.Load(1);
+        Tap(KeyCode.Q);
+        Assert.False(_world.UI.buttonPressedLeft, "the old key no longer signals");
+        Tap(KeyCode.Z);
+        Assert.True(_world.UI.buttonPressedLeft);
+    }
 }
