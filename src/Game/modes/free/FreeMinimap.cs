@@ -108,8 +108,18 @@ public sealed class FreeMinimap : Component, ILateUpdate
         if (pointerDistance != null && metres != _lastMetres)
         {
             _lastMetres = metres;
-            pointerDistance.Content = metres.ToString(CultureInfo.InvariantCulture) + " m";
+            pointerDistance.Content = DistanceText(metres);
         }
+    }
+
+    // Distances are shown in tens of metres; the labels are made once so driving about allocates nothing.
+    private static readonly string?[] s_distanceTexts = new string?[120];
+
+    private static string DistanceText(int metres)
+    {
+        int slot = metres / 10;
+        if (slot < 0 || slot >= s_distanceTexts.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return s_distanceTexts[slot] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     private void Collect(GameManagerFree manager)
