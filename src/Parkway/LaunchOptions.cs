@@ -4,7 +4,7 @@ using Parkway.Engine.Raylib;
 namespace Parkway;
 
 /// <summary>The game's command line: --scene NAME, --frames N, --screenshot FILE, --width W, --height H, --msaa,
-/// --no-vsync, --shadows auto|high|low|off, --stats, --car-report.</summary>
+/// --no-vsync, --shadows auto|high|low|off, --stats, --car-report, --ai-cars N, --level N.</summary>
 internal sealed class LaunchOptions
 {
     public string? Scene { get; private set; }
@@ -24,8 +24,14 @@ internal sealed class LaunchOptions
     /// <summary>Measure every car headless and print one line each; no window opens.</summary>
     public bool CarReport { get; private set; }
 
+    /// <summary>Computer-driven cars to keep driving round the player in free roam, instead of the traffic preference.</summary>
+    public int? AiCars { get; private set; }
+
+    /// <summary>The career level a directly started career scene plays (1-based).</summary>
+    public int? Level { get; private set; }
+
     public const string Usage =
-        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--car-report]";
+        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--car-report] [--ai-cars N] [--level N]";
 
     /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -79,6 +85,12 @@ internal sealed class LaunchOptions
                 case "--car-report":
                     o.CarReport = true;
                     break;
+                case "--ai-cars":
+                    o.AiCars = Count(Next(), a, ref error);
+                    break;
+                case "--level":
+                    o.Level = PositiveInt(Next(), a, ref error);
+                    break;
                 default:
                     error = $"unknown argument: {a}";
                     break;
@@ -88,6 +100,13 @@ internal sealed class LaunchOptions
         // A screenshot is of the last frame, so it needs a frame limit; 90 frames is a second and a half.
         if (o.ScreenshotPath != null && o.Frames == null) o.Frames = 90;
         return o;
+    }
+
+    private static int? Count(string? text, string name, ref string? error)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 && v <= 64) return v;
+        error = $"{name} needs a whole number from 0 to 64";
+        return null;
     }
 
     private static int? PositiveInt(string? text, string name, ref string? error)

@@ -23,11 +23,14 @@ if (launch.CarReport)
     return 0;
 }
 
+TrafficLaunch.AiCars = launch.AiCars;
+CareerScene.LaunchLevel = launch.Level;
 string dataFolder = AppServices.DefaultDataFolder();
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 GameScenes.RegisterAll(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
+TrafficViewScene.Register(runtime.Scenes);
 
 if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 {

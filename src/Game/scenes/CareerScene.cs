@@ -14,6 +14,9 @@ public static class CareerScene
     public const string Name = "career";
     public const int BuildIndex = GameMode.CareerScene;
 
+    /// <summary>The level a career scene started on its own plays (from the command line); the first when unset.</summary>
+    public static int? LaunchLevel { get; set; }
+
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(SceneContext ctx)
@@ -27,7 +30,7 @@ public static class CareerScene
         {
             if (profile.careerLevelCount <= 0) profile.careerLevelCount = levels.levels.Length;
             // Started on its own (from the command line, without the menu's profile) the scene plays the first level.
-            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = 1;
+            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = Math.Clamp(LaunchLevel ?? 1, 1, levels.levels.Length);
         }
 
         Sky sky = ctx.Create("Sky").AddComponent<Sky>();
@@ -78,6 +81,14 @@ public static class CareerScene
         ui.signalRightButton = SignalButton(hud, "SignalRight", 330f, right: true, ui.SignalRight);
         ui.moveForwardRect = HintArrow(hud, "MoveForward", 90f, -190f);
         ui.moveRightLeftRect = HintArrow(hud, "MoveRightLeft", 0f, 190f);
+
+        // The level's goal, under the hint arrows, for the first seconds.
+        Image goal = Box(hud, "Goal", new Vector2(560f, 64f), Card with { a = 0.9f }, 20f);
+        goal.RaycastTarget = false;
+        goal.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -150f));
+        ui.goalCard = goal.GameObject.AddComponent<CanvasGroup>();
+        ui.goalText = Label(goal.GameObject, "Text", new Vector2(530f, 52f), 30f, new Color(0.45f, 1f, 0.55f));
+        goal.GameObject.SetActive(false);
 
         ModeScreens.PauseButton(hud, ui);
         manager.watchContinue = ContinuePanel(hud, manager);

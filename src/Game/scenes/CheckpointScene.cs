@@ -6,7 +6,7 @@ namespace Parkway.Game;
 
 /// <summary>
 /// The checkpoint mode ("checkpoint", registered by name only: no menu card starts it): the asphalt lot, the level
-/// built by <see cref="GameManagerCheckpoint"/> with its turning marker, the chase camera, the driving screen, and the
+/// built by <see cref="GameManagerCheckpoint"/> with its turning ring, the arrow to the next checkpoint, the chase camera, the driving screen, and the
 /// HUD (time ring, checkpoint count), the pause button and menu, the failure panel and the complete panel with the
 /// sliding 3x badge.
 /// </summary>
@@ -37,6 +37,16 @@ public static class CheckpointScene
             table.groundMaterials = grounds.Table();
             return table;
         });
+
+        // The arrow over the car that points the way to the next checkpoint.
+        GameObject arrow = ctx.Create("CheckpointArrow");
+        CheckpointArrow pointer = arrow.AddComponent<CheckpointArrow>();
+        GameObject shape = arrow.CreateChild("Shape", Vector3.Zero);
+        shape.AddComponent<MeshFilter>().SharedMesh = CheckpointArrow.Shape(new Color32(255, 206, 40, 255));
+        var paint = new Material(Shaders.Standard, "Checkpoint arrow");
+        paint.SetFloat(Shaders.GlossinessProperty, 0.6f);
+        shape.AddComponent<MeshRenderer>().SharedMaterial = paint;
+        pointer.shape = shape;
 
         CameraController camera = CameraRig.Behind(rt, CheckpointCourses.Start, Quaternion.Identity);
         DrivingScreen screen = DrivingScreen.Create(rt, camera);

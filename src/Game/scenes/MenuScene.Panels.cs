@@ -67,19 +67,20 @@ public static partial class MenuScene
         list.AnchoredPosition = new Vector2(OffRight, 0f);
         GameObject go = list.GameObject;
         Title(go, "careerLevels", 228f);
+        // Six to a row, five rows, in the order they unlock.
         for (int i = 0; i < CareerLevelCount; i++)
         {
             int level = i + 1;
             string name = level.ToString(CultureInfo.InvariantCulture);
-            Button button = Plain(go, name, new Vector2(110f, 100f), CardRaised, 16f, () => { });
-            button.GameObject.GetRect().AnchoredPosition = new Vector2((i % 5 - 2) * 126f, i < 5 ? 62f : -54f);
+            Button button = Plain(go, name, new Vector2(100f, 74f), CardRaised, 14f, () => { });
+            button.GameObject.GetRect().AnchoredPosition = new Vector2((i % 6 - 2.5f) * 112f, 150f - i / 6 * 84f);
             GameMode launcher = button.GameObject.AddComponent<GameMode>();
             button.Clicked += launcher.StartLevel;
 
-            GameObject number = button.GameObject.CreateUiChild("Open", new Vector2(110f, 100f)).GameObject;
-            Label(number, "Caption", new Vector2(100f, 24f), 14f, TextMuted, key: "level").RectTransform.AnchoredPosition = new Vector2(0f, 28f);
-            Label(number, "Number", new Vector2(100f, 60f), 44f, TextMain, content: name).RectTransform.AnchoredPosition = new Vector2(0f, -10f);
-            RectTransform lockRect = button.GameObject.CreateUiChild("Lock", new Vector2(40f, 40f));
+            GameObject number = button.GameObject.CreateUiChild("Open", new Vector2(100f, 74f)).GameObject;
+            Label(number, "Caption", new Vector2(92f, 20f), 12f, TextMuted, key: "level").RectTransform.AnchoredPosition = new Vector2(0f, 22f);
+            Label(number, "Number", new Vector2(92f, 46f), 34f, TextMain, content: name).RectTransform.AnchoredPosition = new Vector2(0f, -8f);
+            RectTransform lockRect = button.GameObject.CreateUiChild("Lock", new Vector2(34f, 34f));
             Image lockImage = lockRect.GameObject.AddComponent<Image>();
             lockImage.Sprite = MenuSprites.Lock(go.Runtime);
             lockImage.Color = TextMuted;
@@ -99,32 +100,35 @@ public static partial class MenuScene
         GameObject go = panel.GameObject;
         Options options = go.AddComponent<Options>();
         ui.options = options;
-        Image card = Box(go, "Card", new Vector2(700f, 520f), Card, 24f);
+        // Six rows and the two page buttons; the rows sit closer than before to leave room for both.
+        Image card = Box(go, "Card", new Vector2(700f, 540f), Card, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
         GameObject c = card.GameObject;
-        Title(c, "options", 200f);
+        Title(c, "options", 215f);
 
-        ui.texts[0] = CycleRow(c, "Controls", "controlsLabel", 112f, options.PreviousControl, options.NextControl);
-        ui.texts[1] = CycleRow(c, "Language", "languageLabel", 44f, options.PreviousLanguage, options.NextLanguage);
-        ui.texts[2] = CycleRow(c, "Camera", "cameraLabel", -24f, options.PreviousCameraView, options.NextCameraView);
+        ui.texts[0] = CycleRow(c, "Controls", "controlsLabel", 150f, options.PreviousControl, options.NextControl);
+        ui.texts[1] = CycleRow(c, "Language", "languageLabel", 92f, options.PreviousLanguage, options.NextLanguage);
+        ui.texts[2] = CycleRow(c, "Camera", "cameraLabel", 34f, options.PreviousCameraView, options.NextCameraView);
 
-        RowLabel(c, "adsLabel", -92f);
+        RowLabel(c, "adsLabel", -24f);
         Button ads = Plain(c, "Ads", new Vector2(266f, 46f), CardRaised, 23f, options.NextAdsPersonalization);
-        ads.GameObject.GetRect().AnchoredPosition = new Vector2(183f, -92f);
+        ads.GameObject.GetRect().AnchoredPosition = new Vector2(183f, -24f);
         ui.texts[3] = Label(ads.GameObject, "Value", new Vector2(240f, 40f), 21f, Accent);
 
-        RowLabel(c, "volumeLabel", -160f);
-        SignButton(c, "Sound down", "-", 73f, -160f, options.SoundDown);
-        SignButton(c, "Sound up", "+", 293f, -160f, options.SoundUp);
-        ui.soundSlider = VolumeBar(c, new Vector2(183f, -160f));
+        RowLabel(c, "volumeLabel", -82f);
+        SignButton(c, "Sound down", "-", 73f, -82f, options.SoundDown);
+        SignButton(c, "Sound up", "+", 293f, -82f, options.SoundUp);
+        ui.soundSlider = VolumeBar(c, new Vector2(183f, -82f));
+        TrafficOption traffic = go.AddComponent<TrafficOption>();
+        traffic.valueText = CycleRow(c, "Traffic", "trafficLabel", -140f, traffic.Previous, traffic.Next);
 
         BindingsPage bindings = BindingsCard(go);
         Button keys = Button(c, "Keys", new Vector2(300f, 46f), CardRaised, "keyBindings", 19f, bindings.Open);
-        keys.GameObject.GetRect().AnchoredPosition = new Vector2(-160f, -214f);
+        keys.GameObject.GetRect().AnchoredPosition = new Vector2(-160f, -206f);
         ui.AddBackStep(bindings.Back);
         DisplayPage display = DisplayCard(go);
         Button screen = Button(c, "Display", new Vector2(300f, 46f), CardRaised, "display", 19f, display.Open);
-        screen.GameObject.GetRect().AnchoredPosition = new Vector2(160f, -214f);
+        screen.GameObject.GetRect().AnchoredPosition = new Vector2(160f, -206f);
         ui.AddBackStep(display.Back);
         ui.bindingsPage = bindings;
 

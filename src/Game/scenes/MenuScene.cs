@@ -15,7 +15,7 @@ public static partial class MenuScene
     public const int BuildIndex = 0;
 
     /// <summary>Number of career level buttons.</summary>
-    public const int CareerLevelCount = 10;
+    public const int CareerLevelCount = 30;
 
     /// <summary>Where panels wait off screen, and where the main buttons go while a panel is in front.</summary>
     private const float OffRight = 1000f;

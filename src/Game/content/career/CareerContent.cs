@@ -9,9 +9,9 @@ namespace Parkway.Game;
 /// </summary>
 public static class CareerContent
 {
-    /// <summary>Length and width of the parking bay, m.</summary>
-    public const float BayLength = 5.6f;
-    public const float BayWidth = 2.8f;
+    /// <summary>Length and width of a parking bay, m (a parallel bay is longer).</summary>
+    public const float BayLength = 6f;
+    public const float BayWidth = 3f;
 
     /// <summary>The ground's surface; the scene lists it in its ground-material table.</summary>
     public static readonly PhysicMaterial Street = new("Career street") { Friction = 0.8f };
@@ -69,41 +69,30 @@ public static class CareerContent
         return car;
     }
 
-    /// <summary>The bay: white outline, a "P" and a soft green floor, with one trigger in each end.</summary>
+    /// <summary>The bay: white outline, a "P" and a soft green floor that lights up with the car inside, and one
+    /// trigger over each half.</summary>
     private static GameObject BuildFinish(Runtime rt)
     {
         GameObject root = rt.CreateObject("ParkingSpot");
         var paint = new Material(Shaders.Unlit, "Bay paint") { Color = new Color(1f, 1f, 1f) };
-        var glow = new Material(Shaders.Unlit, "Bay glow") { Color = new Color(0.25f, 0.85f, 0.4f, 0.45f) };
-        const float l = BayLength * 0.5f, w = BayWidth * 0.5f, t = 0.12f;
-        var lines = new FlatMeshBuilder();
-        lines.FlatRect(new Vector3(-w, 0.045f, -l), new Vector3(-w + t, 0.045f, l), new Color32(255, 255, 255, 255));
-        lines.FlatRect(new Vector3(w - t, 0.045f, -l), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
-        lines.FlatRect(new Vector3(-w, 0.045f, l - t), new Vector3(w, 0.045f, l), new Color32(255, 255, 255, 255));
-        lines.FlatRect(new Vector3(-w, 0.045f, -l), new Vector3(w, 0.045f, -l + t), new Color32(255, 255, 255, 255));
-        // A "P" painted near the far end.
-        lines.FlatRect(new Vector3(-0.45f, 0.046f, 0.6f), new Vector3(-0.25f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
-        lines.FlatRect(new Vector3(-0.25f, 0.046f, 1.8f), new Vector3(0.35f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
-        lines.FlatRect(new Vector3(-0.25f, 0.046f, 1.2f), new Vector3(0.35f, 0.046f, 1.4f), new Color32(255, 255, 255, 255));
-        lines.FlatRect(new Vector3(0.35f, 0.046f, 1.2f), new Vector3(0.55f, 0.046f, 2.0f), new Color32(255, 255, 255, 255));
-        CareerCourse.Visual(root, "Lines", lines.ToMesh("Bay lines"), paint, Vector3.Zero);
-        var floor = new FlatMeshBuilder();
-        floor.FlatRect(new Vector3(-w, 0.04f, -l), new Vector3(w, 0.04f, l), new Color32(255, 255, 255, 255));
-        CareerCourse.Visual(root, "Floor", floor.ToMesh("Bay floor"), glow, Vector3.Zero);
-
-        End(root, "TriggerFront", 1).AddComponent<TriggerFront>();
-        End(root, "TriggerBack", -1).AddComponent<TriggerBack>();
+        ParkingBay bay = root.AddComponent<ParkingBay>();
+        bay.idleFloor = new Material(Shaders.Unlit, "Bay glow") { Color = new Color(0.25f, 0.85f, 0.4f, 0.4f) };
+        bay.litFloor = new Material(Shaders.Unlit, "Bay lit") { Color = new Color(0.35f, 1f, 0.45f, 0.85f) };
+        bay.lines = CareerCourse.Visual(root, "Lines", new Mesh("Bay lines"), paint, Vector3.Zero).GetComponent<MeshFilter>();
+        bay.floor = CareerCourse.Visual(root, "Floor", new Mesh("Bay floor"), bay.idleFloor, Vector3.Zero).GetComponent<MeshRenderer>();
+        bay.front = Trigger(root, "TriggerFront");
+        bay.front.GameObject.AddComponent<TriggerFront>();
+        bay.back = Trigger(root, "TriggerBack");
+        bay.back.GameObject.AddComponent<TriggerBack>();
+        bay.Resize(BayLength, BayWidth);
         return root;
     }
 
-    private static GameObject End(GameObject root, string name, int sign)
+    private static BoxCollider Trigger(GameObject root, string name)
     {
-        GameObject go = root.CreateChild(name, Vector3.Zero);
-        go.Transform.LocalPosition = new Vector3(0f, 0.8f, sign * (BayLength * 0.5f - 0.8f));
-        var box = go.AddComponent<BoxCollider>();
+        var box = root.CreateChild(name, Vector3.Zero).AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(BayWidth - 0.2f, 1.6f, 1.6f);
-        return go;
+        return box;
     }
 
     /// <summary>Ground (grass, with the street's grip), a low hill line and a far ring of tower blocks.</summary>

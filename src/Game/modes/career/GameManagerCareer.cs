@@ -5,7 +5,7 @@ namespace Parkway.Game;
 
 /// <summary>
 /// The career's manager: builds the selected level (map, road furniture, parked cars, parking spot), spawns the car,
-/// judges the run each frame (crash, red light, leaving the road; standing in the parking spot), offers one continue
+/// judges the run each frame (crash, red light, leaving the road; standing wholly inside the painted bay), offers one continue
 /// after a late crash through a rewarded video, pays the reward with the 3x rule and unlocks the next level.
 /// </summary>
 public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
@@ -60,7 +60,14 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     /// <summary>The placed level (road furniture and triggers).</summary>
     public GameObject? level;
 
+    /// <summary>Localisation key of the level's goal, shown at the start.</summary>
+    public string goalKey = BayMarker.ForwardGoalKey;
+
     private bool _continuePending;
+    private TrafficCarFactory? _traffic;
+
+    /// <summary>The level's moving cars.</summary>
+    public readonly List<TrafficCar> trafficCars = new();
 
     protected override GameUI? ModeUI => GameUICareer.instance;
 
@@ -95,17 +102,26 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         if (current.levelPrefab != null) level = Runtime.Instantiate(current.levelPrefab, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
         PlaceLevelCars();
         if (level?.Transform.FindDeep(LevelData.CarPositionMarker) is { } start) (carPos, carRot) = (start.Position, start.Rotation);
-        if (level?.Transform.FindDeep(LevelData.FinishPositionMarker) is { } end) (finishPos, finishRot) = (end.Position, end.Rotation);
+        BayMarker? shape = null;
+        if (level?.Transform.FindDeep(LevelData.FinishPositionMarker) is { } end)
+        {
+            (finishPos, finishRot) = (end.Position, end.Rotation);
+            shape = end.GameObject.GetComponent<BayMarker>();
+        }
+        goalKey = shape?.goalKey ?? BayMarker.ForwardGoalKey;
         if (finishPrefab != null)
         {
             finish = Runtime.Instantiate(finishPrefab, finishPos, finishRot);
             finish.SetActive(true);
+            if (shape != null) finish.GetComponent<ParkingBay>()?.Resize(shape.length, shape.width);
         }
         VehicleController? car = SpawnCar(carPos, carRot);
         if (car != null)
         {
             carRigidbody = car.GetComponent<Rigidbody>();
             car.GameObject.AddComponent<CarCollision>().receiver = this;
+            // The level's moving cars keep clear of the player's car.
+            if (trafficCars.Count > 0) TrafficSpace.For(Runtime).AddObstacle(car.Transform);
         }
         TriggerFront.isColliding = false;
         TriggerBack.isColliding = false;
@@ -195,8 +211,26 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         {
             Transform marker = group.GetChild(i);
             int n = int.TryParse(marker.GameObject.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+            if (marker.GameObject.GetComponent<LevelCarRoute>() is { points.Length: >= 2 } drive)
+            {
+                PlaceTrafficCar(drive, n);
+                continue;
+            }
             if (n >= 0 && n < levelData.levelCars.Length) Runtime.Instantiate(levelData.levelCars[n], marker.Position, marker.Rotation);
         }
+    }
+
+    /// <summary>A car that drives its marker's loop, painted by the marker's index; it stops for the player's car.</summary>
+    private void PlaceTrafficCar(LevelCarRoute drive, int index)
+    {
+        _traffic ??= new TrafficCarFactory(Runtime);
+        var points = new System.Numerics.Vector3[drive.points.Length];
+        for (int i = 0; i < points.Length; i++) points[i] = level!.Transform.TransformPoint(drive.points[i]);
+        var route = new TrafficRoute(points, loop: true, speedLimit: drive.speedLimit);
+        Color paint = TrafficCarFactory.Paints[((index % TrafficCarFactory.Paints.Length) + TrafficCarFactory.Paints.Length) % TrafficCarFactory.Paints.Length];
+        TrafficCar car = _traffic.Create(index + 1, paint, level!.Transform);
+        car.Place(route, drive.startDistance);
+        trafficCars.Add(car);
     }
 
     private void CheckFailure()
@@ -234,6 +268,8 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     {
         if (carRigidbody == null || carRigidbody.Velocity.Length() >= StandingSpeed) return;
         if (!TriggerFront.isColliding || !TriggerBack.isColliding) return;
+        // Both halves touched is not enough on its own: the whole car must stand inside the painted lines.
+        if (finish?.GetComponent<ParkingBay>() is { } bay && (currentCar == null || ParkingBay.Body(currentCar.GameObject) is not { } body || !bay.Contains(body))) return;
         int points = CalculatePoint();
         if (points > RewardedOfferThreshold) ShowRewardedButton();
         GameUICareer? ui = GameUICareer.instance;

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Parkway.Engine;
 
@@ -15,7 +16,14 @@ public sealed class GameUICareer : GameUI
     public const float HintHiddenY = 100f;
     public const float HintMoveTime = 0.4f;
 
+    /// <summary>Seconds the level's goal stays on screen at the start.</summary>
+    public const float GoalSeconds = 6f;
+
     public static GameUICareer? instance;
+
+    /// <summary>The card that states the level's goal at the start, and its text.</summary>
+    public CanvasGroup? goalCard;
+    public Text? goalText;
 
     public RectTransform? moveForwardRect;
     public RectTransform? moveRightLeftRect;
@@ -52,6 +60,23 @@ public sealed class GameUICareer : GameUI
     {
         base.Bind();
         BindSignals(signalRightButton, signalLeftButton);
+        ShowGoal();
+    }
+
+    /// <summary>States the goal ("Park in the green bay") for a few seconds, then fades it out.</summary>
+    private void ShowGoal()
+    {
+        if (goalCard == null) return;
+        if (goalText != null) goalText.Content = Runtime.Localization.Get(GameManagerCareer.instance?.goalKey ?? BayMarker.ForwardGoalKey);
+        goalCard.GameObject.SetActive(true);
+        goalCard.Alpha = 1f;
+        StartCoroutine(HideGoal(goalCard));
+    }
+
+    private IEnumerator HideGoal(CanvasGroup card)
+    {
+        yield return new WaitForSeconds(GoalSeconds);
+        Runtime.Tweens.Fade(card, 0f, 0.5f).OnComplete(() => card.GameObject.SetActive(false));
     }
 
     public override void Update()

@@ -26,6 +26,18 @@ public sealed class TrafficLight : Component, IUpdate
     /// <summary>True while the light shows green.</summary>
     public bool IsGreen { get; private set; }
 
+    /// <summary>Seconds until the light next changes colour (infinite once passed: it stays green).</summary>
+    public float SecondsToChange
+    {
+        get
+        {
+            if (!greenTrigger.IsAlive()) return float.PositiveInfinity;
+            float cycle = greenTime + redTime;
+            float t = cycle > 0f ? _clock % cycle : 0f;
+            return t < redTime ? redTime - t : cycle - t;
+        }
+    }
+
     protected override void Start()
     {
         _clock = offset;

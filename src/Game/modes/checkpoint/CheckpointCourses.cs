@@ -105,21 +105,63 @@ public static class CheckpointCourses
         return root;
     }
 
+    /// <summary>Radii of the marker's upright ring: to the middle of the tube, and of the tube itself, m.</summary>
+    public const float RingRadius = 2.4f;
+    public const float TubeRadius = 0.32f;
+
+    /// <summary>Height of the ring's centre above the ground, m.</summary>
+    public const float RingHeight = 3.2f;
+
+    /// <summary>A smooth torus in the xy plane (its axis along z), with normals for lighting and one colour.</summary>
+    public static Mesh Torus(float radius, float tube, int segments, int sides, Color32 color)
+    {
+        var vertices = new Vector3[(segments + 1) * (sides + 1)];
+        var normals = new Vector3[vertices.Length];
+        var triangles = new int[segments * sides * 6];
+        for (int i = 0; i <= segments; i++)
+        {
+            float u = i * MathF.Tau / segments;
+            var ring = new Vector3(MathF.Cos(u), MathF.Sin(u), 0f);
+            for (int j = 0; j <= sides; j++)
+            {
+                float v = j * MathF.Tau / sides;
+                Vector3 n = ring * MathF.Cos(v) + Vector3.UnitZ * MathF.Sin(v);
+                int k = i * (sides + 1) + j;
+                vertices[k] = ring * radius + n * tube;
+                normals[k] = n;
+            }
+        }
+        int t = 0;
+        for (int i = 0; i < segments; i++)
+            for (int j = 0; j < sides; j++)
+            {
+                int a = i * (sides + 1) + j, b = a + sides + 1;
+                // Wound so each face's front looks along its outward normal.
+                triangles[t++] = a;
+                triangles[t++] = b;
+                triangles[t++] = a + 1;
+                triangles[t++] = b;
+                triangles[t++] = b + 1;
+                triangles[t++] = a + 1;
+            }
+        var mesh = new Mesh("Torus") { Vertices = vertices, Normals = normals, Triangles = triangles };
+        return mesh.WithColor(color);
+    }
+
     private static GameObject Marker(Runtime rt)
     {
         GameObject marker = rt.CreateObject("CheckpointMarker");
+        // The upright ring is a real tube, so it still reads as a ring when it turns edge-on.
+        var ringMaterial = new Material(Shaders.Standard, "Checkpoint ring");
+        ringMaterial.SetFloat(Shaders.GlossinessProperty, 0.75f);
+        GameObject ring = marker.CreateChild("Ring", new Vector3(0f, RingHeight, 0f));
+        ring.AddComponent<MeshFilter>().SharedMesh = Torus(RingRadius, TubeRadius, 48, 16, Ring);
+        ring.AddComponent<MeshRenderer>().SharedMaterial = ringMaterial;
+
         var m = new FlatMeshBuilder();
-        const int segments = 20;
-        // An upright ring of boxes, a post under it and a disc on the ground.
-        for (int i = 0; i < segments; i++)
-        {
-            float a = i * MathF.Tau / segments;
-            var at = new Vector3(MathF.Cos(a) * 2.4f, 3.2f + MathF.Sin(a) * 2.4f, 0f);
-            m.Box(at, new Vector3(0.75f, 0.75f, 0.3f), Ring);
-        }
-        m.Box(new Vector3(0f, 0.4f, 0f), new Vector3(0.2f, 0.8f, 0.2f), RingCore);
+        m.Box(new Vector3(0f, (RingHeight - RingRadius) * 0.5f, 0f), new Vector3(0.2f, RingHeight - RingRadius, 0.2f), RingCore);
         // A tall thin beam over the ring shows the marker from across the lot.
-        m.Box(new Vector3(0f, 11f, 0f), new Vector3(0.35f, 10f, 0.35f), Ring);
+        m.Box(new Vector3(0f, RingHeight + RingRadius + 5f, 0f), new Vector3(0.35f, 10f, 0.35f), Ring);
         m.Cone(new Vector3(0f, 0.01f, 0f), MarkerRadius, MarkerRadius, 0.01f, 24, Ring);
         var material = new Material(Shaders.Unlit, "Checkpoint marker");
         marker.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Checkpoint marker");

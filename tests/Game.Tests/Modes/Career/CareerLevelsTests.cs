@@ -3,26 +3,32 @@ using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Modes.Career;
 
-/// <summary>The ten career levels: the list the menu counts, sound street layouts, and what each built level places.</summary>
+/// <summary>The career levels: the list the menu counts, sound street layouts, and what each built level places.</summary>
 public sealed class CareerLevelsTests
 {
     private static readonly Int2[] Neighbours = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
 
     [Fact]
-    public void LevelList_HasTheMenusTenLevels_WithRisingLengthAndBonus()
+    public void LevelList_HasTheMenusLevels_InGroupsOfRisingDifficulty_WithRisingBonus()
     {
         LevelData data = CareerContent.Create();
         Assert.Equal(MenuScene.CareerLevelCount, data.levels.Length);
+        Assert.Equal(30, data.levels.Length);
         Assert.All(data.levels, l => Assert.NotNull(l.levelPrefab));
         Assert.True(data.levelCars.Length > 0);
         for (int i = 1; i < CareerLevelPlans.All.Count; i++)
-        {
-            CareerLevelPlan before = CareerLevelPlans.All[i - 1], plan = CareerLevelPlans.All[i];
-            Assert.True(plan.Bonus >= before.Bonus, plan.Name);
-            Assert.True(CareerCourse.Walk(plan).Cells.Length >= CareerCourse.Walk(before).Cells.Length, plan.Name);
-        }
-        CareerLevelPlan first = CareerLevelPlans.All[0], last = CareerLevelPlans.All[^1];
-        Assert.True(last.Lights.Length + last.Cones.Length + last.ParkedCars.Length > first.Lights.Length + first.Cones.Length + first.ParkedCars.Length);
+            Assert.True(CareerLevelPlans.All[i].Bonus > CareerLevelPlans.All[i - 1].Bonus, CareerLevelPlans.All[i].Name);
+        // The first appearance of each skill comes in teaching order; lights come last.
+        IReadOnlyList<CareerLevelPlan> all = CareerLevelPlans.All;
+        int First(Func<CareerLevelPlan, bool> has) => all.Select((p, i) => (p, i)).First(x => has(x.p)).i;
+        int[] order =
+        [
+            First(p => p.Bay == BayKind.Forward), First(p => p.Bay == BayKind.Reverse), First(p => p.Bay == BayKind.Parallel),
+            First(p => p.Bay == BayKind.Angled), First(p => p.Bay == BayKind.Garage), First(p => p.Rises.Length > 0),
+            First(p => p.RoadWidth < CareerCourse.RoadWidth), First(p => p.Lights.Length > 0), First(p => p.Crossings.Length > 0),
+        ];
+        Assert.Equal(order.Order(), order);
+        Assert.Equal(order.Length, order.Distinct().Count());
     }
 
     public static TheoryData<int> Levels() => new(Enumerable.Range(1, CareerLevelPlans.All.Count));
@@ -45,6 +51,23 @@ public sealed class CareerLevelsTests
         Assert.All(plan.Cones, c => Assert.InRange(MathF.Abs(c.Side), 0f, CareerCourse.RoadWidth * 0.5f));
         Assert.All(plan.ParkedCars, p => Assert.InRange(p.Cell, 1, cells.Length - 1));
         Assert.All(plan.Straight, s => Assert.InRange(s, 0, cells.Length - 1));
+        // Lots touch only the dead end and the cell before it.
+        foreach (Int2 pad in CareerCourse.Pads(plan))
+        {
+            Assert.DoesNotContain(pad, cells);
+            foreach (Int2 n in Neighbours)
+                if (index.TryGetValue(pad + n, out int j)) Assert.InRange(j, cells.Length - 2, cells.Length - 1);
+        }
+        // Side streets cross a straight cell and touch the street nowhere else.
+        foreach (var (cell, _) in plan.Crossings) Assert.Equal(headings[cell], headings[cell + 1]);
+        foreach (Int2 cross in CareerCourse.CrossCells(plan))
+        {
+            Assert.DoesNotContain(cross, cells);
+            foreach (Int2 n in Neighbours)
+                if (index.TryGetValue(cross + n, out int j)) Assert.Contains(plan.Crossings, c => c.Cell == j);
+        }
+        // Ramps climb on straight cells only.
+        foreach (var (cell, _) in plan.Rises) Assert.Equal(headings[cell], headings[cell + 1]);
     }
 
     [Theory]
@@ -60,7 +83,8 @@ public sealed class CareerLevelsTests
         Assert.Equal(level - 1, manager.careerLevelIndex);
         Assert.Equal(plan.Bonus, manager.levelBonus);
         Assert.Equal(manager.carPos, manager.currentCar!.Transform.Position, new Vector3Tolerance(0.3f));
-        Assert.Equal(plan.ParkedCars.Length, rt.AllObjects().Count(go => go.CompareTag(Constants.trafficCarTag)));
+        Assert.Equal(plan.ParkedCars.Length + (plan.Bay == BayKind.Parallel ? 2 : 0) + plan.Crossings.Length, rt.AllObjects().Count(go => go.CompareTag(Constants.trafficCarTag)));
+        Assert.Equal(plan.Crossings.Length, manager.trafficCars.Count);
         Assert.Equal(plan.Lights.Length, rt.FindObjectsOfType<TrafficLight>().Count());
         Assert.Contains(rt.AllObjects(), go => go.CompareTag(Constants.obstacleTag));
 
@@ -72,7 +96,8 @@ public sealed class CareerLevelsTests
         foreach (GameObject go in rt.AllObjects().Where(go => go.CompareTag(Constants.trafficCarTag) || go.CompareTag(Constants.obstacleTag)))
         {
             Vector3 local = Vector3.Transform(go.Transform.Position - manager.finishPos, Quaternion.Inverse(manager.finishRot));
-            bool inBay = MathF.Abs(local.X) < CareerContent.BayWidth * 0.5f && MathF.Abs(local.Z) < CareerContent.BayLength * 0.5f;
+            CareerBay bay = CareerCourse.Bay(plan);
+            bool inBay = MathF.Abs(local.X) < bay.Width * 0.5f && MathF.Abs(local.Z) < bay.Length * 0.5f;
             Assert.False(inBay, go.Name + " stands in the bay");
         }
     }

@@ -17,12 +17,11 @@ public sealed class CareerRulesTests : IDisposable
         _world = new CareerWorld(ads: true);
     }
 
-    /// <summary>Lets the car settle on its wheels, then puts it in the bay (both ends occupied) and runs until judged.</summary>
+    /// <summary>Lets the car settle on its wheels, then puts it in the middle of the bay and runs until judged.</summary>
     private void Park()
     {
         _world.Run(1.5f);
-        TriggerFront.isColliding = true;
-        TriggerBack.isColliding = true;
+        _world.PutCarInBay();
         for (int i = 0; i < 400 && _world.Manager.updateControl; i++) _world.Runtime.Step(TestRuntime.Frame);
     }
 
@@ -32,8 +31,8 @@ public sealed class CareerRulesTests : IDisposable
     [InlineData(1, 1, 1, 2, 390, 2)]      // (3 x 10 + 100) x 3
     [InlineData(1, 3, 1, 2, 90, 3)]       // a replay pays no bonus and unlocks nothing
     [InlineData(3, 5, 0, 0, 0, 5)]        // a lower level than the highest unlocked
-    [InlineData(10, 10, 0, 0, 600, 11)]   // the last level, bonus 200
-    [InlineData(10, 11, 0, 1, 30, 11)]    // the last level on a replay still sets count + 1
+    [InlineData(30, 30, 0, 0, 750, 31)]   // the last level, bonus 250
+    [InlineData(30, 31, 0, 1, 30, 31)]    // the last level on a replay still sets count + 1
     public void Completion_PaysTheTripledTotal_AndUnlocksInTurn(int level, int unlocked, int signals, int lights, int points, int unlockedAfter)
     {
         _world.Load(level, unlocked);
@@ -231,10 +230,10 @@ public sealed class CareerRulesTests : IDisposable
 
     [Theory]
     [InlineData(3, 4, GameMode.CareerScene)]
-    [InlineData(10, 10, GameUI.MenuSceneIndex)]
+    [InlineData(30, 30, GameUI.MenuSceneIndex)]
     public void NextLevel_LoadsTheNextLevel_OrTheMenuAfterTheLast(int level, int selectedAfter, int scene)
     {
-        _world.Load(level, 10);
+        _world.Load(level, 30);
         _world.UI.NextLevel();
         _world.Run(0.2f);
         Assert.Equal(selectedAfter, _world.Profile.selectedCareerLevel);

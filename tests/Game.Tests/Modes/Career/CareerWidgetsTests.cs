@@ -8,7 +8,7 @@ public sealed class CareerWidgetsTests : IDisposable
 {
     private readonly CareerWorld _world = new();
 
-    public CareerWidgetsTests() => _world.Load(2);
+    public CareerWidgetsTests() => _world.Load(CareerWorld.FirstLevelWithLights);
 
     public void Dispose() => _world.Dispose();
 

@@ -19,7 +19,7 @@ internal sealed class CareerWorld : IDisposable
         Profile = Runtime.Build(() =>
         {
             SaveManager profile = Runtime.CreateObject("SaveManager").AddComponent<SaveManager>();
-            profile.careerLevelCount = 10;
+            profile.careerLevelCount = MenuScene.CareerLevelCount;
             return profile;
         });
         if (ads)
@@ -63,6 +63,27 @@ internal sealed class CareerWorld : IDisposable
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);
     }
+
+    /// <summary>Puts the car, standing still, with its body box centred in the bay and facing the bay's way.</summary>
+    public void PutCarInBay(Vector3 offset = default, float yaw = 0f)
+    {
+        GameManagerCareer manager = Manager;
+        VehicleController car = manager.currentCar!;
+        BoxCollider body = ParkingBay.Body(car.GameObject)!;
+        Quaternion rotation = manager.finishRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        Vector3 centre = manager.finishPos + Vector3.Transform(offset, manager.finishRot);
+        Vector3 position = centre - Vector3.Transform(new Vector3(body.Center.X, 0f, body.Center.Z), rotation) + new Vector3(0f, 0.05f, 0f);
+        Rigidbody rb = manager.carRigidbody!;
+        rb.Position = position;
+        rb.Rotation = rotation;
+        rb.Velocity = Vector3.Zero;
+        rb.AngularVelocity = Vector3.Zero;
+        car.Transform.Position = position;
+        car.Transform.Rotation = rotation;
+    }
+
+    /// <summary>The first level with a traffic light.</summary>
+    public static int FirstLevelWithLights => CareerLevelPlans.All.Select((p, i) => (p, i)).First(x => x.p.Lights.Length > 0).i + 1;
 
     /// <summary>Runs until the local network has a video loaded.</summary>
     public void WaitForVideo()
