@@ -37,19 +37,29 @@ public sealed class GameMode : Component
 
     protected override void Start() => gameType = GameType.Career;
 
+    /// <summary>The mode cards, faded out while the career level list is open (set by the scene builder).</summary>
+    public CanvasGroup? cards;
+
     public void ModeCareer()
     {
         gameType = GameType.Career;
         SoundManager.instance?.PlayButtonSound();
         if (ModePanel is { } panel) Utils.MoveXLinear(panel, -1000f);
+        FadeCards(0f);
         IsLevelListOpen = true;
     }
 
     public void CareerBack()
     {
         if (ModePanel is { } panel) Utils.MoveXLinear(panel, 0f);
+        FadeCards(1f);
         IsLevelListOpen = false;
         SoundManager.instance?.PlayButtonSound();
+    }
+
+    private void FadeCards(float alpha)
+    {
+        if (cards != null) Runtime.Tweens.Fade(cards, alpha, Utils.SlideTime);
     }
 
     /// <summary>The career level list is slid over the mode cards (<see cref="ModeCareer"/> without a
@@ -61,6 +71,7 @@ public sealed class GameMode : Component
     {
         if (!IsLevelListOpen) return false;
         if (ModePanel is { } panel) Utils.MoveXLinear(panel, 0f);
+        FadeCards(1f);
         IsLevelListOpen = false;
         return true;
     }

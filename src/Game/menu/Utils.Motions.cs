@@ -11,7 +11,7 @@ public static partial class Utils
     public static readonly Color MoneyTextColor = new(0.21960784f, 1f, 0f, 1f);
 
     private const float BounceTime = 0.4f;
-    private const float SlideTime = 0.5f;
+    internal const float SlideTime = 0.5f;
     private const float FadeTime = 0.3f;
     private const float ScaleTime = 0.2f;
     private const float DefaultFadeAlpha = 0.9f;

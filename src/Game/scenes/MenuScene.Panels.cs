@@ -19,16 +19,20 @@ public static partial class MenuScene
         GameObject go = panel.GameObject;
         Title(go, "selectMode", 228f);
 
-        GameMode career = ModeCard(go, "Career", -358f, CareerColor, "career", "careerInfo", ModePictures.Career);
+        // The cards fade while the level list slides over them, so that none peeks in at the edge.
+        GameObject cards = go.CreateUiChild("Cards", new Vector2(900f, 320f)).GameObject;
+        CanvasGroup cardsGroup = cards.AddComponent<CanvasGroup>();
+        GameMode career = ModeCard(cards, "Career", -358f, CareerColor, "career", "careerInfo", ModePictures.Career);
         career.GetComponent<Button>()!.Clicked += career.ModeCareer;
-        GameMode drift = ModeCard(go, "Drift", -179f, DriftColor, "drift", "driftInfo", ModePictures.Drift);
+        GameMode drift = ModeCard(cards, "Drift", -179f, DriftColor, "drift", "driftInfo", ModePictures.Drift);
         drift.GetComponent<Button>()!.Clicked += drift.ModeDrift;
-        GameMode free = ModeCard(go, "Free roam", 0f, FreeColor, "freeRoam", "freeRoamInfo", ModePictures.Free);
+        GameMode free = ModeCard(cards, "Free roam", 0f, FreeColor, "freeRoam", "freeRoamInfo", ModePictures.Free);
         free.GetComponent<Button>()!.Clicked += free.ModeFree;
-        GameMode slalom = ModeCard(go, "Slalom", 179f, SlalomColor, "slalom", "slalomInfo", ModePictures.Slalom);
+        GameMode slalom = ModeCard(cards, "Slalom", 179f, SlalomColor, "slalom", "slalomInfo", ModePictures.Slalom);
         slalom.GetComponent<Button>()!.Clicked += slalom.ModeSlalom;
-        GameMode checkpoint = ModeCard(go, "Checkpoint", 358f, CheckpointColor, "checkpoint", "checkpointInfo", ModePictures.Checkpoint);
+        GameMode checkpoint = ModeCard(cards, "Checkpoint", 358f, CheckpointColor, "checkpoint", "checkpointInfo", ModePictures.Checkpoint);
         checkpoint.GetComponent<Button>()!.Clicked += checkpoint.ModeCheckpoint;
+        career.cards = cardsGroup;
         BackButton(go, menu.Back, -262f);
 
         CareerLevels(go, career);

@@ -100,7 +100,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         Click("Row/Play");
         Step(0.6f);
-        Click("Mode selection/Free roam");
+        Click("Mode selection/Cards/Free roam");
         for (int i = 0; i < 300 && _rt.Scenes.ActiveScene.Name != FreeRoamScene.Name; i++) _rt.Step(0.02f);
 
         Assert.Equal(FreeRoamScene.Name, _rt.Scenes.ActiveScene.Name);
@@ -113,7 +113,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         Click("Row/Play");
         Step(0.6f);
-        Click("Mode selection/Career");
+        Click("Mode selection/Cards/Career");
         Step(0.6f);
 
         Button first = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Career levels/1", StringComparison.Ordinal)).GetComponent<Button>()!;
@@ -160,13 +160,18 @@ public sealed class MenuSceneTests : IDisposable
     {
         Click("Row/Play");
         Step(0.6f);
-        Click("Mode selection/Career");
+        Click("Mode selection/Cards/Career");
         Step(0.6f);
         RectTransform modes = UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!;
         Assert.Equal(-1000f, modes.AnchoredPosition.X);
+        // The cards are faded out while the list is over them, so that the last one does not peek in at the edge.
+        CanvasGroup cards = modes.GameObject.Transform.Find("Cards")!.GameObject.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0f, cards.Alpha);
 
         Press(KeyCode.Escape);
         Assert.Equal(0f, modes.AnchoredPosition.X);
+        Step(0.6f);
+        Assert.Equal(1f, cards.Alpha);
         Assert.True(modes.GameObject.ActiveSelf);
         Assert.False(QuitAsked);
 
@@ -257,7 +262,7 @@ public sealed class MenuSceneTests : IDisposable
     {
         Click("Row/Play");
         Step(0.6f);
-        Click("Mode selection/Checkpoint");
+        Click("Mode selection/Cards/Checkpoint");
         for (int i = 0; i < 200 && _rt.Scenes.ActiveScene.Name != CheckpointScene.Name; i++) _rt.Step(0.02f);
         Assert.Equal(CheckpointScene.Name, _rt.Scenes.ActiveScene.Name);
     }
