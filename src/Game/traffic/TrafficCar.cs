@@ -103,11 +103,26 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
 
     private GameObject? _model;
     private MeshRenderer[] _renderers = [];
+    private bool _detail = true;
+
+    /// <summary>Renderers of the small parts, left out at a distance (see <see cref="SetDetail"/>).</summary>
+    public MeshRenderer[] DetailRenderers { get; set; } = [];
+
+    /// <summary>Draws the small parts or leaves them out; a car far from the camera looks the same without them.</summary>
+    public void SetDetail(bool detail)
+    {
+        if (_detail == detail) return;
+        _detail = detail;
+        if (!Parked)
+            for (int i = 0; i < DetailRenderers.Length; i++) DetailRenderers[i].Enabled = detail;
+    }
 
     // Switching the renderers rather than the model's object keeps parking free of allocation.
     private void Show(bool visible)
     {
         for (int i = 0; i < _renderers.Length; i++) _renderers[i].Enabled = visible;
+        if (visible && !_detail)
+            for (int i = 0; i < DetailRenderers.Length; i++) DetailRenderers[i].Enabled = false;
     }
 
     /// <summary>Taken off the road by <see cref="Park"/>: hidden, still and out of the way until placed again.</summary>

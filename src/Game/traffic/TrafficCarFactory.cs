@@ -22,6 +22,9 @@ public sealed class TrafficCarFactory
         new(0.85f, 0.62f, 0.12f), new(0.42f, 0.46f, 0.5f), new(0.14f, 0.42f, 0.26f), new(0.55f, 0.58f, 0.62f),
     ];
 
+    /// <summary>Parts drawn only near the camera (the trim is half a car's triangles).</summary>
+    public static readonly string[] DetailParts = ["Trim", "Chrome"];
+
     private static readonly string[] s_skipped =
     [
         "Interior", "Headlights", "TailLights", "BrakeLight", "SignalLeft", "SignalRight", "RearLights", "DriverView", "FrontView",
@@ -72,6 +75,7 @@ public sealed class TrafficCarFactory
         TrafficCar car = root.AddComponent<TrafficCar>();
         car.HalfSize = new Vector2(bounds.Extents.X, bounds.Extents.Z);
         car.Model = shell;
+        car.DetailRenderers = shell.GetComponentsInChildren<MeshRenderer>().Where(r => DetailParts.Contains(r.Name)).ToArray();
         return car;
     }
 

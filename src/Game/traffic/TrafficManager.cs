@@ -20,6 +20,9 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     public static readonly int[] Models = [0, 1, 2, 5, 10, 13];
 
     private const float TickSeconds = 0.25f;
+
+    /// <summary>Cars nearer the camera than this (metres) are drawn with all their parts.</summary>
+    public const float DetailDistance = 28f;
     private const float SlowFrameSeconds = 1f / 28f;
     private const float FastFrameSeconds = 1f / 45f;
 
@@ -188,6 +191,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
             if (car.Parked) continue;
             Vector3 at = car.Transform.Position;
             float distance = Vector3.Distance(at, player);
+            car.SetDetail(Near(at));
             bool elsewhere = !SameRegion(at, player) && distance > 40f;
             if (FixedCount != null)
             {
@@ -198,6 +202,13 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
             bool far = distance > RecycleDistance;
             if ((far || elsewhere || car.Stranded) && !InSight(at, distance)) Retire(car);
         }
+    }
+
+    /// <summary>Within the distance at which a car's small parts show.</summary>
+    private bool Near(Vector3 at)
+    {
+        Camera? cam = Camera.Main(Runtime);
+        return cam == null || Vector3.DistanceSquared(at, cam.Transform.Position) < DetailDistance * DetailDistance;
     }
 
     private bool InSight(Vector3 at, float distance)

@@ -168,6 +168,22 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
+    public void AtTheAirport_CarsDriveTheApronRing_AndNoneInTheHiddenCity()
+    {
+        _manager.Density = TrafficDensity.Normal;
+        _manager.Automatic = true;
+        _manager.SameRegion = static (a, b) => a.Z < -200f == b.Z < -200f;
+        _manager.Player = _player.Transform;
+        _player.Transform.Position = new Vector3(360f, 0f, -262f);
+
+        _world.Run(30f);
+        List<TrafficCar> driving = _manager.Pool.Where(c => !c.Parked).ToList();
+        Assert.InRange(driving.Count, 4, TrafficManager.DensityCounts[(int)TrafficDensity.Normal]);
+        Assert.All(driving, c => Assert.True(c.Transform.Position.Z < -200f, $"a car in the city at {c.Transform.Position}"));
+        Assert.Contains(driving, c => c.Speed > 3f);
+    }
+
+    [Fact]
     public void TenMinuteDrive_ThePoolHoldsItsSize_CarsComeAndGo_AndSpawningAllocatesNothingAfterWarmUp()
     {
         _manager.Density = TrafficDensity.Heavy;
