@@ -17,6 +17,8 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly Stopwatch _clock = new();
     private readonly List<double> _frameMs = new();
+    private readonly List<long> _frameAllocated = new();
+    private readonly List<int> _frameDrawCalls = new();
     private bool _quit;
     private bool _disposed;
     private readonly UiRenderer _ui;
@@ -75,6 +77,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Wall-clock milliseconds of every frame so far when <see cref="DesktopHostOptions.RecordFrameTimes"/> is set.</summary>
     public IReadOnlyList<double> FrameTimesMs => _frameMs;
 
+    /// <summary>Bytes the main thread allocated in each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
+    public IReadOnlyList<long> FrameAllocatedBytes => _frameAllocated;
+
+    /// <summary>GPU draw calls of each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
+    public IReadOnlyList<int> FrameDrawCalls => _frameDrawCalls;
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit() => _quit = true;
 
@@ -83,9 +91,17 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int exitCode = 0;
+        if (_options.RecordFrameTimes && _options.MaxFrames is { } expected)
+        {
+            // Sized up front so that recording never allocates inside the frames it measures.
+            _frameMs.Capacity = expected;
+            _frameAllocated.Capacity = expected;
+            _frameDrawCalls.Capacity = expected;
+        }
         while (!_quit && !Runtime.App.QuitRequested && !RL.WindowShouldClose())
         {
             _clock.Restart();
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             HandleWindowKeys();
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Runtime.ScreenSize = new Vector2(width, height);
@@ -107,7 +123,12 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
             Runtime.EndFrame();
             double frameMs = _clock.Elapsed.TotalMilliseconds;
-            if (_options.RecordFrameTimes) _frameMs.Add(frameMs);
+            if (_options.RecordFrameTimes)
+            {
+                _frameAllocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                _frameMs.Add(frameMs);
+                _frameDrawCalls.Add(Renderer.LastFrame.DrawCalls);
+            }
             GovernShadows(frameMs, new Vector2(width, height));
             if (last) break;
         }

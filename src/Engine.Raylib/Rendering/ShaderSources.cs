@@ -269,11 +269,12 @@ internal static class ShaderSources
         void main() { }
         """;
 
+    /// <summary>The sky is drawn after the opaque scene at the far plane, so only pixels nothing covers shade it.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww; }
         """;
 
     public const string SkyFragment = """
