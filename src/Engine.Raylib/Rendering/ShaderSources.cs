@@ -168,11 +168,13 @@ internal static class ShaderSources
             vec3 v = normalize(u_viewPos - fragPosition);
             float ndl = max(dot(n, -u_sunDir), 0.0);
             float sun = sunShadow(n, ndl);
-            vec3 diffuse = albedo.rgb * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n)) * (1.0 - u_metallic * 0.6);
+            vec3 c = albedo.rgb * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n)) * (1.0 - u_metallic * 0.6) + u_emission;
+            // Both branches hang on uniforms only, so a software rasteriser skips them whole for matte surfaces: a
+            // highlight below a hundredth of the sun is under one step of an 8-bit channel.
             float shineAmount = mix(0.04, 0.7, u_metallic) * u_glossiness;
-            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (shineAmount * sun);
-            vec3 refl = skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
-            finalColor = vec4(applyFog(diffuse + highlight + refl + u_emission), albedo.a);
+            if (shineAmount >= 0.01) c += u_sunColor * specular(n, v, u_glossiness) * (shineAmount * sun);
+            if (u_metallic * u_glossiness > 0.0) c += skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
+            finalColor = vec4(applyFog(c), albedo.a);
         }
         """;
 

@@ -9,10 +9,12 @@ namespace Parkway.Engine;
 /// </summary>
 public sealed class DrawList
 {
+    // By centre, not by nearest point: the ground under a whole city is "near" wherever the camera is, yet drawn first
+    // it would shade every pixel that the roads, kerbs and buildings on it then cover again.
     private static readonly Comparison<DrawItem> FrontToBack = (a, b) =>
     {
-        int c = a.NearSq.CompareTo(b.NearSq);
-        return c != 0 ? c : a.CentreSq.CompareTo(b.CentreSq);
+        int c = a.CentreSq.CompareTo(b.CentreSq);
+        return c != 0 ? c : a.NearSq.CompareTo(b.NearSq);
     };
 
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.CentreSq.CompareTo(a.CentreSq);
