@@ -4,7 +4,7 @@ using Parkway.Engine.Raylib;
 namespace Parkway;
 
 /// <summary>The game's command line: --scene NAME, --frames N, --screenshot FILE, --width W, --height H, --msaa,
-/// --no-vsync, --shadows auto|high|low|off, --stats.</summary>
+/// --no-vsync, --shadows auto|high|low|off, --stats, --ai-cars N.</summary>
 internal sealed class LaunchOptions
 {
     public string? Scene { get; private set; }
@@ -21,8 +21,11 @@ internal sealed class LaunchOptions
     /// <summary>Print frame-time and draw-call figures when the run ends.</summary>
     public bool Stats { get; private set; }
 
+    /// <summary>Computer-driven cars to keep driving round the player in free roam, instead of the traffic preference.</summary>
+    public int? AiCars { get; private set; }
+
     public const string Usage =
-        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats]";
+        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--ai-cars N]";
 
     /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -73,6 +76,9 @@ internal sealed class LaunchOptions
                 case "--stats":
                     o.Stats = true;
                     break;
+                case "--ai-cars":
+                    o.AiCars = Count(Next(), a, ref error);
+                    break;
                 default:
                     error = $"unknown argument: {a}";
                     break;
@@ -82,6 +88,13 @@ internal sealed class LaunchOptions
         // A screenshot is of the last frame, so it needs a frame limit; 90 frames is a second and a half.
         if (o.ScreenshotPath != null && o.Frames == null) o.Frames = 90;
         return o;
+    }
+
+    private static int? Count(string? text, string name, ref string? error)
+    {
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= 0 && v <= 64) return v;
+        error = $"{name} needs a whole number from 0 to 64";
+        return null;
     }
 
     private static int? PositiveInt(string? text, string name, ref string? error)

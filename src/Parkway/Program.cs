@@ -12,6 +12,7 @@ if (launch == null)
     return 2;
 }
 
+TrafficLaunch.AiCars = launch.AiCars;
 string dataFolder = AppServices.DefaultDataFolder();
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));

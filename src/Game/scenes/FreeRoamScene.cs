@@ -51,6 +51,7 @@ public static partial class FreeRoamScene
             GameObject city = BuildCity(ctx, palette, grass);
             GameObject airport = BuildAirport(ctx, palette);
             airport.SetActive(false);
+            Traffic(ctx, city, BuildTrafficNetwork());
             return Border(ctx, palette, mainCamera, city, airport);
         });
 
