@@ -58,6 +58,7 @@ public sealed class TrafficCarFactory
         var paintMaterial = new Material(Shaders.CarPaint, "Traffic paint") { Color = paint };
         GameObject shell = root.CreateChild("Model", offset);
         Copy(template.Transform, shell.Transform, template.PaintMaterial, paintMaterial);
+        CarModelBuilder.CopyLevelsOfDetail(template, shell.Transform);
 
         TrafficCar car = root.AddComponent<TrafficCar>();
         car.HalfSize = new Vector2(bounds.Extents.X, bounds.Extents.Z);
@@ -73,6 +74,7 @@ public sealed class TrafficCarFactory
             _library.SetActive(false);
         }
         model = CarModelBuilder.Build(_runtime, blueprint, _library.Transform);
+        model.UseLevelsOfDetail();
         _models[blueprint] = model;
         return model;
     }
