@@ -92,6 +92,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture is { } target)
             {
+                // Cameras sharing an interval take turns, so their frames do not all land on the same one.
+                bool due = cam.RenderInterval == 1 || (_frame + cam.RegistryIndex) % cam.RenderInterval == 0;
+                if (!due && Textures.HasTarget(target)) continue;
                 RenderTexture2D rt = Textures.GetTarget(target);
                 RL.BeginTextureMode(rt);
                 DrawCamera(runtime, cam, target.Width, target.Height, false);
