@@ -9,7 +9,9 @@ namespace Parkway.Engine.Raylib;
 /// The desktop window and main loop around a <see cref="Runtime"/>. Each frame: window keys (F11 or Alt+Enter
 /// toggle fullscreen), input into the runtime, <see cref="Runtime.Tick"/>, the <see cref="FrameHooks"/> (audio),
 /// the 3D scene, the <see cref="Overlays"/> (UI), then <see cref="Runtime.EndFrame"/>. The window opens in the
-/// constructor, so overlays may load fonts and textures as soon as the host exists.
+/// constructor, so overlays may load fonts and textures as soon as the host exists. It opens hidden and is shown
+/// for the first frame that has nothing left loading, so the first picture on screen is the whole scene, not a black
+/// window or a menu whose car is still on its way.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -20,6 +22,10 @@ public sealed class DesktopHost : IDisposable
     private readonly List<long> _frameAllocated = new();
     private readonly List<int> _frameDrawCalls = new();
     private bool _quit;
+    private bool _shown;
+
+    /// <summary>The window is shown after this many frames even if something is still loading.</summary>
+    private const int MaxHiddenFrames = 30;
     private bool _disposed;
     private readonly UiRenderer _ui;
     private readonly QualityGovernor? _shadowGovernor;
@@ -38,7 +44,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         _options = options ?? new DesktopHostOptions();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
@@ -73,6 +79,9 @@ public sealed class DesktopHost : IDisposable
     public List<Action> FrameHooks { get; } = new();
 
     public int FramesRendered { get; private set; }
+
+    /// <summary>Time from the start of the process until the window was shown, once it has been.</summary>
+    public TimeSpan? ShownAfter { get; private set; }
 
     /// <summary>Wall-clock milliseconds of every frame so far when <see cref="DesktopHostOptions.RecordFrameTimes"/> is set.</summary>
     public IReadOnlyList<double> FrameTimesMs => _frameMs;
@@ -120,6 +129,7 @@ public sealed class DesktopHost : IDisposable
                 Runtime.Log.Error($"Could not write the screenshot to {path}");
                 exitCode = 1;
             }
+            ShowWhenSettled();
             RL.EndDrawing();
             Runtime.EndFrame();
             double frameMs = _clock.Elapsed.TotalMilliseconds;
@@ -133,6 +143,20 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
         return exitCode;
+    }
+
+    /// <summary>Called with the frame drawn but not yet presented: once nothing is loading, the frame is finished off
+    /// screen, then the window is shown and the frame presented into it, so no empty window is ever seen.</summary>
+    private unsafe void ShowWhenSettled()
+    {
+        if (_shown || (Runtime.Assets.PendingCount > 0 && FramesRendered < MaxHiddenFrames)) return;
+        // Reading a pixel back waits for the software rasteriser to finish the frame.
+        Rlgl.DrawRenderBatchActive();
+        RL.MemFree(Rlgl.ReadScreenPixels(1, 1));
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        _shown = true;
+        using var process = Process.GetCurrentProcess();
+        ShownAfter = DateTime.Now - process.StartTime;
     }
 
     private void GovernShadows(double frameMs, Vector2 size)

@@ -46,6 +46,8 @@ int exitCode = host.Run();
 if (launch.Stats)
 {
     RenderStats last = host.Renderer.LastFrame;
+    if (host.ShownAfter is { } shown)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window shown {shown.TotalMilliseconds:0} ms after start, with the scene loaded"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"last frame: {last.DrawCalls} draw calls ({last.ShadowDrawCalls} for shadows), {last.Drawn} drawn, {last.Culled} culled, {last.Triangles} triangles"));
     Console.WriteLine(FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes)?.ToString() ?? "no frames");
