@@ -50,6 +50,9 @@ if (launch.Stats)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window shown {shown.TotalMilliseconds:0} ms after start, with the scene loaded"));
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"last frame: {last.DrawCalls} draw calls ({last.ShadowDrawCalls} for shadows), {last.Drawn} drawn, {last.Culled} culled, {last.Triangles} triangles"));
-    Console.WriteLine(FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes)?.ToString() ?? "no frames");
+    FrameReport? report = FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes);
+    if (report != null)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Counted} frames counted after {report.Frames - report.Counted} of warm-up; {report.FramesAllocating} of them allocated"));
+    Console.WriteLine(report?.ToString() ?? "no frames");
 }
 return exitCode;

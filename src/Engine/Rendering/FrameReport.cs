@@ -11,8 +11,9 @@ public sealed class FrameReport
     /// <summary>Frames left out at the start (or half the run, when it is shorter than twice this).</summary>
     public const int WarmUpFrames = 60;
 
-    private FrameReport(int frames, int counted, double mean, double median, double p95, double p99, double draws, double allocated)
+    private FrameReport(int frames, int counted, double mean, double median, double p95, double p99, double draws, double allocated, int allocating)
     {
+        FramesAllocating = allocating;
         Frames = frames;
         Counted = counted;
         MeanMs = mean;
@@ -40,6 +41,9 @@ public sealed class FrameReport
     /// <summary>Mean bytes allocated per counted frame.</summary>
     public double AllocatedPerFrame { get; }
 
+    /// <summary>Counted frames that allocated anything: a few (a car coming into view, a log line) is not a steady cost.</summary>
+    public int FramesAllocating { get; }
+
     /// <summary>The figures of a run; the three lists hold one entry per frame, in order. Null without frames.</summary>
     public static FrameReport? From(IReadOnlyList<double> frameMs, IReadOnlyList<int> drawCalls, IReadOnlyList<long> allocatedBytes)
     {
@@ -52,16 +56,18 @@ public sealed class FrameReport
         int counted = n - skip;
         var sorted = new double[counted];
         double sum = 0, draws = 0, bytes = 0;
+        int allocating = 0;
         for (int i = 0; i < counted; i++)
         {
             sorted[i] = frameMs[skip + i];
             sum += sorted[i];
             draws += drawCalls[skip + i];
             bytes += allocatedBytes[skip + i];
+            if (allocatedBytes[skip + i] > 0) allocating++;
         }
         Array.Sort(sorted);
         return new FrameReport(n, counted, sum / counted, Percentile(sorted, 0.5), Percentile(sorted, 0.95), Percentile(sorted, 0.99),
-            draws / counted, bytes / counted);
+            draws / counted, bytes / counted, allocating);
     }
 
     /// <summary>The nearest-rank percentile of sorted values: the smallest value with at least that share at or below it.</summary>

@@ -34,6 +34,7 @@ public class FrameReportTests
         Assert.Equal(19, report.P95Ms);
         Assert.Equal(20, report.DrawCalls);
         Assert.Equal(5, report.AllocatedPerFrame);
+        Assert.Equal(1, report.FramesAllocating);
         Assert.Equal("frames 160 mean 14.50 median 14.00 p95 19.00 p99 19.00 draws 20 alloc_per_frame 5", report.ToString());
     }
 
