@@ -21,8 +21,10 @@ internal sealed unsafe class MeshCache : IDisposable
         public int LastUsedFrame;
         public List<RlMesh>[] SubMeshes = [];
 
-        /// <summary>Per sub-mesh and chunk, the engine vertex behind each GPU vertex.</summary>
-        public List<int[]>[] Sources = [];
+        /// <summary>Per sub-mesh and chunk, the engine vertex behind each GPU vertex; kept only for meshes that have
+        /// moved their vertices once, so static meshes do not carry them.</summary>
+        public List<int[]>[]? Sources;
+        public bool KeepSources;
     }
 
     private static readonly List<RlMesh> NoChunks = new();
@@ -45,9 +47,11 @@ internal sealed unsafe class MeshCache : IDisposable
         }
         if (e.Version != mesh.Version)
         {
-            if (e.LayoutVersion == mesh.LayoutVersion && mesh.Normals != null) UpdatePositions(mesh, e);
+            if (e.LayoutVersion == mesh.LayoutVersion && mesh.Normals != null && e.Sources != null) UpdatePositions(mesh, e);
             else
             {
+                // A mesh that moves its vertices once is likely to again (a shadow on the ground): keep its mapping.
+                e.KeepSources |= e.LayoutVersion == mesh.LayoutVersion;
                 Release(e);
                 Upload(mesh, e);
             }
@@ -82,7 +86,7 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (List<RlMesh> chunks in e.SubMeshes)
             foreach (RlMesh m in chunks) RL.UnloadMesh(m);
         e.SubMeshes = [];
-        e.Sources = [];
+        e.Sources = null;
     }
 
     private static void UpdatePositions(Mesh mesh, Entry e)
@@ -91,7 +95,7 @@ internal sealed unsafe class MeshCache : IDisposable
         for (int s = 0; s < e.SubMeshes.Length; s++)
         {
             List<RlMesh> chunks = e.SubMeshes[s];
-            List<int[]> sources = e.Sources[s];
+            List<int[]> sources = e.Sources![s];
             for (int c = 0; c < chunks.Count; c++)
             {
                 RlMesh rm = chunks[c];
@@ -115,11 +119,11 @@ internal sealed unsafe class MeshCache : IDisposable
         Vector3[] normals = mesh.Normals is { } n && n.Length == vertices.Length ? n : mesh.ComputeSmoothNormals();
         if (_remap.Length < vertices.Length) _remap = new int[vertices.Length];
         e.SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
-        e.Sources = new List<int[]>[mesh.SubMeshCount];
+        e.Sources = e.KeepSources ? new List<int[]>[mesh.SubMeshCount] : null;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var chunks = new List<RlMesh>();
-            var sources = new List<int[]>();
+            List<int[]>? sources = e.Sources != null ? new List<int[]>() : null;
             int[] tris = mesh.GetTriangles(s);
             Array.Fill(_remap, -1, 0, vertices.Length);
             for (int i = 0; i + 2 < tris.Length; i += 3)
@@ -130,7 +134,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 if (_used.Count + fresh > MaxChunkVertices)
                 {
                     chunks.Add(Build(mesh, normals));
-                    sources.Add(_used.ToArray());
+                    sources?.Add(_used.ToArray());
                     foreach (int v in _used) _remap[v] = -1;
                     _used.Clear();
                     _indices.Clear();
@@ -149,12 +153,12 @@ internal sealed unsafe class MeshCache : IDisposable
             if (_indices.Count > 0)
             {
                 chunks.Add(Build(mesh, normals));
-                sources.Add(_used.ToArray());
+                sources?.Add(_used.ToArray());
             }
             _used.Clear();
             _indices.Clear();
             e.SubMeshes[s] = chunks;
-            e.Sources[s] = sources;
+            if (e.Sources != null) e.Sources[s] = sources!;
         }
     }
 
