@@ -179,7 +179,11 @@ public sealed class DesktopHost : IDisposable
     private void ApplyShadows(int level)
     {
         Renderer.ShadowsEnabled = level != ShadowsOff;
-        if (level != ShadowsOff) Renderer.ShadowMapSize = level == ShadowsHigh ? 2048 : 1024;
+        if (level == ShadowsOff) return;
+        // The low level is made to fit a software renderer: a quarter of the texels, a shorter reach, a cheaper filter.
+        Renderer.ShadowMapSize = level == ShadowsHigh ? 2048 : 1024;
+        Renderer.ShadowDistance = level == ShadowsHigh ? 80f : 60f;
+        Renderer.SoftShadows = level == ShadowsHigh;
     }
 
     private static void HandleWindowKeys()

@@ -72,6 +72,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         set => _shadowMapSize = Math.Clamp(value, MinShadowMapSize, MaxShadowMapSize);
     }
 
+    /// <summary>Whether shadow edges are filtered over a 3x3 tent (16 texels a pixel) rather than one bilinear
+    /// comparison (4 texels): the wide filter is smoother and, on a software renderer, much dearer.</summary>
+    public bool SoftShadows { get; set; } = true;
+
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrame { get; private set; }
 
@@ -282,6 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShaderProgram.SetMatrix(p.Location("u_shadowMatrix"), _shadowMap.WorldToShadow);
             p.Set("u_shadowBias", shadowBias);
             p.Set("u_shadowFade", shadowFade);
+            p.Set("u_shadowSoft", SoftShadows ? 1 : 0);
         }
     }
 

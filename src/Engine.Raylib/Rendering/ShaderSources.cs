@@ -116,6 +116,7 @@ internal static class ShaderSources
         uniform mat4 u_shadowMatrix;  // world to map uv and depth
         uniform vec4 u_shadowBias;    // map size in texels, constant depth bias, normal offset (m), slope depth bias
         uniform vec2 u_shadowFade;    // distance where shadows start to fade, where they are gone
+        uniform int u_shadowSoft;     // 1: a 3x3 tent of comparisons; 0: one bilinear comparison
 
         // How much of the sun reaches this point, 0..1. The lookup moves out along the normal, further on faces
         // turned from the sun, so a surface does not shadow itself (acne) without the lift a large depth bias gives
@@ -132,6 +133,19 @@ internal static class ShaderSources
             vec4 s = u_shadowMatrix * vec4(fragPosition + offset, 1.0);
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float depth = s.z - u_shadowBias.y - u_shadowBias.w * min(sinA / max(ndl, 0.05), 4.0);
+            if (u_shadowSoft == 0)
+            {
+                // One bilinear comparison (four texels) where the sixteen of the soft filter cost too much.
+                vec2 tb = s.xy * u_shadowBias.x - 0.5;
+                vec2 fb = fract(tb);
+                ivec2 cb = ivec2(floor(tb));
+                int lastB = int(u_shadowBias.x) - 1;
+                float a = step(depth, texelFetch(u_shadowMap, clamp(cb, ivec2(0), ivec2(lastB)), 0).r);
+                float b = step(depth, texelFetch(u_shadowMap, clamp(cb + ivec2(1, 0), ivec2(0), ivec2(lastB)), 0).r);
+                float c = step(depth, texelFetch(u_shadowMap, clamp(cb + ivec2(0, 1), ivec2(0), ivec2(lastB)), 0).r);
+                float d = step(depth, texelFetch(u_shadowMap, clamp(cb + ivec2(1, 1), ivec2(0), ivec2(lastB)), 0).r);
+                return mix(1.0, mix(mix(a, b, fb.x), mix(c, d, fb.x), fb.y), fade);
+            }
             // A 3x3 box of bilinear comparisons, read as a 4x4 block of texels with tent weights.
             vec2 t = s.xy * u_shadowBias.x - 0.5;
             vec2 cell = floor(t);
