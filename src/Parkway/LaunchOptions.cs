@@ -4,7 +4,7 @@ using Parkway.Engine.Raylib;
 namespace Parkway;
 
 /// <summary>The game's command line: --scene NAME, --frames N, --screenshot FILE, --width W, --height H, --msaa,
-/// --no-vsync, --shadows auto|high|low|off, --stats, --ai-cars N.</summary>
+/// --no-vsync, --shadows auto|high|low|off, --stats, --car-report, --ai-cars N.</summary>
 internal sealed class LaunchOptions
 {
     public string? Scene { get; private set; }
@@ -21,11 +21,14 @@ internal sealed class LaunchOptions
     /// <summary>Print frame-time and draw-call figures when the run ends.</summary>
     public bool Stats { get; private set; }
 
+    /// <summary>Measure every car headless and print one line each; no window opens.</summary>
+    public bool CarReport { get; private set; }
+
     /// <summary>Computer-driven cars to keep driving round the player in free roam, instead of the traffic preference.</summary>
     public int? AiCars { get; private set; }
 
     public const string Usage =
-        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--ai-cars N]";
+        "usage: Parkway [--scene NAME] [--frames N] [--screenshot FILE.png] [--width W] [--height H] [--msaa] [--no-vsync] [--shadows auto|high|low|off] [--stats] [--car-report] [--ai-cars N]";
 
     /// <summary>Parses the arguments; null with a message when they are wrong.</summary>
     public static LaunchOptions? Parse(string[] args, out string? error)
@@ -75,6 +78,9 @@ internal sealed class LaunchOptions
                     break;
                 case "--stats":
                     o.Stats = true;
+                    break;
+                case "--car-report":
+                    o.CarReport = true;
                     break;
                 case "--ai-cars":
                     o.AiCars = Count(Next(), a, ref error);

@@ -12,12 +12,24 @@ if (launch == null)
     return 2;
 }
 
+if (launch.CarReport)
+{
+    for (int i = 0; i < CarCatalogue.Count; i++)
+    {
+        CarFigures f = ProvingGround.Measure(i);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{f.Index} {f.Name} {f.MassKg:0} {f.Grip:0.00} {f.TopKmh:0} {f.ZeroToHundredSeconds:0.0} {f.BrakingMetres:0.0}"));
+    }
+    return 0;
+}
+
 TrafficLaunch.AiCars = launch.AiCars;
 string dataFolder = AppServices.DefaultDataFolder();
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 GameScenes.RegisterAll(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
+TrafficViewScene.Register(runtime.Scenes);
 
 if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 {

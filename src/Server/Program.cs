@@ -5,8 +5,12 @@ using Parkway.Net.Server;
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
 // --state-tick (ms between state relays, 0), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
 // "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --rate, --seconds, --threads, --ramp, --spin.
+// "discover" lists the servers on the local network that answer on --port (7777): address, name, players/max, ping in ms.
+// --name sets what this server answers to discovery with.
 if (args.Length > 0 && args[0] == "bots")
     return RunBots(args[1..]);
+if (args.Length > 0 && args[0] == "discover")
+    return Discover(args[1..]);
 
 var options = new RoomServerOptions();
 int reportSeconds = 10;
@@ -27,12 +31,13 @@ for (int i = 0; i < args.Length; i++)
         "--state-tick" => TryInt(value, 0, 1000, v => options.StateTick = TimeSpan.FromMilliseconds(v)),
         "--relay-deadline" => TryInt(value, 0, 100_000, v => options.RelayDeadline = TimeSpan.FromMicroseconds(v)),
         "--report" => TryInt(value, 1, 3600, v => reportSeconds = v),
+        "--name" => value is not null && (options.Name = value) is not null,
         _ => false,
     };
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 0] [--relay-deadline 250] [--report 10] [--latency]");
+        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--state-tick 0] [--relay-deadline 250] [--report 10] [--latency] [--name NAME]");
         return 2;
     }
     i++;
@@ -109,6 +114,33 @@ static int RunBots(string[] args)
     var report = BotSwarm.Run(bots);
     Console.Write(report.Format(perBot: bots.Bots <= 64));
     return report.Joined == bots.Bots ? 0 : 1;
+}
+
+static int Discover(string[] args)
+{
+    int port = Parkway.Net.Discovery.LanDiscovery.DefaultPort;
+    if (args.Length != 0 && !(args.Length == 2 && args[0] == "--port" && TryInt(args[1], 1, 65535, v => port = v)))
+    {
+        Console.Error.WriteLine("usage: Parkway.Server discover [--port 7777]");
+        return 2;
+    }
+    using var discovery = new Parkway.Net.Discovery.LanDiscovery(log: Console.Error.WriteLine);
+    var watch = System.Diagnostics.Stopwatch.StartNew();
+    // Asked twice: a lost datagram should not hide a server.
+    bool asked = discovery.Search([port]);
+    bool askedAgain = false;
+    while (asked && watch.Elapsed < TimeSpan.FromSeconds(1.5))
+    {
+        if (!askedAgain && watch.Elapsed > TimeSpan.FromSeconds(0.5))
+            askedAgain = discovery.Search([port]);
+        discovery.Poll();
+        Thread.Sleep(5);
+    }
+    foreach (var found in discovery.Servers)
+        Console.WriteLine($"{found.Address} {found.Name} {found.Players}/{found.MaxPlayers} {found.PingMs}");
+    if (discovery.Servers.Count == 0)
+        Console.Error.WriteLine($"no server answered on port {port}");
+    return discovery.Servers.Count > 0 ? 0 : 1;
 }
 
 static bool TryInt(string? text, int min, int max, Action<int> set)

@@ -15,6 +15,7 @@ public sealed partial class WheelCollider
 
     private float GetSprungMass()
     {
+        if (_world == null && IsActiveAndEnabled) JoinWithSiblings();
         _world?.EnsureSynced();
         return Body == null ? 0f : _world!.SprungMassOf(this);
     }
@@ -55,6 +56,30 @@ public sealed partial class WheelCollider
         _grounded = false;
         _compression = 0f;
         _hit = default;
+    }
+
+    /// <summary>
+    /// Asked for its load before its own enable hook ran (a component beside the body set up first): this wheel and
+    /// every other enabled wheel on the same body join the world now, so the shares are right from the start.
+    /// </summary>
+    private void JoinWithSiblings()
+    {
+        PhysicsWorld world = Runtime.Physics;
+        Rigidbody? body = GetComponentInParent<Rigidbody>();
+        if (body == null)
+        {
+            Join(world);
+            return;
+        }
+        foreach (WheelCollider wheel in body.GetComponentsInChildren<WheelCollider>())
+            if (wheel.IsActiveAndEnabled) wheel.Join(world);
+    }
+
+    private void Join(PhysicsWorld world)
+    {
+        if (_world != null) return;
+        _world = world;
+        world.Register(this);
     }
 
     internal float StoredSprungMass { get => _sprungMass; set => _sprungMass = value; }

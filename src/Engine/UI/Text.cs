@@ -70,8 +70,8 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Set by a focused text field: the backend draws a blinking caret after the text.</summary>
-    public bool ShowCaret { get; internal set; }
+    /// <summary>Set by a focused text field (or what stands in for its text): the backend draws a blinking caret after the text.</summary>
+    public bool ShowCaret { get; set; }
 
     /// <summary>Neutralises colour tags in text typed by players.</summary>
     public static string Escape(string? userText) => TextMarkup.Escape(userText);

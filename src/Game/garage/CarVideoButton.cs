@@ -34,8 +34,12 @@ public sealed class CarVideoButton : Component
             button.Interactable = false;
             Invoke(() => { if (button != null) button.Interactable = true; }, CoolDown);
         }
-        if (!AdsManager.HasRewardedFailedHandlers) AdsManager.OnRewardedFailedAction += OnFailed;
+        // A video closed before its end (a skip) drops the handlers as a failure does: otherwise a later video of
+        // another feature would count towards the car on show.
+        if (!AdsManager.HasRewardedFailedHandlers) AdsManager.OnRewardedFailedAction += OnEndedWithoutReward;
         if (!AdsManager.HasRewardUserActionHandlers) AdsManager.OnRewardUserAction += OnRewarded;
+        AdsManager.OnRewardedClose -= OnEndedWithoutReward;
+        AdsManager.OnRewardedClose += OnEndedWithoutReward;
         AdsManager.instance?.ShowRewardedAd();
     }
 
@@ -52,11 +56,12 @@ public sealed class CarVideoButton : Component
             text.Content = string.Format(CultureInfo.CurrentCulture, "{0} / {1}", watched, needed);
     }
 
-    private void OnFailed() => RemoveHandlers();
+    private void OnEndedWithoutReward() => RemoveHandlers();
 
     private void RemoveHandlers()
     {
         AdsManager.OnRewardUserAction -= OnRewarded;
-        AdsManager.OnRewardedFailedAction -= OnFailed;
+        AdsManager.OnRewardedFailedAction -= OnEndedWithoutReward;
+        AdsManager.OnRewardedClose -= OnEndedWithoutReward;
     }
 }

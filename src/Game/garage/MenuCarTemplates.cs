@@ -17,14 +17,6 @@ public static class MenuCarTemplates
     public const float RimRadius = 0.21f;
     public const float TyreWidth = 0.22f;
 
-    /// <summary>Engine, brakes and handling on the garage bars (0-100), by car index; dearer cars score higher.</summary>
-    private static readonly Vector3[] Stats =
-    [
-        new(38, 40, 45), new(44, 46, 48), new(50, 48, 52), new(40, 44, 58), new(56, 50, 46), new(58, 52, 44),
-        new(52, 50, 42), new(80, 72, 75), new(78, 70, 64), new(60, 58, 72), new(68, 66, 62), new(62, 64, 70),
-        new(76, 70, 62), new(58, 58, 60), new(86, 80, 80), new(54, 56, 70), new(48, 52, 56),
-    ];
-
     /// <summary>The template key of car <paramref name="index"/>.</summary>
     public static string Key(int index) => KeyPrefix + index.ToString(CultureInfo.InvariantCulture) + ".prefab";
 
@@ -51,10 +43,11 @@ public static class MenuCarTemplates
         MenuCar car = root.AddComponent<MenuCar>();
         car.carPaintMat = model.PaintMaterial;
         car.windowMat = model.WindowMaterial;
-        Vector3 stats = Stats[index];
-        car.engine = stats.X;
-        car.brake = stats.Y;
-        car.handling = stats.Z;
+        // The bars read the car's own figures: its 0-100 km/h time, its full-brake deceleration and its grip.
+        CarCharacter character = CarCharacters.All[index];
+        car.engine = character.EngineRating;
+        car.brake = character.BrakeRating;
+        car.handling = character.HandlingRating;
 
         // Rim slots run front left, front right, rear left, rear right; the garage's rims replace the built ones.
         var size = new Vector3(blueprint.WheelWidth / TyreWidth, blueprint.WheelRadius * CarModelBuilder.RimRatio / RimRadius,

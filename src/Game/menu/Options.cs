@@ -75,8 +75,19 @@ public sealed class Options : Component
     /// <summary>Master volume, 0 to 1.</summary>
     public float soundVolume;
 
+    private bool _restored;
+
+    // The menu restores the options when it starts (the panel is hidden then, so this start waits for it to open);
+    // an options panel built on its own restores itself here.
     protected override void Start()
     {
+        if (!_restored) Restore();
+    }
+
+    /// <summary>Restores every option from the preference store and shows them: language and volume apply at once.</summary>
+    public void Restore()
+    {
+        _restored = true;
         SetUserPrefs();
         UpdateTexts();
     }

@@ -65,6 +65,9 @@ public sealed class UIManager : Component, IUpdate
     /// <summary>Option texts: 0 control scheme, 1 language, 2 camera view, 3 personalised ads.</summary>
     public Text?[] texts = new Text?[4];
 
+    /// <summary>The options of the options panel, restored when the menu starts.</summary>
+    public Options? options;
+
     /// <summary>The master-volume bar of the options panel.</summary>
     public Slider? soundSlider;
 
@@ -95,8 +98,14 @@ public sealed class UIManager : Component, IUpdate
 
     protected override void Start()
     {
+        // The options and the mode buttons sit on panels hidden at start, so their own start waits for the player to
+        // open them: the stored language and volume, and the mode reset, must not.
+        options?.Restore();
+        GameMode.gameType = GameMode.GameType.Career;
         _coinSource = SaveManager.instance;
         if (_coinSource != null) _coinSource.CoinTextChanged += ShowCoins;
+        // A profile made read-only in a scene without this menu says so at the first menu.
+        _coinSource?.AnnounceReadOnly();
     }
 
     protected override void OnDestroy()

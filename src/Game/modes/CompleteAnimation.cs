@@ -56,7 +56,7 @@ public sealed class CompleteAnimation : Component
         // NOTE: items the sequence had not reached yet come in too, so no result line stays off screen.
         for (int i = _slid; i < slidingObjects.Length - 1; i++) Move(slidingObjects[i], 0f);
         _slid = Math.Max(_slid, slidingObjects.Length - 1);
-        if (slidingObjects.Length > 0) Move(slidingObjects[^1], OfferOutX);
+        OfferLeaves();
         Move(buttons, 0f);
     }
 
@@ -73,11 +73,25 @@ public sealed class CompleteAnimation : Component
         if (isAnyRewarded)
         {
             yield return new WaitForSeconds(waitAd);
-            if (slidingObjects.Length > 0) Move(slidingObjects[^1], OfferOutX);
+            OfferLeaves();
         }
         else yield return step;
         Move(buttons, 0f);
         _routine = null;
+    }
+
+    // The offer is taken by one tap: its buttons go dead at once and it is gone once it has slid away, so a second tap
+    // cannot ask for another video while the first plays (which would lose the first one's reward).
+    private void OfferLeaves()
+    {
+        if (slidingObjects.Length == 0 || !slidingObjects[^1].IsAlive()) return;
+        RectTransform offer = slidingObjects[^1]!;
+        foreach (Button b in offer.GameObject.GetComponentsInChildren<Button>(includeInactive: true)) b.Interactable = false;
+        Runtime.Tweens.Kill(offer);
+        Runtime.Tweens.AnchorPosX(offer, OfferOutX, MoveTime).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            if (offer.IsAlive()) offer.GameObject.SetActive(false);
+        });
     }
 
     private void Slide(RectTransform? item)

@@ -98,7 +98,7 @@ public abstract class GameManager : Component
     /// <summary>Adds <paramref name="total"/> to the coin balance (which saves the profile).</summary>
     protected static void PayCoins(int total)
     {
-        if (SaveManager.instance is { } profile) profile.PlayerCoin += total;
+        if (SaveManager.instance is { } profile) profile.AddCoins(total);
     }
 
     /// <summary>Prepares the doubling offer on the end panel when a rewarded video can be shown now.</summary>
@@ -112,6 +112,9 @@ public abstract class GameManager : Component
     /// <summary>The offer button: puts the offer away and plays the video; a granted reward pays the total again.</summary>
     public void DoubleEarnings()
     {
+        // Only the first tap of an offer asks for a video: a second one would make the ad layer fail the playing
+        // video and drop its registration.
+        if (_doublePending) return;
         DismissOffer();
         if (AdsManager.instance is not { } ads) return;
         DropDouble();
@@ -134,7 +137,7 @@ public abstract class GameManager : Component
         if (label != null) TextCountAnim(label, a, 2 * a, CountUpTime);
         if (SaveManager.instance is { } profile)
         {
-            profile.PlayerCoin += a;
+            profile.AddCoins(a);
             profile.SaveGameData();
         }
     }

@@ -101,13 +101,16 @@ public abstract partial class GameUI
     /// <summary>At the end of a level or challenge: every side that is on goes out and its sound stops.</summary>
     public void TurnOffSignals()
     {
+        // The buttons count as off too, so the next press switches a side on rather than off.
         if (buttonPressedRight)
         {
+            buttonPressedRight = false;
             OnTurnRight(false);
             vehicleAudio?.StopSignalSound();
         }
         if (buttonPressedLeft)
         {
+            buttonPressedLeft = false;
             OnTurnLeft(false);
             vehicleAudio?.StopSignalSound();
         }

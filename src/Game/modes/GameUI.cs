@@ -68,6 +68,8 @@ public abstract partial class GameUI : Component, IUpdate
     /// <summary>The slide-in of the <see cref="completed"/> panel, when it has one.</summary>
     public CompleteAnimation? CompletePanelAnimation => completed != null ? completed.GetComponent<CompleteAnimation>() : null;
 
+    private bool _controlsBeforePause = true;
+
     /// <summary>True while paused.</summary>
     public bool IsPaused => pause != null && pause.ActiveSelf && Time.TimeScale < 1f;
 
@@ -155,6 +157,8 @@ public abstract partial class GameUI : Component, IUpdate
     public void Pause()
     {
         if (pause == null) return;
+        // Resume gives back what was showing: during a start countdown the controls stay hidden until it ends.
+        if (!IsPaused) _controlsBeforePause = controlCanvas == null || controlCanvas.ActiveSelf;
         pause.SetActive(true);
         if (controlCanvas != null) controlCanvas.SetActive(false);
         Runtime.Audio.Paused = true;
@@ -166,7 +170,7 @@ public abstract partial class GameUI : Component, IUpdate
     {
         if (pause == null || Time.TimeScale >= 1f) return;
         pause.SetActive(false);
-        if (controlCanvas != null) controlCanvas.SetActive(true);
+        if (controlCanvas != null) controlCanvas.SetActive(_controlsBeforePause);
         NormalizeTime();
     }
 

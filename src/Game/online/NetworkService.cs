@@ -9,7 +9,7 @@ namespace Parkway.Game;
 /// <summary>
 /// The game's one connection to the room service, kept across scene loads: polls the client once a frame, loads the
 /// room scenes the service asks for, builds the objects other players create and, when no server address is set,
-/// runs a room server in the process on loopback so online play works on one machine.
+/// runs a room server in the process: on loopback for a room of one, or on the local network when the player hosts.
 /// </summary>
 public sealed partial class NetworkService : Component, IUpdate
 {
@@ -20,6 +20,9 @@ public sealed partial class NetworkService : Component, IUpdate
 
     /// <summary>Server as host:port; empty runs the in-process server. Read from <see cref="ServerVariable"/> at creation.</summary>
     public string serverAddress = string.Empty;
+
+    /// <summary>The address came from <see cref="ServerVariable"/>: it wins over what the player picks.</summary>
+    public bool AddressFromEnvironment { get; private set; }
 
     /// <summary>The service of this runtime, or null before <see cref="For"/> created it.</summary>
     public static NetworkService? Find(Runtime runtime)
@@ -49,7 +52,7 @@ public sealed partial class NetworkService : Component, IUpdate
     protected override void Awake()
     {
         Log log = Runtime.Log;
-        Client = new NetClient(log: line => log.Info("net: " + line))
+        Client = new NetClient(new RuntimeClock(Runtime), line => log.Info("net: " + line))
         {
             SceneLoader = new RoomSceneLoader(Runtime.Scenes, log),
             AutomaticallySyncScene = true,
@@ -57,10 +60,20 @@ public sealed partial class NetworkService : Component, IUpdate
         Client.ViewInstantiated += Spawn;
         Client.ViewDestroyed += Despawn;
         serverAddress = Environment.GetEnvironmentVariable(ServerVariable)?.Trim() ?? string.Empty;
+        AddressFromEnvironment = serverAddress.Length > 0;
+        Client.Connected += OnConnectedForRejoin;
+        Client.JoinRoomFailed += OnRejoinFailed;
+        Client.JoinedRoom += OnRejoined;
+        Client.LeftRoom += OnLeftRoom;
+        Client.Disconnected += OnDisconnected;
         Runtime.Disposed += Shutdown;
     }
 
-    public void Update() => Client.Poll();
+    public void Update()
+    {
+        Client.Poll();
+        PollDiscovery();
+    }
 
     protected override void OnDestroy()
     {
@@ -97,29 +110,13 @@ public sealed partial class NetworkService : Component, IUpdate
         port = 0;
         if (serverAddress.Length > 0)
         {
-            int colon = serverAddress.LastIndexOf(':');
-            if (colon > 0 && int.TryParse(serverAddress.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out port)
-                && port is > 0 and <= 65535)
-            {
-                host = serverAddress[..colon];
-                return true;
-            }
-            Runtime.Log.Warning($"{ServerVariable} must be host:port, not '{serverAddress}'");
+            if (TryParseAddress(serverAddress, out host, out port)) return true;
+            Runtime.Log.Warning($"a server address must be host:port, not '{serverAddress}'");
             return false;
         }
-        if (LocalServer == null)
-        {
-            Log log = Runtime.Log;
-            var server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 }, line => log.Info("room server: " + line));
-            if (!server.Start())
-            {
-                server.Dispose();
-                return false;
-            }
-            LocalServer = server;
-        }
+        if (!StartLocalServer(_hosting)) return false;
         host = "127.0.0.1";
-        port = LocalServer.Port;
+        port = LocalServer!.Port;
         return true;
     }
 
@@ -153,6 +150,8 @@ public sealed partial class NetworkService : Component, IUpdate
     private void Shutdown()
     {
         Client?.Dispose();
+        _discovery?.Dispose();
+        _discovery = null;
         LocalServer?.Stop();
         LocalServer = null;
     }

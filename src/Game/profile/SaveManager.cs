@@ -30,12 +30,24 @@ public sealed class SaveManager : Component
 
     private SaveStore? _store;
 
+    /// <summary>Key of the notice shown once when the profile could not be read and nothing will be saved.</summary>
+    public const string ReadOnlyMessageKey = "profileReadOnly";
+
+    /// <summary>True when a save entry exists but could not be read at start (no permission, locked by another
+    /// program): nothing is written this run, so defaults never replace the player's real profile.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    private bool _readOnlyShown;
+
     /// <summary>Save-store settings; the build's settings (environment included) when not set before waking.</summary>
     public SaveSettings? Settings { get; set; }
 
     /// <summary>Raised with the coin balance formatted for the coin text ("{0:n0}") whenever <see cref="PlayerCoin"/>
     /// is set; the menu's coin label listens while it exists.</summary>
     public event Action<string>? CoinTextChanged;
+
+    /// <summary>Adds coins to the balance (and saves), stopping at the top of its range rather than wrapping negative.</summary>
+    public void AddCoins(int amount) => PlayerCoin = (int)Math.Clamp((long)playerCoin + amount, int.MinValue, int.MaxValue);
 
     /// <summary>The coin balance; setting it refreshes the coin text and saves the profile record at once.</summary>
     public int PlayerCoin
@@ -75,6 +87,16 @@ public sealed class SaveManager : Component
         Load();
     }
 
+    protected override void Start() => AnnounceReadOnly();
+
+    /// <summary>Says once on screen that nothing will be saved, when the profile is read-only and a notice can show.</summary>
+    public void AnnounceReadOnly()
+    {
+        if (!IsReadOnly || _readOnlyShown || UIManager.instance is not { } ui) return;
+        _readOnlyShown = true;
+        ui.ShowMessage(ReadOnlyMessageKey);
+    }
+
     protected override void OnDestroy()
     {
         if (instance != this) return;
@@ -95,23 +117,26 @@ public sealed class SaveManager : Component
 
         if (_store.Exists(Constants.carDataSingleFile))
         {
-            cd = _store.Load(Constants.carDataSingleFile, new CarData());
+            if (Read(Constants.carDataSingleFile, out CarData? stored) != SaveReadResult.Loaded) stored = new CarData();
+            cd = stored;
             for (int i = 0; i < live.Length; i++) SetCarFeatures(i);
         }
-        else
+        // NOTE: once the single entry has existed the old per-car entries are stale for good, even when it was
+        // unreadable and kept aside: folding them in again would bring back an old garage.
+        else if (!_store.HasExisted(Constants.carDataSingleFile))
         {
             // Older layout, one entry per car: folded in here and written as one entry at the next SaveCars.
             for (int i = 0; i < live.Length; i++)
             {
                 string id = Constants.carDataFile + i.ToString(CultureInfo.InvariantCulture);
-                if (_store.Exists(id)) SetOldData(i, _store.Load(id, live[i]));
+                if (_store.Exists(id) && Read(id, out CarDataSlots? old) == SaveReadResult.Loaded) SetOldData(i, old!);
             }
         }
 
-        if (_store.Exists(Constants.gameDataFile) && _store.TryLoad(Constants.gameDataFile, out GameData? loaded))
+        if (_store.Exists(Constants.gameDataFile) && Read(Constants.gameDataFile, out GameData? loaded) == SaveReadResult.Loaded)
         {
-            gameData = loaded;
-            ownedCarIndex = loaded.ownedCarIndex;
+            gameData = loaded!;
+            ownedCarIndex = loaded!.ownedCarIndex;
             if (ownedCarIndex >= live.Length)
             {
                 Runtime.Log.Warning($"Saved car {ownedCarIndex} is not in the catalogue; car 0 selected");
@@ -131,6 +156,18 @@ public sealed class SaveManager : Component
 
         // These three cars belong to every player from the first run on.
         for (int i = 13; i <= 15 && i < live.Length; i++) live[i].isCarUnlocked = true;
+    }
+
+    /// <summary>Reads one entry; one that exists but cannot be opened now makes the profile read-only for the run.</summary>
+    private SaveReadResult Read<T>(string identifier, out T? value) where T : class
+    {
+        SaveReadResult result = _store!.Read(identifier, out value);
+        if (result == SaveReadResult.Unreadable && !IsReadOnly)
+        {
+            IsReadOnly = true;
+            Runtime.Log.Warning($"Profile read-only for this run: save entry {identifier} exists but cannot be read now");
+        }
+        return result;
     }
 
     /// <summary>Copies stored slot <paramref name="i"/> (as last read) into live slot i. A car that is not owned keeps
@@ -158,7 +195,7 @@ public sealed class SaveManager : Component
     /// <summary>Saves the profile record built from the current members.</summary>
     public void SaveGameData()
     {
-        if (_store == null) return;
+        if (_store == null || IsReadOnly) return;
         var record = new GameData
         {
             ownedCarIndex = ToByte(ownedCarIndex),
@@ -174,7 +211,7 @@ public sealed class SaveManager : Component
     /// <summary>Saves every live car slot as one entry.</summary>
     public void SaveCars()
     {
-        _store?.Save(Constants.carDataSingleFile, carData);
+        if (!IsReadOnly) _store?.Save(Constants.carDataSingleFile, carData);
     }
 
     /// <summary>True when rim <paramref name="part"/> is owned for car <paramref name="car"/>.</summary>

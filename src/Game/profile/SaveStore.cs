@@ -24,6 +24,8 @@ public sealed class SaveStore
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private readonly string _password;
     private readonly Log? _log;
 
@@ -80,9 +82,15 @@ public sealed class SaveStore
     public T Load<T>(string identifier, T defaultValue) where T : class
         => TryLoad(identifier, out T? value) ? value : defaultValue;
 
-    /// <summary>Reads an entry. A missing entry gives false quietly; one that cannot be decoded or parsed is logged,
-    /// moved aside as a ".corrupt" file and gives false.</summary>
+    /// <summary>Reads an entry; true only when a record was read (see <see cref="Read{T}"/>).</summary>
     public bool TryLoad<T>(string identifier, [NotNullWhen(true)] out T? value) where T : class
+        => Read(identifier, out value) == SaveReadResult.Loaded;
+
+    /// <summary>Reads an entry. A missing entry is <see cref="SaveReadResult.Missing"/>, quietly; one that cannot be
+    /// decoded or parsed is logged, moved aside as a ".corrupt" file and is <see cref="SaveReadResult.Corrupt"/>; one
+    /// that cannot be opened now (no permission, locked by another program) is left as it is and is
+    /// <see cref="SaveReadResult.Unreadable"/>.</summary>
+    public SaveReadResult Read<T>(string identifier, out T? value) where T : class
     {
         value = null;
         string path = PathOf(identifier);
@@ -90,11 +98,11 @@ public sealed class SaveStore
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists) return false;
+            if (!info.Exists) return SaveReadResult.Missing;
             if (info.Length > MaxEntryBytes)
             {
                 KeepAside(identifier, path, $"{info.Length} bytes is too large");
-                return false;
+                return SaveReadResult.Corrupt;
             }
             raw = File.ReadAllBytes(path);
         }
@@ -102,14 +110,14 @@ public sealed class SaveStore
         {
             // Not readable now (locked, no permission): leave the file for a later run.
             _log?.Error($"Save entry {identifier} not read: {e.Message}");
-            return false;
+            return SaveReadResult.Unreadable;
         }
 
         try
         {
-            byte[] plain = SaveCipher.Decrypt(Convert.FromBase64String(StrictUtf8.GetString(raw).Trim()), _password);
-            value = JsonSerializer.Deserialize<T>(StrictUtf8.GetString(plain), Json);
-            if (value != null) return true;
+            byte[] plain = SaveCipher.Decrypt(Convert.FromBase64String(StrictUtf8.GetString(WithoutBom(raw)).Trim()), _password);
+            value = JsonSerializer.Deserialize<T>(StrictUtf8.GetString(WithoutBom(plain)), Json);
+            if (value != null) return SaveReadResult.Loaded;
             KeepAside(identifier, path, "it holds no record");
         }
         catch (Exception e) when (e is FormatException or CryptoException or DecoderFallbackException
@@ -117,8 +125,27 @@ public sealed class SaveStore
         {
             KeepAside(identifier, path, e.Message);
         }
-        return false;
+        return SaveReadResult.Corrupt;
     }
+
+    /// <summary>True when the entry exists or an unreadable copy of it was kept aside: it has been saved at some time.</summary>
+    public bool HasExisted(string identifier)
+    {
+        string path = PathOf(identifier);
+        if (File.Exists(path) || File.Exists(path + CorruptSuffix)) return true;
+        try
+        {
+            return Directory.EnumerateFiles(Folder, identifier + ".*" + CorruptSuffix).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    // Text editors on some systems put a byte-order mark in front of a file they save.
+    private static ReadOnlySpan<byte> WithoutBom(byte[] bytes)
+        => bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsSpan(Utf8Bom.Length) : bytes;
 
     private void KeepAside(string identifier, string path, string reason)
     {

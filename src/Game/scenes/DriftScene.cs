@@ -103,6 +103,11 @@ public static class DriftScene
         ModeScreens.CompleteParts complete = ModeScreens.CompletePanel(hud, ui, manager, "driftComplete", ["driftPoints", "bonus", "total"]);
         ui.completed = complete.Panel;
         ui.texts = complete.Values;
+        // Under the total, how it was reached: the drift points count a third, in whole points, before the 3X.
+        Text formula = Label(complete.Values[2].Transform.Parent!.GameObject, "Formula", new Vector2(440f, 24f), 17f, TextMuted,
+            TextAnchor.MiddleLeft, content: "");
+        formula.RectTransform.AnchoredPosition = new Vector2(-40f, -27f);
+        ui.formula = formula;
         ui.doubleAmount = complete.DoubleAmount;
         manager.threeX = complete.TotalBadge;
         ui.pause = ModeScreens.PausePanel(hud, ui);

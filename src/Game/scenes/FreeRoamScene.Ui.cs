@@ -19,6 +19,7 @@ public static partial class FreeRoamScene
         GameUIFree ui = hud.AddComponent<GameUIFree>();
         ui.drivingScreen = screen;
         ui.controlCanvas = screen.controlCanvas;
+        Minimap(hud);
 
         // The shade behind the challenge panel, and the black-out over everything but the panels above it.
         Image shade = FullScreen(hud, "GradientTop").GameObject.AddComponent<Image>();
@@ -54,7 +55,9 @@ public static partial class FreeRoamScene
         ui.counterImg = count.GameObject;
 
         CompletePanel(hud, ui, manager);
-        ui.failed = EndPanel(hud, "FailedPanel", "challengeFailed", new Color(0.9f, 0.3f, 0.25f, 1f), ui, out _);
+        ui.failed = EndPanel(hud, "FailedPanel", "challengeFailed", new Color(0.9f, 0.3f, 0.25f, 1f), ui, out Image failedCard);
+        // A challenge only fails when its time runs out: say so.
+        Label(failedCard.GameObject, "Reason", new Vector2(460f, 50f), 34f, TextMain, key: "timeIsUp").RectTransform.AnchoredPosition = new Vector2(0f, 20f);
         ui.pause = ModeScreens.PausePanel(hud, ui);
         return ui;
     }
@@ -112,8 +115,11 @@ public static partial class FreeRoamScene
         manager.timeMin = Label(clock.GameObject, "Minutes", new Vector2(50f, 56f), 36f, GameManagerFree.TimeColor, TextAnchor.MiddleRight, content: "01");
         manager.timeMin.RectTransform.AnchoredPosition = new Vector2(-30f, 0f);
         Label(clock.GameObject, "Colon", new Vector2(16f, 56f), 36f, GameManagerFree.TimeColor, content: ":");
+        Text shadow = Label(clock.GameObject, "SecondsShadow", new Vector2(50f, 56f), 36f, new Color(0f, 0f, 0f, 0.55f), TextAnchor.MiddleLeft, content: "20");
+        shadow.RectTransform.AnchoredPosition = new Vector2(32f, -2f);
         manager.timeSec = Label(clock.GameObject, "Seconds", new Vector2(50f, 56f), 36f, GameManagerFree.TimeColor, TextAnchor.MiddleLeft, content: "20");
         manager.timeSec.RectTransform.AnchoredPosition = new Vector2(30f, 0f);
+        shadow.GameObject.AddComponent<TextShadow>().source = manager.timeSec;
         card.GameObject.SetActive(false);
         ui.challengeInfo = card.GameObject;
     }

@@ -91,11 +91,11 @@ public static partial class MenuScene
         RectTransform panel = OffScreenPanel(root, "Options");
         GameObject go = panel.GameObject;
         Options options = go.AddComponent<Options>();
-        Image card = Box(go, "Card", new Vector2(700f, 470f), Card, 24f);
-        card.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        ui.options = options;
+        Image card = Box(go, "Card", new Vector2(700f, 530f), Card, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 50f);
         GameObject c = card.GameObject;
-        Title(c, "options", 190f);
-
+        Title(c, "options", 220f);
         ui.texts[0] = CycleRow(c, "Controls", "controlsLabel", 112f, options.PreviousControl, options.NextControl);
         ui.texts[1] = CycleRow(c, "Language", "languageLabel", 44f, options.PreviousLanguage, options.NextLanguage);
         ui.texts[2] = CycleRow(c, "Camera", "cameraLabel", -24f, options.PreviousCameraView, options.NextCameraView);
@@ -109,6 +109,8 @@ public static partial class MenuScene
         SignButton(c, "Sound down", "-", 73f, -160f, options.SoundDown);
         SignButton(c, "Sound up", "+", 293f, -160f, options.SoundUp);
         ui.soundSlider = VolumeBar(c, new Vector2(183f, -160f));
+        TrafficOption traffic = go.AddComponent<TrafficOption>();
+        traffic.valueText = CycleRow(c, "Traffic", "trafficLabel", -224f, traffic.Previous, traffic.Next);
 
         PanelFooter(go, menu, ui, 0f);
         return panel;

@@ -177,7 +177,7 @@ public static partial class MenuScene
     private static void GoOnline()
     {
         SoundManager.instance?.PlayButtonSound();
-        MultiUI_3.instance?.Connect();
+        MultiUI_3.instance?.OpenServers();
     }
 
     private static void Header(GameObject root, UIManager ui)

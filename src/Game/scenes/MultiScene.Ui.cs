@@ -23,16 +23,30 @@ public static partial class MultiScene
         Canvas canvas = rt.CreateCanvas("Room UI", new Vector2(1280f, 720f), 0.5f, sortOrder: 5);
         GameObject root = canvas.GameObject;
 
-        manager.roomName = Label(root, "Room name", new Vector2(360f, 34f), 22f, TextMain, TextAnchor.MiddleLeft);
-        manager.roomName.RectTransform.At(new Vector2(0f, 1f), new Vector2(24f, -92f));
+        // Name, slots and notice sit on dark plates: the sky behind them is bright.
+        Image namePlate = Box(root, "Room name plate", new Vector2(272f, 34f), Ink with { a = 0.6f }, 10f);
+        namePlate.RaycastTarget = false;
+        namePlate.RectTransform.At(new Vector2(0f, 1f), new Vector2(16f, -92f));
+        manager.roomName = Label(namePlate.GameObject, "Room name", new Vector2(256f, 30f), 20f, TextMain, TextAnchor.MiddleLeft);
         var slots = new Text[PlayerSlots];
+        var plates = new GameObject[PlayerSlots];
         for (int i = 0; i < slots.Length; i++)
         {
-            slots[i] = Label(root, "Player slot " + (i + 1), new Vector2(260f, 24f), 16f, TextMuted, TextAnchor.MiddleLeft);
-            slots[i].RectTransform.At(new Vector2(0f, 1f), new Vector2(24f, -128f - i * 24f));
+            Image plate = Box(root, "Player slot plate " + (i + 1), new Vector2(272f, 24f), Ink with { a = 0.55f }, 8f);
+            plate.RaycastTarget = false;
+            plate.RectTransform.At(new Vector2(0f, 1f), new Vector2(16f, -130f - i * 26f));
+            slots[i] = Label(plate.GameObject, "Player slot " + (i + 1), new Vector2(256f, 22f), 16f, TextMain, TextAnchor.MiddleLeft);
+            plate.GameObject.SetActive(false);
+            plates[i] = plate.GameObject;
         }
         manager.activePlayers = slots;
+        manager.slotPlates = plates;
 
+        Image noticePlate = Box(root, "Notice plate", new Vector2(540f, 44f), Ink with { a = 0.7f }, 14f);
+        noticePlate.RaycastTarget = false;
+        noticePlate.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -68f));
+        noticePlate.GameObject.SetActive(false);
+        manager.noticePlate = noticePlate.GameObject;
         manager.playerEntered = Label(root, "Player entered", new Vector2(520f, 40f), 24f, Gold);
         manager.playerEntered.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -70f));
         manager.playerEntered.GameObject.SetActive(false);
@@ -71,6 +85,23 @@ public static partial class MultiScene
         BigMap(ctx, root, map, manager.miniRenderer);
         manager.pause = PausePanel(root, manager);
         manager.settings = SettingsPanel(root, manager);
+        LostPanel(root, manager);
+    }
+
+    /// <summary>Over everything of the room: why the server was lost, and the ways on (reconnect, menu).</summary>
+    private static void LostPanel(GameObject root, GameManagerMulti manager)
+    {
+        RectTransform panel = FullScreen(root, "Lost connection");
+        panel.GameObject.AddComponent<Image>().Color = Ink with { a = 0.78f };
+        Image card = Box(panel.GameObject, "Card", new Vector2(620f, 300f), Card with { a = 1f }, 24f);
+        GameObject c = card.GameObject;
+        manager.lostText = Label(c, "Message", new Vector2(560f, 110f), 26f, TextMain);
+        manager.lostText.RectTransform.AnchoredPosition = new Vector2(0f, 56f);
+        manager.reconnectButton = Button(c, "Reconnect", new Vector2(240f, 64f), Accent, "reconnect", 22f, manager.Reconnect);
+        manager.reconnectButton.GameObject.GetRect().AnchoredPosition = new Vector2(130f, -80f);
+        Button(c, "Menu", new Vector2(240f, 64f), CardRaised, "mainMenu", 22f, manager.BackToMenu).GameObject.GetRect().AnchoredPosition = new Vector2(-130f, -80f);
+        panel.GameObject.SetActive(false);
+        manager.lostPanel = panel.GameObject;
     }
 
     private static Button TopButton(GameObject root, string name, string sign, int slot, Action onClick)
@@ -112,7 +143,6 @@ public static partial class MultiScene
         field.TargetGraphic = box;
         field.Placeholder = Label(box.GameObject, "Placeholder", new Vector2(350f, 40f), 18f, TextMuted with { a = 0.6f }, TextAnchor.MiddleLeft, key: "typeMessage");
         field.TextComponent = Label(box.GameObject, "Text", new Vector2(350f, 40f), 18f, TextMain, TextAnchor.MiddleLeft);
-        field.EndEdit += _ => chat.SendMsg();
         chat.inputField = field;
         Button(c, "Send", new Vector2(110f, 46f), Accent, "send", 18f, chat.SendMsg).GameObject.GetRect().At(new Vector2(1f, 0f), new Vector2(-16f, 14f));
         c.SetActive(false);
@@ -157,6 +187,8 @@ public static partial class MultiScene
     {
         RectTransform panel = FullScreen(root, "Pause");
         GameObject p = panel.GameObject;
+        // Modal: the cover takes the clicks meant for the chat or the map under it.
+        p.AddComponent<Image>().Color = Ink with { a = 0.35f };
         Label(p, "Title", new Vector2(500f, 60f), 42f, TextMain, key: "pause").RectTransform.AnchoredPosition = new Vector2(0f, 150f);
         Button(p, "Continue", new Vector2(300f, 64f), Accent, "continue", 24f, manager.Continue).GameObject.GetRect().AnchoredPosition = new Vector2(0f, 50f);
         Button(p, "Settings", new Vector2(300f, 64f), CardRaised, "settings", 24f, manager.Settings).GameObject.GetRect().AnchoredPosition = new Vector2(0f, -30f);
@@ -169,6 +201,7 @@ public static partial class MultiScene
     {
         RectTransform panel = FullScreen(root, "Settings");
         GameObject p = panel.GameObject;
+        p.AddComponent<Image>().Color = Ink with { a = 0.35f };
         SettingsMulti settings = p.AddComponent<SettingsMulti>();
         Image card = Box(p, "Card", new Vector2(640f, 380f), Card, 24f);
         GameObject c = card.GameObject;

@@ -90,6 +90,32 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
     /// <summary>Seconds since the car was last placed or rejoined its lane.</summary>
     public float DrivingTime { get; private set; }
 
+    /// <summary>The drawn part of the car, hidden while it is parked.</summary>
+    public GameObject? Model
+    {
+        get => _model;
+        set
+        {
+            _model = value;
+            _renderers = value?.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? [];
+        }
+    }
+
+    private GameObject? _model;
+    private MeshRenderer[] _renderers = [];
+
+    // Switching the renderers rather than the model's object keeps parking free of allocation.
+    private void Show(bool visible)
+    {
+        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Enabled = visible;
+    }
+
+    /// <summary>Taken off the road by <see cref="Park"/>: hidden, still and out of the way until placed again.</summary>
+    public bool Parked { get; private set; }
+
+    /// <summary>The car has been placed on a route at least once.</summary>
+    public bool HasDriven { get; private set; }
+
     /// <summary>A number unique to this car, for tie-breaks.</summary>
     public int Id { get; } = Interlocked.Increment(ref s_ids);
 
@@ -119,7 +145,14 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
     public void Place(TrafficRoute route, float distance = 0f, float speed = 0f)
     {
         ArgumentNullException.ThrowIfNull(route);
+        if (Parked)
+        {
+            Parked = false;
+            Show(true);
+            Enabled = true;
+        }
         Route = route;
+        HasDriven = true;
         Distance = route.Normalize(distance);
         Speed = MathF.Max(0f, speed);
         _next = null;
@@ -139,6 +172,28 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
             body.Rotation = rot;
         }
         Transform.SetPositionAndRotation(p, rot);
+    }
+
+    /// <summary>Takes the car off the road without releasing anything: it stops, hides and waits at
+    /// <paramref name="where"/> (somewhere nothing drives) until the next <see cref="Place"/>. Pools use this instead
+    /// of deactivating the object, which would rebuild its physics body each time.</summary>
+    public void Park(Vector3 where)
+    {
+        Parked = true;
+        Enabled = false;
+        Show(false);
+        Speed = 0f;
+        State = TrafficCarState.Driving;
+        Route = null;
+        _next = null;
+        BlockedBy = null;
+        if (Body is { } body)
+        {
+            body.IsKinematic = true;
+            body.Position = where;
+            body.Rotation = Quaternion.Identity;
+        }
+        Transform.SetPositionAndRotation(where, Quaternion.Identity);
     }
 
     public void FixedUpdate()

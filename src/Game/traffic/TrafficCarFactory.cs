@@ -6,8 +6,9 @@ namespace Parkway.Game;
 /// <summary>
 /// Builds traffic cars from the procedural car models: a root tagged "TrafficCar" with a kinematic
 /// <see cref="Rigidbody"/>, a box collider round the body, a <see cref="TrafficCar"/> and the model's visible shell
-/// (body, glass, trim, lenses, wheels; no cabin interior or lamp glows). The meshes of each model are built once per
-/// factory and shared by every car made from it; each car gets its own paint.
+/// (body, glass, trim, chrome, lenses; no cabin or lamp glows) on four plain low wheels in one mesh, about half the
+/// triangles of the full model: traffic is seen from a distance. The meshes of each model are built once per factory
+/// and shared by every car made from it; each car gets its own paint.
 /// </summary>
 public sealed class TrafficCarFactory
 {
@@ -21,10 +22,16 @@ public sealed class TrafficCarFactory
         new(0.85f, 0.62f, 0.12f), new(0.42f, 0.46f, 0.5f), new(0.14f, 0.42f, 0.26f), new(0.55f, 0.58f, 0.62f),
     ];
 
-    private static readonly string[] s_skipped = ["Interior", "Headlights", "TailLights", "BrakeLight", "SignalLeft", "SignalRight", "RearLights", "DriverView", "FrontView", "LookAtPoint"];
+    private static readonly string[] s_skipped =
+    [
+        "Interior", "Headlights", "TailLights", "BrakeLight", "SignalLeft", "SignalRight", "RearLights", "DriverView", "FrontView",
+        "LookAtPoint", "SteeringWheel", .. CarModelBuilder.WheelNames,
+    ];
 
     private readonly Runtime _runtime;
     private readonly Dictionary<CarBlueprint, CarModel> _models = new();
+    private readonly Dictionary<CarBlueprint, Mesh> _wheels = new();
+    private Material? _tyre;
     private GameObject? _library;
 
     public TrafficCarFactory(Runtime runtime)
@@ -59,9 +66,13 @@ public sealed class TrafficCarFactory
         GameObject shell = root.CreateChild("Model", offset);
         Copy(template.Transform, shell.Transform, template.PaintMaterial, paintMaterial);
         CarModelBuilder.CopyLevelsOfDetail(template, shell.Transform);
+        GameObject wheels = shell.CreateChild("Wheels");
+        wheels.AddComponent<MeshFilter>().SharedMesh = Wheels(template);
+        wheels.AddComponent<MeshRenderer>().SharedMaterial = _tyre;
 
         TrafficCar car = root.AddComponent<TrafficCar>();
         car.HalfSize = new Vector2(bounds.Extents.X, bounds.Extents.Z);
+        car.Model = shell;
         return car;
     }
 
@@ -77,6 +88,27 @@ public sealed class TrafficCarFactory
         model.UseLevelsOfDetail();
         _models[blueprint] = model;
         return model;
+    }
+
+    /// <summary>Four short cylinders with a grey hub face, merged into one mesh in the model's frame.</summary>
+    private Mesh Wheels(CarModel model)
+    {
+        if (_wheels.TryGetValue(model.Blueprint, out Mesh? mesh)) return mesh;
+        _tyre ??= new Material(Shaders.Standard, "Traffic tyres");
+        float r = model.Blueprint.WheelRadius, w = model.Blueprint.WheelWidth;
+        Mesh tyre = MeshBuilder.Cylinder(r, w, 14, true, "Traffic tyre").WithColor(new Color32(26, 26, 28, 255));
+        Mesh hub = MeshBuilder.Cylinder(r * 0.62f, w + 0.02f, 10, true, "Traffic hub").WithColor(new Color32(150, 152, 156, 255));
+        Quaternion axle = Vectors.Euler(0f, 0f, 90f);
+        var parts = new List<CombineInstance>();
+        foreach (Vector3 at in model.WheelPositions)
+        {
+            Matrix4x4 m = Matrix4x4.CreateFromQuaternion(axle) * Matrix4x4.CreateTranslation(at);
+            parts.Add(new CombineInstance(tyre, m));
+            parts.Add(new CombineInstance(hub, m));
+        }
+        mesh = MeshBuilder.Merge(parts, "Traffic wheels")[0];
+        _wheels[model.Blueprint] = mesh;
+        return mesh;
     }
 
     private static void Copy(Transform from, Transform to, Material paint, Material ownPaint)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -13,6 +14,10 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
 {
     /// <summary>Cars at each density: off, light, normal, heavy.</summary>
     public static readonly int[] DensityCounts = [0, 6, 12, 20];
+
+    /// <summary>Catalogue models traffic is made of: everyday cars (hatch, saloon, city car, SUV, estate, crossover),
+    /// few enough that the pool builds quickly.</summary>
+    public static readonly int[] Models = [0, 1, 2, 5, 10, 13];
 
     private const float TickSeconds = 0.25f;
     private const float SlowFrameSeconds = 1f / 28f;
@@ -35,6 +40,9 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     public TrafficSpace Space { get; set; } = null!;
 
     public TrafficDensity Density { get; set; } = TrafficDensity.Normal;
+
+    /// <summary>Spawns and recycles cars by itself (off for set pieces that place their own cars with <see cref="SpawnAt"/>).</summary>
+    public bool Automatic { get; set; } = true;
 
     /// <summary>When set, exactly this many cars drive, kept round the player (in sight or not) rather than by density.</summary>
     public int? FixedCount { get; set; }
@@ -66,6 +74,20 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
 
     public int Spawned { get; private set; }
 
+    /// <summary>Bytes allocated on this thread while spawning and recycling cars, after every pooled car has driven
+    /// once (the pool's warm-up); zero when spawns reuse the pool as they should.</summary>
+    public long SpawnAllocatedBytes { get; private set; }
+
+    private bool WarmedUp
+    {
+        get
+        {
+            for (int i = 0; i < _pool.Length; i++)
+                if (!_pool[i].HasDriven) return false;
+            return true;
+        }
+    }
+
     /// <summary>Light heads shown only while <see cref="SignalRegion"/> is (they are kept apart from the region's
     /// batched scenery).</summary>
     public GameObject? SignalRoot { get; set; }
@@ -96,14 +118,17 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         Array.Copy(_pool, pool, _pool.Length);
         for (int i = _pool.Length; i < size; i++)
         {
-            TrafficCar car = Factory.Create(i * 7 + 3, TrafficCarFactory.Paints[i % TrafficCarFactory.Paints.Length], Transform);
+            TrafficCar car = Factory.Create(Models[i % Models.Length], TrafficCarFactory.Paints[(i * 3 + i / Models.Length) % TrafficCarFactory.Paints.Length], Transform);
             car.Space = Space;
             car.Navigator = this;
-            car.GameObject.SetActive(false);
+            car.Park(ParkingSpot(i));
             pool[i] = car;
         }
         _pool = pool;
     }
+
+    /// <summary>Where an idle car of the pool waits: far below the map, apart from the others.</summary>
+    private static Vector3 ParkingSpot(int index) => new(index * 12f, -200f, -2000f);
 
     protected override void Start()
     {
@@ -121,12 +146,15 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         if (SignalRoot != null && SignalRegion != null && SignalRoot.ActiveSelf != SignalRegion.ActiveSelf) SignalRoot.SetActive(SignalRegion.ActiveSelf);
         FindPlayer();
         WatchFrameRate();
-        if (_player == null) return;
+        if (_player == null || !Automatic) return;
         Vector3 player = _player.Position;
+        bool warm = WarmedUp;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Recycle(player);
         int target = Math.Min(Target, _pool.Length);
         for (int tries = 0; tries < 6 && _activeCount < target; tries++) TrySpawn(player);
         while (_activeCount > target) Retire(FarthestActive(player));
+        if (warm) SpawnAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void FindPlayer()
@@ -145,8 +173,11 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         float frame = Time.UnscaledDeltaTime;
         if (frame > SlowFrameSeconds) { _slowFor += TickSeconds; _fastFor = 0f; }
         else if (frame < FastFrameSeconds) { _fastFor += TickSeconds; _slowFor = 0f; }
+        float was = DrawScale;
         if (_slowFor >= 3f) { DrawScale = MathF.Max(0.4f, DrawScale - 0.2f); _slowFor = 0f; }
         if (_fastFor >= 10f) { DrawScale = MathF.Min(1f, DrawScale + 0.2f); _fastFor = 0f; }
+        if (DrawScale != was && FixedCount == null)
+            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames took {frame * 1000f:0} ms; traffic set to {Target} cars."));
     }
 
     private void Recycle(Vector3 player)
@@ -154,27 +185,40 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         for (int i = 0; i < _pool.Length; i++)
         {
             TrafficCar car = _pool[i];
-            if (!car.GameObject.ActiveSelf) continue;
+            if (car.Parked) continue;
             Vector3 at = car.Transform.Position;
             float distance = Vector3.Distance(at, player);
-            bool seen = InSight(at, distance);
-            bool far = distance > (FixedCount != null ? SpawnMax + 30f : RecycleDistance);
             bool elsewhere = !SameRegion(at, player) && distance > 40f;
-            if ((far || elsewhere || car.Stranded) && !seen) Retire(car);
+            if (FixedCount != null)
+            {
+                // Kept in view: a car that has left the picture comes back in front of the camera.
+                if (elsewhere || car.Stranded || distance > 140f || distance > 30f && !InCone(at, 0.3f)) Retire(car);
+                continue;
+            }
+            bool far = distance > RecycleDistance;
+            if ((far || elsewhere || car.Stranded) && !InSight(at, distance)) Retire(car);
         }
     }
 
     private bool InSight(Vector3 at, float distance)
     {
-        if (FixedCount != null) return false;
         Camera? cam = Camera.Main(Runtime);
         if (cam == null) return distance < 60f;
         if (distance > cam.FarClipPlane) return false;
+        if (Vector3.DistanceSquared(at, cam.Transform.Position) < 12f * 12f) return true;
+        // A generous cone: anything within 70° of where the camera looks may be on screen.
+        return InCone(at, 0.34f);
+    }
+
+    /// <summary>True when the point lies within the cone round the camera's view whose cosine is <paramref name="cos"/>
+    /// (always true without a camera).</summary>
+    private bool InCone(Vector3 at, float cos)
+    {
+        Camera? cam = Camera.Main(Runtime);
+        if (cam == null) return true;
         Vector3 to = at - cam.Transform.Position;
         float len = to.Length();
-        if (len < 12f) return true;
-        // A generous cone: anything within 70° of where the camera looks may be on screen.
-        return Vector3.Dot(to / len, cam.Transform.Forward) > 0.34f;
+        return len < 1e-3f || Vector3.Dot(to / len, cam.Transform.Forward) > cos;
     }
 
     private void TrySpawn(Vector3 player)
@@ -187,13 +231,16 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         float d = Runtime.Random.Range(4f, length - 10f);
         Vector3 at = lane.Route.PointAt(d);
         float distance = Vector3.Distance(at, player);
-        float min = FixedCount != null ? 25f : SpawnMin, max = FixedCount != null ? SpawnMax * 0.55f : SpawnMax;
-        if (distance < min || distance > max || !SameRegion(at, player) || InSight(at, distance)) return;
+        if (!SameRegion(at, player)) return;
+        if (FixedCount != null)
+        {
+            if (distance < 25f || distance > 110f || !InCone(at, 0.6f)) return;
+        }
+        else if (distance < SpawnMin || distance > SpawnMax || InSight(at, distance)) return;
         for (int i = 0; i < _pool.Length; i++)
-            if (_pool[i].GameObject.ActiveSelf && Vector3.DistanceSquared(_pool[i].Transform.Position, at) < 16f * 16f) return;
+            if (!_pool[i].Parked && Vector3.DistanceSquared(_pool[i].Transform.Position, at) < 16f * 16f) return;
         TrafficCar? car = Idle();
         if (car == null) return;
-        car.GameObject.SetActive(true);
         car.CruiseSpeed = Runtime.Random.Range(8f, 11f);
         car.Place(lane.Route, d, car.CruiseSpeed * 0.7f);
         _activeCount++;
@@ -203,7 +250,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     private TrafficCar? Idle()
     {
         for (int i = 0; i < _pool.Length; i++)
-            if (!_pool[i].GameObject.ActiveSelf) return _pool[i];
+            if (_pool[i].Parked) return _pool[i];
         return null;
     }
 
@@ -214,7 +261,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         for (int i = 0; i < _pool.Length; i++)
         {
             TrafficCar car = _pool[i];
-            if (!car.GameObject.ActiveSelf) continue;
+            if (car.Parked) continue;
             float d = Vector3.DistanceSquared(car.Transform.Position, player);
             if (d > bestDistance) { bestDistance = d; best = car; }
         }
@@ -223,8 +270,8 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
 
     private void Retire(TrafficCar? car)
     {
-        if (car == null || !car.GameObject.ActiveSelf) return;
-        car.GameObject.SetActive(false);
+        if (car == null || car.Parked) return;
+        car.Park(ParkingSpot(Array.IndexOf(_pool, car)));
         _activeCount--;
         Recycled++;
     }
@@ -241,7 +288,6 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         ArgumentNullException.ThrowIfNull(lane);
         TrafficCar? car = Idle();
         if (car == null) return null;
-        car.GameObject.SetActive(true);
         car.Place(lane.Route, distance, speed);
         _activeCount++;
         Spawned++;
@@ -287,7 +333,7 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         for (int i = 0; i < _pool.Length; i++)
         {
             TrafficCar other = _pool[i];
-            if (other == me || !other.GameObject.ActiveSelf) continue;
+            if (other == me || other.Parked) continue;
             if (Network.TurnOf(other.Route) is { } theirs && theirs.Junction == j)
             {
                 if (j.Roundabout)

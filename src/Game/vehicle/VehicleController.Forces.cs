@@ -154,14 +154,19 @@ public sealed partial class VehicleController
             wd.rawTireForce = new Vector2(MathF.Abs(dir.X) * budget, MathF.Abs(dir.Y) * budget);
 
             Vector2 force;
-            force.X = Mathf.Clamp(wd.localRigForce.X, -wd.rawTireForce.X, wd.rawTireForce.X);
-            if (wd.isBraking)
+            if (wd.holdsStill && wd.isBraking)
             {
+                force = HoldingForce(wd, demanded, budget);
+            }
+            else if (wd.isBraking)
+            {
+                force.X = Mathf.Clamp(wd.localRigForce.X, -wd.rawTireForce.X, wd.rawTireForce.X);
                 float limit = MathF.Min(wd.rawTireForce.Y, demanded);
                 force.Y = Mathf.Clamp(wd.localRigForce.Y, -limit, limit);
             }
             else
             {
+                force.X = Mathf.Clamp(wd.localRigForce.X, -wd.rawTireForce.X, wd.rawTireForce.X);
                 force.Y = Mathf.Clamp(demanded, -wd.rawTireForce.Y, wd.rawTireForce.Y);
             }
             wd.tireForce = force;

@@ -158,7 +158,9 @@ public sealed partial class VehicleController
 
         float suspensionForce = wd.hit.Force;
         float m = gravity > 0f ? suspensionForce / gravity : wc.SprungMass;
-        Vector2 rig = m < 0f ? Vector2.Zero : wd.localVelocity * (-0.5f * MathF.Min(m, wc.SprungMass)) / dt;
+        // NOTE: the patch is pulled back over a fixed response time rather than over the step, so the tyre's force for
+        // a given slip is the same at every step rate (the step only takes over when it is the longer of the two).
+        Vector2 rig = m < 0f ? Vector2.Zero : wd.localVelocity * (-0.5f * MathF.Min(m, wc.SprungMass)) / MathF.Max(dt, TyreResponseTime);
 
         // Near standstill the tyre also has to hold the car against the slope it stands on.
         float w = Mathf.Clamp01((1f - wd.velocity.LengthSquared()) / 0.75f);

@@ -88,6 +88,9 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
 
     private const float KeepAwakeTorque = 0.00001f;
 
+    /// <summary>Seconds over which a tyre pulls a slipping contact patch back (see the contact frame).</summary>
+    private const float TyreResponseTime = 0.02f;
+
     private Transform m_transform = null!;
     private Rigidbody m_rigidbody = null!;
     private GroundMaterialManager? m_groundMaterialManager;
@@ -231,6 +234,13 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
         Vector3 forward = m_transform.Forward;
         m_speed = Vector3.Dot(v, forward);
         m_speedAngle = SpeedAngle(v, forward, m_transform.Right);
+        // NOTE: a turning body's velocity lags its heading by one step of yaw, so the raw angle shifts with the step
+        // rate; it is read as the game's standard step sees it, and the steering assist and drift scoring with it.
+        if (m_speedAngle != 0f)
+        {
+            float yawRate = Vector3.Dot(m_rigidbody.AngularVelocity, m_transform.Up);
+            m_speedAngle = Mathf.Clamp(m_speedAngle + yawRate * (dt - TyreResponseTime) * Mathf.Rad2Deg, -180f, 180f);
+        }
 
         float gravity = VerticalGravity();
         float referenceDownforce = computeExtendedTireData ? m_rigidbody.Mass * gravity / m_wheelData.Length : 1f;
@@ -239,7 +249,6 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
         bool fastFixed = wheelUpdateRate == UpdateRate.OnFixedUpdate && wheelPositionMode == PositionMode.Fast;
         if (fastFixed) ComputeSteerAngle();
 
-        int groundedCount = 0;
         foreach (WheelData wd in m_wheelData)
         {
             AdaptSuspension(wd.collider);
@@ -247,15 +256,29 @@ public sealed partial class VehicleController : Component, IUpdate, IFixedUpdate
             UpdateSuspension(wd, dt);
             UpdateContactFrame(wd, dt, gravity);
             UpdateGroundMaterial(wd);
+        }
+
+        // The whole car's contacts are known before any tyre force: a parked car shares its hold among the braked wheels.
+        HoldParked(v);
+
+        int groundedCount = 0;
+        bool allResting = true;
+        foreach (WheelData wd in m_wheelData)
+        {
             ComputeTireForces(wd);
-            ApplyTireForces(wd);
             UpdateWheelSleep(wd);
+            allResting &= WheelRests(wd);
             if (fastFixed) UpdateWheelPose(wd, dt);
             if (computeExtendedTireData) ComputeExtendedTireData(wd, referenceDownforce);
             if (wd.grounded) groundedCount++;
         }
 
-        ApplyAerodynamicForces(groundedCount);
+        // A sleeping car whose tyres all hold what is asked of them stays asleep: pushing it would only wake it.
+        if (!(allResting && m_rigidbody.IsSleeping))
+        {
+            foreach (WheelData wd in m_wheelData) ApplyTireForces(wd);
+            ApplyAerodynamicForces(groundedCount);
+        }
         if (processContacts) HandleImpacts();
     }
 

@@ -79,4 +79,7 @@ public sealed class WheelData
 
     public float combinedTireSlip;
     public float downforceRatio;
+
+    /// <summary>The car is parked and this wheel's brake holds it by static friction this step.</summary>
+    public bool holdsStill;
 }

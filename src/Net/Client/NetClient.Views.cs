@@ -121,7 +121,7 @@ public sealed partial class NetClient
         foreach (var view in _views.Values)
             if (view.IsMine && view.Observer is not null && now >= view.NextSendAt)
                 _dueViews.Add(view);
-        if (_dueViews.Count == 0 || _peer is null)
+        if (_dueViews.Count == 0 || !HasLink)
             return;
         var w = _stateWriter;
         int count = 0;
@@ -165,7 +165,7 @@ public sealed partial class NetClient
     private void SendStates(WireWriter w, int count)
     {
         w.PatchByte(1, (byte)count);
-        _peer?.Send(w.Span, DeliveryMethod.Unreliable);
+        Transmit(w.Span, reliable: false);
     }
 
     /// <summary>Decodes and acts on one server message; malformed ones are counted and dropped.</summary>

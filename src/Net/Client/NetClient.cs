@@ -127,6 +127,12 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Server messages that failed to decode and were dropped.</summary>
     public long MessagesDropped { get; private set; }
 
+    /// <summary>Host of the last connection started (to reconnect to the same server).</summary>
+    public string ServerHost { get; private set; } = string.Empty;
+
+    /// <summary>Port of the last connection started.</summary>
+    public int ServerPort { get; private set; }
+
     /// <summary>Starts connecting under <see cref="GameVersion"/> and <see cref="NickName"/>; <see cref="Connected"/> follows.</summary>
     public bool Connect(string host, int port)
     {
@@ -167,6 +173,7 @@ public sealed partial class NetClient : IDisposable
         w.WriteString(GameVersion);
         w.WriteString(_nickName);
         _peer = _manager.Connect(endPoint, w.Span);
+        (ServerHost, ServerPort) = (host, port);
         _lastUpdate = _time.GetTimestamp();
         State = ClientState.Connecting;
         return true;
@@ -175,9 +182,10 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Closes the connection; <see cref="LeftRoom"/> (when in a room) and <see cref="Disconnected"/> follow on the next poll.</summary>
     public void Disconnect()
     {
-        if (_manager is null)
+        if (_manager is null && _memory is null)
             return;
-        _manager.Stop(sendDisconnectMessages: true);
+        CloseMemory();
+        _manager?.Stop(sendDisconnectMessages: true);
         _manager = null;
         _peer = null;
         DropPendingMessages();
@@ -187,6 +195,7 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Call once per frame: receives, raises callbacks, writes due states and sends.</summary>
     public void Poll()
     {
+        PumpMemory();
         _manager?.PollEvents();
         if (_loadPending && SceneLoader is { } loader && loader.Progress >= 1f)
         {
@@ -206,6 +215,7 @@ public sealed partial class NetClient : IDisposable
 
     public void Dispose()
     {
+        CloseMemory();
         _manager?.Stop(sendDisconnectMessages: true);
         _manager = null;
         _peer = null;
@@ -281,15 +291,14 @@ public sealed partial class NetClient : IDisposable
 
     private bool SendReliable(WireWriter w)
     {
-        if (_peer is null || w.Length > NetLimits.MaxMessageBytes)
+        if (!HasLink || w.Length > NetLimits.MaxMessageBytes)
             return false;
-        _peer.Send(w.Span, DeliveryMethod.ReliableOrdered);
+        Transmit(w.Span, reliable: true);
         return true;
     }
 
     /// <summary>Sends bytes as they are, bypassing every client-side check (tests and load tools speak for a broken client with it).</summary>
-    internal void SendRaw(ReadOnlySpan<byte> message, bool reliable) =>
-        _peer?.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+    internal void SendRaw(ReadOnlySpan<byte> message, bool reliable) => Transmit(message, reliable);
 
     private void Dropped(string what)
     {
@@ -326,21 +335,9 @@ public sealed partial class NetClient : IDisposable
     {
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
-            bool reliable = deliveryMethod != DeliveryMethod.Unreliable;
-            // States never wait behind a paused queue: a newer one will come.
-            if (reader.IsNull || (!reliable && !client.IsMessageQueueRunning))
+            if (reader.IsNull)
                 return;
-            int length = reader.AvailableBytes;
-            if (length == 0)
-                return;
-            if (client._inbox.Count >= MaxInbox)
-            {
-                client.MessagesDropped++;
-                return;
-            }
-            var buffer = ArrayPool<byte>.Shared.Rent(length);
-            reader.RawData.AsSpan(reader.Position, length).CopyTo(buffer);
-            client._inbox.Enqueue(new Inbound(InboundKind.Message, buffer, length, reliable, null, DisconnectCause.None));
+            client.ReceiveFromLink(reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), deliveryMethod != DeliveryMethod.Unreliable);
         }
 
         public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)

@@ -12,4 +12,6 @@ public enum RoomError : short
     WrongPassword = 6,
     ServerFull = 7,
     AlreadyInRoom = 8,
+    /// <summary>A room of that name exists (asked to create, not to join).</summary>
+    NameTaken = 9,
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
+using Parkway.Net.Discovery;
 using Parkway.Net.Protocol;
 using Parkway.Net.Transport;
 
@@ -22,6 +23,7 @@ public sealed class RoomServer : IDisposable
     private readonly Action<string> _log;
     private readonly ServerCore _core;
     private readonly PolledNetManager _manager;
+    private readonly DiscoveryResponder _discovery;
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
@@ -33,6 +35,7 @@ public sealed class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log ?? (_ => { });
         _core = new ServerCore(_options, _time, Stats, _log);
+        _discovery = new DiscoveryResponder(_time, (uint)Random.Shared.Next());
         TransportLog.Install();
         _manager = new PolledNetManager(new Listener(this))
         {
@@ -40,7 +43,8 @@ public sealed class RoomServer : IDisposable
             IPv6Enabled = false,
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
             MaxPacketPerManualReceive = ReceiveChunk,
-            UnconnectedMessagesEnabled = false,
+            UnconnectedMessagesEnabled = _options.Discoverable,
+            BroadcastReceiveEnabled = _options.Discoverable,
         };
     }
 
@@ -239,7 +243,13 @@ public sealed class RoomServer : IDisposable
 
         public void OnNetworkError(IPEndPoint endPoint, System.Net.Sockets.SocketError socketError) { }
 
-        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+        {
+            var bytes = reader.IsNull ? ReadOnlySpan<byte>.Empty : reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+            var answer = server._discovery.Answer(remoteEndPoint.Address, bytes, server._options.Name, server._core.ClientCount, server._options.MaxPlayers);
+            if (!answer.IsEmpty)
+                server._manager.SendUnconnectedMessage(answer, remoteEndPoint);
+        }
 
         public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
 

@@ -15,6 +15,10 @@ public sealed class RoomServerOptions
     public int MaxPlayersPerRoom { get; set; } = 16;
     /// <summary>Reported to clients as the region they are connected to.</summary>
     public string Region { get; set; } = "local";
+    /// <summary>What the server calls itself in answers to local-network discovery.</summary>
+    public string Name { get; set; } = "Parkway server";
+    /// <summary>Answer discovery requests on the server's port.</summary>
+    public bool Discoverable { get; set; } = true;
     public TimeSpan LobbyUpdateInterval { get; set; } = TimeSpan.FromMilliseconds(100);
     public TimeSpan DisconnectTimeout { get; set; } = TimeSpan.FromSeconds(5);
     /// <summary>Malformed or forbidden messages a client may send before it is disconnected.</summary>

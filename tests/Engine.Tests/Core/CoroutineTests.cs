@@ -11,7 +11,7 @@ public class CoroutineTests
 
     private static (Runtime rt, Host host) Setup()
     {
-        var rt = new Runtime(new RuntimeOptions { Log = new Log { WriteToConsole = false } });
+        var rt = TestRuntime.Create();
         Host host = rt.CreateObject("host").AddComponent<Host>();
         rt.Step(0f);
         return (rt, host);

@@ -6,7 +6,7 @@ public class LifecycleTests
 {
     private static Runtime NewRuntime()
     {
-        var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        var rt = TestRuntime.Create(seed: 1);
         rt.Time.FixedDeltaTime = 1f; // keeps fixed steps out of the journals except where a test wants them
         return rt;
     }
@@ -128,6 +128,7 @@ public class LifecycleTests
     public void A_faulty_update_is_logged_and_the_frame_goes_on()
     {
         using Runtime rt = NewRuntime();
+        TestRuntime.AllowError(rt, "boom");
         rt.CreateObject("bad").AddComponent<Throws>();
         Recorder r = rt.CreateObject("good").AddComponent<Recorder>();
         rt.Step(0.01f);

@@ -7,7 +7,7 @@ public class SceneAndAssetTests
     [Fact]
     public void Async_load_reports_progress_replaces_the_scene_and_keeps_survivors()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         rt.Scenes.Register(0, "menu", ctx => ctx.Create("menuThing"));
         rt.Scenes.Register(1, "career", ctx => ctx.Create("road"));
         rt.Scenes.Load("menu");
@@ -40,7 +40,7 @@ public class SceneAndAssetTests
     [Fact]
     public void Async_asset_load_completes_on_a_later_frame()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         int produced = 0;
         rt.Assets.Register("Assets/Textures/Wrap/7.png", () => { produced++; return new Texture2D(2, 2); });
         AssetRequest<Texture2D> req = rt.Assets.LoadAsync<Texture2D>("Assets/Textures/Wrap/7.png");
@@ -65,7 +65,7 @@ public class SceneAndAssetTests
     [Fact]
     public void Templates_build_fresh_trees_with_fields_set_before_awake()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         var template = new Template("car", r =>
         {
             GameObject root = r.CreateObject("car");

@@ -30,7 +30,7 @@ public class TransformTests
     [Fact]
     public void Child_follows_parent_and_keeps_world_pose_when_reparented()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Transform parent = rt.CreateObject("p").Transform;
         Transform child = rt.CreateObject("c").Transform;
         child.Position = new Vector3(1f, 0f, 0f);
@@ -50,7 +50,7 @@ public class TransformTests
     [Fact]
     public void Deactivating_a_parent_deactivates_the_tree()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         GameObject p = rt.CreateObject("p");
         GameObject c = p.CreateChild("c");
         p.SetActive(false);

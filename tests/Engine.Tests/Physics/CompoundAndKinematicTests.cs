@@ -93,7 +93,7 @@ public class CompoundAndKinematicTests
         // Move the platform 1 m/s along +x for 2 s.
         for (int i = 0; i < 100; i++)
         {
-            platform.MovePosition(platform.Position + new Vector3(PhysicsScene.Dt, 0f, 0f));
+            platform.MovePosition(platform.Position + new Vector3(TestRuntime.Frame, 0f, 0f));
             scene.Steps(1);
         }
 

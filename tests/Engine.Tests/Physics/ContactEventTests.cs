@@ -133,6 +133,7 @@ public class ContactEventTests
     public void ThrowingHandlerIsLoggedAndOthersStillRun()
     {
         using var scene = new PhysicsScene();
+        TestRuntime.AllowError(scene.Runtime, "boom");
         scene.Ground();
         Rigidbody box = scene.DynamicBox(new Vector3(0f, 0.6f, 0f), Vector3.One);
         box.GameObject.AddComponent<ThrowingHandler>();

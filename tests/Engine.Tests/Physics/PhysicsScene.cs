@@ -5,9 +5,7 @@ namespace Parkway.Engine.Tests.Physics;
 /// <summary>A headless runtime with helpers to build small physics scenes.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    public const float Dt = 0.02f;
-
-    public PhysicsScene() => Runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+    public PhysicsScene() => Runtime = TestRuntime.Create(seed: 1);
 
     public Runtime Runtime { get; }
     public PhysicsWorld World => Runtime.Physics;
@@ -38,7 +36,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Steps(int count)
     {
-        for (int i = 0; i < count; i++) Runtime.Step(Dt);
+        for (int i = 0; i < count; i++) Runtime.Step(TestRuntime.Frame);
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -27,7 +27,7 @@ public class CameraTests
     [MemberData(nameof(Screens))]
     public void A_point_straight_ahead_is_the_screen_centre(float width, float height, bool ortho)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, width, height, ortho);
         Vector3 ahead = cam.Transform.Position + cam.Transform.Forward * 12f;
 
@@ -42,7 +42,7 @@ public class CameraTests
     [MemberData(nameof(Screens))]
     public void The_ray_through_the_centre_is_the_forward_axis(float width, float height, bool ortho)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, width, height, ortho);
 
         Ray ray = cam.ScreenPointToRay(new Vector2(width / 2f, height / 2f));
@@ -55,7 +55,7 @@ public class CameraTests
     [MemberData(nameof(Screens))]
     public void Right_and_up_of_the_camera_are_right_and_higher_on_screen(float width, float height, bool ortho)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, width, height, ortho);
         Transform t = cam.Transform;
 
@@ -70,7 +70,7 @@ public class CameraTests
     [MemberData(nameof(Screens))]
     public void Screen_and_world_points_round_trip(float width, float height, bool ortho)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, width, height, ortho);
         var world = new Vector3(4.5f, 1.2f, 9f);
 
@@ -88,7 +88,7 @@ public class CameraTests
     [InlineData(40f)]
     public void The_screen_edge_is_at_half_the_vertical_field_of_view(float fov)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, 1000f, 500f, ortho: false, yaw: 0f, pitch: 0f);
         cam.FieldOfView = fov;
         float up = MathF.Tan(fov * 0.5f * Mathf.Deg2Rad) * 10f;
@@ -103,7 +103,7 @@ public class CameraTests
     [Fact]
     public void A_viewport_rect_and_a_render_target_change_the_pixel_space()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, 1280f, 720f, ortho: false);
         cam.Rect = new ViewportRect(0.5f, 0f, 0.5f, 0.5f);
         Vector3 ahead = cam.Transform.Position + cam.Transform.Forward * 5f;
@@ -128,7 +128,7 @@ public class CameraTests
     [InlineData(0f, 0f, 0.1f, true)]     // straddles the near plane
     public void Frustum_keeps_what_the_camera_can_see(float x, float y, float z, bool visible)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, 1280f, 720f, ortho: false, yaw: 0f, pitch: 0f);
         cam.Transform.Position = Vector3.Zero;
         var box = new Bounds(new Vector3(x, y, z), Vector3.One);
@@ -138,7 +138,7 @@ public class CameraTests
     [Fact]
     public void Culling_mask_selects_layers()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         Camera cam = MakeCamera(rt, 100f, 100f, ortho: false);
         Assert.True(cam.DrawsLayer(0) && cam.DrawsLayer(31));
         cam.CullingMask = 1 << 5;

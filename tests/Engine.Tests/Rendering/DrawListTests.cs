@@ -25,7 +25,7 @@ public class DrawListTests
     [Fact]
     public void Opaque_items_come_front_to_back_by_centre_and_transparent_ones_back_to_front()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         var solid = new Material(Shaders.Standard, "Solid");
         var glass = new Material(Shaders.Glass, "Glass") { Transparent = true };
         Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 10f));
@@ -58,7 +58,7 @@ public class DrawListTests
     [InlineData(300f, false, false, "full")] // a disabled group keeps full detail at any distance
     public void A_level_of_detail_group_draws_exactly_one_level(float distance, bool orthographic, bool enabled, string expected)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         var m = new Material(Shaders.Standard, "Paint");
         GameObject car = rt.CreateObject("Car");
         car.Transform.Position = new Vector3(0f, 0f, distance);
@@ -87,7 +87,7 @@ public class DrawListTests
     [Fact]
     public void Levels_must_match_their_switch_distances_and_a_destroyed_group_lets_its_renderers_draw()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         var m = new Material(Shaders.Standard, "Paint");
         GameObject car = rt.CreateObject("Car");
         MeshRenderer near = Box(rt, "near", new Vector3(0f, 0f, 50f), m), far = Box(rt, "far", new Vector3(0f, 0f, 50f), m);

@@ -76,7 +76,7 @@ public class MeshMergeTests
     [Fact]
     public void Static_batching_merges_per_material_and_disables_the_originals()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         GameObject root = rt.CreateObject("Level");
         root.Transform.Position = new Vector3(100f, 0f, 0f);
         var stone = new Material(Shaders.Standard, "Stone");
@@ -107,7 +107,7 @@ public class MeshMergeTests
     [Fact]
     public void Static_batching_merges_per_chunk_of_ground_so_each_chunk_culls_on_its_own()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         GameObject root = rt.CreateObject("City");
         var stone = new Material(Shaders.Standard, "Stone");
         Mesh box = MeshBuilder.Box(Vector3.One);

@@ -17,7 +17,7 @@ public class RendererTests
     [Fact]
     public void Property_block_overrides_the_material_only_for_what_it_sets()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         (MeshRenderer r, Material shared) = Fixture(rt);
         var block = new MaterialPropertyBlock();
         block.SetColor("_Color", Color.Green);
@@ -44,7 +44,7 @@ public class RendererTests
     [Fact]
     public void Reading_the_material_makes_an_instance_that_leaves_the_shared_one_alone()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         (MeshRenderer r, Material shared) = Fixture(rt);
         var palette = new[] { shared };
         r.SharedMaterials = palette;
@@ -62,7 +62,7 @@ public class RendererTests
     [Fact]
     public void Mesh_filter_copies_a_shared_mesh_before_edits_and_edits_move_the_bounds()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         MeshRenderer r = Fixture(rt).renderer;
         Mesh shared = r.Filter!.SharedMesh!;
         Mesh own = r.Filter.Mesh!;
@@ -79,7 +79,7 @@ public class RendererTests
     [Fact]
     public void Registry_holds_only_enabled_renderers_and_follows_the_transform()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         MeshRenderer r = Fixture(rt).renderer;
         Assert.Contains(r, rt.Rendering.Renderers);
 
@@ -100,7 +100,7 @@ public class RendererTests
     [Fact]
     public void Main_camera_sun_and_sky_are_found_by_tag_type_and_order()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         rt.CreateObject("Minimap").AddComponent<Camera>();
         Assert.Null(rt.MainCamera);
         GameObject main = rt.CreateObject("Main");

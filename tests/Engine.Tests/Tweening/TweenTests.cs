@@ -8,7 +8,7 @@ public class TweenTests
     {
         public World()
         {
-            Runtime = new Runtime(new RuntimeOptions { Log = new Log { WriteToConsole = false } });
+            Runtime = TestRuntime.Create();
             Rect = Runtime.CreateCanvas("canvas", new Vector2(1280f, 720f)).GameObject.CreateUiChild("panel");
             Runtime.Step(0f);
         }
@@ -276,6 +276,7 @@ public class TweenTests
     public void A_throwing_callback_is_logged_and_drops_only_its_tween()
     {
         using var w = new World();
+        TestRuntime.AllowError(w.Runtime, "bad step");
         RectTransform other = w.Rect.GameObject.CreateUiChild("other");
         w.Tweens.AnchorPosX(w.Rect, 100f, 1f).OnUpdate(() => throw new InvalidOperationException("bad step"));
         w.Tweens.AnchorPosX(other, 100f, 0.5f);

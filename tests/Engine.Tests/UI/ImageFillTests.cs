@@ -38,7 +38,7 @@ public class ImageFillTests
     [InlineData(1, 0.7f, 1f)]
     public void Horizontal_fill_shows_a_strip_from_its_origin_edge(int origin, float u0, float u1)
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Vector2[] o = Outline(Make(rt, FillMethod.Horizontal, 0.3f, origin));
         Assert.Equal(new[] { new Vector2(u0, 0), new Vector2(u1, 0), new Vector2(u1, 1), new Vector2(u0, 1) }, o);
     }
@@ -46,7 +46,7 @@ public class ImageFillTests
     [Fact]
     public void A_quarter_from_the_top_clockwise_covers_the_top_right_quadrant()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Vector2[] o = Outline(Make(rt, FillMethod.Radial360, 0.25f, origin: 2));
         Assert.Equal(new[] { new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0.5f) }, o);
     }
@@ -54,7 +54,7 @@ public class ImageFillTests
     [Fact]
     public void Counter_clockwise_from_the_bottom_sweeps_to_the_right_first()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Vector2[] o = Outline(Make(rt, FillMethod.Radial360, 0.25f, origin: 0, clockwise: false));
         Assert.Equal(new[] { new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0.5f) }, o);
     }
@@ -66,7 +66,7 @@ public class ImageFillTests
     [InlineData(1f)]
     public void Radial_fill_covers_its_share_of_the_square_from_every_origin(float amount)
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         for (int origin = 0; origin < 4; origin++)
         {
             Vector2[] o = Outline(Make(rt, FillMethod.Radial360, amount, origin));
@@ -81,7 +81,7 @@ public class ImageFillTests
     [Fact]
     public void Nothing_shows_at_zero_and_an_unfilled_image_is_the_whole_rectangle()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Assert.Empty(Outline(Make(rt, FillMethod.Radial360, 0f)));
         Assert.Empty(Outline(Make(rt, FillMethod.Horizontal, 0f)));
         Assert.Equal(4, Outline(Make(rt, FillMethod.None, 0f)).Length);
@@ -90,7 +90,7 @@ public class ImageFillTests
     [Fact]
     public void Preserve_aspect_centres_the_picture_in_the_rectangle()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Image img = rt.CreateObject("i").AddComponent<Image>();
         img.Sprite = new Texture2D(200, 100);
         var rect = new Rect(-50f, -50f, 100f, 100f);

@@ -204,6 +204,7 @@ public class PointerDeliveryTests
     public void A_throwing_handler_is_logged_and_others_still_hear_the_event()
     {
         using var f = new UiFixture();
+        TestRuntime.AllowError(f.Runtime, "boom");
         Image img = f.Box("b", 0, 0, 100, 100);
         Button button = img.GameObject.AddComponent<Button>();
         Recorder r = img.GameObject.AddComponent<Recorder>();

@@ -22,7 +22,7 @@ public class TextTests
     [MemberData(nameof(Markup))]
     public void Colour_tags_split_the_text_into_runs_and_anything_else_stays_literal(string content, string plain, string runs)
     {
-        var rt = new Runtime();
+        var rt = TestRuntime.Create();
         using (rt)
         {
             Text t = rt.CreateObject("t").AddComponent<Text>();
@@ -38,7 +38,7 @@ public class TextTests
     [InlineData("a<<color=#00FF00>b")]
     public void Escaped_player_text_shows_literally_inside_the_games_own_colours(string nickname)
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Text t = rt.CreateObject("chat").AddComponent<Text>();
         t.Content = $"<color=#FF0000>{Text.Escape(nickname)}</color>: hi";
 
@@ -62,7 +62,7 @@ public class TextTests
     [Fact]
     public void Switching_markup_off_shows_tags_as_typed()
     {
-        using var rt = new Runtime();
+        using var rt = TestRuntime.Create();
         Text t = rt.CreateObject("t").AddComponent<Text>();
         t.Content = "<color=#FF0000>x</color>";
         Assert.Equal("x", t.PlainText);

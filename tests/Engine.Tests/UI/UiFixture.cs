@@ -7,7 +7,7 @@ internal sealed class UiFixture : IDisposable
 {
     public UiFixture(float width = 1280f, float height = 720f)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
         Runtime.ScreenSize = new Vector2(width, height);
         Canvas = Runtime.CreateCanvas("canvas", new Vector2(1280f, 720f), matchWidthOrHeight: 0f);
         Runtime.Step(0f);

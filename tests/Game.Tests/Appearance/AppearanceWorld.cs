@@ -17,7 +17,7 @@ internal sealed class AppearanceWorld : IDisposable
     {
         _folder = Directory.CreateTempSubdirectory("parkway-appearance-").FullName;
         Log = new Log { WriteToConsole = false };
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = _folder, Log = Log });
+        Runtime = TestRuntime.Create(seed: 1, folder: _folder, log: Log);
         WrapTextures.Register(Runtime);
         if (!withProfile) return;
         Profile = Runtime.Build(() =>

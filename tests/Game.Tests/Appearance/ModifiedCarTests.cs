@@ -120,6 +120,7 @@ public sealed class ModifiedCarTests
     public void A_wrap_without_a_texture_logs_the_error_and_leaves_the_paint_plain()
     {
         using var world = new AppearanceWorld();
+        TestRuntime.AllowError(world.Runtime, "no tex in sheet here.");
         world.Slot.wrapIndex = 40;
         ModifiedCar car = Dress(world);
         world.Steps(10);

@@ -94,13 +94,15 @@ public sealed class PlayerCarFactoryTests
     }
 
     [Fact]
-    public void Masses_follow_the_footprint_within_bounds()
+    public void Masses_come_from_each_cars_character_within_bounds()
     {
         float city = PlayerCarFactory.MassOf(CarCatalogue.Blueprints.Single(s => s.Name == "City"));
         float luxury = PlayerCarFactory.MassOf(CarCatalogue.Blueprints.Single(s => s.Name == "Luxury"));
         Assert.InRange(PlayerCarFactory.MassOf(CarCatalogue.Blueprints[0]), 1150f, 1250f);
         Assert.True(city < 1100f && luxury > 1500f, $"city {city}, luxury {luxury}");
         Assert.All(CarCatalogue.Blueprints, s => Assert.InRange(PlayerCarFactory.MassOf(s), PlayerCarFactory.MinMass, PlayerCarFactory.MaxMass));
+        for (int i = 0; i < CarCatalogue.Count; i++)
+            Assert.Equal(CarCharacters.All[i].Mass, PlayerCarFactory.MassOf(CarCatalogue.Blueprints[i]));
     }
 
     [Theory]

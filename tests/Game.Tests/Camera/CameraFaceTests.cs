@@ -31,7 +31,7 @@ public sealed class CameraFaceTests
     [Fact]
     public void Without_a_rig_the_sign_is_left_alone()
     {
-        using var runtime = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var runtime = TestRuntime.Create(seed: 1);
         Quaternion pose = Vectors.Euler(30f, 10f, 20f);
         CameraFace sign = runtime.Build(() =>
         {

@@ -16,7 +16,7 @@ internal sealed class CameraRig : IDisposable
 
     public CameraRig(int? cameraView = null, bool withCamera = true, bool withDrag = true, bool multi = false)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
         if (cameraView is int view) Runtime.Preferences.SetInt("cameraView", view);
 
         Car = Runtime.Build(() =>

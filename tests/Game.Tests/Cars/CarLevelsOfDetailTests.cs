@@ -14,7 +14,7 @@ public sealed class CarLevelsOfDetailTests
     [InlineData(16)]
     public void A_far_car_draws_a_few_thousand_triangles_and_a_very_far_one_a_box(int car)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[car]);
         Assert.Null(model.LevelsOfDetail);
 
@@ -45,7 +45,7 @@ public sealed class CarLevelsOfDetailTests
     [Fact]
     public void A_new_rim_design_is_simplified_too_and_the_old_one_leaves_the_levels()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[2], rimDesign: 0);
         model.UseLevelsOfDetail();
 
@@ -74,8 +74,9 @@ public sealed class CarLevelsOfDetailTests
         var list = new DrawList();
         list.Build(rt.Rendering, cam);
         MeshRenderer[] drawn = list.Opaque.Concat(list.Transparent).Select(i => i.Renderer).Where(r => r.Transform.IsChildOf(car.Transform)).Distinct().ToArray();
-        Assert.Equal([CarModelBuilder.ImpostorName], drawn.Select(r => r.GameObject.Name));
+        // The stand-in and the plain wheels traffic always draws, nothing of the full or simplified shell.
+        Assert.Equal([CarModelBuilder.ImpostorName, "Wheels"], drawn.Select(r => r.GameObject.Name).Order());
         // The copy paints its own stand-in.
-        Assert.Equal(TrafficCarFactory.Paints[2], drawn[0].SharedMaterial!.Color);
+        Assert.Equal(TrafficCarFactory.Paints[2], drawn.Single(r => r.GameObject.Name == CarModelBuilder.ImpostorName).SharedMaterial!.Color);
     }
 }

@@ -106,7 +106,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
     [Fact]
     public void The_same_spec_builds_the_same_model()
     {
-        using var other = new Runtime(new RuntimeOptions { Seed = 99 });
+        using var other = TestRuntime.Create(seed: 99);
         for (int car = 0; car < CarCatalogue.Count; car += 4)
         {
             var a = CarFixture.Meshes(fixture.Model(car)).ToList();
@@ -191,7 +191,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
     [Fact]
     public void Setting_a_rim_replaces_the_rim_on_every_wheel_and_left_rims_face_out()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[2], rimDesign: 0);
         Mesh first = model.RimSlots[0].GetChild(0).GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
         model.SetRim(5);

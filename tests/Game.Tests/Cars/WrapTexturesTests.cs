@@ -60,7 +60,7 @@ public sealed class WrapTexturesTests
     [Fact]
     public void Register_serves_each_wrap_under_its_key()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         WrapTextures.Register(rt);
         Assert.Equal("Assets/Textures/Wrap/7.png", WrapTextures.Key(7));
         Texture2D? seven = rt.Assets.Load<Texture2D>(WrapTextures.Key(7));

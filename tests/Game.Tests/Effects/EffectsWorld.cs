@@ -16,7 +16,7 @@ internal sealed class EffectsWorld : IDisposable
 
     public EffectsWorld(Action<VehicleController>? configure = null, bool wall = false, bool install = true)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
         Asphalt = new PhysicMaterial("Asphalt");
         StaticBox("Ground", new Vector3(0f, -0.5f, 500f), new Vector3(600f, 1f, 1400f), Asphalt);
         if (wall) StaticBox("Wall", new Vector3(WallX + 0.5f, 1f, 200f), new Vector3(1f, 2f, 400f), Asphalt);

@@ -89,4 +89,24 @@ public sealed class CarVideoTests
             Assert.True(face.Interactable);
         }
     }
+
+    [Fact]
+    public void ASkippedVideo_RemovesTheHandlers_SoALaterVideoDoesNotCountTowardsTheCar()
+    {
+        (GarageSandbox g, CarVideoButton button) = Setup(watched: 2);
+        using (g)
+        {
+            button.OnClick();
+            AdsManager.instance!.FireOnUserClosedRewarded();
+
+            Assert.False(AdsManager.HasRewardUserActionHandlers);
+            Assert.False(AdsManager.HasRewardedFailedHandlers);
+            Assert.False(AdsManager.HasRewardedCloseHandlers);
+
+            // Another feature's video, watched to the end later, is not the car's third.
+            AdsManager.instance.FireOnUserRewarded();
+            Assert.Equal(2, g.Garage.GetSetCarWatchedCount());
+            Assert.False(g.Slot(Car).isCarUnlocked);
+        }
+    }
 }

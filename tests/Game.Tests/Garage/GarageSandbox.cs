@@ -11,12 +11,10 @@ namespace Parkway.Game.Tests.GarageTests;
 /// </summary>
 internal sealed class GarageSandbox : IDisposable
 {
-    public const float Frame = 0.02f;
-
     public GarageSandbox(int coins = 0, int selectedCar = 0, Action<SaveManager>? setup = null)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-garage-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         WrapTextures.Register(Runtime);
@@ -116,8 +114,8 @@ internal sealed class GarageSandbox : IDisposable
 
     public void Step(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / Frame - 1e-3f);
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
+        int frames = (int)MathF.Ceiling(seconds / TestRuntime.Frame - 1e-3f);
+        for (int i = 0; i < frames; i++) Runtime.Step(TestRuntime.Frame);
     }
 
     /// <summary>Browses forward until car <paramref name="car"/> is on show and loaded.</summary>

@@ -13,7 +13,7 @@ internal sealed class InputWorld : IDisposable
 
     public InputWorld(bool withCar = true, Action<Preferences>? preferences = null)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         preferences?.Invoke(Runtime.Preferences);
         if (!withCar) return;

@@ -9,7 +9,7 @@ public sealed class SandboxDrivingTests : IDisposable
 
     public SandboxDrivingTests()
     {
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        _runtime = TestRuntime.Create(seed: 1);
         _runtime.ScreenSize = new Vector2(1280f, 720f);
         SandboxScene.Register(_runtime.Scenes);
         _runtime.Scenes.Load(SandboxScene.Name);

@@ -23,7 +23,7 @@ public sealed class GameModeTests : IDisposable
     {
         if (withModes) RegisterModes();
         GameMode mode = _menu.Add<GameMode>(name);
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
         return mode;
     }
 
@@ -70,7 +70,7 @@ public sealed class GameModeTests : IDisposable
         fills.Add(bar.FillAmount);
         while (_built.Count == 0 && fills.Count < 10)
         {
-            _menu.Runtime.Step(MenuSandbox.Frame);
+            _menu.Runtime.Step(TestRuntime.Frame);
             if (!bar.IsDestroyed) fills.Add(bar.FillAmount);
         }
 

@@ -80,7 +80,7 @@ public sealed class LocalizationTablesTests
     [Fact]
     public void Register_AddsEveryLanguage_WithEnglishAsTheFallbackForMissingKeys()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         LocalizationTables.Register(rt);
         rt.Localization.AddTable("Partial", new Dictionary<string, string> { ["yes"] = "ja" });
 

@@ -18,7 +18,7 @@ public sealed class MainMenuTests : IDisposable
         _hint.GameObject.SetActive(false);
         _menu.UI.rotEnabled = _hint;
         _main = _menu.Add<MainMenu>("Menu", m => m.currentCar = _car);
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
     }
 
     public void Dispose() => _menu.Dispose();
@@ -141,14 +141,14 @@ public sealed class MainMenuTests : IDisposable
     {
         _menu.UI.buyPopUpObject!.SetActive(true);
         _menu.Runtime.Input.PressKey(KeyCode.Escape);
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
         Assert.False(_menu.UI.quitPopUp!.ActiveSelf);
 
         _menu.Runtime.Input.ReleaseKey(KeyCode.Escape);
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
         _menu.UI.buyPopUpObject.SetActive(false);
         _menu.Runtime.Input.PressKey(KeyCode.Escape);
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
         Assert.True(_menu.UI.quitPopUp.ActiveSelf);
         Assert.True(_menu.Source.IsPlaying);
 

@@ -10,12 +10,10 @@ namespace Parkway.Game.Tests.Menu;
 /// </summary>
 internal sealed class MenuSandbox : IDisposable
 {
-    public const float Frame = 0.02f;
-
     public MenuSandbox(bool withProfile = true)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-menu-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         LocalizationTables.Register(Runtime);
         Runtime.Build(() =>
         {
@@ -78,8 +76,8 @@ internal sealed class MenuSandbox : IDisposable
 
     public void Step(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / Frame - 1e-3f);
-        for (int i = 0; i < frames; i++) Runtime.Step(Frame);
+        int frames = (int)MathF.Ceiling(seconds / TestRuntime.Frame - 1e-3f);
+        for (int i = 0; i < frames; i++) Runtime.Step(TestRuntime.Frame);
     }
 
     public bool Saved(string identifier) => File.Exists(Path.Combine(Folder, identifier));

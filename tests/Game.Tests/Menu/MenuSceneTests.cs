@@ -10,7 +10,7 @@ public sealed class MenuSceneTests : IDisposable
 
     public MenuSceneTests()
     {
-        _rt = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
+        _rt = TestRuntime.Create(seed: 1, folder: _folder);
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
         _rt.Scenes.Load(0);

@@ -15,7 +15,7 @@ public sealed class MenuSingletonTests : IDisposable
     [InlineData(SoundManager.PaintClip)]
     public void EachUiSound_PlaysItsOwnClipOnce(int clip)
     {
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
         SoundManager sound = _menu.Sound;
         Action play = clip switch
         {
@@ -39,7 +39,7 @@ public sealed class MenuSingletonTests : IDisposable
         string[] keys = [SoundLibrary.UiButton, SoundLibrary.UiSlide, SoundLibrary.UiRim, SoundLibrary.UiPaint];
         _menu.Runtime.Scenes.Register(0, MenuScene.Name, MenuScene.Build);
         _menu.Runtime.Scenes.Load(0);
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
 
         SoundManager live = Assert.IsType<SoundManager>(SoundManager.instance);
         Assert.Equal(keys, live.clips.Select(c => c!.Name));
@@ -80,7 +80,7 @@ public sealed class MenuSingletonTests : IDisposable
         rt.Scenes.Register(0, MenuScene.Name, MenuScene.Build);
         rt.Scenes.Register(1, "career", _ => { });
         rt.Scenes.Load(0);
-        rt.Step(MenuSandbox.Frame);
+        rt.Step(TestRuntime.Frame);
         UIManager ui = Assert.IsType<UIManager>(UIManager.instance);
         MainMenu menu = Assert.IsType<MainMenu>(MainMenu.instance);
         SaveManager profile = Assert.IsType<SaveManager>(SaveManager.instance);
@@ -93,7 +93,7 @@ public sealed class MenuSingletonTests : IDisposable
         Assert.Same(profile, SaveManager.instance);
 
         rt.Scenes.Load(0);
-        rt.Step(MenuSandbox.Frame);
+        rt.Step(TestRuntime.Frame);
         Assert.NotSame(ui, UIManager.instance);
         Assert.NotSame(menu, MainMenu.instance);
         Assert.False(MainMenu.instance!.isFirstGarage);

@@ -15,7 +15,7 @@ public sealed class OptionsTests : IDisposable
     private Options StartOptions()
     {
         Options options = _menu.Add<Options>("Options");
-        _menu.Runtime.Step(MenuSandbox.Frame);
+        _menu.Runtime.Step(TestRuntime.Frame);
         return options;
     }
 

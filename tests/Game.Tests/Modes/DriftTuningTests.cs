@@ -12,7 +12,7 @@ public sealed class DriftTuningTests
     [InlineData(4500f, 4500f, false, false)]
     public void DriveForce_DrivenWheels_AndDrags_FollowTheCarsStrength(float force, float expected, bool rearDriven, bool dragless)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         VehicleController car = rt.Build(() =>
         {
             GameObject go = TestCarTemplate.Build(rt);
@@ -49,7 +49,7 @@ public sealed class DriftTuningTests
     [InlineData(0.5f, 0.5f)]
     public void WeakHandlingBias_IsRaised(float bias, float expected)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         VehicleController car = rt.Build(() =>
         {
             GameObject go = TestCarTemplate.Build(rt);

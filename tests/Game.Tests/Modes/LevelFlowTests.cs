@@ -71,13 +71,13 @@ public sealed class LevelFlowTests : IDisposable
     public void BackKey_PausesAndResumes()
     {
         _world.Runtime.Input.PressKey(KeyCode.Escape);
-        _world.Run(ModesWorld.Frame);
+        _world.Run(TestRuntime.Frame);
         Assert.Equal(0f, _world.Runtime.Time.TimeScale);
         _world.Runtime.Input.ReleaseKey(KeyCode.Escape);
-        _world.Run(ModesWorld.Frame);
+        _world.Run(TestRuntime.Frame);
 
         _world.Runtime.Input.PressKey(KeyCode.Escape);
-        _world.Run(ModesWorld.Frame);
+        _world.Run(TestRuntime.Frame);
         Assert.Equal(1f, _world.Runtime.Time.TimeScale);
     }
 

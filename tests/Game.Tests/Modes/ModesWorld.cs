@@ -11,14 +11,13 @@ namespace Parkway.Game.Tests.Modes;
 /// </summary>
 internal sealed class ModesWorld : IDisposable
 {
-    public const float Frame = 0.02f;
     public const int MenuIndex = 0;
     public const int LevelIndex = 2;
 
     public ModesWorld(bool ads = false, bool noFill = false, float videoSeconds = 0.2f)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-modes-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());
@@ -73,11 +72,11 @@ internal sealed class ModesWorld : IDisposable
     public ModesWorld Load()
     {
         Runtime.Scenes.Load(LevelIndex);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
-    public void Run(float seconds, float dt = Frame)
+    public void Run(float seconds, float dt = TestRuntime.Frame)
     {
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);
@@ -86,7 +85,7 @@ internal sealed class ModesWorld : IDisposable
     /// <summary>Runs until the local network has a video loaded.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(Frame);
+        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(TestRuntime.Frame);
         Assert.True(Ads!.IsRewardedReady());
     }
 

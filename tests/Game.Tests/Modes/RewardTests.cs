@@ -35,9 +35,18 @@ public sealed class RewardTests
         Assert.Equal(650, world.Profile.PlayerCoin);
         world.Runtime.Dispose();
 
-        using var next = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = world.Folder, Log = new Log { WriteToConsole = false } });
+        using var next = TestRuntime.Create(seed: 1, folder: world.Folder);
         SaveManager reloaded = next.Build(() => next.CreateObject("SaveManager").AddComponent<SaveManager>());
         Assert.Equal(650, reloaded.PlayerCoin);
+    }
+
+    [Fact]
+    public void APayment_NearTheTopOfTheCoinRange_StopsThereInsteadOfWrappingNegative()
+    {
+        using ModesWorld world = new ModesWorld().Load();
+        world.Profile.PlayerCoin = int.MaxValue - 100;
+        world.Manager.Complete(200);
+        Assert.Equal(int.MaxValue, world.Profile.PlayerCoin);
     }
 
     [Fact]
@@ -144,5 +153,30 @@ public sealed class RewardTests
         Assert.InRange(int.Parse(label.Content), 11, 69);
         world.Run(0.4f);
         Assert.Equal("70", label.Content);
+    }
+
+    [Fact]
+    public void TheDoublingOffer_IsTakenByOneTap_ASecondTapLosesNothing_AndTheOfferIsThenGone()
+    {
+        using ModesWorld world = new ModesWorld(ads: true, videoSeconds: 0.5f).Load();
+        world.WaitForVideo();
+        RectTransform offer = world.Slides.slidingObjects[^1]!;
+        Button watch = world.Runtime.Build(() => offer.GameObject.CreateUiChild("Watch").GameObject.AddComponent<Button>());
+        watch.Clicked += world.Manager.DoubleEarnings;
+        world.Manager.Complete(200);
+        world.Run(0.1f);
+        Assert.Equal(600, world.Profile.PlayerCoin);
+
+        watch.Click();
+        world.Run(0.1f);
+        watch.Click();
+        world.Run(2f);
+
+        Assert.Equal(1200, world.Profile.PlayerCoin);
+        Assert.False(watch.IsInteractable());
+        Assert.False(offer.GameObject.ActiveSelf);
+        watch.Click();
+        world.Run(2f);
+        Assert.Equal(1200, world.Profile.PlayerCoin);
     }
 }

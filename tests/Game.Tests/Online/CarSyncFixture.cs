@@ -1,27 +1,24 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
-using Parkway.Net.Server;
 
 namespace Parkway.Game.Tests.Online;
 
 /// <summary>
-/// Two headless game runtimes, each with its own network service, connected to one loopback room server and joined to
-/// one room; each has a ground to drive on and the networked car templates registered.
+/// Two headless game runtimes, each with its own network service, connected to one in-process room service (no
+/// sockets: a message sent in one frame is handled in the next) and joined to one room; each has a ground to drive on
+/// and the networked car templates registered.
 /// </summary>
 internal sealed class CarSyncFixture : IDisposable
 {
-    public const float Frame = 0.02f;
-    private readonly RoomServer _server;
+    private readonly MemoryRoomService _service = new();
 
     public CarSyncFixture(IReadOnlyDictionary<string, object?>? guestProperties = null, string guestName = "guest")
     {
-        _server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
-        Assert.True(_server.Start());
         Host = new Side("host");
         Guest = new Side(guestName);
-        Host.Connect(_server.Port);
-        Guest.Connect(_server.Port);
+        Host.Connect(_service);
+        Guest.Connect(_service);
         PumpUntil(() => Host.Client.IsConnected && Guest.Client.IsConnected);
         // Published once connected, as the lobby does, so the room hands them to the others.
         if (guestProperties != null) Assert.True(Guest.Client.LocalPlayer.SetCustomProperties(guestProperties));
@@ -40,9 +37,8 @@ internal sealed class CarSyncFixture : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (done()) return;
-            Host.Runtime.Step(Frame);
-            Guest.Runtime.Step(Frame);
-            Thread.Sleep(2);
+            Host.Runtime.Step(TestRuntime.Frame);
+            Guest.Runtime.Step(TestRuntime.Frame);
         }
         Assert.True(done(), "condition not reached over the network" + (describe != null ? ": " + describe() : string.Empty));
     }
@@ -50,12 +46,11 @@ internal sealed class CarSyncFixture : IDisposable
     /// <summary>Steps both runtimes for <paramref name="seconds"/> of game time.</summary>
     public void Pump(float seconds)
     {
-        int frames = (int)MathF.Round(seconds / Frame);
+        int frames = (int)MathF.Round(seconds / TestRuntime.Frame);
         for (int i = 0; i < frames; i++)
         {
-            Host.Runtime.Step(Frame);
-            Guest.Runtime.Step(Frame);
-            Thread.Sleep(1);
+            Host.Runtime.Step(TestRuntime.Frame);
+            Guest.Runtime.Step(TestRuntime.Frame);
         }
     }
 
@@ -76,7 +71,6 @@ internal sealed class CarSyncFixture : IDisposable
     {
         Host.Dispose();
         Guest.Dispose();
-        _server.Dispose();
     }
 
     internal sealed class Side : IDisposable
@@ -84,7 +78,7 @@ internal sealed class CarSyncFixture : IDisposable
         public Side(string nick)
         {
             Log = new Log { WriteToConsole = false };
-            Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = Log });
+            Runtime = TestRuntime.Create(seed: 1, log: Log);
             NetworkCarTemplates.RegisterNetworkCarTemplates(Runtime);
             GameObject ground = Runtime.CreateObject("Ground");
             ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
@@ -99,6 +93,9 @@ internal sealed class CarSyncFixture : IDisposable
         public NetworkService Service { get; }
         public NetClient Client => Service.Client;
 
+        public void Connect(MemoryRoomService service) => Assert.True(Client.ConnectInMemory(service));
+
+        /// <summary>Over a real loopback socket, for tests of the connection itself.</summary>
         public void Connect(int port) => Assert.True(Client.Connect("127.0.0.1", port));
 
         /// <summary>A room manager (idle: it creates no car of its own) that names <paramref name="car"/> as the local car.</summary>

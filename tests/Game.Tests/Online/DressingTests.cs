@@ -70,9 +70,8 @@ public sealed class DressingTests
         for (int i = 0; i < 600; i++)
         {
             if (dress?.CurrentPaint != null && dress.CurrentPaint != remote!.GetComponentInChildren<CarModel>(includeInactive: true)!.PaintMaterial) break;
-            room.Guest.Runtime.Step(CarSyncFixture.Frame);
-            room.Host.Runtime.Step(CarSyncFixture.Frame);
-            Thread.Sleep(2);
+            room.Guest.Runtime.Step(TestRuntime.Frame);
+            room.Host.Runtime.Step(TestRuntime.Frame);
             remote ??= room.Host.CarOfView(viewId);
             dress = remote?.GetComponent<ModifiedNetwork>();
         }
@@ -114,7 +113,7 @@ public sealed class DressingTests
     [Fact]
     public void CustomizationPublishesTheSelectedSlotAsIntegers()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         SaveManager profile = rt.Build(() =>
         {
             SaveManager m = rt.CreateObject("SaveManager").AddComponent<SaveManager>();

@@ -149,7 +149,7 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     {
         public Game(int seed, int port)
         {
-            Runtime = new Runtime(new RuntimeOptions { Seed = seed, Log = new Log { WriteToConsole = false } }) { ScreenSize = new Vector2(1280f, 720f) };
+            Runtime = TestRuntime.Create(seed: seed);
             GameScenes.RegisterAll(Runtime.Scenes);
             Runtime.Scenes.Register(-1, LobbySceneName, ctx =>
             {

@@ -131,7 +131,7 @@ public sealed class RoomControlsTests
     [Fact]
     public void ASignalBlinksWithAPeriodOfEightTenthsOfASecond()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         GameObject car = rt.CreateObject("car");
         GameObject lamp = car.CreateChild("blinkL");
         lamp.SetActive(false);
@@ -196,7 +196,7 @@ public sealed class RoomControlsTests
     [Fact]
     public void EmojiPicturesAreDistinctAndTheTableHasOneItemEach()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(seed: 1);
         P_EmojiDB db = P_EmojiDB.Instance(rt);
         Assert.Equal(EmojiPictures.Count, db.emojiItemsAll.Count);
         var pictures = db.emojiItemsAll.Select(i => (Texture2D)i.sprite!).ToList();

@@ -39,9 +39,9 @@ public sealed class RoomSceneUiTests
             GameObject target = Ui(HostRt, name);
             Vector2 centre = target.GetRect().ScreenRect.Center;
             HostRt.Input.PointerDown(0, centre);
-            Net.Pump(CarSyncFixture.Frame);
+            Net.Pump(TestRuntime.Frame);
             HostRt.Input.PointerUp(0, centre);
-            Net.Pump(CarSyncFixture.Frame);
+            Net.Pump(TestRuntime.Frame);
         }
 
         /// <summary>Holds the pointer down over a driving control for a frame, then lets go.</summary>
@@ -49,10 +49,10 @@ public sealed class RoomSceneUiTests
         {
             Vector2 centre = target.GetRect().ScreenRect.Center;
             HostRt.Input.PointerDown(0, centre);
-            Net.Pump(CarSyncFixture.Frame);
+            Net.Pump(TestRuntime.Frame);
             whileDown();
             HostRt.Input.PointerUp(0, centre);
-            Net.Pump(CarSyncFixture.Frame);
+            Net.Pump(TestRuntime.Frame);
         }
 
         public void Dispose() => Net.Dispose();
@@ -86,7 +86,7 @@ public sealed class RoomSceneUiTests
         for (int i = 0; i < 50; i++)
         {
             seen.Add(copy.blinkL!.ActiveSelf);
-            room.Net.Pump(CarSyncFixture.Frame);
+            room.Net.Pump(TestRuntime.Frame);
         }
         Assert.Equal(2, seen.Count);
         Assert.False(guestOwn.buttonPressedLeft || guestOwn.blinkL!.ActiveSelf);
@@ -148,7 +148,7 @@ public sealed class RoomSceneUiTests
         float size = marker.size;
 
         rt.Input.PressKey(KeyCode.M);
-        room.Net.Pump(CarSyncFixture.Frame);
+        room.Net.Pump(TestRuntime.Frame);
         rt.Input.ReleaseKey(KeyCode.M);
         Assert.True(big.IsOpen);
         Assert.False(smallCamera.Enabled);
@@ -157,14 +157,14 @@ public sealed class RoomSceneUiTests
         Assert.Equal(size * MultiScene.BigMapMarkerScale, marker.size, 3);
         // The own car is marked on the large map, at its place on the town-wide picture.
         Assert.Contains(marker, small.highlightItems);
-        room.Net.Pump(CarSyncFixture.Frame);
+        room.Net.Pump(TestRuntime.Frame);
         GameObject dot = big.rawImage.GameObject.Transform.Find("Marker " + marker.GameObject.Name)!.GameObject;
         Assert.True(dot.ActiveSelf);
         Vector3 at = room.HostCar.Transform.Position / (2f * MultiScene.BigMapViewSize) * big.rawImage.RectTransform.SizeDelta.X;
         Assert.Equal(new Vector2(at.X, at.Z), dot.GetRect().AnchoredPosition, new Vector2Comparer(2f));
 
         rt.Input.PressKey(KeyCode.Escape);
-        room.Net.Pump(CarSyncFixture.Frame);
+        room.Net.Pump(TestRuntime.Frame);
         rt.Input.ReleaseKey(KeyCode.Escape);
         Assert.False(big.IsOpen);
         Assert.True(smallCamera.Enabled);
@@ -221,7 +221,7 @@ public sealed class RoomSceneUiTests
     [Fact]
     public void NameLabelFollowsTheCarOnScreenAndHidesBehindTheCamera()
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } }) { ScreenSize = new Vector2(1280f, 720f) };
+        using var rt = TestRuntime.Create(seed: 1);
         GameObject cameraObject = rt.CreateObject("Main Camera");
         cameraObject.Tag = Engine.Camera.MainCameraTag;
         Engine.Camera camera = cameraObject.AddComponent<Engine.Camera>();

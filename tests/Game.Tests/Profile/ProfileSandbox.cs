@@ -25,7 +25,7 @@ internal sealed class ProfileSandbox : IDisposable
     public Runtime StartRuntime()
     {
         _runtime?.Dispose();
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        _runtime = TestRuntime.Create(seed: 1, folder: Folder);
         return _runtime;
     }
 

@@ -115,6 +115,22 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
+    public void OnceTheSingleEntryHasExisted_OldPerCarEntriesStayIgnored_EvenAfterItWasKeptAsideAsUnreadable()
+    {
+        _sandbox.DefaultStore.Save(Constants.carDataFile + "1", Owned(color: 4));
+        File.WriteAllText(_sandbox.PathOf(Constants.carDataSingleFile), "cut sho");
+
+        SaveManager profile = _sandbox.CreateManager(ProfileSandbox.Catalogue(3));
+        Assert.False(profile.carData.carDataSlots[1].isCarUnlocked);
+        Assert.False(_sandbox.DefaultStore.Exists(Constants.carDataSingleFile));
+
+        // The game is left without a save point: the next launch finds no single entry, only the kept-aside copy.
+        SaveManager again = _sandbox.Restart(ProfileSandbox.Catalogue(3));
+        Assert.False(again.carData.carDataSlots[1].isCarUnlocked);
+        Assert.Equal(0, again.carData.carDataSlots[1].colorIndex);
+    }
+
+    [Fact]
     public void StoredCarThatIsNotOwned_KeepsTheStartingPartsAndSelections()
     {
         CarData stored = ProfileSandbox.Catalogue(4);

@@ -25,6 +25,21 @@ public sealed class SaveManagerSaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData(int.MaxValue - 5, 1000, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(2_000_000_000, 147_483_647, int.MaxValue)]
+    [InlineData(100, 50, 150)]
+    public void CoinAdditions_StopAtTheTopOfTheRange_AndAreSaved(int balance, int added, int expected)
+    {
+        SaveManager profile = _sandbox.CreateManager();
+        profile.PlayerCoin = balance;
+        profile.AddCoins(added);
+
+        Assert.Equal(expected, profile.PlayerCoin);
+        Assert.Equal(expected, _sandbox.DefaultStore.Load(Constants.gameDataFile, new GameData()).playerCoin);
+    }
+
+    [Theory]
     [InlineData(256, 255)]
     [InlineData(1000, 255)]
     public void CareerLevelBeyondEightBits_IsKeptAtTheHighestStorableLevel(int unlocked, int expected)

@@ -83,6 +83,82 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryBeginningWithAByteOrderMark_IsRead()
+    {
+        SaveStore store = _sandbox.DefaultStore;
+        store.Save(Entry, new GameData { playerCoin = 77 });
+        byte[] saved = File.ReadAllBytes(_sandbox.PathOf(Entry));
+        File.WriteAllBytes(_sandbox.PathOf(Entry), [0xEF, 0xBB, 0xBF, .. saved]);
+
+        Assert.Equal(77, store.Load(Entry, new GameData()).playerCoin);
+        Assert.True(store.Exists(Entry));
+    }
+
+    [Fact]
+    public void AnEntryLockedByAnotherProgram_IsUnreadableNow_NotCorrupt_AndStaysWhereItIs()
+    {
+        SaveStore store = new(_sandbox.Folder, SaveSettings.DefaultSavePassword, new Log { WriteToConsole = false });
+        store.Save(Entry, new GameData { playerCoin = 5 });
+        using (new FileStream(_sandbox.PathOf(Entry), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Equal(SaveReadResult.Unreadable, store.Read(Entry, out GameData? _));
+
+        Assert.False(File.Exists(_sandbox.PathOf(Entry + SaveStore.CorruptSuffix)));
+        Assert.Equal(5, store.Load(Entry, new GameData()).playerCoin);
+    }
+
+    [Fact]
+    public void AProfileThatExistsButCannotBeReadNow_IsReadOnlyForTheRun_AndSaysSoOnceOnScreen()
+    {
+        CarData cars = ProfileSandbox.Catalogue(3);
+        cars.carDataSlots[2].isCarUnlocked = true;
+        _sandbox.DefaultStore.Save(Constants.carDataSingleFile, cars);
+        _sandbox.DefaultStore.Save(Constants.gameDataFile, new GameData { playerCoin = 900, ownedCarIndex = 2 });
+        byte[] carsBefore = File.ReadAllBytes(_sandbox.PathOf(Constants.carDataSingleFile));
+        byte[] gameBefore = File.ReadAllBytes(_sandbox.PathOf(Constants.gameDataFile));
+
+        Runtime rt = _sandbox.Runtime;
+        TestRuntime.AllowError(rt, $"Save entry {Constants.gameDataFile} not read");
+        LocalizationTables.Register(rt);
+        SaveManager profile;
+        UIManager ui;
+        using (new FileStream(_sandbox.PathOf(Constants.gameDataFile), FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            (profile, ui) = rt.Build(() =>
+            {
+                SaveManager p = rt.CreateObject("SaveManager").AddComponent<SaveManager>();
+                p.carData = ProfileSandbox.Catalogue(3);
+                p.Settings = new SaveSettings();
+                Canvas canvas = rt.CreateCanvas("Canvas", new System.Numerics.Vector2(1280f, 720f));
+                UIManager u = canvas.GameObject.AddComponent<UIManager>();
+                u.message = canvas.GameObject.CreateUiChild("Notice");
+                u.message.GameObject.AddComponent<Image>();
+                u.messageText = u.message.GameObject.CreateUiChild("Text").GameObject.AddComponent<Text>();
+                u.message.GameObject.SetActive(false);
+                return (p, u);
+            });
+        }
+        rt.Step(0.02f);
+
+        Assert.True(profile.IsReadOnly);
+        Assert.Equal(rt.Localization.Get(SaveManager.ReadOnlyMessageKey), ui.messageText!.Content);
+        // Leaving the garage and earning coins would have written defaults over the real profile.
+        profile.AddCoins(10);
+        profile.SaveCars();
+        profile.SaveGameData();
+        Assert.Equal(carsBefore, File.ReadAllBytes(_sandbox.PathOf(Constants.carDataSingleFile)));
+        Assert.Equal(gameBefore, File.ReadAllBytes(_sandbox.PathOf(Constants.gameDataFile)));
+
+        ui.messageText.Content = "";
+        profile.AnnounceReadOnly();
+        Assert.Equal("", ui.messageText.Content);
+
+        SaveManager next = _sandbox.Restart(ProfileSandbox.Catalogue(3));
+        Assert.False(next.IsReadOnly);
+        Assert.Equal((900, 2), (next.PlayerCoin, next.OwnedCarIndex));
+        Assert.True(next.carData.carDataSlots[2].isCarUnlocked);
+    }
+
+    [Fact]
     public void MissingEntry_GivesTheDefaultQuietly()
     {
         var log = new Log { WriteToConsole = false };

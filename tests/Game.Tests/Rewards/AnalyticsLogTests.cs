@@ -118,7 +118,7 @@ public sealed class AnalyticsLogTests : IDisposable
         _sandbox.Runtime.Analytics().NewDesignEvent("Mod_Drift");
         Assert.Equal("Mod_Drift", Assert.Single(ReadLines(LogPath)).GetProperty("name").GetString());
 
-        using var memoryOnly = new Runtime(new RuntimeOptions { Log = new Log { WriteToConsole = false } });
+        using var memoryOnly = TestRuntime.Create();
         AnalyticsLog log = memoryOnly.Analytics();
         log.NewDesignEvent("Mod_Free");
         Assert.Null(log.FilePath);
@@ -151,7 +151,8 @@ public sealed class AnalyticsLogTests : IDisposable
     {
         string blocked = Path.Combine(_sandbox.Folder, "not-a-folder");
         File.WriteAllText(blocked, "");
-        using var rt = new Runtime(new RuntimeOptions { DataFolder = blocked, Log = new Log { WriteToConsole = false } });
+        using var rt = TestRuntime.Create(folder: blocked);
+        TestRuntime.AllowError(rt, "Could not resolve all analytics dependencies");
         AppAnalyticsInit starter = rt.CreateObject("AppAnalytics").AddComponent<AppAnalyticsInit>();
         rt.Step(0.02f);
         rt.Step(0.02f);

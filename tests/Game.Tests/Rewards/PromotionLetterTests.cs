@@ -48,7 +48,8 @@ public sealed class PromotionLetterTests : IDisposable
 
         _sandbox.Tap(Ui.letterButton);
         Assert.False(Ui.letterButton.GameObject.ActiveSelf);
-        Assert.Equal(1, _sandbox.Runtime.Preferences.GetInt("com.maker.racer"));
+        Assert.Equal(1, _sandbox.Runtime.Preferences.GetInt(CrossConfigManager.PromotionKey("com.maker.racer")));
+        Assert.False(_sandbox.Runtime.Preferences.HasKey("com.maker.racer"));
 
         StartRun(null);
         Assert.True(CrossConfigManager.instance!.fetchCompleted);
@@ -108,7 +109,7 @@ public sealed class PromotionLetterTests : IDisposable
 
     [Theory]
     [InlineData("com.maker.racer", CrossUIManager.DefaultMarketUrl + "com.maker.racer")]
-    [InlineData("", CrossUIManager.DefaultMarketUrl)]
+    [InlineData("org.example.city_drive2", CrossUIManager.DefaultMarketUrl + "org.example.city_drive2")]
     public void Download_opens_the_promoted_games_store_page_and_closes_the_panel(string id, string expected)
     {
         StartRun(Settings(id, overrideLast: true));
@@ -121,7 +122,34 @@ public sealed class PromotionLetterTests : IDisposable
         Assert.Equal(new[] { expected }, _sandbox.OpenedUrls);
         Assert.False(Ui.panel!.GameObject.ActiveSelf);
         Assert.Equal(3, LastClick("download_click")["img_index"]);
-        Assert.Equal(1, _sandbox.Runtime.Preferences.GetInt(id));
+        Assert.Equal(1, _sandbox.Runtime.Preferences.GetInt(CrossConfigManager.PromotionKey(id)));
+    }
+
+    [Theory]
+    [InlineData("gdpr")]
+    [InlineData("language")]
+    [InlineData("sound")]
+    [InlineData("")]
+    [InlineData("com.maker.racer\nError: x")]
+    [InlineData("com..racer")]
+    [InlineData("com.maker.9racer")]
+    [InlineData(".com.maker")]
+    public void An_id_that_names_no_game_is_refused_and_never_touches_the_players_preferences(string id)
+    {
+        _sandbox.Runtime.Preferences.SetInt("gdpr", 0);
+        _sandbox.Runtime.Preferences.SetInt("language", 0);
+        StartRun(Settings(id));
+
+        Assert.False(CrossConfigManager.instance!.isOn);
+        Assert.False(Ui.letterButton!.GameObject.ActiveSelf);
+        Ui.gameId = id;
+        Ui.LetterButtonOnClick();
+
+        Preferences prefs = _sandbox.Runtime.Preferences;
+        Assert.Equal(0, prefs.GetInt("gdpr", -1));
+        Assert.Equal(0, prefs.GetInt("language", -1));
+        Assert.False(prefs.HasKey("sound"));
+        Assert.False(prefs.HasKey(CrossConfigManager.PromotionKey(id)));
     }
 
     [Theory]

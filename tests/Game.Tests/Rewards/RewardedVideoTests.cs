@@ -218,6 +218,7 @@ public sealed class RewardedVideoTests : IDisposable
     public void A_handler_that_throws_does_not_keep_the_reward_from_the_others()
     {
         (AdsManager ads, _, _) = ReadyAds();
+        TestRuntime.AllowError(_sandbox.Runtime, "broken feature");
         Action broken = () => throw new InvalidOperationException("broken feature");
         AdsManager.OnRewardUserAction += broken;
         var gift = new VideoFeature("gift", _heard);

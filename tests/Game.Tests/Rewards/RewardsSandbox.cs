@@ -25,7 +25,7 @@ internal sealed class RewardsSandbox : IDisposable
     public Runtime Restart()
     {
         _runtime?.Dispose();
-        _runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        _runtime = TestRuntime.Create(seed: 1, folder: Folder);
         _runtime.App.ReachabilityOverride = () => Online;
         _runtime.App.OpenUrlOverride = OpenedUrls.Add;
         _runtime.ScreenSize = new Vector2(1280f, 720f);

@@ -10,7 +10,7 @@ public sealed class SoundLibraryTests
 
     private static AudioClip Load(string key)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         SoundLibrary.Register(rt);
         return rt.Assets.Load<AudioClip>(key) ?? throw new InvalidOperationException("missing " + key);
     }
@@ -76,7 +76,7 @@ public sealed class SoundLibraryTests
     [InlineData(1.5f)]
     public void Engine_played_at_a_pitch_fires_at_that_multiple_of_the_base_rpm(float pitch)
     {
-        using var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        using var rt = TestRuntime.Create(seed: 1);
         SoundLibrary.Register(rt);
         AudioSource s = rt.CreateObject("engine").AddComponent<AudioSource>();
         s.Clip = rt.Assets.Load<AudioClip>(SoundLibrary.EngineOn);

@@ -6,12 +6,13 @@ namespace Parkway.Game.Tests.Traffic;
 /// <summary>A headless runtime with a flat ground, a traffic car factory and helpers to step and to place cars.</summary>
 internal sealed class TrafficWorld : IDisposable
 {
-    public const float Frame = 0.02f;
+    public const float Frame = TestRuntime.Frame;
+
+    private readonly TestRuntime _test = new(seed: 3, withFolder: true);
 
     public TrafficWorld()
     {
-        Folder = Directory.CreateTempSubdirectory("parkway-traffic-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 3, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = _test.Runtime;
         Factory = new TrafficCarFactory(Runtime);
         Runtime.Build(() =>
         {
@@ -23,7 +24,6 @@ internal sealed class TrafficWorld : IDisposable
         Space = Runtime.Build(() => TrafficSpace.For(Runtime));
     }
 
-    public string Folder { get; }
     public Runtime Runtime { get; }
     public TrafficCarFactory Factory { get; }
     public TrafficSpace Space { get; }
@@ -66,10 +66,5 @@ internal sealed class TrafficWorld : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(Folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _test.Dispose();
 }

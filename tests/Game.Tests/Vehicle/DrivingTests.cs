@@ -174,7 +174,7 @@ public sealed class DrivingTests(ITestOutputHelper output)
     }
 
     /// <summary>Least-squares circle through points: x² + y² + Dx + Ey + F = 0.</summary>
-    private static (Vector2 centre, float radius) FitCircle(IReadOnlyList<Vector2> points)
+    internal static (Vector2 centre, float radius) FitCircle(IReadOnlyList<Vector2> points)
     {
         double sx = 0, sy = 0, sxx = 0, syy = 0, sxy = 0, sxz = 0, syz = 0, sz = 0;
         foreach (Vector2 p in points)

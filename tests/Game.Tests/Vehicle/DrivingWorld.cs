@@ -11,9 +11,12 @@ internal sealed class DrivingWorld : IDisposable
 {
     public const float Step = 0.02f;
 
-    public DrivingWorld(float groundDrag = 0.1f, Action<VehicleController>? configure = null, float groundFriction = 0.6f)
+    public DrivingWorld(float groundDrag = 0.1f, Action<VehicleController>? configure = null, float groundFriction = 0.6f,
+        float fixedStep = Step)
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
+        FixedStep = fixedStep;
+        Runtime.Time.FixedDeltaTime = fixedStep;
         Asphalt = new PhysicMaterial("Asphalt") { Friction = groundFriction };
         Ground = StaticBox("Ground", new Vector3(0f, -0.5f, 1400f), new Vector3(400f, 1f, 3200f), Asphalt);
 
@@ -35,6 +38,10 @@ internal sealed class DrivingWorld : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The physics step of this world; frames are stepped with it too.</summary>
+    public float FixedStep { get; }
+
     public PhysicMaterial Asphalt { get; }
     public BoxCollider Ground { get; }
     public VehicleController Car { get; }
@@ -53,8 +60,8 @@ internal sealed class DrivingWorld : IDisposable
 
     public void Run(float seconds)
     {
-        int steps = (int)MathF.Round(seconds / Step);
-        for (int i = 0; i < steps; i++) Runtime.Step(Step);
+        int steps = (int)MathF.Round(seconds / FixedStep);
+        for (int i = 0; i < steps; i++) Runtime.Step(FixedStep);
     }
 
     /// <summary>Steps until the car has settled on its suspension with no input.</summary>
@@ -64,7 +71,7 @@ internal sealed class DrivingWorld : IDisposable
     public void AccelerateTo(float speed, float maxSeconds = 60f)
     {
         Car.throttleInput = 1f;
-        for (float t = 0f; t < maxSeconds && Car.speed < speed; t += Step) Runtime.Step(Step);
+        for (float t = 0f; t < maxSeconds && Car.speed < speed; t += FixedStep) Runtime.Step(FixedStep);
         Car.throttleInput = 0f;
     }
 

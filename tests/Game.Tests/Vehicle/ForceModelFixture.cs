@@ -11,7 +11,7 @@ internal sealed class ForceModelFixture : IDisposable
 {
     public ForceModelFixture()
     {
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1);
         GameObject car = Runtime.CreateObject("car");
         // No rigid body: the controller switches itself off after caching its transform, which is all the force
         // model needs here.

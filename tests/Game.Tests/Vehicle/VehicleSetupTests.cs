@@ -106,6 +106,23 @@ public sealed class VehicleSetupTests
     }
 
     [Fact]
+    public void The_springs_are_adapted_to_the_sprung_weight_at_set_up_before_any_step()
+    {
+        // The controller sits on the car's root, so it is enabled before the wheel colliders on the child objects.
+        using Runtime rt = NewRuntime();
+        VehicleController car = rt.Build(() => TestCarTemplate.Build(rt).GetComponent<VehicleController>()!);
+
+        float expected = TestCarTemplate.Mass / 4f * MathF.Abs(rt.Physics.Gravity.Y) / TestCarTemplate.SpringRate / TestCarTemplate.SuspensionTravel;
+        Assert.Equal(0.42f, expected, 2);
+        foreach (WheelData wd in car.wheelData)
+        {
+            Assert.Equal(TestCarTemplate.Mass / 4f, wd.collider.SprungMass, 0);
+            Assert.Equal(expected, wd.collider.SuspensionSpring.TargetPosition, 3);
+        }
+        Assert.Equal(TestCarTemplate.Mass, car.wheelData.Sum(w => w.collider.SprungMass), 1);
+    }
+
+    [Fact]
     public void A_disabled_wheel_collider_keeps_its_spring()
     {
         using Runtime rt = NewRuntime();
@@ -148,7 +165,7 @@ public sealed class VehicleSetupTests
         string folder = Directory.CreateTempSubdirectory("parkway-vehicle-").FullName;
         try
         {
-            using var rt = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = folder, Log = new Log { WriteToConsole = false } });
+            using var rt = TestRuntime.Create(seed: 1, folder: folder);
             SaveManager profile = rt.Build(() =>
             {
                 var m = rt.CreateObject("SaveManager").AddComponent<SaveManager>();

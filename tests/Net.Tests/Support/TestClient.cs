@@ -6,9 +6,9 @@ namespace Parkway.Net.Tests.Support;
 /// <summary>A client that records every callback it gets.</summary>
 public sealed class TestClient : IDisposable
 {
-    public TestClient(string nick, string version = "1.0")
+    public TestClient(string nick, string version = "1.0", TimeProvider? time = null)
     {
-        Client = new NetClient { GameVersion = version, NickName = nick };
+        Client = new NetClient(time) { GameVersion = version, NickName = nick };
         Client.Connected += () => Events.Add("connected");
         Client.JoinedLobby += () => Events.Add("joined lobby");
         Client.LeftLobby += () => Events.Add("left lobby");

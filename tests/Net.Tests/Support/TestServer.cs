@@ -1,15 +1,25 @@
+using Parkway.Engine;
 using Parkway.Net.Server;
 
 namespace Parkway.Net.Tests.Support;
 
-/// <summary>A room server on an ephemeral loopback port, on its own thread.</summary>
+/// <summary>
+/// A room server on an ephemeral loopback port, on its own thread. An internal error it logs (an exception it caught
+/// to keep serving the others) fails the test when the server is disposed, unless the test allowed it.
+/// </summary>
 public sealed class TestServer : IDisposable
 {
+    /// <summary>How the server starts a line about an exception it caught.</summary>
+    public const string InternalErrorPrefix = "internal error";
+
+    private readonly Engine.Log _errors = new() { WriteToConsole = false };
+
     public TestServer(Action<RoomServerOptions>? configure = null)
     {
         var options = new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1", LobbyUpdateInterval = TimeSpan.FromMilliseconds(20) };
         configure?.Invoke(options);
-        Server = new RoomServer(options, line => Log.Add(line));
+        ErrorWatch.On(_errors);
+        Server = new RoomServer(options, OnLine);
         Assert.True(Server.Start());
     }
 
@@ -19,5 +29,18 @@ public sealed class TestServer : IDisposable
 
     public int Port => Server.Port;
 
-    public void Dispose() => Server.Stop();
+    /// <summary>Lets internal errors containing <paramref name="fragment"/> be logged: for tests that provoke one.</summary>
+    public void AllowError(string fragment) => ErrorWatch.On(_errors).Allow(fragment);
+
+    public void Dispose()
+    {
+        Server.Stop();
+        _errors.Dispose();
+    }
+
+    private void OnLine(string line)
+    {
+        Log.Add(line);
+        if (line.StartsWith(InternalErrorPrefix, StringComparison.Ordinal)) _errors.Error(line);
+    }
 }

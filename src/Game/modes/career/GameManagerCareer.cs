@@ -249,7 +249,7 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         if (finish != null) finish.SetActive(false);
         if (SaveManager.instance is { } profile)
         {
-            profile.PlayerCoin += points;
+            profile.AddCoins(points);
             int selected = profile.selectedCareerLevel;
             if (selected == profile.careerLevelCount || selected == profile.unlockedCareer) profile.unlockedCareer = selected + 1;
             profile.SaveGameData();

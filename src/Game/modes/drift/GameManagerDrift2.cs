@@ -123,7 +123,7 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
         ui?.SetDriftScores(totalDriftScore, bonus, points);
         if (SaveManager.instance is { } profile)
         {
-            profile.PlayerCoin += points;
+            profile.AddCoins(points);
             profile.SaveGameData();
         }
         updateControl = false;

@@ -15,6 +15,9 @@ public sealed class GameUIDrift : GameUI
     /// <summary>The live counter's run total.</summary>
     public Text? driftTotal;
 
+    /// <summary>The result's arithmetic as it is paid: the bonus plus a third of the drift points (rounded down), times three.</summary>
+    public Text? formula;
+
     protected override GameManager? Manager => GameManagerDrift2.instance;
 
     protected override bool IsCurrent => instance == this;
@@ -46,7 +49,12 @@ public sealed class GameUIDrift : GameUI
         SetLine(0, driftPoint);
         SetLine(1, bonus);
         SetLine(2, total);
+        if (formula != null) formula.Content = Formula(driftPoint, bonus, total);
     }
+
+    /// <summary>"(100 + 20 ÷ 3 → 6) × 3 = 318": the third is taken in whole points before the bonus is added.</summary>
+    public static string Formula(int driftPoint, int bonus, int total)
+        => string.Format(CultureInfo.InvariantCulture, "({0} + {1} \u00F7 3 \u2192 {2}) \u00D7 3 = {3}", bonus, driftPoint, driftPoint / 3, total);
 
     /// <summary>Hides the driving controls and shows the complete panel.</summary>
     public void ShowGameEndMenu()

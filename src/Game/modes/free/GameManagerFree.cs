@@ -72,6 +72,9 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
 
     private bool _completing;
 
+    // From the start button until the end panel: a second tap in that time (two fingers on the button) builds nothing.
+    private bool _challengeOn;
+
     protected override GameUI? ModeUI => GameUIFree.instance;
 
     protected override Text? TotalLabel => GameUIFree.instance?.earnedText;
@@ -155,6 +158,8 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     /// <summary>The challenge panel's start button: blacks the screen out, moves the car to the start, counts down and runs the challenge last entered.</summary>
     public void StartChallenge()
     {
+        if (_challengeOn) return;
+        _challengeOn = true;
         GameUIFree? ui = GameUIFree.instance;
         isFailed = false;
         _completing = false;
@@ -228,6 +233,7 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
             ui.TurnOffSignals();
         }
         isTimeStarted = false;
+        _challengeOn = false;
         ShowRemainingAreas();
         if (ui?.earnedText != null) ui.earnedText.Content = rewardAmount.ToString(CultureInfo.InvariantCulture);
         PayCoins(rewardAmount);
@@ -240,6 +246,7 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     private void Fail()
     {
         isTimeStarted = false;
+        _challengeOn = false;
         isFailed = true;
         GameUIFree? ui = GameUIFree.instance;
         if (ui != null)

@@ -84,12 +84,12 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
             slalomManager = level.GetComponentInChildren<SlalomManager>(includeInactive: true);
         }
 
-        levelBonus = (record?.levelBonus ?? 0) + levelIndex * BonusPerLevel;
+        // In 64 bits: at very high levels the growth alone passes the 32-bit range, and the cap below must still hold.
+        levelBonus = (int)Math.Min((long)(record?.levelBonus ?? 0) + (long)levelIndex * BonusPerLevel, MaxBonus);
         levelTime = record?.levelTime ?? 0f;
         currentFlag = 0;
         totalFlags = slalomManager?.flags.Length ?? 0;
         updateControl = true;
-        if (levelBonus > MaxBonus) levelBonus = MaxBonus;
         ShowGates();
         if (levelText != null) levelText.Content = (levelIndex + 1).ToString(CultureInfo.InvariantCulture);
 
@@ -159,7 +159,7 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
         SaveManager? profile = SaveManager.instance;
         if (profile != null)
         {
-            profile.PlayerCoin += levelBonus;
+            profile.AddCoins(levelBonus);
             if (profile.selectedSlalomLevel == profile.unlockedSlalom) profile.unlockedSlalom = profile.selectedSlalomLevel + 1;
         }
         if (ui?.doubleAmount != null) ui.doubleAmount.Content = (levelBonus * 2).ToString(CultureInfo.InvariantCulture);

@@ -6,7 +6,7 @@ namespace Parkway.Game;
 
 /// <summary>
 /// A room car's name tag: a text on a canvas of its own, placed every frame where the main camera sees this object
-/// (the point over the car's roof). Shown while this object is active and in front of the camera.
+/// (the point over the car's roof). Shown while this object is active, in front of the camera and not behind a building.
 /// </summary>
 public sealed class CarNameLabel : Component, ILateUpdate
 {
@@ -16,6 +16,9 @@ public sealed class CarNameLabel : Component, ILateUpdate
     public static readonly Vector2 TagSize = new(220f, 34f);
 
     public Canvas? canvas;
+
+    /// <summary>Reused by the sight test every frame.</summary>
+    private static readonly RaycastHit[] s_hits = new RaycastHit[16];
 
     /// <summary>The tag's rectangle on <see cref="canvas"/>, anchored at the canvas's bottom-left corner.</summary>
     public RectTransform? tag;
@@ -58,9 +61,26 @@ public sealed class CarNameLabel : Component, ILateUpdate
         if (cam != null)
         {
             Vector3 screen = cam.WorldToScreenPoint(Transform.Position);
-            shown = screen.Z > cam.NearClipPlane && screen.Z < MaxDistance;
+            shown = screen.Z > cam.NearClipPlane && screen.Z < MaxDistance && InSight(cam);
             if (shown) tag!.AnchoredPosition = canvas!.ScreenToCanvas(new Vector2(screen.X, screen.Y));
         }
         if (tag!.GameObject.ActiveSelf != shown) tag.GameObject.SetActive(shown);
+    }
+
+    /// <summary>Nothing but the car itself stands between the camera and the tag's point.</summary>
+    private bool InSight(Camera cam)
+    {
+        Vector3 from = cam.Transform.Position;
+        Vector3 to = Transform.Position - from;
+        float distance = to.Length();
+        if (distance < 1e-3f) return true;
+        Transform car = Transform.Parent ?? Transform;
+        int count = Runtime.Physics.RaycastNonAlloc(from, to / distance, s_hits, distance, triggers: QueryTriggerInteraction.Ignore);
+        for (int i = 0; i < count; i++)
+        {
+            Transform? hit = s_hits[i].Transform;
+            if (hit != null && !hit.IsChildOf(car) && s_hits[i].Distance < distance - 0.05f) return false;
+        }
+        return true;
     }
 }

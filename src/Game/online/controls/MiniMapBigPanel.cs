@@ -16,7 +16,8 @@ public sealed class MiniMapBigPanel : Component, IUpdate
 
     public void Update()
     {
-        if (Input.GetKeyDown(KeyCode.M)) SetActiveBigPanel(!IsOpen);
+        // An M typed into the chat is a letter of the message.
+        if (Input.GetKeyDown(KeyCode.M) && Runtime.EventSystem.Focused == null) SetActiveBigPanel(!IsOpen);
         else if (Input.BackPressed && IsOpen) SetActiveBigPanel(false);
     }
 

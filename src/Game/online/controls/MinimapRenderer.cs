@@ -21,6 +21,7 @@ public sealed class MinimapRenderer : Component, ILateUpdate
     public MinimapRenderer? source;
 
     private readonly Dictionary<MinimapItem, Image> _markers = [];
+    private readonly List<MinimapItem> _dead = [];
     private Camera? _shown;
 
     /// <summary>The camera whose picture the map shows.</summary>
@@ -58,7 +59,9 @@ public sealed class MinimapRenderer : Component, ILateUpdate
         if (parent == null) return;
         Camera? cam = _shown.IsAlive() ? _shown : null;
         Vector2 mapSize = parent.SizeDelta;
-        if (source != null) DropDeadMarkers();
+        // A car that left took its marker object with it: its dot goes in the same frame, on either map.
+        RemoveDeadHighlights();
+        DropDeadMarkers();
         foreach (MinimapItem item in source != null ? source.highlightItems : highlightItems)
         {
             if (!item.IsAlive()) continue;
@@ -82,11 +85,24 @@ public sealed class MinimapRenderer : Component, ILateUpdate
     private void DropDeadMarkers()
     {
         foreach (MinimapItem item in _markers.Keys)
+            if (!item.IsAlive() || !item.GameObject.ActiveInHierarchy) _dead.Add(item);
+        foreach (MinimapItem item in _dead)
         {
-            if (item.IsAlive()) continue;
-            RemoveHighlight(item);
-            // The dictionary changed: the rest waits for the next frame.
-            return;
+            if (!item.IsAlive()) RemoveHighlight(item);
+            else if (_markers.Remove(item, out Image? marker) && marker.IsAlive()) Runtime.Destroy(marker.GameObject);
+        }
+        _dead.Clear();
+    }
+
+    /// <summary>Marker images shown now, for the items they mark.</summary>
+    public int ShownMarkers
+    {
+        get
+        {
+            int shown = 0;
+            foreach (Image marker in _markers.Values)
+                if (marker.IsAlive() && marker.GameObject.ActiveSelf) shown++;
+            return shown;
         }
     }
 

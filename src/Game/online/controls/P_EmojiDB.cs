@@ -59,6 +59,8 @@ public sealed class P_EmojiDB
                         r.SharedMaterial = material;
                         r.CastShadows = false;
                         go.AddComponent<FaceCamera>();
+                        // The tag keeps its size on screen: further away the emoji climbs over it.
+                        go.AddComponent<FloatOverLabel>();
                         return go;
                     }),
                 });

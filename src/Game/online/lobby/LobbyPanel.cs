@@ -8,6 +8,10 @@ namespace Parkway.Game;
 internal static class LobbyPanel
 {
     public const string EntryTemplateKey = "Lobby/RoomEntry";
+    public const string ServerEntryTemplateKey = "Lobby/ServerEntry";
+
+    private const float ServerListWidth = 440f;
+    private static readonly Color ErrorColor = new(1f, 0.45f, 0.4f, 1f);
 
     private const float ListWidth = 560f;
     private const float ListHeight = 355f;
@@ -21,6 +25,7 @@ internal static class LobbyPanel
         lobby.roomListEntryPrefab = EntryTemplate(rt);
 
         MainPanel(host, lobby);
+        ServersPanel(host, lobby);
         CreatePanel(host, lobby);
         PasswordPanel(host, lobby);
         ErrorPanel(host, lobby);
@@ -77,6 +82,78 @@ internal static class LobbyPanel
         lobby.multiMainPanel = panel;
     }
 
+    /// <summary>The first page: the typed address, the games found on the network, hosting and playing offline.</summary>
+    private static void ServersPanel(GameObject host, MultiUI_3 lobby)
+    {
+        RectTransform panel = FullScreen(host, "Servers panel");
+        panel.GameObject.AddComponent<Image>().Color = Ink with { a = 0.6f };
+        Image card = Box(panel.GameObject, "Card", new Vector2(980f, 560f), Card with { a = 0.97f }, 24f);
+        card.RectTransform.AnchoredPosition = new Vector2(0f, 20f);
+        GameObject c = card.GameObject;
+        ServerBrowser browser = host.AddComponent<ServerBrowser>();
+        Label(c, "Title", new Vector2(600f, 56f), 38f, TextMain, key: "servers").RectTransform.AnchoredPosition = new Vector2(0f, 238f);
+
+        // Left: by address, hosting, offline.
+        Caption(c, "serverAddress", new Vector2(-250f, 176f), TextAnchor.MiddleLeft, 400f);
+        browser.addressInput = Field(c, "Server address", new Vector2(290f, 52f), new Vector2(-305f, 132f), "addressHint");
+        browser.addressInput.CharacterLimit = 96;
+        browser.joinAddressButton = Button(c, "Join address", new Vector2(100f, 52f), Accent, "join", 20f, Sound);
+        browser.joinAddressButton.GameObject.GetRect().AnchoredPosition = new Vector2(-100f, 132f);
+        browser.addressError = Label(c, "Address error", new Vector2(400f, 52f), 17f, ErrorColor, TextAnchor.UpperLeft);
+        browser.addressError.BestFit = false;
+        browser.addressError.RectTransform.AnchoredPosition = new Vector2(-250f, 76f);
+
+        browser.hostButton = Button(c, "Host a game", new Vector2(400f, 64f), Accent, "hostGame", 24f, Sound);
+        browser.hostButton.GameObject.GetRect().AnchoredPosition = new Vector2(-250f, 4f);
+        browser.offlineButton = Button(c, "Play offline", new Vector2(400f, 64f), CardRaised, "playOffline", 24f, Sound);
+        browser.offlineButton.GameObject.GetRect().AnchoredPosition = new Vector2(-250f, -80f);
+        Label(c, "Only you", new Vector2(400f, 30f), 18f, TextMuted, key: "onlyYou").RectTransform.AnchoredPosition = new Vector2(-250f, -130f);
+
+        browser.closeButton = Button(c, "Close", new Vector2(160f, 58f), CardRaised, "back", 22f, Sound);
+        browser.closeButton.GameObject.GetRect().AnchoredPosition = new Vector2(-370f, -230f);
+        browser.closeButton.Clicked += lobby.OnCloseServers;
+
+        // Right: found on the network.
+        Caption(c, "lanServers", new Vector2(230f, 196f), TextAnchor.MiddleLeft, ServerListWidth);
+        Image view = Box(c, "Server list", new Vector2(ServerListWidth, 380f), Ink with { a = 0.6f }, 12f);
+        view.RectTransform.AnchoredPosition = new Vector2(230f, -10f);
+        view.GameObject.AddComponent<RectMask>();
+        RectTransform content = view.GameObject.CreateUiChild("Content", new Vector2(ServerListWidth, 380f));
+        content.SetAnchorsAndPivot(new Vector2(0.5f, 1f));
+        browser.listContent = content;
+        Text searching = Label(view.GameObject, "Searching", new Vector2(ServerListWidth - 40f, 60f), 18f, TextMuted, key: "searching");
+        browser.searchingText = searching.GameObject;
+        browser.entryTemplate = ServerEntryTemplate(host.Runtime);
+
+        browser.panel = panel.GameObject;
+        browser.lobby = lobby;
+        lobby.serverBrowser = browser;
+        panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>One found server: its name and address, players and limit, and the ping; the whole row joins it.</summary>
+    private static Template ServerEntryTemplate(Runtime rt)
+    {
+        if (rt.Assets.Load<Template>(ServerEntryTemplateKey) is { } known) return known;
+        var template = new Template(ServerEntryTemplateKey, runtime =>
+        {
+            const float width = ServerListWidth - 16f;
+            GameObject row = runtime.CreateObject("Server entry");
+            row.GetRect().SizeDelta = new Vector2(width, ServerBrowser.EntryHeight - 4f);
+            Image face = row.AddComponent<Image>();
+            face.Color = CardRaised;
+            face.Sprite = MenuSprites.Rounded(runtime, width, ServerBrowser.EntryHeight - 4f, 8f);
+            row.AddComponent<Button>().TargetGraphic = face;
+            Label(row, "Name", new Vector2(230f, 22f), 18f, TextMain, TextAnchor.MiddleLeft).RectTransform.AnchoredPosition = new Vector2(-80f, 7f);
+            Label(row, "Address", new Vector2(230f, 16f), 12f, TextMuted, TextAnchor.MiddleLeft).RectTransform.AnchoredPosition = new Vector2(-80f, -11f);
+            Label(row, "Players", new Vector2(80f, 30f), 18f, TextMain).RectTransform.AnchoredPosition = new Vector2(90f, 0f);
+            Label(row, "Ping", new Vector2(80f, 30f), 16f, Accent).RectTransform.AnchoredPosition = new Vector2(170f, 0f);
+            return row;
+        });
+        rt.Assets.RegisterTemplate(template);
+        return template;
+    }
+
     private static void CreatePanel(GameObject host, MultiUI_3 lobby)
     {
         GameObject panel = Modal(host, "Create room panel", new Vector2(620f, 470f), out GameObject c);
@@ -102,8 +179,9 @@ internal static class LobbyPanel
         toggle.TargetGraphic = box;
         toggle.Checkmark = tick;
         lobby.isRoomLocked = toggle;
-        lobby.setRoomPasswordInput = Field(c, "Room password", new Vector2(300f, 50f), new Vector2(120f, -86f), "password");
+        lobby.setRoomPasswordInput = Field(c, "Room password", new Vector2(220f, 50f), new Vector2(80f, -86f), "password");
         lobby.setRoomPasswordInput.CharacterLimit = 16;
+        ShowToggle(lobby.setRoomPasswordInput, new Vector2(155f, 0f));
         lobby.setRoomPasswordInput.GameObject.SetActive(false);
 
         lobby.closeCreateRoomButton = Button(c, "Cancel", new Vector2(200f, 60f), CardRaised, "cancel", 22f, Sound);
@@ -118,8 +196,9 @@ internal static class LobbyPanel
         GameObject panel = Modal(host, "Password panel", new Vector2(520f, 300f), out GameObject c);
         // The prompt is the panel's first text.
         Label(c, "Prompt", new Vector2(460f, 50f), 26f, TextMain, key: "enterpass").RectTransform.AnchoredPosition = new Vector2(0f, 90f);
-        lobby.enterPasswordInput = Field(c, "Password", new Vector2(320f, 52f), new Vector2(0f, 20f), "password");
+        lobby.enterPasswordInput = Field(c, "Password", new Vector2(320f, 52f), new Vector2(-40f, 20f), "password");
         lobby.enterPasswordInput.CharacterLimit = 16;
+        ShowToggle(lobby.enterPasswordInput, new Vector2(210f, 0f));
         lobby.closePasswordPanel = Button(c, "Cancel", new Vector2(180f, 58f), CardRaised, "cancel", 22f, Sound);
         lobby.closePasswordPanel.GameObject.GetRect().AnchoredPosition = new Vector2(-100f, -86f);
         lobby.okPasswordButton = Button(c, "Join", new Vector2(180f, 58f), Accent, "join", 22f, Sound);
@@ -132,8 +211,12 @@ internal static class LobbyPanel
         GameObject panel = Modal(host, "Error panel", new Vector2(520f, 240f), out GameObject c);
         lobby.errorText = Label(c, "Message", new Vector2(460f, 90f), 26f, TextMain);
         lobby.errorText.RectTransform.AnchoredPosition = new Vector2(0f, 40f);
-        Button(c, "Close", new Vector2(180f, 58f), Accent, "close", 22f, lobby.OnCloseErrorPanel)
-            .GameObject.GetRect().AnchoredPosition = new Vector2(0f, -64f);
+        Button close = Button(c, "Close", new Vector2(180f, 58f), Accent, "close", 22f, lobby.OnCloseErrorPanel);
+        close.GameObject.GetRect().AnchoredPosition = new Vector2(0f, -64f);
+        lobby.errorCloseButton = close;
+        lobby.errorReconnectButton = Button(c, "Reconnect", new Vector2(200f, 58f), CardRaised, "reconnect", 22f, lobby.ReconnectLostRoom);
+        lobby.errorReconnectButton.GameObject.GetRect().AnchoredPosition = new Vector2(110f, -64f);
+        lobby.errorReconnectButton.GameObject.SetActive(false);
         lobby.errorPanel = panel;
     }
 
@@ -197,6 +280,15 @@ internal static class LobbyPanel
         field.Placeholder = placeholder;
         field.TextComponent = text;
         return field;
+    }
+
+    /// <summary>Masks a password field, with a show/hide button beside it (offset from the field's centre).</summary>
+    private static void ShowToggle(InputField field, Vector2 offset)
+    {
+        Button toggle = Plain(field.GameObject, "Show password", new Vector2(74f, 40f), Ink with { a = 0.7f }, 10f, Sound);
+        toggle.GameObject.GetRect().AnchoredPosition = offset;
+        Label(toggle.GameObject, "Label", new Vector2(66f, 34f), 14f, TextMain);
+        PasswordMask.Attach(field, toggle);
     }
 
     private static void Sound() => SoundManager.instance?.PlayButtonSound();

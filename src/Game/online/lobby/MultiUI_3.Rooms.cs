@@ -89,6 +89,7 @@ public sealed partial class MultiUI_3
     public void JoinListedRoom(string roomName, string? roomPassword)
     {
         if (Client is not { } client) return;
+        if (_service != null) _service.roomPassword = roomPassword;
         if (client.InLobby) client.LeaveLobby();
         if (!client.JoinRoom(roomName, roomPassword)) RejoinLobby();
     }
@@ -189,7 +190,9 @@ public sealed partial class MultiUI_3
             // Checked by the server; it never goes into the room's properties.
             Password = locked && password.Length > 0 ? password : null,
         };
-        if (!client.JoinOrCreateRoom(name, options)) ShowError("roomFailed");
+        if (_service != null) _service.roomPassword = options.Password;
+        // Created, never joined: a name already taken is said so, not quietly joined.
+        if (!client.CreateRoom(name, options)) ShowError("roomFailed");
     }
 
     private void OnJoinedRoom()
@@ -235,13 +238,26 @@ public sealed partial class MultiUI_3
         if (errorPanel != null && errorPanel.ActiveSelf) errorPanel.SetActive(false);
     }
 
-    public void OnCloseErrorPanel() => OnCloseMainPanel();
+    /// <summary>Closes the error pop-up only; what is under it stays as it was.</summary>
+    public void OnCloseErrorPanel()
+    {
+        errorPanel?.SetActive(false);
+        errorReconnectButton?.GameObject.SetActive(false);
+    }
 
     private void OnDisconnected(DisconnectCause cause)
     {
         OnCloseMainPanel();
         loading?.SetActive(false);
-        if (cause != DisconnectCause.ClientDisconnect) ShowError(DisconnectText(cause));
+        if (cause == DisconnectCause.ClientDisconnect) return;
+        // A room lost here is told (with reconnect) by the lost-room handler.
+        if (_service?.LostRoom != null) ShowLost(cause);
+        else ShowError(DisconnectText(cause));
+        if (_service is { AddressFromEnvironment: false } service && serverBrowser != null)
+        {
+            serverBrowser.Open();
+            if (cause == DisconnectCause.ConnectionFailed && service.serverAddress.Length > 0) serverBrowser.ShowAddressError("serverUnreachable");
+        }
     }
 
     /// <summary>The message key that tells the player why the connection ended.</summary>
@@ -256,7 +272,7 @@ public sealed partial class MultiUI_3
     private void OnCreateRoomFailed(RoomError error, string message)
     {
         UIManager.instance?.loading?.SetActive(false);
-        ShowError(error == RoomError.AlreadyExists ? "roomExists" : "roomFailed");
+        ShowError(error is RoomError.AlreadyExists or RoomError.NameTaken ? "roomExists" : "roomFailed");
         RejoinLobby();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
 using Vantor;
@@ -33,6 +34,12 @@ public sealed partial class MultiUI_3 : Component
     public Button? joinRandomButton;
     public GameObject? errorPanel;
     public Text? errorText;
+    public Button? errorCloseButton;
+    /// <summary>In the error pop-up after a room was lost: connects again and rejoins it.</summary>
+    public Button? errorReconnectButton;
+
+    /// <summary>The first page of going online: which server to play on.</summary>
+    public ServerBrowser? serverBrowser;
     public GameObject? createRoomPanel;
     public InputField? roomNameInput;
     public Button? createRoomOkButton;
@@ -99,6 +106,8 @@ public sealed partial class MultiUI_3 : Component
         client.Disconnected += OnDisconnected;
         client.CreateRoomFailed += OnCreateRoomFailed;
         client.JoinRoomFailed += OnJoinRoomFailed;
+        _service.RoomLost += OnRoomLost;
+        _service.RejoinFailed += OnRejoinFailed;
 
         if (createRoomButton != null) createRoomButton.Clicked += OnCreateRoomPanel;
         if (closeCreateRoomButton != null) closeCreateRoomButton.Clicked += CloseCreateRoomPanel;
@@ -128,6 +137,77 @@ public sealed partial class MultiUI_3 : Component
         client.Disconnected -= OnDisconnected;
         client.CreateRoomFailed -= OnCreateRoomFailed;
         client.JoinRoomFailed -= OnJoinRoomFailed;
+        _service!.RoomLost -= OnRoomLost;
+        _service.RejoinFailed -= OnRejoinFailed;
+    }
+
+    /// <summary>Back from a room that was lost or is gone: says so, and offers to reconnect when it may still exist.</summary>
+    protected override void Start()
+    {
+        if (_service == null) return;
+        if (_service.LostRoom != null) ShowLost(_service.LostCause);
+        else if (_service.MenuMessage is { } message)
+        {
+            _service.MenuMessage = null;
+            if (Client is { IsConnected: true }) Connect();
+            ShowError(message);
+        }
+    }
+
+    /// <summary>The menu's online button: the servers page, or straight to the lobby when the environment names the server.</summary>
+    public void OpenServers()
+    {
+        if (_service == null) return;
+        if (_service.AddressFromEnvironment || serverBrowser == null || Client is { IsConnected: true })
+        {
+            Connect();
+            return;
+        }
+        if (UIManager.instance?.background is { } background) Utils.FadeInImage(background, 0.9f);
+        SetPlayerNick();
+        serverBrowser.Open();
+    }
+
+    /// <summary>The servers page's back button.</summary>
+    public void OnCloseServers()
+    {
+        if (UIManager.instance?.background is { } background) Utils.FadeOutImage(background);
+    }
+
+    /// <summary>The error pop-up's reconnect button.</summary>
+    public void ReconnectLostRoom()
+    {
+        if (_service == null) return;
+        errorPanel?.SetActive(false);
+        loading?.SetActive(true);
+        if (!_service.Reconnect()) loading?.SetActive(false);
+    }
+
+    private void ShowLost(Parkway.Net.Client.DisconnectCause cause)
+    {
+        string why = Runtime.Localization.Get(DisconnectText(cause));
+        string where = _service?.LostRoom is { } room
+            ? " " + string.Format(CultureInfo.InvariantCulture, Runtime.Localization.Get("lostRoom"), Text.Escape(room))
+            : string.Empty;
+        if (errorText != null) errorText.Content = why + where;
+        bool canRejoin = _service?.LostRoom != null;
+        errorReconnectButton?.GameObject.SetActive(canRejoin);
+        if (errorCloseButton != null) errorCloseButton.GameObject.GetRect().AnchoredPosition = new Vector2(canRejoin ? -110f : 0f, -64f);
+        errorPanel?.SetActive(true);
+    }
+
+    private void OnRoomLost(Parkway.Net.Client.DisconnectCause cause)
+    {
+        loading?.SetActive(false);
+        ShowLost(cause);
+    }
+
+    private void OnRejoinFailed(Parkway.Net.Protocol.RoomError error)
+    {
+        loading?.SetActive(false);
+        // Still connected to that server: its lobby shows what is left.
+        Connect();
+        ShowError(error == Parkway.Net.Protocol.RoomError.Full ? "roomFull" : "roomClosed");
     }
 
     private static void ClearInstance() => instance = null;
@@ -138,8 +218,8 @@ public sealed partial class MultiUI_3 : Component
         loading?.SetActive(true);
         errorPanel?.SetActive(false);
         if (Client is not { } client) return;
-        // The in-process server needs no network; a configured one does.
-        if (_service!.serverAddress.Length > 0 && !Runtime.App.IsInternetReachable)
+        // The in-process server and those on the local network need no internet; one out there does.
+        if (_service!.NeedsInternet && !Runtime.App.IsInternetReachable)
         {
             loading?.SetActive(false);
             ShowError("checkinternet");
@@ -223,6 +303,8 @@ public sealed partial class MultiUI_3 : Component
     public void ShowError(string key)
     {
         if (errorText != null) errorText.Content = Runtime.Localization.Get(key);
+        errorReconnectButton?.GameObject.SetActive(false);
+        if (errorCloseButton != null) errorCloseButton.GameObject.GetRect().AnchoredPosition = new Vector2(0f, -64f);
         errorPanel?.SetActive(true);
     }
 

@@ -18,6 +18,9 @@ public sealed class RoomListing : Component
     /// <summary>The room needs a password, which the server checks; the lobby never learns it.</summary>
     public bool isLocked;
 
+    /// <summary>Every place is taken: a click says so instead of trying.</summary>
+    public bool isFull;
+
     /// <summary>Status colour of a full room.</summary>
     public Color red = new Color32(255, 30, 30, 255);
 
@@ -37,9 +40,9 @@ public sealed class RoomListing : Component
         if (RoomNameText != null) RoomNameText.Content = Text.Escape(name);
         if (RoomPlayersText != null) RoomPlayersText.Content = currentPlayers.ToString(CultureInfo.InvariantCulture) + " / " + maxPlayers.ToString(CultureInfo.InvariantCulture);
         if (indexText != null) indexText.Content = string.Format(CultureInfo.InvariantCulture, "#{0}", index);
-        bool full = currentPlayers == maxPlayers;
+        bool full = currentPlayers >= maxPlayers;
+        isFull = full;
         if (colorImg != null) colorImg.Color = full ? red : green;
-        if (JoinRoomButton != null) JoinRoomButton.Interactable = !full;
         if (lockImg != null) lockImg.GameObject.SetActive(isLocked);
     }
 
@@ -48,6 +51,11 @@ public sealed class RoomListing : Component
     {
         MultiUI_3? lobby = MultiUI_3.instance is { } shown && shown.IsAlive() && shown.Runtime == Runtime ? shown : Runtime.FindObjectOfType<MultiUI_3>();
         if (lobby == null) return;
+        if (isFull)
+        {
+            lobby.ShowError("roomFull");
+            return;
+        }
         if (isLocked)
         {
             lobby.ShowPasswordPop(roomName);

@@ -44,11 +44,16 @@ public sealed class Chat : Component
         netView = _client.RegisterSceneView(ViewId);
         netView?.RegisterRpc(MessageRpc, OnMessageCall);
         myName = _client.NickName;
-        if (inputField != null) inputField.CharacterLimit = MaxMessageLength;
+        if (inputField != null)
+        {
+            inputField.CharacterLimit = MaxMessageLength;
+            inputField.EndEdit += OnEndEdit;
+        }
     }
 
     protected override void OnDestroy()
     {
+        if (inputField != null) inputField.EndEdit -= OnEndEdit;
         if (netView == null || _client == null) return;
         netView.UnregisterRpc(MessageRpc);
         _client.RemoveSceneView(netView);
@@ -77,6 +82,12 @@ public sealed class Chat : Component
         if (message.Trim().Length == 0) return;
         netView.Rpc(MessageRpc, RpcTarget.All, myName, message);
         inputField.Text = string.Empty;
+    }
+
+    /// <summary>The field lost focus: only Return sends; a click elsewhere keeps the draft for later.</summary>
+    private void OnEndEdit(string text)
+    {
+        if (Input.GetKeyDown(KeyCode.Return)) SendMsg();
     }
 
     /// <summary>A message arrived (the sender's own included): marks it unread when the chat is closed and shows it.</summary>

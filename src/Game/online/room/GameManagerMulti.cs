@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
+using Parkway.Net.Protocol;
 using Vantor;
 
 namespace Parkway.Game;
@@ -53,8 +54,20 @@ public sealed class GameManagerMulti : Component
     public Text? roomName;
     public Text[] activePlayers = [];
 
+    /// <summary>Backing plate of each player slot (same order), shown while the slot names a player.</summary>
+    public GameObject[] slotPlates = [];
+
+    /// <summary>Says why the server was lost and offers to reconnect or go back to the menu.</summary>
+    public GameObject? lostPanel;
+    public Text? lostText;
+    public Button? reconnectButton;
+
+    /// <summary>Backing plate of the notice line, shown with it.</summary>
+    public GameObject? noticePlate;
+
     private NetworkService? _service;
     private Coroutine? _hideNotice;
+    private bool _toMenu;
 
     private NetClient? Client => _service.IsAlive() ? _service!.Client : null;
 
@@ -90,6 +103,10 @@ public sealed class GameManagerMulti : Component
         client.PlayerLeft += OnPlayerLeft;
         client.LeftRoom += OnLeftRoom;
         client.MasterClientSwitched += OnMasterClientSwitched;
+        client.Disconnected += OnDisconnected;
+        client.JoinedRoom += OnRejoinedRoom;
+        _service!.RoomLost += OnRoomLost;
+        _service.RejoinFailed += OnRejoinFailed;
     }
 
     protected override void OnDisable()
@@ -99,6 +116,10 @@ public sealed class GameManagerMulti : Component
         client.PlayerLeft -= OnPlayerLeft;
         client.LeftRoom -= OnLeftRoom;
         client.MasterClientSwitched -= OnMasterClientSwitched;
+        client.Disconnected -= OnDisconnected;
+        client.JoinedRoom -= OnRejoinedRoom;
+        _service!.RoomLost -= OnRoomLost;
+        _service.RejoinFailed -= OnRejoinFailed;
     }
 
     protected override void Start() => Invoke(StartMethod, StartDelay);
@@ -192,18 +213,28 @@ public sealed class GameManagerMulti : Component
         foreach (Text slot in activePlayers) slot.Content = string.Empty;
         for (int i = 0; i < players.Count && i < activePlayers.Length; i++)
             activePlayers[i].Content = string.Format(CultureInfo.InvariantCulture, "#{0} ", i + 1) + Text.Escape(players[i].NickName);
+        for (int i = 0; i < slotPlates.Length; i++)
+            slotPlates[i].SetActive(i < activePlayers.Length && activePlayers[i].Content.Length > 0);
     }
 
-    public void ShowEnteredPlayer(NetPlayer newPlayer)
+    public void ShowEnteredPlayer(NetPlayer newPlayer) => ShowNotice("connectedplayer", newPlayer.NickName);
+
+    /// <summary>Shows the notice line with a localised format and a player's name for a few seconds.</summary>
+    private void ShowNotice(string key, string nickName)
     {
         if (playerEntered == null) return;
         playerEntered.GameObject.SetActive(true);
-        playerEntered.Content = string.Format(CultureInfo.InvariantCulture, Runtime.Localization.Get("connectedplayer"), Text.Escape(newPlayer.NickName));
+        noticePlate?.SetActive(true);
+        playerEntered.Content = string.Format(CultureInfo.InvariantCulture, Runtime.Localization.Get(key), Text.Escape(nickName));
         if (_hideNotice != null) StopCoroutine(_hideNotice);
         _hideNotice = Invoke(HideEnteredPlayer, EnteredNoticeTime);
     }
 
-    private void HideEnteredPlayer() => playerEntered?.GameObject.SetActive(false);
+    private void HideEnteredPlayer()
+    {
+        playerEntered?.GameObject.SetActive(false);
+        noticePlate?.SetActive(false);
+    }
 
     public static bool CheckIfExist(int id, IReadOnlyList<NetPlayer> players)
     {
@@ -239,6 +270,9 @@ public sealed class GameManagerMulti : Component
         pause?.SetActive(true);
         controlCanvas?.SetActive(false);
         if (playerListMenu is { ActiveSelf: true }) playerListMenu.SetActive(false);
+        // The pause menu is modal: the chat under it closes (its draft stays in the field).
+        Runtime.EventSystem.Focused?.Unfocus();
+        chatMenu?.SetActive(false);
     }
 
     public void Continue()
@@ -265,9 +299,10 @@ public sealed class GameManagerMulti : Component
     public void LeaveRoom()
     {
         if (Client is not { } client) return;
+        _service?.ForgetLostRoom();
         bool wasInRoom = client.LeaveRoom();
         client.Disconnect();
-        if (!wasInRoom) Runtime.Scenes.LoadAsync(MenuScene.BuildIndex);
+        if (!wasInRoom) ToMenu();
     }
 
     private void OnPlayerEntered(NetPlayer newPlayer)
@@ -279,6 +314,7 @@ public sealed class GameManagerMulti : Component
 
     private void OnPlayerLeft(NetPlayer leaver)
     {
+        ShowNotice("leftplayer", leaver.NickName);
         UpdatePlayerList();
         // The leaver's car went with the leaver.
         miniRenderer?.RemoveDeadHighlights();
@@ -287,8 +323,66 @@ public sealed class GameManagerMulti : Component
     private void OnLeftRoom()
     {
         RoomPlayerInput.current = null;
-        Runtime.Scenes.LoadAsync(MenuScene.BuildIndex);
+        // Closed under the room (the server went away): the disconnect that follows says why, and the room stays on screen.
+        if (Client is { State: ClientState.Disconnected }) return;
+        ToMenu();
         Client?.Disconnect();
+    }
+
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        // The game closed the connection itself: back to the menu, as after leaving.
+        if (cause == DisconnectCause.ClientDisconnect && !(lostPanel is { ActiveSelf: true })) ToMenu();
+    }
+
+    private void ToMenu()
+    {
+        if (_toMenu) return;
+        _toMenu = true;
+        RoomPlayerInput.current = null;
+        Runtime.Scenes.LoadAsync(MenuScene.BuildIndex);
+    }
+
+    /// <summary>Shows why the room was lost, over everything else of the room, with the way to reconnect.</summary>
+    private void OnRoomLost(DisconnectCause cause)
+    {
+        Runtime.EventSystem.Focused?.Unfocus();
+        pause?.SetActive(false);
+        settings?.SetActive(false);
+        chatMenu?.SetActive(false);
+        playerListMenu?.SetActive(false);
+        if (lostText != null)
+            lostText.Content = cause == DisconnectCause.ConnectionFailed
+                ? Runtime.Localization.Get("serverUnreachable")
+                : Runtime.Localization.Get(MultiUI_3.DisconnectText(cause));
+        if (reconnectButton != null) reconnectButton.Interactable = true;
+        lostPanel?.SetActive(true);
+    }
+
+    /// <summary>The reconnect button: connects to the same server again and rejoins this room.</summary>
+    public void Reconnect()
+    {
+        if (_service == null) return;
+        if (reconnectButton != null) reconnectButton.Interactable = false;
+        if (lostText != null) lostText.Content = Runtime.Localization.Get("reconnecting");
+        _service.Reconnect();
+    }
+
+    /// <summary>The lost panel's way out: the menu, whose lobby still offers to reconnect.</summary>
+    public void BackToMenu() => ToMenu();
+
+    private void OnRejoinedRoom()
+    {
+        if (Client is not { CurrentRoom: { } room } client) return;
+        lostPanel?.SetActive(false);
+        // Back in the room: its scene starts afresh, with a new car for this player.
+        client.LoadLevel(room.SceneName.Length > 0 ? room.SceneName : MultiScene.Name);
+    }
+
+    private void OnRejoinFailed(RoomError error)
+    {
+        if (_service != null) _service.MenuMessage = error == RoomError.Full ? "roomFull" : "roomClosed";
+        ToMenu();
     }
 
     private void OnMasterClientSwitched(NetPlayer master) => Runtime.Log.Info($"master client is now {master.ActorNumber}");

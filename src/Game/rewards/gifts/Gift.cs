@@ -81,7 +81,7 @@ public sealed class Gift : Component
     public void AdFinished()
     {
         Unsubscribe();
-        if (SaveManager.instance is { } profile) profile.PlayerCoin += VideoCoins;
+        if (SaveManager.instance is { } profile) profile.AddCoins(VideoCoins);
         if (UIManager.instance?.earnedCoinText is { } earned && earned.GameObject.IsAlive()) Utils.MoneyUpAnim(earned);
         PlayCoinSound();
     }
@@ -125,7 +125,7 @@ public sealed class Gift : Component
         if (!profile.IsAlive()) return;
         StartCoroutine(TickLater(button));
         Runtime.Preferences.SetInt(key, 1);
-        profile!.PlayerCoin += PageCoins;
+        profile!.AddCoins(PageCoins);
     }
 
     private IEnumerator TickLater(GameObject? button)

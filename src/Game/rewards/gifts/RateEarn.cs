@@ -114,7 +114,7 @@ public sealed class RateEarn : Component
     private void Pay()
     {
         _paymentDue = false;
-        if (SaveManager.instance is { } profile && profile.IsAlive()) profile.PlayerCoin += RateCoins;
+        if (SaveManager.instance is { } profile && profile.IsAlive()) profile.AddCoins(RateCoins);
     }
 
     private static void SetShownCar(bool shown)

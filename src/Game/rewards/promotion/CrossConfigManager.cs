@@ -11,6 +11,12 @@ public sealed class CrossConfigManager : Component
 {
     public const string LanguageKey = "language";
 
+    /// <summary>Prefix of the preference keys that remember an opened letter, so a remote id can only ever name one
+    /// of those keys and never one of the player's own settings.</summary>
+    public const string PromotionKeyPrefix = "promotion.";
+
+    private const int MaxPromotionIdLength = 150;
+
     /// <summary>The single live manager; null until one is created.</summary>
     public static CrossConfigManager? instance;
 
@@ -62,6 +68,25 @@ public sealed class CrossConfigManager : Component
         instance = null;
     }
 
+    /// <summary>True for a store id of a game: two or more dot-separated words of ASCII letters, digits and '_', each
+    /// starting with a letter ("org.example.racer"). Anything else names no game and is refused.</summary>
+    public static bool IsPromotionId(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || id.Length > MaxPromotionIdLength) return false;
+        string[] words = id.Split('.');
+        if (words.Length < 2) return false;
+        foreach (string word in words)
+        {
+            if (word.Length == 0 || !char.IsAsciiLetter(word[0])) return false;
+            foreach (char c in word)
+                if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        }
+        return true;
+    }
+
+    /// <summary>The preference key remembering that the letter of <paramref name="id"/> was opened.</summary>
+    public static string PromotionKey(string id) => PromotionKeyPrefix + id;
+
     /// <summary>The service's fetch-completed handler.</summary>
     public void ApplyRemoteSettings(ConfigResponse response)
     {
@@ -79,6 +104,11 @@ public sealed class CrossConfigManager : Component
         RemoteConfig config = response.Config;
         gameId = config.GetString(RemoteConfig.IdKey);
         isOn = config.GetBool(RemoteConfig.IsOnKey);
+        if (isOn && !IsPromotionId(gameId))
+        {
+            Runtime.Log.Warning($"Remote promotion id refused: {Log.Escape(gameId)}");
+            isOn = false;
+        }
         overrideLast = config.GetBool(RemoteConfig.OverrideLastImgKey);
         isRateOn = config.GetBool(RemoteConfig.IsRateOnKey);
         _titleTr = config.GetString(RemoteConfig.TitleTrKey);
@@ -90,7 +120,7 @@ public sealed class CrossConfigManager : Component
         CrossUIManager? ui = CrossUIManager.instance;
         if (!ui.IsAlive()) return;
         ui!.gameId = gameId;
-        if (isOn && Runtime.Preferences.GetInt(gameId) != 1) ShowLetter(ui);
+        if (isOn && Runtime.Preferences.GetInt(PromotionKey(gameId)) != 1) ShowLetter(ui);
     }
 
     /// <summary>Offers the letter again when the menu is entered again later in the run.</summary>

@@ -71,7 +71,7 @@ public sealed partial class CrossUIManager : Component
         if (config.IsAlive() && config!.isOn && config.fetchCompleted)
         {
             gameId = config.gameId;
-            if (Runtime.Preferences.GetInt(gameId) != 1) config.EnableCrossPromoAgain();
+            if (Runtime.Preferences.GetInt(CrossConfigManager.PromotionKey(gameId)) != 1) config.EnableCrossPromoAgain();
         }
     }
 
@@ -115,8 +115,8 @@ public sealed partial class CrossUIManager : Component
         if (panel.IsAlive()) Utils.MoveXLinear(panel!, 0f);
         ButtonSound?.Invoke();
         ShowCloseButtonLater();
-        // The letter is not offered again for this game.
-        Runtime.Preferences.SetInt(gameId, 1);
+        // The letter is not offered again for this game; an id that names no game remembers nothing.
+        if (CrossConfigManager.IsPromotionId(gameId)) Runtime.Preferences.SetInt(CrossConfigManager.PromotionKey(gameId), 1);
         Runtime.Analytics().Record(AnalyticsService.Engine, "letter_click", new AnalyticsParameter("img_index", imgIndex));
     }
 

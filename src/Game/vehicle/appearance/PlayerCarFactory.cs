@@ -14,7 +14,7 @@ public static class PlayerCarFactory
     /// <summary>Prefix of the template keys; the car index follows in decimal.</summary>
     public const string TemplateKeyPrefix = "PlayerCar/";
 
-    /// <summary>Mass of a car with the footprint of the catalogue's hatchback; the others scale with their footprint.</summary>
+    /// <summary>Mass the test car's springs are made for; other cars' springs scale with their mass.</summary>
     public const float ReferenceMass = TestCarTemplate.Mass;
     public const float MinMass = 900f;
     public const float MaxMass = 2200f;
@@ -25,17 +25,24 @@ public static class PlayerCarFactory
     /// <summary>Height of the shadow over the ground below it.</summary>
     public const float ShadowLift = 0.05f;
 
-    private const float ReferenceFootprint = 4.0f * 1.76f;
     private const string RimDataKeyPrefix = "PlayerCar/Rims/";
     private const string ShadowMaterialKey = "PlayerCar/Shadow";
 
     public static string TemplateKey(int carIndex) => TemplateKeyPrefix + carIndex.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The car's mass in kilograms, from its length and width.</summary>
+    /// <summary>The car's mass in kilograms, from its character.</summary>
     public static float MassOf(CarBlueprint blueprint)
     {
         ArgumentNullException.ThrowIfNull(blueprint);
-        return Math.Clamp(ReferenceMass * blueprint.Length * blueprint.Width / ReferenceFootprint, MinMass, MaxMass);
+        int index = IndexOf(blueprint);
+        return Math.Clamp(CarCharacters.All[index].Mass, MinMass, MaxMass);
+    }
+
+    private static int IndexOf(CarBlueprint blueprint)
+    {
+        for (int i = 0; i < CarCatalogue.Blueprints.Count; i++)
+            if (ReferenceEquals(CarCatalogue.Blueprints[i], blueprint)) return i;
+        throw new ArgumentException("Not a catalogue car: " + blueprint.Name, nameof(blueprint));
     }
 
     /// <summary>The table of every catalogue car's template, in car-index order.</summary>
@@ -71,6 +78,7 @@ public static class PlayerCarFactory
         ArgumentOutOfRangeException.ThrowIfNegative(carIndex);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(carIndex, CarCatalogue.Count);
         CarBlueprint blueprint = CarCatalogue.Blueprints[carIndex];
+        CarCharacter character = CarCharacters.All[carIndex];
         float mass = MassOf(blueprint);
         float scale = mass / ReferenceMass;
 
@@ -88,14 +96,13 @@ public static class PlayerCarFactory
 
             var controller = car.AddComponent<VehicleController>();
             controller.centerOfMassHeightOffset = 0.08f;
-            // Heavier cars get proportionally stronger engines, brakes and springs, so every car drives and sits alike.
-            controller.maxDriveForce *= scale;
-            controller.maxBrakeForce *= scale;
+            // Springs and the slip response scale with the mass so every car sits alike; how it drives is its character.
             controller.driveForceToMaxSlip *= scale;
             controller.brakeForceToMaxSlip *= scale;
             var wheels = new Wheel[model.Wheels.Count];
             for (int i = 0; i < wheels.Length; i++) wheels[i] = CreateWheel(car, model, i, scale);
             controller.wheels = wheels;
+            character.Apply(controller);
 
             var view = car.AddComponent<VehicleViewConfig>();
             view.lookAtPoint = model.LookAtPoint;

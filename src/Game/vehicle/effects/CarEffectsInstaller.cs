@@ -63,6 +63,8 @@ public static class CarEffectsInstaller
         {
             var audio = car.AddComponent<VehicleAudio>();
             audio.isMulti = isMulti;
+            // The F3 overlay reads the car's engine speed and gear from its sound.
+            car.AddComponent<VehicleTelemetry>();
 
             GameObject engineBay = car.CreateChild("EngineSound", new Vector3(0f, 0.6f, frontAxle));
             audio.engine.audioSource = Loop(engineBay, assets, SoundLibrary.EngineOn);

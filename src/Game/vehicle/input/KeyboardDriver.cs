@@ -36,6 +36,7 @@ public sealed class KeyboardDriver : Component, ILateUpdate
     private bool _backHeld;
     private bool _reversing;
     private bool _handbrakeHeld;
+    private bool _typing;
 
     protected override void Start()
     {
@@ -48,8 +49,10 @@ public sealed class KeyboardDriver : Component, ILateUpdate
         VehicleStandardInput? car = vehicleInput;
         if (car == null || car.IsDestroyed) return;
         InputState input = Input;
+        // Letters typed into a text field (the room chat) are text, not driving: the keys count as let go.
+        _typing = Runtime.EventSystem.Focused != null;
 
-        if (input.GetKeyDown(KeyCode.R) || input.GetKeyDown(KeyCode.JoystickButton2)) car.ResetCar();
+        if ((!_typing && input.GetKeyDown(KeyCode.R)) || input.GetKeyDown(KeyCode.JoystickButton2)) car.ResetCar();
         if (input.GetKeyDown(KeyCode.JoystickButton3) && drag.IsAlive()) drag!.NextCam();
 
         float gas = MathF.Max(Key(input, KeyCode.W, KeyCode.UpArrow), Trigger(input, GasTriggerAxis));
@@ -74,7 +77,7 @@ public sealed class KeyboardDriver : Component, ILateUpdate
             _reversing = false;
         }
 
-        bool handbrake = input.GetKey(KeyCode.Space) || input.GetKey(KeyCode.JoystickButton0);
+        bool handbrake = (!_typing && input.GetKey(KeyCode.Space)) || input.GetKey(KeyCode.JoystickButton0);
         if (handbrake || _handbrakeHeld) car.handbrake = handbrake ? 1f : 0f;
         _handbrakeHeld = handbrake;
 
@@ -103,7 +106,7 @@ public sealed class KeyboardDriver : Component, ILateUpdate
         car.gasBack = amount;
     }
 
-    private static float Key(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+    private float Key(InputState input, KeyCode a, KeyCode b) => !_typing && (input.GetKey(a) || input.GetKey(b)) ? 1f : 0f;
 
     private static float Trigger(InputState input, string axis) => Mathf.Clamp01(input.GetAxis(axis));
 }

@@ -23,7 +23,7 @@ public sealed class CareerRulesTests : IDisposable
         _world.Run(1.5f);
         TriggerFront.isColliding = true;
         TriggerBack.isColliding = true;
-        for (int i = 0; i < 400 && _world.Manager.updateControl; i++) _world.Runtime.Step(CareerWorld.Frame);
+        for (int i = 0; i < 400 && _world.Manager.updateControl; i++) _world.Runtime.Step(TestRuntime.Frame);
     }
 
     [Theory]
@@ -111,7 +111,7 @@ public sealed class CareerRulesTests : IDisposable
         manager.isCarHit = hit;
         manager.isRedLight = red;
         manager.outOfRoad = outOfRoad;
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
 
         Assert.False(manager.updateControl);
         Assert.True(_world.UI.gameOver!.ActiveSelf);
@@ -133,7 +133,7 @@ public sealed class CareerRulesTests : IDisposable
         manager.levelTime = at;
         if (crash) manager.OnCarHit();
         else manager.isRedLight = true;
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
 
         Assert.Equal(offered, manager.watchContinue!.ActiveSelf);
         Assert.Equal(!offered, _world.UI.gameOver!.ActiveSelf);
@@ -150,7 +150,7 @@ public sealed class CareerRulesTests : IDisposable
         _world.Load(2);
         _world.Manager.levelTime = 30f;
         _world.Manager.OnCarHit();
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         Assert.True(_world.UI.gameOver!.ActiveSelf);
         Assert.False(_world.Manager.watchContinue!.ActiveSelf);
     }
@@ -163,7 +163,7 @@ public sealed class CareerRulesTests : IDisposable
         GameManagerCareer manager = _world.Manager;
         manager.levelTime = 25f;
         manager.OnCarHit();
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         Assert.True(manager.watchContinue!.ActiveSelf);
         return manager;
     }
@@ -184,7 +184,7 @@ public sealed class CareerRulesTests : IDisposable
 
         // A second crash before the clock passes 20 s again fails outright.
         manager.OnCarHit();
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         Assert.True(_world.UI.gameOver!.ActiveSelf);
         Assert.Equal(_world.Runtime.Localization.Get("crashed"), _world.UI.texts[4]!.Content);
     }
@@ -206,7 +206,7 @@ public sealed class CareerRulesTests : IDisposable
     {
         GameManagerCareer manager = OfferContinue();
         manager.WatchContinue();
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         _world.Network!.SkipButton!.Click();
         _world.Run(0.2f);
 

@@ -31,7 +31,7 @@ public sealed class CareerSceneTests : IDisposable
     {
         VehicleStandardInput input = _world.UI.vehicleInput!;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, manager.finishRot);
-        for (int i = 0; i < (int)(maxSeconds / CareerWorld.Frame) && manager.updateControl; i++)
+        for (int i = 0; i < (int)(maxSeconds / TestRuntime.Frame) && manager.updateControl; i++)
         {
             Vector3 car = manager.currentCar!.Transform.Position;
             float distance = Vector3.Dot(manager.finishPos - car, forward);
@@ -40,7 +40,7 @@ public sealed class CareerSceneTests : IDisposable
             bool go = distance > 0.3f && speed < MathF.Min(allowed, 8f);
             input.gas = go ? 1f : 0f;
             input.brake = go ? 0f : 1f;
-            _world.Runtime.Step(CareerWorld.Frame);
+            _world.Runtime.Step(TestRuntime.Frame);
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class CareerSceneTests : IDisposable
         _world.Run(0.5f);
         GameManagerCareer manager = _world.Manager;
         _world.UI.Gas();
-        for (int i = 0; i < 20 * 50 && manager.updateControl; i++) _world.Runtime.Step(CareerWorld.Frame);
+        for (int i = 0; i < 20 * 50 && manager.updateControl; i++) _world.Runtime.Step(TestRuntime.Frame);
 
         Assert.False(manager.updateControl);
         Assert.True(_world.UI.gameOver!.ActiveSelf);

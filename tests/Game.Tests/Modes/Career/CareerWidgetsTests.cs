@@ -29,7 +29,7 @@ public sealed class CareerWidgetsTests : IDisposable
         Assert.Equal(0, _world.Manager.trafficLightCount);
 
         green.OnTriggerEnter(CarCollider);
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         Assert.Equal(1, _world.Manager.trafficLightCount);
         Assert.False(light.greenTrigger.IsAlive());
         // Passed on green: the light stays green and its red trigger is gone.
@@ -62,7 +62,7 @@ public sealed class CareerWidgetsTests : IDisposable
         var go = light.GameObject;
         go.SetActive(false);
         go.SetActive(true);
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         var seen = new List<bool>();
         for (float t = 0f; t < 12f; t += 1f)
         {
@@ -142,7 +142,7 @@ public sealed class CareerWidgetsTests : IDisposable
         ui.SignalRight();
         _world.Run(0.2f);
         ui.MoveRightLeftOn(false);
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         Assert.Equal(1, _world.Manager.signalCount);
     }
 
@@ -155,7 +155,7 @@ public sealed class CareerWidgetsTests : IDisposable
         hint.OnTriggerEnter(CarCollider);
         Assert.True(_world.UI.isLeftImageOn);
         hint.OnTriggerExit(CarCollider);
-        _world.Runtime.Step(CareerWorld.Frame);
+        _world.Runtime.Step(TestRuntime.Frame);
         Assert.False(_world.UI.isLeftImageOn);
         Assert.True(go.IsDestroyed);
     }

@@ -9,12 +9,10 @@ namespace Parkway.Game.Tests.Modes.Career;
 /// </summary>
 internal sealed class CareerWorld : IDisposable
 {
-    public const float Frame = 0.02f;
-
     public CareerWorld(bool ads = false, bool noFill = false)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-career-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(Runtime.Scenes);
         GameMode.gameType = GameMode.GameType.Career;
@@ -56,11 +54,11 @@ internal sealed class CareerWorld : IDisposable
         Profile.selectedCareerLevel = level;
         Profile.unlockedCareer = unlocked;
         Runtime.Scenes.Load(GameMode.CareerScene);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
-    public void Run(float seconds, float dt = Frame)
+    public void Run(float seconds, float dt = TestRuntime.Frame)
     {
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);
@@ -69,7 +67,7 @@ internal sealed class CareerWorld : IDisposable
     /// <summary>Runs until the local network has a video loaded.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(Frame);
+        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(TestRuntime.Frame);
         Assert.True(Ads!.IsRewardedReady());
     }
 

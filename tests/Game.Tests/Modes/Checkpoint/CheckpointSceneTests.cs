@@ -7,31 +7,20 @@ namespace Parkway.Game.Tests.Modes.Checkpoint;
 public sealed class CheckpointSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-checkpoint-scene-").FullName;
-    private readonly Runtime _rt;
+    private readonly ModeSceneRun _scene = new(seed: 3, Frame);
 
-    public CheckpointSceneTests()
-    {
-        _rt = new Runtime(new RuntimeOptions { Seed = 3, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
-        _rt.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_rt.Scenes);
-    }
+    private Runtime Rt => _scene.Runtime;
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _scene.Dispose();
 
     [Fact]
     public void CheckpointScene_HasNoBuildIndex_AndPlaysLevelFour()
     {
-        Assert.True(_rt.Scenes.Exists(CheckpointScene.Name));
-        _rt.Scenes.Load(CheckpointScene.Name);
-        _rt.Step(Frame);
+        Assert.True(Rt.Scenes.Exists(CheckpointScene.Name));
+        Rt.Scenes.Load(CheckpointScene.Name);
+        Rt.Step(Frame);
 
-        Assert.True(_rt.Scenes.ActiveScene.BuildIndex < 0);
+        Assert.True(Rt.Scenes.ActiveScene.BuildIndex < 0);
         GameManagerCheckpoint manager = GameManagerCheckpoint.instance!;
         Assert.Equal(GameManagerCheckpoint.DefaultLevel, manager.levelIndex);
         Assert.Equal(CheckpointCourses.Checkpoints(GameManagerCheckpoint.DefaultLevel).Length, manager.cpTransforms.Count);
@@ -43,8 +32,8 @@ public sealed class CheckpointSceneTests : IDisposable
     [Fact]
     public void ScriptedDrive_SteeringAtTheMarker_ReachesTheFirstCheckpoints()
     {
-        _rt.Scenes.Load(CheckpointScene.Name);
-        for (int i = 0; i < 20; i++) _rt.Step(Frame);
+        Rt.Scenes.Load(CheckpointScene.Name);
+        for (int i = 0; i < 20; i++) Rt.Step(Frame);
         GameManagerCheckpoint manager = GameManagerCheckpoint.instance!;
         VehicleStandardInput input = GameUICheckpoint.instance!.vehicleInput!;
 
@@ -55,7 +44,7 @@ public sealed class CheckpointSceneTests : IDisposable
             float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
             input.steer = Math.Clamp(angle / 25f, -1f, 1f);
             input.gas = car.speed < 12f ? 1f : 0f;
-            _rt.Step(Frame);
+            Rt.Step(Frame);
         }
 
         Assert.Equal(2, manager.currentCpIndex);

@@ -10,14 +10,13 @@ namespace Parkway.Game.Tests.Modes.Checkpoint;
 /// </summary>
 internal sealed class CheckpointWorld : IDisposable
 {
-    public const float Frame = 0.02f;
     public const int Levels = 5;
     public static readonly Vector3 Start = new(-20f, 0f, -20f);
 
     public CheckpointWorld(float time = 30f, int levelIndex = 0)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-checkpoint-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());
@@ -62,13 +61,13 @@ internal sealed class CheckpointWorld : IDisposable
     public CheckpointWorld Load()
     {
         Runtime.Scenes.Load(CheckpointScene.Name);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
     public void Run(float seconds)
     {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) Runtime.Step(Frame);
+        for (int i = 0; i < (int)MathF.Round(seconds / TestRuntime.Frame); i++) Runtime.Step(TestRuntime.Frame);
     }
 
     /// <summary>Puts the car at rest on the marker, then steps a few frames.</summary>
@@ -76,8 +75,8 @@ internal sealed class CheckpointWorld : IDisposable
     {
         Body.Position = Manager.cpIcon!.Transform.Position + new Vector3(0f, 0.6f, 0f);
         Body.Velocity = Vector3.Zero;
-        Runtime.Step(Frame);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
+        Runtime.Step(TestRuntime.Frame);
     }
 
     /// <summary>Puts the car back at the start, clear of every checkpoint.</summary>
@@ -85,7 +84,7 @@ internal sealed class CheckpointWorld : IDisposable
     {
         Body.Position = Start + new Vector3(0f, 0.6f, 0f);
         Body.Velocity = Vector3.Zero;
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
     }
 
     private static GameObject BuildLevel(Runtime rt, int count)

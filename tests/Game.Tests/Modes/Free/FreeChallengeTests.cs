@@ -306,7 +306,7 @@ public sealed class FreeChallengeTests
         box.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
         Rigidbody body = box.AddComponent<Rigidbody>();
         body.Mass = 500f;
-        world.Runtime.Step(FreeWorld.Frame);
+        world.Runtime.Step(TestRuntime.Frame);
         body.Velocity = new Vector3(8f, 0f, 0f);
         world.Run(1f);
 

@@ -87,7 +87,7 @@ public sealed class FreeRewardTests
     public void Doubling_PaysTheChallengeRewardAgain_NeverTheBankedMoney()
     {
         using var world = new FreeWorld(ads: true).Load();
-        for (int i = 0; i < 100 && !world.Ads!.IsRewardedReady(); i++) world.Runtime.Step(FreeWorld.Frame);
+        for (int i = 0; i < 100 && !world.Ads!.IsRewardedReady(); i++) world.Runtime.Step(TestRuntime.Frame);
         world.Manager.CollectedMoney = 2;
         int before = world.Profile.PlayerCoin;
         Win(world, 3000);

@@ -7,34 +7,19 @@ namespace Parkway.Game.Tests.Modes.Free;
 public sealed class FreeRoamSceneTests : IDisposable
 {
     private const float Frame = 1f / 50f;
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-freeroam-").FullName;
-    private readonly Runtime _rt;
+    private readonly ModeSceneRun _scene = new(seed: 5, Frame, GameMode.GameType.Free);
 
-    public FreeRoamSceneTests()
-    {
-        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
-        _rt.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_rt.Scenes);
-        GameMode.gameType = GameMode.GameType.Free;
-    }
+    private Runtime Rt => _scene.Runtime;
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _scene.Dispose();
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _rt.Step(Frame);
-    }
+    private void Run(float seconds) => _scene.Run(seconds);
 
-    private GameObject Named(string name) => _rt.AllObjects().First(g => g.Name == name && !g.IsDestroyed);
+    private GameObject Named(string name) => _scene.Named(name);
 
     private GameManagerFree Load()
     {
-        _rt.Scenes.Load(GameMode.FreeScene);
+        Rt.Scenes.Load(GameMode.FreeScene);
         Run(0.3f);
         return GameManagerFree.instance!;
     }
@@ -45,8 +30,8 @@ public sealed class FreeRoamSceneTests : IDisposable
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;
 
-        Assert.Equal("free", _rt.Scenes.ActiveScene.Name);
-        Assert.Equal(GameMode.FreeScene, _rt.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal("free", Rt.Scenes.ActiveScene.Name);
+        Assert.Equal(GameMode.FreeScene, Rt.Scenes.ActiveScene.BuildIndex);
         VehicleController car = manager.currentCar!;
         Assert.True(car.CompareTag(Constants.playerTag));
         Assert.True(Vector2.Distance(new Vector2(360f, -99f), new Vector2(car.Transform.Position.X, car.Transform.Position.Z)) < 1f);
@@ -58,7 +43,7 @@ public sealed class FreeRoamSceneTests : IDisposable
 
         Assert.Equal(21, FreeMarkers.Find(manager.moneyPositions, FreeMarkers.MoneyPos).Count);
         Assert.Equal(9, FreeMarkers.Find(manager.challengePositions, FreeMarkers.ChallengePos).Count);
-        Assert.InRange(_rt.FindObjectsOfType<MoneyAdd>().Count, 2, 7);
+        Assert.InRange(Rt.FindObjectsOfType<MoneyAdd>().Count, 2, 7);
         Assert.InRange(manager.challengeObjects.Count, 2, 6);
         Assert.All(new[] { manager.barrelLevels, manager.barrelExplodeLevels, manager.redGreenLevels }, levels => Assert.NotEmpty(levels));
 
@@ -117,5 +102,86 @@ public sealed class FreeRoamSceneTests : IDisposable
         bool atAirport = car.Transform.Position.Z < GameManagerFree.RegionBorderZ;
         Assert.Equal(atAirport, Named("Airport").ActiveSelf);
         Assert.Equal(!atAirport, Named("City").ActiveSelf);
+    }
+
+    /// <summary>Drives the car into the first area, so its panel shows and its challenge is the one to start.</summary>
+    private GameObject EnterFirstArea(GameManagerFree manager)
+    {
+        GameObject area = manager.challengeObjects[0];
+        manager.currentCar!.cachedRigidbody.Position = area.Transform.Position + new Vector3(0f, 0.3f, 0f);
+        Run(0.6f);
+        Assert.True(GameUIFree.instance!.challenge!.ActiveSelf);
+        return area;
+    }
+
+    private Button StartButton() => GameUIFree.instance!.challenge!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Start");
+
+    [Fact]
+    public void ATwoFingerTapOnStart_BuildsTheChallengeOnce()
+    {
+        GameManagerFree manager = Load();
+        EnterFirstArea(manager);
+
+        Button start = StartButton();
+        start.Click();
+        start.Click();
+        Run(0.1f);
+
+        string container = GameManagerFree.ContainerNames[manager.gameType];
+        GameObject[] built = manager.GameObject.Transform.Children.Select(c => c.GameObject).Where(g => g.Name == container).ToArray();
+        Assert.Single(built);
+        Assert.True(built[0].Transform.ChildCount > manager.totalCount);
+    }
+
+    [Fact]
+    public void PausingDuringTheCountdown_AndResuming_KeepsThePedalsAwayUntilTheCountEnds()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+        EnterFirstArea(manager);
+        manager.StartChallenge();
+        Run(2.6f);
+        Assert.True(ui.counterImg!.ActiveSelf);
+        Assert.False(ui.controlCanvas!.ActiveSelf);
+
+        ui.Pause();
+        Run(0.2f);
+        ui.Resume();
+        Run(0.1f);
+        Assert.True(ui.counterImg.ActiveSelf);
+        Assert.False(ui.controlCanvas.ActiveSelf);
+
+        Run(4.5f);
+        Assert.False(ui.counterImg.ActiveSelf);
+        Assert.True(ui.controlCanvas.ActiveSelf);
+
+        ui.Pause();
+        ui.Resume();
+        Assert.True(ui.controlCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstSignalPress_AfterAChallengeEndedWithASignalOn_SwitchesItOn()
+    {
+        GameManagerFree manager = Load();
+        GameUIFree ui = GameUIFree.instance!;
+        EnterFirstArea(manager);
+        manager.StartChallenge();
+        Run(6.6f);
+        ui.SignalRight();
+        Run(0.1f);
+        Assert.True(ui.turnRightLight!.ActiveSelf);
+
+        manager.totalTime = 0.05f;
+        Run(0.5f);
+        Assert.True(manager.isFailed);
+        Assert.False(ui.turnRightLight.ActiveSelf);
+        Assert.False(ui.buttonPressedRight);
+
+        ui.ContinuePlaying();
+        ui.SignalRight();
+        Run(0.1f);
+        Assert.True(ui.buttonPressedRight);
+        Assert.True(ui.turnRightLight.ActiveSelf);
     }
 }

@@ -11,7 +11,6 @@ namespace Parkway.Game.Tests.Modes.Free;
 /// </summary>
 internal sealed class FreeWorld : IDisposable
 {
-    public const float Frame = 0.02f;
     public const int MenuIndex = 0;
     public const int LevelIndex = GameMode.FreeScene;
 
@@ -30,7 +29,7 @@ internal sealed class FreeWorld : IDisposable
         _reds = reds;
         _markers = markers;
         Folder = Directory.CreateTempSubdirectory("parkway-free-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: seed, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());
@@ -84,11 +83,11 @@ internal sealed class FreeWorld : IDisposable
     public FreeWorld Load()
     {
         Runtime.Scenes.Load(LevelIndex);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
-    public void Run(float seconds, float dt = Frame)
+    public void Run(float seconds, float dt = TestRuntime.Frame)
     {
         int steps = (int)MathF.Round(seconds / dt);
         for (int i = 0; i < steps; i++) Runtime.Step(dt);

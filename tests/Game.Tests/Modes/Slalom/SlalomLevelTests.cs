@@ -14,6 +14,8 @@ public sealed class SlalomLevelTests
     [InlineData(5, 7, 1, 1100 + 60)]
     [InlineData(5, 11, 0, 100 + 100)]
     [InlineData(1, 2000, 0, GameManagerSlalom.MaxBonus)]
+    [InlineData(1, 214_748_366, 0, GameManagerSlalom.MaxBonus)]
+    [InlineData(5, int.MaxValue, 1, GameManagerSlalom.MaxBonus)]
     public void SelectedLevel_PicksTheRecordInACycle_WithTheBonusGrowingUpToTheCap(int records, int selected, int record, int bonus)
     {
         using var world = new SlalomWorld(records).Load(selected);

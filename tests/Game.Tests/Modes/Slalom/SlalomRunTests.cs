@@ -178,7 +178,7 @@ public sealed class SlalomRunTests
         using var world = new SlalomWorld().Load();
         GameManagerSlalom old = world.Manager;
         world.Runtime.Scenes.Load(0);
-        world.Runtime.Step(SlalomWorld.Frame);
+        world.Runtime.Step(TestRuntime.Frame);
 
         world.Load();
         world.Run(0.2f);

@@ -8,36 +8,21 @@ namespace Parkway.Game.Tests.Modes.Slalom;
 public sealed class SlalomSceneTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-slalom-scene-").FullName;
-    private readonly Runtime _rt;
+    private readonly ModeSceneRun _scene = new(seed: 3, Frame, GameMode.GameType.Slalom);
 
-    public SlalomSceneTests()
-    {
-        _rt = new Runtime(new RuntimeOptions { Seed = 3, DataFolder = _folder, Log = new Log { WriteToConsole = false } });
-        _rt.ScreenSize = new Vector2(1280f, 720f);
-        GameScenes.RegisterAll(_rt.Scenes);
-        GameMode.gameType = GameMode.GameType.Slalom;
-    }
+    private Runtime Rt => _scene.Runtime;
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _scene.Dispose();
 
-    private void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) _rt.Step(Frame);
-    }
+    private void Run(float seconds) => _scene.Run(seconds);
 
     [Fact]
     public void SlalomScene_IsBuildIndexFour_WithItsManagerUiCarConesAndOneGateShown()
     {
-        _rt.Scenes.Load(GameMode.SlalomScene);
+        Rt.Scenes.Load(GameMode.SlalomScene);
         Run(0.2f);
 
-        Assert.Equal("slalom", _rt.Scenes.ActiveScene.Name);
+        Assert.Equal("slalom", Rt.Scenes.ActiveScene.Name);
         GameManagerSlalom manager = GameManagerSlalom.instance!;
         GameUISlalom ui = GameUISlalom.instance!;
         Assert.Same(manager.currentCar, ui.targetCar);
@@ -52,13 +37,13 @@ public sealed class SlalomSceneTests : IDisposable
         Assert.Equal("0/" + course.GateCentres.Length.ToString(CultureInfo.InvariantCulture), manager.gateText!.Content);
         Assert.Equal(1, manager.slalomManager!.flags.Count(f => f!.ActiveSelf));
         int cones = Enumerable.Range(0, course.GateCentres.Length).Sum(g => course.RowCones(g).Count());
-        Assert.Equal(cones, _rt.AllObjects().Count(go => go.CompareTag(CarCrash.ObstacleTag)));
+        Assert.Equal(cones, Rt.AllObjects().Count(go => go.CompareTag(CarCrash.ObstacleTag)));
     }
 
     [Fact]
     public void ScriptedDrive_SteeringForEachGate_CompletesTheFirstLevelInTime()
     {
-        _rt.Scenes.Load(GameMode.SlalomScene);
+        Rt.Scenes.Load(GameMode.SlalomScene);
         Run(0.3f);
         GameManagerSlalom manager = GameManagerSlalom.instance!;
         GameUISlalom ui = GameUISlalom.instance!;
@@ -75,7 +60,7 @@ public sealed class SlalomSceneTests : IDisposable
             float angle = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
             input.steer = Math.Clamp(angle / 25f, -1f, 1f);
             input.gas = car.speed < 9f ? 1f : 0f;
-            _rt.Step(Frame);
+            Rt.Step(Frame);
         }
 
         Assert.False(manager.isCrashed);
@@ -89,7 +74,7 @@ public sealed class SlalomSceneTests : IDisposable
     [Fact]
     public void DrivingStraightOffTheLine_ThroughTheFirstGate_IntoTheSecondRow_Crashes()
     {
-        _rt.Scenes.Load(GameMode.SlalomScene);
+        Rt.Scenes.Load(GameMode.SlalomScene);
         Run(0.3f);
         GameManagerSlalom manager = GameManagerSlalom.instance!;
         GameUISlalom ui = GameUISlalom.instance!;
@@ -105,15 +90,15 @@ public sealed class SlalomSceneTests : IDisposable
     [Fact]
     public void MenuSlalomCard_LoadsTheSlalomSceneAtTheHighestUnlockedLevel()
     {
-        _rt.Scenes.Load(0);
+        Rt.Scenes.Load(0);
         Run(0.1f);
         SaveManager.instance!.unlockedSlalom = 12;
-        GameMode mode = _rt.Build(() => _rt.CreateObject("Slalom button").AddComponent<GameMode>());
+        GameMode mode = Rt.Build(() => Rt.CreateObject("Slalom button").AddComponent<GameMode>());
 
         mode.ModeSlalom();
         Run(0.5f);
 
-        Assert.Equal(GameMode.SlalomScene, _rt.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(GameMode.SlalomScene, Rt.Scenes.ActiveScene.BuildIndex);
         GameManagerSlalom manager = GameManagerSlalom.instance!;
         Assert.Equal(11, manager.levelIndex);
         Assert.Equal(11 % SlalomLevels.Count, manager.realLevelIndex);

@@ -11,7 +11,6 @@ namespace Parkway.Game.Tests.Modes.Slalom;
 /// </summary>
 internal sealed class SlalomWorld : IDisposable
 {
-    public const float Frame = 0.02f;
     public const int LevelIndex = 4;
     public static readonly Vector3 Start = new(2f, 0f, -5f);
     public static readonly Vector3 Obstacle = new(8f, 1f, -5f);
@@ -19,7 +18,7 @@ internal sealed class SlalomWorld : IDisposable
     public SlalomWorld(int records = 1, int bonus = 100, float time = 30f, bool ads = false)
     {
         Folder = Directory.CreateTempSubdirectory("parkway-slalom-").FullName;
-        Runtime = new Runtime(new RuntimeOptions { Seed = 1, DataFolder = Folder, Log = new Log { WriteToConsole = false } });
+        Runtime = TestRuntime.Create(seed: 1, folder: Folder);
         Runtime.ScreenSize = new Vector2(1280f, 720f);
         LocalizationTables.Register(Runtime);
         Profile = Runtime.Build(() => Runtime.CreateObject("SaveManager").AddComponent<SaveManager>());
@@ -76,19 +75,19 @@ internal sealed class SlalomWorld : IDisposable
     {
         Profile.selectedSlalomLevel = selected;
         Runtime.Scenes.Load(LevelIndex);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
         return this;
     }
 
     public void Run(float seconds)
     {
-        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++) Runtime.Step(Frame);
+        for (int i = 0; i < (int)MathF.Round(seconds / TestRuntime.Frame); i++) Runtime.Step(TestRuntime.Frame);
     }
 
     /// <summary>Runs until the local network has a video loaded.</summary>
     public void WaitForVideo()
     {
-        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(Frame);
+        for (int i = 0; i < 100 && Ads?.IsRewardedReady() != true; i++) Runtime.Step(TestRuntime.Frame);
         Assert.True(Ads!.IsRewardedReady());
     }
 
@@ -98,8 +97,8 @@ internal sealed class SlalomWorld : IDisposable
         Rigidbody body = Car.GetComponent<Rigidbody>()!;
         body.Position = Manager.level!.Transform.Find("Gates")!.GetChild(i).Position + new Vector3(0f, 0.6f, 0f);
         body.Velocity = Vector3.Zero;
-        Runtime.Step(Frame);
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
+        Runtime.Step(TestRuntime.Frame);
     }
 
     /// <summary>Takes the car out of every gate, back to the start.</summary>
@@ -108,7 +107,7 @@ internal sealed class SlalomWorld : IDisposable
         Rigidbody body = Car.GetComponent<Rigidbody>()!;
         body.Position = Start + new Vector3(0f, 0.6f, 0f);
         body.Velocity = Vector3.Zero;
-        Runtime.Step(Frame);
+        Runtime.Step(TestRuntime.Frame);
     }
 
     private static GameObject BuildLevel(Runtime rt)

@@ -1,0 +1,202 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Parkway.Net.Protocol;
+using Parkway.Net.Transport;
+
+namespace Parkway.Net.Discovery;
+
+/// <summary>
+/// Finds room servers on the local network: <see cref="Search"/> sends a discovery request to the given ports, by
+/// broadcast and to each address of <see cref="Targets"/> (this machine by default); <see cref="Poll"/> reads the
+/// answers into <see cref="Servers"/>, with the round trip each took. A server not heard from for
+/// <see cref="Expiry"/> drops off the list. Poll from one thread.
+/// </summary>
+public sealed class LanDiscovery : IDisposable
+{
+    /// <summary>Search rounds whose answers are still read (older answers are late and ignored).</summary>
+    private const int RoundsKept = 4;
+
+    /// <summary>The port a server listens on unless told otherwise; a game that hosts tries the next few when it is taken.</summary>
+    public const int DefaultPort = NetProtocol.DefaultPort;
+
+    /// <summary>Ports a search asks: the default one and those a hosting game falls back to.</summary>
+    public static readonly IReadOnlyList<int> DefaultPorts = [DefaultPort, DefaultPort + 1, DefaultPort + 2];
+
+    /// <summary>Servers kept at most; answers from further ones are ignored.</summary>
+    public const int MaxServers = 64;
+
+    private readonly TimeProvider _time;
+    private readonly Action<string> _log;
+    private readonly WireWriter _writer = new(DiscoveryMessages.RequestBytes);
+    private readonly Dictionary<uint, long> _rounds = [];
+    private readonly Dictionary<uint, Entry> _servers = [];
+    private readonly List<DiscoveredServer> _list = [];
+    private PolledNetManager? _manager;
+    private uint _nonce;
+    private long _lastUpdate;
+
+    public LanDiscovery(TimeProvider? time = null, Action<string>? log = null)
+    {
+        _time = time ?? TimeProvider.System;
+        _log = log ?? (_ => { });
+        _nonce = (uint)Random.Shared.Next();
+    }
+
+    /// <summary>Also ask every machine of the local network (the limited broadcast address).</summary>
+    public bool Broadcast { get; set; } = true;
+
+    /// <summary>Addresses asked directly; this machine by default, so that a server on loopback is found too.</summary>
+    public IList<IPAddress> Targets { get; } = [IPAddress.Loopback];
+
+    public TimeSpan Expiry { get; set; } = TimeSpan.FromSeconds(6);
+
+    /// <summary>The servers heard from, in the order they first answered.</summary>
+    public IReadOnlyList<DiscoveredServer> Servers => _list;
+
+    /// <summary>Raised by <see cref="Poll"/> when the list changed.</summary>
+    public event Action? Updated;
+
+    /// <summary>Sends a request to each of <paramref name="ports"/>; false when no socket could be opened.</summary>
+    public bool Search(IReadOnlyList<int> ports)
+    {
+        ArgumentNullException.ThrowIfNull(ports);
+        if (!Open())
+            return false;
+        uint nonce = ++_nonce;
+        long now = _time.GetTimestamp();
+        _rounds[nonce] = now;
+        _rounds.Remove(nonce - RoundsKept);
+        DiscoveryMessages.WriteRequest(_writer, nonce);
+        byte[] request = _writer.Span.ToArray();
+        foreach (int port in ports)
+        {
+            if (port is <= 0 or > 65535)
+                continue;
+            if (Broadcast)
+                _manager!.SendBroadcast(request, 0, request.Length, port);
+            foreach (IPAddress address in Targets)
+                _manager!.SendUnconnectedMessage(request, new IPEndPoint(address, port));
+        }
+        return true;
+    }
+
+    /// <summary>Reads the answers that arrived and forgets servers that went quiet.</summary>
+    public void Poll()
+    {
+        if (_manager is not { } manager)
+            return;
+        manager.PollEvents();
+        long now = _time.GetTimestamp();
+        manager.ManualUpdate((float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency));
+        _lastUpdate = now;
+        long expiry = (long)(Expiry.TotalSeconds * _time.TimestampFrequency);
+        bool changed = false;
+        foreach (var (instance, entry) in _servers)
+        {
+            if (now - entry.HeardAt <= expiry)
+                continue;
+            _servers.Remove(instance);
+            changed = true;
+        }
+        if (changed)
+            Publish();
+    }
+
+    /// <summary>Forgets every server heard so far.</summary>
+    public void Clear()
+    {
+        _servers.Clear();
+        Publish();
+    }
+
+    public void Dispose()
+    {
+        _manager?.Stop(sendDisconnectMessages: false);
+        _manager = null;
+    }
+
+    private bool Open()
+    {
+        if (_manager is not null)
+            return true;
+        var manager = new PolledNetManager(new Listener(this))
+        {
+            AutoRecycle = true,
+            IPv6Enabled = false,
+            UnconnectedMessagesEnabled = true,
+        };
+        if (!manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0))
+        {
+            _log("discovery: cannot open a socket");
+            return false;
+        }
+        _manager = manager;
+        _lastUpdate = _time.GetTimestamp();
+        return true;
+    }
+
+    private void OnAnswer(IPEndPoint from, ReadOnlySpan<byte> data)
+    {
+        if (!DiscoveryMessages.TryReadAnswer(data, out uint nonce, out uint instance, out string name, out int players, out int maxPlayers))
+            return;
+        if (!_rounds.TryGetValue(nonce, out long sentAt))
+            return;
+        long now = _time.GetTimestamp();
+        int ping = (int)Math.Min(int.MaxValue, (now - sentAt) * 1000 / _time.TimestampFrequency);
+        if (_servers.TryGetValue(instance, out Entry? known))
+        {
+            // The same server heard on another of its addresses (loopback and the network) stays one entry.
+            known.HeardAt = now;
+            known.Server = known.Server with { Name = name, Players = players, MaxPlayers = maxPlayers, PingMs = known.Nonce == nonce ? Math.Min(known.Server.PingMs, ping) : ping };
+            known.Nonce = nonce;
+        }
+        else
+        {
+            if (_servers.Count >= MaxServers)
+                return;
+            _servers[instance] = new Entry(new DiscoveredServer(new IPEndPoint(from.Address, from.Port), name, players, maxPlayers, ping), now, nonce);
+        }
+        Publish();
+    }
+
+    private void Publish()
+    {
+        _list.Clear();
+        foreach (Entry entry in _servers.Values)
+            _list.Add(entry.Server);
+        Updated?.Invoke();
+    }
+
+    private sealed class Entry(DiscoveredServer server, long heardAt, uint nonce)
+    {
+        public DiscoveredServer Server = server;
+        public long HeardAt = heardAt;
+        public uint Nonce = nonce;
+    }
+
+    private sealed class Listener(LanDiscovery owner) : ILiteNetEventListener
+    {
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
+        {
+            var bytes = reader.IsNull ? ReadOnlySpan<byte>.Empty : reader.RawData.AsSpan(reader.Position, reader.AvailableBytes);
+            owner.OnAnswer(remoteEndPoint, bytes);
+        }
+
+        public void OnConnectionRequest(LiteConnectionRequest request) => request.RejectForce();
+
+        public void OnPeerConnected(LiteNetPeer peer) { }
+
+        public void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo disconnectInfo) { }
+
+        public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod) { }
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+
+        public void OnNetworkLatencyUpdate(LiteNetPeer peer, int latency) { }
+
+        public void OnPeerAddressChanged(LiteNetPeer peer, IPEndPoint previousAddress) { }
+
+        public void OnMessageDelivered(LiteNetPeer peer, object userData) { }
+    }
+}

@@ -1,0 +1,47 @@
+using Parkway.Engine;
+
+namespace Parkway.Engine.Tests.Core;
+
+/// <summary>The shared test runtime: an error swallowed by the frame loop still fails the test that caused it.</summary>
+public sealed class TestRuntimeTests
+{
+    private sealed class Faulty : Component, IUpdate
+    {
+        public void Update() => throw new InvalidOperationException("faulty update");
+    }
+
+    [Fact]
+    public void AComponentThatThrows_FailsTheTestWhenTheRuntimeIsDisposed()
+    {
+        Runtime rt = TestRuntime.Create();
+        rt.CreateObject("faulty").AddComponent<Faulty>();
+        rt.Step(0.02f);
+
+        var failure = Assert.Throws<UnexpectedErrorException>(rt.Dispose);
+        Assert.Single(failure.Errors);
+        Assert.Contains("faulty update", failure.Errors[0]);
+    }
+
+    [Fact]
+    public void AnErrorProvokedOnPurpose_PassesOnlyWhenAllowed()
+    {
+        using var world = new TestRuntime();
+        world.AllowError("faulty update");
+        world.Runtime.CreateObject("faulty").AddComponent<Faulty>();
+        world.Step(3);
+        world.Runtime.Log.Warning("warnings never fail a test");
+
+        Assert.Equal(3, world.Errors.Count);
+    }
+
+    [Fact]
+    public void AFolderOfItsOwn_IsRemovedEvenWhenTheCheckFails()
+    {
+        var world = new TestRuntime(withFolder: true);
+        string folder = world.Folder!;
+        world.Runtime.Log.Error("unexpected");
+
+        Assert.Throws<UnexpectedErrorException>(world.Dispose);
+        Assert.False(Directory.Exists(folder));
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Parkway.Engine;
+
+namespace Parkway.Game.Tests.Traffic;
+
+/// <summary>Traffic on the free-roam lane graph (on flat ground, without the city's scenery): junctions, lights and the pool.</summary>
+public sealed class TrafficCityTests : IDisposable
+{
+    private readonly TrafficWorld _world = new();
+    private readonly TrafficNetwork _net = FreeRoamScene.BuildTrafficNetwork();
+    private readonly TrafficManager _manager;
+    private readonly GameObject _player;
+
+    public TrafficCityTests()
+    {
+        Runtime rt = _world.Runtime;
+        _player = rt.Build(() =>
+        {
+            GameObject p = rt.CreateObject("Player");
+            p.Tag = Constants.playerTag;
+            p.Transform.Position = new Vector3(0f, 0f, 900f);
+            return p;
+        });
+        _manager = rt.Build(() =>
+        {
+            TrafficManager m = rt.CreateObject("Traffic").AddComponent<TrafficManager>();
+            m.Network = _net;
+            m.Factory = _world.Factory;
+            m.Space = _world.Space;
+            m.Automatic = false;
+            return m;
+        });
+        _world.Runtime.Step(TrafficWorld.Frame);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private TrafficJunction Junction(float x, float z) => _net.Junctions.First(j => Vector3.Distance(j.Centre, new Vector3(x, 0f, z)) < 1f);
+
+    /// <summary>Puts the player inside a block next to the junction, off every lane, so nothing is recycled as far away.</summary>
+    private void PlayerBeside(TrafficJunction j) => _player.Transform.Position = j.Centre + new Vector3(30f, 0f, 30f);
+
+    private TrafficLane LaneInto(TrafficJunction j, Vector3 direction) => j.Incoming.First(l => Vector3.Dot(l.Direction, direction) > 0.9f);
+
+    [Fact]
+    public void Network_HasALaneEachWayOnTheRight_AndEveryLaneHasAWayOn()
+    {
+        Assert.All(_net.Lanes, lane =>
+        {
+            Assert.NotNull(lane.Opposite);
+            Assert.NotEmpty(lane.Turns);
+            // Kept right: the lane lies to the right of the line between the junction centres.
+            Vector3 mid = lane.Route.PointAt(lane.Route.Length * 0.5f);
+            Vector3 right = new(lane.Direction.Z, 0f, -lane.Direction.X);
+            Assert.Equal(TrafficNetwork.LaneOffset, Vector3.Dot(mid - lane.From.Centre, right), 0.01f);
+        });
+        Assert.Equal(8, _net.Junctions.Count(j => j.Lit));
+        Assert.Single(_net.Junctions, j => j.Roundabout);
+    }
+
+    [Theory]
+    [InlineData(290f, 41f, 1f, 0f, TrafficTurnKind.Straight)]
+    [InlineData(290f, 41f, 1f, 0f, TrafficTurnKind.Right)]
+    [InlineData(500f, -29f, 1f, 0f, TrafficTurnKind.Left)]
+    [InlineData(220f, 111f, 0f, 1f, TrafficTurnKind.Right)]
+    [InlineData(430f, 41f, 0f, 1f, TrafficTurnKind.Left)]
+    public void Car_FollowsItsLaneThroughAJunction_ontoTheLaneOut(float x, float z, float dx, float dz, TrafficTurnKind kind)
+    {
+        TrafficJunction j = Junction(x, z);
+        PlayerBeside(j);
+        TrafficLane lane = LaneInto(j, new Vector3(dx, 0f, dz));
+        TrafficTurn turn = lane.Turns.First(t => t.Kind == kind);
+        TrafficCar car = _manager.SpawnAt(lane, lane.Route.Length - 30f, 8f)!;
+        car.Navigator = new FixedTurn(turn, _manager);
+
+        float worst = 0f;
+        bool crossed = false;
+        Assert.True(_world.RunUntil(() =>
+        {
+            TrafficRoute r = car.Route!;
+            r.NearestDistance(car.Transform.Position, out float off);
+            worst = MathF.Max(worst, off);
+            crossed |= r == turn.Route;
+            return r == turn.To.Route && car.Distance > 10f;
+        }, 40f), $"car on {(_net.LaneOf(car.Route) != null ? "a lane" : "a turn")} at {car.Transform.Position}, speed {car.Speed}");
+        Assert.True(crossed);
+        Assert.True(worst < 0.2f, $"strayed {worst} m from its path");
+        Assert.True(Vector3.Dot(car.Transform.Forward, turn.To.Direction) > 0.99f);
+    }
+
+    /// <summary>Takes one given turn, otherwise the manager's rules.</summary>
+    private sealed class FixedTurn(TrafficTurn turn, TrafficManager rules) : ITrafficNavigator
+    {
+        public TrafficRoute? NextRoute(TrafficCar car, TrafficRoute finished) =>
+            finished == turn.From.Route ? turn.Route : rules.NextRoute(car, finished);
+
+        public float StopDistance(TrafficCar car) => rules.StopDistance(car);
+    }
+
+    [Fact]
+    public void Car_StopsAtARedLight_BeforeTheLine_AndGoesOnGreen()
+    {
+        TrafficJunction j = Junction(290f, -29f);
+        PlayerBeside(j);
+        TrafficLane lane = LaneInto(j, new Vector3(1f, 0f, 0f));
+        // Wait for the light of the car's phase to turn red, then send the car in.
+        Assert.True(_world.RunUntil(() => j.LightFor(lane.Axis, _manager.Clock) != SignalAspect.Red, 40f));
+        Assert.True(_world.RunUntil(() => j.LightFor(lane.Axis, _manager.Clock) == SignalAspect.Red, 40f));
+        TrafficCar car = _manager.SpawnAt(lane, lane.Route.Length - 40f, 9f)!;
+
+        float furthest = 0f;
+        bool stood = false;
+        while (j.LightFor(lane.Axis, _manager.Clock) == SignalAspect.Red)
+        {
+            _world.Runtime.Step(TrafficWorld.Frame);
+            Assert.Same(lane.Route, car.Route);
+            furthest = MathF.Max(furthest, car.Distance + car.HalfSize.Y);
+            stood |= car.Speed == 0f;
+        }
+        Assert.True(stood);
+        Assert.InRange(lane.Route.Length - furthest, 0f, 2.5f);
+
+        _world.Run(6f);
+        Assert.NotSame(lane.Route, car.Route);
+        Assert.True(car.Speed > 3f);
+    }
+
+    [Fact]
+    public void Car_StopsBehindThePlayersCarStandingInTheLane()
+    {
+        TrafficLane lane = LaneInto(Junction(290f, 111f), new Vector3(0f, 0f, 1f));
+        _player.Transform.SetPositionAndRotation(lane.Route.PointAt(40f), Vectors.Euler(0f, 0f, 0f));
+        _manager.Player = _player.Transform;
+        TrafficCar car = _manager.SpawnAt(lane, 5f, 9f)!;
+
+        _world.Run(10f);
+        Assert.Equal(0f, car.Speed);
+        Assert.Same(_player.Transform, car.BlockedBy);
+        Assert.InRange(40f - 2.3f - (car.Distance + car.HalfSize.Y), car.SafeGap - 0.3f, car.SafeGap + 0.8f);
+    }
+
+    [Fact]
+    public void CarsMeetingAtAPlainCrossing_TakeTurns_AndNeitherOverlapsTheOther()
+    {
+        TrafficJunction j = Junction(220f, -169f);
+        PlayerBeside(j);
+        Assert.False(j.Lit);
+        TrafficLane fromNorth = LaneInto(j, new Vector3(0f, 0f, -1f));
+        TrafficCar a = _manager.SpawnAt(fromNorth, fromNorth.Route.Length - 20f, 8f)!;
+        a.Navigator = new FixedTurn(fromNorth.Turns.First(t => t.Kind == TrafficTurnKind.Left), _manager);
+        TrafficLane fromEast = LaneInto(j, new Vector3(-1f, 0f, 0f));
+        TrafficCar b = _manager.SpawnAt(fromEast, fromEast.Route.Length - 20f, 8f)!;
+        b.Navigator = new FixedTurn(fromEast.Turns.First(t => t.Kind == TrafficTurnKind.Right), _manager);
+
+        float closest = float.PositiveInfinity;
+        for (int i = 0; i < 50 * 20; i++)
+        {
+            _world.Runtime.Step(TrafficWorld.Frame);
+            closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
+        }
+        Assert.True(closest > 2.5f, $"the cars came {closest} m apart");
+        // Both got through.
+        Assert.All(new[] { (a, fromNorth), (b, fromEast) }, pair =>
+        {
+            Assert.NotSame(pair.Item2.Route, pair.Item1.Route);
+            Assert.NotSame(j, _net.TurnOf(pair.Item1.Route)?.Junction);
+        });
+    }
+
+    [Fact]
+    public void TenMinuteDrive_ThePoolHoldsItsSize_CarsComeAndGo_AndSpawningAllocatesNothingAfterWarmUp()
+    {
+        _manager.Density = TrafficDensity.Heavy;
+        _manager.Automatic = true;
+        _manager.Player = _player.Transform;
+        int poolSize = _manager.Pool.Count;
+        Assert.Equal(TrafficManager.DensityCounts[^1], poolSize);
+
+        // The player drives round the outer streets at 12 m/s, clockwise and back, for ten minutes.
+        var loop = new TrafficRoute([new Vector3(220f, 0f, -169f), new Vector3(220f, 0f, 111f), new Vector3(500f, 0f, 111f), new Vector3(500f, 0f, -169f)], loop: true);
+        float s = 0f;
+        int maxActive = 0;
+        for (int i = 0; i < 50 * 600; i++)
+        {
+            s += 12f * TrafficWorld.Frame;
+            _player.Transform.Position = loop.PointAt(s);
+            _world.Runtime.Step(TrafficWorld.Frame);
+            maxActive = Math.Max(maxActive, _manager.ActiveCount);
+            if (i % 500 == 0) Assert.Equal(poolSize, _manager.Pool.Count);
+        }
+        Assert.Equal(poolSize, _manager.Pool.Count);
+        Assert.Equal(poolSize, _world.Runtime.FindObjectsOfType<TrafficCar>(includeInactive: true).Count);
+        Assert.InRange(maxActive, TrafficManager.DensityCounts[^1] - 2, poolSize);
+        Assert.True(_manager.Recycled > poolSize, $"only {_manager.Recycled} recycled");
+        Assert.True(_manager.Spawned > poolSize * 2, $"only {_manager.Spawned} spawned");
+        Assert.All(_manager.Pool, car => Assert.True(car.HasDriven));
+        Assert.Equal(0L, _manager.SpawnAllocatedBytes);
+    }
+}
