@@ -11,7 +11,7 @@ set -euo pipefail
 
 ROUNDS=${1:-3}
 # The peer's first start converts its textures and compiles its shaders on the software renderer, which can take
-# minutes; a run that has not finished by then is reported as such.
+# minutes; a run that has not finished by then is stopped (it ignores a plain TERM) and reported as such.
 PEER_TIMEOUT=${PEER_TIMEOUT:-900}
 ROOT=$(cd "$(dirname "$0")/../.." && pwd)
 WORK=${PARKWAY_BENCH_DIR:-/tmp/parkway-side-by-side}
@@ -46,7 +46,7 @@ run_parkway() {
 run_peer() {
     local log=$WORK/stk-$1.log
     # The game only runs its race with window focus, so it is focused as soon as its window appears.
-    (cd "$WORK/stk-home" && HOME=$WORK/stk-home timeout "$PEER_TIMEOUT" supertuxkart --no-start-screen --track=candela_city --numkarts=8 --profile-time=20 \
+    (cd "$WORK/stk-home" && HOME=$WORK/stk-home timeout -k 15 "$PEER_TIMEOUT" supertuxkart --no-start-screen --track=candela_city --numkarts=8 --profile-time=20 \
         --screensize=1280x720 --windowed >"$log" 2>&1) &
     local pid=$!
     local win=""
