@@ -77,8 +77,9 @@ for round in $(seq 1 "$ROUNDS"); do
 done
 
 median() { printf '%s\n' "$@" | grep -v '^$' | sort -g | awk '{ v[NR] = $1 } END { if (NR) print (NR % 2 ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2) }'; }
-pm=$(median "${parkway_medians[@]}")
-sm=$(median "${peer_means[@]}")
+# A run without figures leaves an empty entry, which the median skips.
+pm=$(median "${parkway_medians[@]}" || true)
+sm=$(median "${peer_means[@]}" || true)
 echo "parkway median frame ${pm:-?} ms, supertuxkart frame ${sm:-?} ms"
 if [ -n "$pm" ] && [ -n "$sm" ]; then
     awk -v p="$pm" -v s="$sm" 'BEGIN { printf "ratio parkway/supertuxkart %.2f\n", p / s }'
