@@ -9,7 +9,9 @@ namespace Parkway.Engine.Raylib;
 /// The desktop window and main loop around a <see cref="Runtime"/>. Each frame: the stored display settings, input
 /// into the runtime, window keys (F11 or Alt+Enter toggle fullscreen, F12 saves a screenshot into the pictures
 /// folder), <see cref="Runtime.Tick"/>, the <see cref="FrameHooks"/> (audio), the 3D scene, the <see cref="Overlays"/> (UI), then <see cref="Runtime.EndFrame"/>. The window opens in the
-/// constructor, so overlays may load fonts and textures as soon as the host exists.
+/// constructor, so overlays may load fonts and textures as soon as the host exists. It opens hidden and is shown
+/// for the first frame that has nothing left loading, so the first picture on screen is the whole scene, not a black
+/// window or a menu whose car is still on its way.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -17,7 +19,13 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopInput _input = new();
     private readonly Stopwatch _clock = new();
     private readonly List<double> _frameMs = new();
+    private readonly List<long> _frameAllocated = new();
+    private readonly List<int> _frameDrawCalls = new();
     private bool _quit;
+    private bool _shown;
+
+    /// <summary>The window is shown after this many frames even if something is still loading.</summary>
+    private const int MaxHiddenFrames = 30;
     private bool _disposed;
     private readonly UiRenderer _ui;
     private readonly DisplayApplier _display;
@@ -42,7 +50,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         _options = options ?? new DesktopHostOptions();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
@@ -96,8 +104,17 @@ public sealed class DesktopHost : IDisposable
 
     public int FramesRendered { get; private set; }
 
+    /// <summary>Time from the start of the process until the window was shown, once it has been.</summary>
+    public TimeSpan? ShownAfter { get; private set; }
+
     /// <summary>Wall-clock milliseconds of every frame so far when <see cref="DesktopHostOptions.RecordFrameTimes"/> is set.</summary>
     public IReadOnlyList<double> FrameTimesMs => _frameMs;
+
+    /// <summary>Bytes the main thread allocated in each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
+    public IReadOnlyList<long> FrameAllocatedBytes => _frameAllocated;
+
+    /// <summary>GPU draw calls of each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
+    public IReadOnlyList<int> FrameDrawCalls => _frameDrawCalls;
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit() => _quit = true;
@@ -107,10 +124,18 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int exitCode = 0;
+        if (_options.RecordFrameTimes && _options.MaxFrames is { } expected)
+        {
+            // Sized up front so that recording never allocates inside the frames it measures.
+            _frameMs.Capacity = expected;
+            _frameAllocated.Capacity = expected;
+            _frameDrawCalls.Capacity = expected;
+        }
         while (!_quit && !Runtime.App.QuitRequested && !RL.WindowShouldClose())
         {
             _clock.Restart();
             _display.Update(Runtime);
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Runtime.ScreenSize = new Vector2(width, height);
             float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
@@ -131,14 +156,34 @@ public sealed class DesktopHost : IDisposable
             }
             if (_screenshotWanted) SaveUserScreenshot();
             DrawNotice(width, height);
+            ShowWhenSettled();
             RL.EndDrawing();
             Runtime.EndFrame();
             double frameMs = _clock.Elapsed.TotalMilliseconds;
-            if (_options.RecordFrameTimes) _frameMs.Add(frameMs);
+            if (_options.RecordFrameTimes)
+            {
+                _frameAllocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                _frameMs.Add(frameMs);
+                _frameDrawCalls.Add(Renderer.LastFrame.DrawCalls);
+            }
             GovernShadows(frameMs, new Vector2(width, height));
             if (last) break;
         }
         return exitCode;
+    }
+
+    /// <summary>Called with the frame drawn but not yet presented: once nothing is loading, the frame is finished off
+    /// screen, then the window is shown and the frame presented into it, so no empty window is ever seen.</summary>
+    private unsafe void ShowWhenSettled()
+    {
+        if (_shown || (Runtime.Assets.PendingCount > 0 && FramesRendered < MaxHiddenFrames)) return;
+        // Reading a pixel back waits for the software rasteriser to finish the frame.
+        Rlgl.DrawRenderBatchActive();
+        RL.MemFree(Rlgl.ReadScreenPixels(1, 1));
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        _shown = true;
+        using var process = Process.GetCurrentProcess();
+        ShownAfter = DateTime.Now - process.StartTime;
     }
 
     private void GovernShadows(double frameMs, Vector2 size)
@@ -161,7 +206,11 @@ public sealed class DesktopHost : IDisposable
     private void ApplyShadows(int level)
     {
         Renderer.ShadowsEnabled = level != ShadowsOff;
-        if (level != ShadowsOff) Renderer.ShadowMapSize = level == ShadowsHigh ? 2048 : 1024;
+        if (level == ShadowsOff) return;
+        // The low level is made to fit a software renderer: a quarter of the texels, a shorter reach, a cheaper filter.
+        Renderer.ShadowMapSize = level == ShadowsHigh ? 2048 : 1024;
+        Renderer.ShadowDistance = level == ShadowsHigh ? 80f : 60f;
+        Renderer.SoftShadows = level == ShadowsHigh;
     }
 
     /// <summary>The window's own keys, read from this frame's input so a quick tap counts.</summary>

@@ -56,15 +56,16 @@ if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);
 else runtime.Scenes.Load(0);
 
 int exitCode = host.Run();
-if (launch.Stats) Console.WriteLine(FrameReport(host));
-return exitCode;
-
-static string FrameReport(DesktopHost host)
+if (launch.Stats)
 {
-    // The first frames compile shaders and upload meshes; leave them out of the steady-state figure.
-    double[] ms = host.FrameTimesMs.Skip(Math.Min(10, host.FrameTimesMs.Count / 2)).Order().ToArray();
-    if (ms.Length == 0) return "no frames";
-    RenderStats s = host.Renderer.LastFrame;
-    return string.Create(CultureInfo.InvariantCulture,
-        $"frames {host.FramesRendered}: mean {ms.Average():0.00} ms, median {ms[ms.Length / 2]:0.00} ms, p95 {ms[(int)(ms.Length * 0.95)]:0.00} ms; last frame {s.DrawCalls} draw calls, {s.Drawn} drawn, {s.Culled} culled");
+    RenderStats last = host.Renderer.LastFrame;
+    if (host.ShownAfter is { } shown)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window shown {shown.TotalMilliseconds:0} ms after start, with the scene loaded"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"last frame: {last.DrawCalls} draw calls ({last.ShadowDrawCalls} for shadows), {last.Drawn} drawn, {last.Culled} culled, {last.Triangles} triangles"));
+    FrameReport? report = FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes);
+    if (report != null)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Counted} frames counted after {report.Frames - report.Counted} of warm-up; {report.FramesAllocating} of them allocated"));
+    Console.WriteLine(report?.ToString() ?? "no frames");
 }
+return exitCode;

@@ -4,7 +4,8 @@ using Parkway.Engine;
 namespace Parkway;
 
 /// <summary>Scenes of many boxes for measuring draw cost: "stress-200", "stress-2000" (one renderer per box) and
-/// "stress-200-merged", "stress-2000-merged" (the same boxes merged per material).</summary>
+/// "stress-200-merged", "stress-2000-merged" (the same boxes merged per material), and "stress-cars": two rows of car
+/// models from 8 to 120 m away, the left row at its levels of detail and the right row in full, to compare them.</summary>
 internal static class RenderStressScene
 {
     public static void Register(SceneManager scenes)
@@ -14,6 +15,32 @@ internal static class RenderStressScene
             scenes.Register(-1, $"stress-{count}", ctx => Build(ctx, count, merged: false));
             scenes.Register(-1, $"stress-{count}-merged", ctx => Build(ctx, count, merged: true));
         }
+        scenes.Register(-1, "stress-cars", BuildCars);
+    }
+
+    private static void BuildCars(SceneContext ctx)
+    {
+        ctx.Create("Sky").AddComponent<Sky>();
+        GameObject sun = ctx.Create("Sun");
+        sun.Transform.Rotation = Vectors.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>();
+        GameObject cam = ctx.Create("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.Position = new Vector3(0f, 7f, 0f);
+        cam.Transform.LookAt(new Vector3(0f, 0f, 45f));
+        cam.AddComponent<Camera>().FarClipPlane = 400f;
+        GameObject ground = ctx.Create("Ground");
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(400f, 400f);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shaders.Standard, "Ground") { Color = new Color(0.45f, 0.46f, 0.47f) };
+        float[] distances = [8f, 15f, 30f, 60f, 120f];
+        for (int i = 0; i < distances.Length; i++)
+            foreach (bool detailed in new[] { true, false })
+            {
+                Game.CarModel model = Game.CarModelBuilder.Build(ctx.Runtime, Game.CarCatalogue.Blueprints[i % Game.CarCatalogue.Count], ctx.Create("Car").Transform);
+                model.Transform.Position = new Vector3((detailed ? 1f : -1f) * (2.5f + distances[i] * 0.12f), 0f, distances[i]);
+                model.Transform.Rotation = Vectors.Euler(0f, 150f, 0f);
+                if (!detailed) model.UseLevelsOfDetail();
+            }
     }
 
     private static void Build(SceneContext ctx, int count, bool merged)

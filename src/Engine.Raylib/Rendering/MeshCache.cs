@@ -7,7 +7,8 @@ namespace Parkway.Engine.Raylib;
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first draw and again when a mesh's version moves. Each sub-mesh becomes
 /// one or more GPU meshes of at most 65,535 vertices (raylib draws with 16-bit indices). Meshes unused for a while
-/// are released, so meshes of unloaded scenes do not stay on the GPU.
+/// are released, so meshes of unloaded scenes do not stay on the GPU. A mesh that only moved its vertices (same count,
+/// same triangles, its own normals) has its positions rewritten in the buffers it already has.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -16,8 +17,14 @@ internal sealed unsafe class MeshCache : IDisposable
     private sealed class Entry
     {
         public int Version;
+        public int LayoutVersion;
         public int LastUsedFrame;
         public List<RlMesh>[] SubMeshes = [];
+
+        /// <summary>Per sub-mesh and chunk, the engine vertex behind each GPU vertex; kept only for meshes that have
+        /// moved their vertices once, so static meshes do not carry them.</summary>
+        public List<int[]>[]? Sources;
+        public bool KeepSources;
     }
 
     private static readonly List<RlMesh> NoChunks = new();
@@ -35,14 +42,21 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out Entry? e))
         {
-            e = new Entry { Version = mesh.Version - 1 };
+            e = new Entry { Version = mesh.Version - 1, LayoutVersion = mesh.LayoutVersion - 1 };
             _entries[mesh] = e;
         }
         if (e.Version != mesh.Version)
         {
-            Release(e);
-            Upload(mesh, e);
+            if (e.LayoutVersion == mesh.LayoutVersion && mesh.Normals != null && e.Sources != null) UpdatePositions(mesh, e);
+            else
+            {
+                // A mesh that moves its vertices once is likely to again (a shadow on the ground): keep its mapping.
+                e.KeepSources |= e.LayoutVersion == mesh.LayoutVersion;
+                Release(e);
+                Upload(mesh, e);
+            }
             e.Version = mesh.Version;
+            e.LayoutVersion = mesh.LayoutVersion;
         }
         e.LastUsedFrame = frame;
         return subMesh < e.SubMeshes.Length ? e.SubMeshes[subMesh] : NoChunks;
@@ -72,6 +86,31 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (List<RlMesh> chunks in e.SubMeshes)
             foreach (RlMesh m in chunks) RL.UnloadMesh(m);
         e.SubMeshes = [];
+        e.Sources = null;
+    }
+
+    private static void UpdatePositions(Mesh mesh, Entry e)
+    {
+        Vector3[] src = mesh.Vertices;
+        for (int s = 0; s < e.SubMeshes.Length; s++)
+        {
+            List<RlMesh> chunks = e.SubMeshes[s];
+            List<int[]> sources = e.Sources![s];
+            for (int c = 0; c < chunks.Count; c++)
+            {
+                RlMesh rm = chunks[c];
+                int[] from = sources[c];
+                for (int i = 0; i < from.Length; i++)
+                {
+                    Vector3 p = src[from[i]];
+                    rm.Vertices[i * 3] = p.X;
+                    rm.Vertices[i * 3 + 1] = p.Y;
+                    rm.Vertices[i * 3 + 2] = p.Z;
+                }
+                // Buffer 0 holds the positions.
+                RL.UpdateMeshBuffer(rm, 0, rm.Vertices, from.Length * 3 * sizeof(float), 0);
+            }
+        }
     }
 
     private void Upload(Mesh mesh, Entry e)
@@ -80,9 +119,11 @@ internal sealed unsafe class MeshCache : IDisposable
         Vector3[] normals = mesh.Normals is { } n && n.Length == vertices.Length ? n : mesh.ComputeSmoothNormals();
         if (_remap.Length < vertices.Length) _remap = new int[vertices.Length];
         e.SubMeshes = new List<RlMesh>[mesh.SubMeshCount];
+        e.Sources = e.KeepSources ? new List<int[]>[mesh.SubMeshCount] : null;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var chunks = new List<RlMesh>();
+            List<int[]>? sources = e.Sources != null ? new List<int[]>() : null;
             int[] tris = mesh.GetTriangles(s);
             Array.Fill(_remap, -1, 0, vertices.Length);
             for (int i = 0; i + 2 < tris.Length; i += 3)
@@ -93,6 +134,7 @@ internal sealed unsafe class MeshCache : IDisposable
                 if (_used.Count + fresh > MaxChunkVertices)
                 {
                     chunks.Add(Build(mesh, normals));
+                    sources?.Add(_used.ToArray());
                     foreach (int v in _used) _remap[v] = -1;
                     _used.Clear();
                     _indices.Clear();
@@ -108,10 +150,15 @@ internal sealed unsafe class MeshCache : IDisposable
                     _indices.Add((ushort)_remap[v]);
                 }
             }
-            if (_indices.Count > 0) chunks.Add(Build(mesh, normals));
+            if (_indices.Count > 0)
+            {
+                chunks.Add(Build(mesh, normals));
+                sources?.Add(_used.ToArray());
+            }
             _used.Clear();
             _indices.Clear();
             e.SubMeshes[s] = chunks;
+            if (e.Sources != null) e.Sources[s] = sources!;
         }
     }
 

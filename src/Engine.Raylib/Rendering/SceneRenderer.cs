@@ -7,9 +7,9 @@ namespace Parkway.Engine.Raylib;
 
 /// <summary>
 /// Draws a runtime's scene each frame: every enabled camera (render-target cameras first, then by depth), each
-/// clearing to the sky or a colour, then its visible renderers — opaque ones grouped by shader and material, then
-/// transparent ones back to front. Before each screen camera the sun's shadow map is drawn for it; render-target
-/// cameras (minimap, mirrors) draw without shadows.
+/// clearing to a colour, then its visible renderers at their level of detail — opaque ones front to back, the sky
+/// behind them where nothing else was drawn, then transparent ones back to front. Before each screen camera the sun's
+/// shadow map is drawn for it; render-target cameras (minimap, mirrors) draw without shadows.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -26,33 +26,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         return d != 0 ? d : a.RegistryIndex.CompareTo(b.RegistryIndex);
     };
 
-    private static readonly Comparison<DrawItem> OpaqueOrder = (a, b) =>
-    {
-        if (a.Program != b.Program) return a.Program.CompareTo(b.Program);
-        int ma = RuntimeHelpers.GetHashCode(a.Material), mb = RuntimeHelpers.GetHashCode(b.Material);
-        if (ma != mb) return ma.CompareTo(mb);
-        return a.DistanceSq.CompareTo(b.DistanceSq);
-    };
-
-    private static readonly Comparison<DrawItem> TransparentOrder = (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
-
     private readonly ShaderProgram[] _programs;
     private readonly ShaderProgram _sky;
     private readonly MeshCache _meshes = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
+    private readonly DrawList _drawList = new();
     private readonly List<Light> _points = new();
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
+    private readonly Comparison<Light> _nearerPoint;
+    private Vector3 _pointOrigin;
     private ShadowMap? _shadowMap;
     private int _shadowMapSize = 2048, _failedShadowMapSize;
-    private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls;
+    private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls, _triangles;
 
     /// <summary>Compiles the scene shaders; needs the window (and its GL context) to be open.</summary>
     public SceneRenderer(TextureCache textures)
     {
         Textures = textures;
+        _nearerPoint = (a, b) => Vector3.DistanceSquared(a.Transform.Position, _pointOrigin).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _pointOrigin));
         _programs =
         [
             new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.StandardFragment),
@@ -80,6 +72,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         set => _shadowMapSize = Math.Clamp(value, MinShadowMapSize, MaxShadowMapSize);
     }
 
+    /// <summary>Whether shadow edges are filtered over a 3x3 tent (16 texels a pixel) rather than one bilinear
+    /// comparison (4 texels): the wide filter is smoother and, on a software renderer, much dearer.</summary>
+    public bool SoftShadows { get; set; } = true;
+
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrame { get; private set; }
 
@@ -88,7 +84,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Render(Runtime runtime, int width, int height)
     {
         _frame++;
-        _drawCalls = _drawn = _culled = _shadowDrawCalls = 0;
+        _drawCalls = _drawn = _culled = _shadowDrawCalls = _triangles = 0;
         Textures.BeginFrame(_frame);
         _cameras.Clear();
         IReadOnlyList<Camera> cameras = runtime.Rendering.Cameras;
@@ -100,6 +96,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.TargetTexture is { } target)
             {
+                // Cameras sharing an interval take turns, so their frames do not all land on the same one.
+                bool due = cam.RenderInterval == 1 || (_frame + cam.RegistryIndex) % cam.RenderInterval == 0;
+                if (!due && Textures.HasTarget(target)) continue;
                 RenderTexture2D rt = Textures.GetTarget(target);
                 RL.BeginTextureMode(rt);
                 DrawCamera(runtime, cam, target.Width, target.Height, false);
@@ -118,7 +117,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _meshes.Collect(_frame, MaxIdleFrames);
             Textures.Collect(MaxIdleFrames);
         }
-        LastFrame = new RenderStats(_drawCalls + _shadowDrawCalls, _drawn, _culled, _shadowDrawCalls);
+        LastFrame = new RenderStats(_drawCalls + _shadowDrawCalls, _drawn, _culled, _shadowDrawCalls, _triangles);
     }
 
     /// <summary>Draws the sun's shadow map for a screen camera; false when there is no shadow this frame.</summary>
@@ -175,7 +174,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 RL.ClearBackground(ToRl(sky.HorizonColor));
-                DrawSky(cam, sky, sunDir, sunColor, x, y, w, h, glY);
                 break;
             case CameraClearFlags.SolidColor:
                 RL.ClearBackground(ToRl(cam.BackgroundColor));
@@ -197,18 +195,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         Vector3 camPos = cam.Transform.Position;
         Matrix4x4 viewProjection = GlMatrices.View(cam) * GlMatrices.Projection(cam, w / (float)h);
         SetFrameUniforms(runtime, sky, camPos, sunDir, sunColor, shadows);
-        Collect(runtime, cam, camPos);
-        _opaque.Sort(OpaqueOrder);
-        _transparent.Sort(TransparentOrder);
-        DrawList(_opaque, viewProjection, shadows);
-        if (_transparent.Count > 0)
+        _drawList.Build(runtime.Rendering, cam);
+        _culled += _drawList.Culled;
+        _triangles += _drawList.Triangles;
+        DrawList(_drawList.Opaque, viewProjection, shadows);
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+        {
+            // The sky is a 2D quad over the whole target, with raylib's own winding and viewport.
+            Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            DrawSky(cam, sky, sunDir, sunColor, x, y, w, h, glY);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.Viewport(x, glY, w, h);
+        }
+        if (_drawList.Transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            DrawList(_transparent, viewProjection, shadows);
+            DrawList(_drawList.Transparent, viewProjection, shadows);
             Rlgl.EnableDepthMask();
         }
-        _opaque.Clear();
-        _transparent.Clear();
         if (shadows)
         {
             // Unbound again so the next shadow pass does not write a texture that is still bound for reading.
@@ -279,6 +286,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             ShaderProgram.SetMatrix(p.Location("u_shadowMatrix"), _shadowMap.WorldToShadow);
             p.Set("u_shadowBias", shadowBias);
             p.Set("u_shadowFade", shadowFade);
+            p.Set("u_shadowSoft", SoftShadows ? 1 : 0);
         }
     }
 
@@ -290,7 +298,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < lights.Count; i++)
             if (lights[i].Type == LightType.Point && lights[i].Intensity > 0f) _points.Add(lights[i]);
         if (_points.Count > MaxPointLights)
-            _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
+        {
+            _pointOrigin = camPos;
+            _points.Sort(_nearerPoint);
+        }
         int n = Math.Min(_points.Count, MaxPointLights);
         for (int i = 0; i < MaxPointLights; i++)
         {
@@ -307,36 +318,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         return n;
-    }
-
-    private void Collect(Runtime runtime, Camera cam, Vector3 camPos)
-    {
-        Frustum frustum = cam.CalculateFrustum();
-        IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
-        for (int ri = 0; ri < renderers.Count; ri++)
-        {
-            MeshRenderer r = renderers[ri];
-            if (!cam.DrawsLayer(r.GameObject.Layer)) continue;
-            Mesh? mesh = r.Filter?.SharedMesh;
-            if (mesh == null || mesh.VertexCount == 0) continue;
-            Bounds b = r.Bounds;
-            if (!frustum.Intersects(b))
-            {
-                _culled++;
-                continue;
-            }
-            Material[] materials = r.SharedMaterials;
-            int count = Math.Min(mesh.SubMeshCount, materials.Length);
-            float d2 = Vector3.DistanceSquared(b.Center, camPos);
-            for (int s = 0; s < count; s++)
-            {
-                Material? m = materials[s];
-                if (m == null) continue;
-                var item = new DrawItem { Renderer = r, Mesh = mesh, Material = m, SubMesh = s, Program = ProgramOf(m), DistanceSq = d2 };
-                if (m.Transparent) _transparent.Add(item);
-                else _opaque.Add(item);
-            }
-        }
     }
 
     private static int ProgramOf(Material m) => m.Shader switch
@@ -360,15 +341,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
             if (chunks.Count == 0) continue;
-            ShaderProgram p = _programs[item.Program];
-            if (item.Program != current)
+            int program = ProgramOf(item.Material);
+            ShaderProgram p = _programs[program];
+            if (program != current)
             {
                 p.Use();
-                current = item.Program;
+                current = program;
                 currentMaterial = null;
                 shadowOn = -1;
             }
-            int receive = shadows && Receives(item) ? 1 : 0;
+            int receive = shadows && Receives(item, program) ? 1 : 0;
             if (receive != shadowOn)
             {
                 p.Set("u_shadowOn", receive);
@@ -377,7 +359,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool hasBlock = item.Renderer.HasPropertyBlock;
             if (item.Material != currentMaterial || hasBlock || lastHadBlock)
             {
-                SetMaterialUniforms(p, item);
+                SetMaterialUniforms(p, item, program);
                 currentMaterial = item.Material;
             }
             lastHadBlock = hasBlock;
@@ -405,25 +387,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Glass never shows shadows, and unlit surfaces only when their colours carry baked sunlight.</summary>
-    private static bool Receives(DrawItem item) => item.Renderer.ReceiveShadows && item.Program switch
+    private static bool Receives(in DrawItem item, int program) => item.Renderer.ReceiveShadows && program switch
     {
         GlassProgram => false,
         UnlitProgram => item.Material.GetFloat(Shaders.BakedSunProperty) > 0f,
         _ => true,
     };
 
-    private void SetMaterialUniforms(ShaderProgram p, in DrawItem item)
+    private void SetMaterialUniforms(ShaderProgram p, in DrawItem item, int program)
     {
         MeshRenderer r = item.Renderer;
         Material m = item.Material;
         int i = item.SubMesh;
         p.Set("u_color", r.ResolveColor(i, Shaders.ColorProperty));
-        Texture? tex = item.Program == GlassProgram ? null : r.ResolveTexture(i, Shaders.MainTexProperty);
+        Texture? tex = program == GlassProgram ? null : r.ResolveTexture(i, Shaders.MainTexProperty);
         p.Set("u_hasTex", tex != null ? 1 : 0);
         p.Set("u_texFlip", tex != null && !TextureCache.IsBottomUp(tex) ? 1 : 0);
         p.Set("u_texST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         p.Set("u_doubleSided", m.DoubleSided ? 1 : 0);
-        switch (item.Program)
+        switch (program)
         {
             case StandardProgram:
                 p.Set("u_metallic", r.ResolveFloat(i, Shaders.MetallicProperty));

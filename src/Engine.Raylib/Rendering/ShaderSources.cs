@@ -116,6 +116,7 @@ internal static class ShaderSources
         uniform mat4 u_shadowMatrix;  // world to map uv and depth
         uniform vec4 u_shadowBias;    // map size in texels, constant depth bias, normal offset (m), slope depth bias
         uniform vec2 u_shadowFade;    // distance where shadows start to fade, where they are gone
+        uniform int u_shadowSoft;     // 1: a 3x3 tent of comparisons; 0: one bilinear comparison
 
         // How much of the sun reaches this point, 0..1. The lookup moves out along the normal, further on faces
         // turned from the sun, so a surface does not shadow itself (acne) without the lift a large depth bias gives
@@ -132,6 +133,19 @@ internal static class ShaderSources
             vec4 s = u_shadowMatrix * vec4(fragPosition + offset, 1.0);
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             float depth = s.z - u_shadowBias.y - u_shadowBias.w * min(sinA / max(ndl, 0.05), 4.0);
+            if (u_shadowSoft == 0)
+            {
+                // One bilinear comparison (four texels) where the sixteen of the soft filter cost too much.
+                vec2 tb = s.xy * u_shadowBias.x - 0.5;
+                vec2 fb = fract(tb);
+                ivec2 cb = ivec2(floor(tb));
+                int lastB = int(u_shadowBias.x) - 1;
+                float a = step(depth, texelFetch(u_shadowMap, clamp(cb, ivec2(0), ivec2(lastB)), 0).r);
+                float b = step(depth, texelFetch(u_shadowMap, clamp(cb + ivec2(1, 0), ivec2(0), ivec2(lastB)), 0).r);
+                float c = step(depth, texelFetch(u_shadowMap, clamp(cb + ivec2(0, 1), ivec2(0), ivec2(lastB)), 0).r);
+                float d = step(depth, texelFetch(u_shadowMap, clamp(cb + ivec2(1, 1), ivec2(0), ivec2(lastB)), 0).r);
+                return mix(1.0, mix(mix(a, b, fb.x), mix(c, d, fb.x), fb.y), fade);
+            }
             // A 3x3 box of bilinear comparisons, read as a 4x4 block of texels with tent weights.
             vec2 t = s.xy * u_shadowBias.x - 0.5;
             vec2 cell = floor(t);
@@ -168,11 +182,13 @@ internal static class ShaderSources
             vec3 v = normalize(u_viewPos - fragPosition);
             float ndl = max(dot(n, -u_sunDir), 0.0);
             float sun = sunShadow(n, ndl);
-            vec3 diffuse = albedo.rgb * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n)) * (1.0 - u_metallic * 0.6);
+            vec3 c = albedo.rgb * (ambientLight(n) + u_sunColor * (ndl * sun) + pointLights(n)) * (1.0 - u_metallic * 0.6) + u_emission;
+            // Both branches hang on uniforms only, so a software rasteriser skips them whole for matte surfaces: a
+            // highlight below a hundredth of the sun is under one step of an 8-bit channel.
             float shineAmount = mix(0.04, 0.7, u_metallic) * u_glossiness;
-            vec3 highlight = u_sunColor * specular(n, v, u_glossiness) * (shineAmount * sun);
-            vec3 refl = skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
-            finalColor = vec4(applyFog(diffuse + highlight + refl + u_emission), albedo.a);
+            if (shineAmount >= 0.01) c += u_sunColor * specular(n, v, u_glossiness) * (shineAmount * sun);
+            if (u_metallic * u_glossiness > 0.0) c += skyColor(reflect(-v, n)) * u_metallic * u_glossiness * 0.5 * albedo.rgb;
+            finalColor = vec4(applyFog(c), albedo.a);
         }
         """;
 
@@ -269,11 +285,12 @@ internal static class ShaderSources
         void main() { }
         """;
 
+    /// <summary>The sky is drawn after the opaque scene at the far plane, so only pixels nothing covers shade it.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww; }
         """;
 
     public const string SkyFragment = """

@@ -51,6 +51,9 @@ public sealed unsafe class TextureCache : IDisposable
 
     internal RenderTexture2D GetTarget(RenderTexture texture) => Ensure(texture).Target;
 
+    /// <summary>Whether the render texture is on the GPU at its current version (so it still holds its last picture).</summary>
+    internal bool HasTarget(RenderTexture texture) => _entries.TryGetValue(texture, out Entry? e) && e.Version == texture.Version;
+
     internal void BeginFrame(int frame) => _frame = frame;
 
     /// <summary>Releases textures not used in the last <paramref name="maxIdleFrames"/> frames.</summary>

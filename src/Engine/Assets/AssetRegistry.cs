@@ -43,6 +43,9 @@ public sealed class AssetRegistry
 
     public void Release(string key) => _cache.Remove(key);
 
+    /// <summary>Asynchronous loads that have not completed yet.</summary>
+    public int PendingCount => _pending.Count;
+
     internal void Pump()
     {
         int frame = _runtime.Time.FrameCount;

@@ -32,6 +32,16 @@ public sealed class Camera : Component
     /// <summary>Draws into this texture instead of the window when set.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>A camera with a <see cref="TargetTexture"/> draws only every this many frames and its texture keeps the
+    /// last picture in between: a map that scrolls slowly does not need the scene drawn again each frame.</summary>
+    public int RenderInterval
+    {
+        get => _renderInterval;
+        set => _renderInterval = Math.Max(1, value);
+    }
+
+    private int _renderInterval = 1;
+
     /// <summary>Part of the target drawn to, as fractions of its size, origin at the top-left.</summary>
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
 

@@ -5,7 +5,9 @@ namespace Parkway.Engine;
 /// <summary>
 /// Triangles on the CPU: vertex positions, normals, texture coordinates and colours, with index lists per sub-mesh
 /// (one material each). Front faces wind clockwise seen from outside. The backend uploads the mesh again when
-/// <see cref="Version"/> changes, so code that edits the arrays in place calls <see cref="MarkChanged"/>.
+/// <see cref="Version"/> changes, so code that edits the arrays in place calls <see cref="MarkChanged"/>. New positions
+/// for the same number of vertices (a shadow that follows the ground) leave <see cref="LayoutVersion"/> alone, and the
+/// backend then rewrites the positions in the buffers it has instead of making new ones.
 /// </summary>
 public sealed class Mesh
 {
@@ -22,6 +24,9 @@ public sealed class Mesh
     /// <summary>Bumped on every change; the backend re-uploads a mesh whose version moved.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped on every change but new positions for as many vertices as before.</summary>
+    public int LayoutVersion { get; private set; }
+
     public int VertexCount => _vertices.Length;
 
     /// <summary>Local-space box around the vertices, refreshed when <see cref="Vertices"/> is set.</summary>
@@ -32,8 +37,11 @@ public sealed class Mesh
         get => _vertices;
         set
         {
-            _vertices = value ?? [];
-            MarkChanged();
+            Vector3[] next = value ?? [];
+            if (next.Length != _vertices.Length) LayoutVersion++;
+            _vertices = next;
+            RecalculateBounds();
+            Version++;
         }
     }
 
@@ -41,20 +49,20 @@ public sealed class Mesh
     public Vector3[]? Normals
     {
         get => _normals;
-        set { _normals = value; Version++; }
+        set { _normals = value; Changed(); }
     }
 
     public Vector2[]? Uv
     {
         get => _uv;
-        set { _uv = value; Version++; }
+        set { _uv = value; Changed(); }
     }
 
     /// <summary>Per-vertex colours multiplied into the material colour; white when null.</summary>
     public Color32[]? Colors
     {
         get => _colors;
-        set { _colors = value; Version++; }
+        set { _colors = value; Changed(); }
     }
 
     public int SubMeshCount
@@ -65,7 +73,7 @@ public sealed class Mesh
             if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), "A mesh has at least one sub-mesh.");
             while (_subMeshes.Count > value) _subMeshes.RemoveAt(_subMeshes.Count - 1);
             while (_subMeshes.Count < value) _subMeshes.Add([]);
-            Version++;
+            Changed();
         }
     }
 
@@ -84,7 +92,7 @@ public sealed class Mesh
         {
             _subMeshes.Clear();
             _subMeshes.Add(Checked(value));
-            Version++;
+            Changed();
         }
     }
 
@@ -94,7 +102,7 @@ public sealed class Mesh
     {
         if (subMesh >= _subMeshes.Count) SubMeshCount = subMesh + 1;
         _subMeshes[subMesh] = Checked(triangles);
-        Version++;
+        Changed();
     }
 
     public int TotalIndexCount()
@@ -108,7 +116,13 @@ public sealed class Mesh
     public void MarkChanged()
     {
         RecalculateBounds();
+        Changed();
+    }
+
+    private void Changed()
+    {
         Version++;
+        LayoutVersion++;
     }
 
     public void RecalculateBounds()

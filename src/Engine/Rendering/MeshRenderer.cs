@@ -13,6 +13,10 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex = -1;
 
+    /// <summary>The level-of-detail group this renderer belongs to, and its level there.</summary>
+    internal LodGroup? Lod;
+    internal int LodLevel;
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

@@ -68,6 +68,7 @@ public sealed class TrafficCarFactory
         var paintMaterial = new Material(Shaders.CarPaint, "Traffic paint") { Color = paint };
         GameObject shell = root.CreateChild("Model", offset);
         Copy(template.Transform, shell.Transform, template.PaintMaterial, paintMaterial);
+        CarModelBuilder.CopyLevelsOfDetail(template, shell.Transform);
         GameObject wheels = shell.CreateChild("Wheels");
         wheels.AddComponent<MeshFilter>().SharedMesh = Wheels(template);
         wheels.AddComponent<MeshRenderer>().SharedMaterial = _tyre;
@@ -88,6 +89,7 @@ public sealed class TrafficCarFactory
             _library.SetActive(false);
         }
         model = CarModelBuilder.Build(_runtime, blueprint, _library.Transform);
+        model.UseLevelsOfDetail();
         _models[blueprint] = model;
         return model;
     }

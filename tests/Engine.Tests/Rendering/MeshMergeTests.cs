@@ -103,4 +103,30 @@ public class MeshMergeTests
         MeshBuilderTests.AssertVector(new Vector3(99.5f, -0.5f, -0.5f), stoneBatch.Bounds.Min);
         MeshBuilderTests.AssertVector(new Vector3(112.5f, 0.5f, 0.5f), stoneBatch.Bounds.Max);
     }
+
+    [Fact]
+    public void Static_batching_merges_per_chunk_of_ground_so_each_chunk_culls_on_its_own()
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        GameObject root = rt.CreateObject("City");
+        var stone = new Material(Shaders.Standard, "Stone");
+        Mesh box = MeshBuilder.Box(Vector3.One);
+        // A row of boxes every 10 m from x = 5 to 195: with 80 m chunks that is x chunks 0, 1 and 2.
+        for (int i = 0; i < 20; i++)
+        {
+            GameObject go = root.CreateChild("Box", new Vector3(5f + i * 10f, 0f, 5f));
+            go.AddComponent<MeshFilter>().SharedMesh = box;
+            go.AddComponent<MeshRenderer>().SharedMaterial = stone;
+        }
+
+        List<GameObject> merged = StaticBatching.Combine(root);
+
+        Assert.Equal(3, merged.Count);
+        Mesh[] meshes = merged.Select(g => g.GetComponent<MeshFilter>()!.SharedMesh!).ToArray();
+        Assert.Equal(20 * 24, meshes.Sum(m => m.VertexCount));
+        Assert.Equal([8 * 24, 8 * 24, 4 * 24], meshes.Select(m => m.VertexCount));
+        // No chunk reaches past its square (plus the half metre of the boxes on its edge).
+        Assert.All(merged.Select(g => g.GetComponent<MeshRenderer>()!.Bounds), b => Assert.InRange(b.Size.X, 0f, 81f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => StaticBatching.Combine(root, chunkSize: 0f));
+    }
 }

@@ -68,6 +68,14 @@ public sealed class CarModel : Component
     /// <summary>Wheel centres at rest in the car frame, same order as <see cref="Wheels"/>.</summary>
     public IReadOnlyList<Vector3> WheelPositions { get; internal set; } = [];
 
+    /// <summary>The model's levels of detail once <see cref="UseLevelsOfDetail"/> made them; null while it always draws
+    /// in full (the player's car, a showroom).</summary>
+    public LodGroup? LevelsOfDetail { get; private set; }
+
+    /// <summary>Makes a simplified shell for beyond <see cref="CarModelBuilder.DetailDistance"/> and a box-like stand-in
+    /// for beyond <see cref="CarModelBuilder.ImpostorDistance"/>, for cars that are seen from afar (traffic).</summary>
+    public void UseLevelsOfDetail() => LevelsOfDetail ??= CarModelBuilder.AddLevelsOfDetail(this);
+
     /// <summary>Puts rim design <paramref name="design"/> on all four wheels, replacing the rims there.</summary>
     public void SetRim(int design)
     {
@@ -82,5 +90,10 @@ public sealed class CarModel : Component
             rim.AddComponent<MeshRenderer>().SharedMaterial = material;
         }
         RimDesign = design;
+        if (LevelsOfDetail != null)
+        {
+            CarModelBuilder.AddSimplifiedRims(this);
+            CarModelBuilder.RelinkLevels(this, LevelsOfDetail);
+        }
     }
 }

@@ -21,6 +21,9 @@ public sealed class MinimapCamera : Component, ILateUpdate
         cam.BackgroundColor = new Color(0.16f, 0.2f, 0.18f, 1f);
         cam.Depth = -10f;
         cam.TargetTexture ??= new RenderTexture(textureSize, textureSize, "Minimap");
+        // At 60 m a side the map moves a pixel or two a frame: every third frame is enough, and the scene's second pass
+        // costs a third as much.
+        cam.RenderInterval = 3;
     }
 
     public void LateUpdate()

@@ -50,8 +50,11 @@ public sealed class FreeRoamSceneTests : IDisposable
         GameObject city = Named("City");
         Assert.True(city.ActiveSelf);
         Assert.False(Named("Airport").ActiveSelf);
-        int drawn = city.GetComponentsInChildren<MeshRenderer>().Count(r => r.Enabled);
-        Assert.InRange(drawn, 1, 40);
+        // Batched per material and 80 m square of ground: only merged meshes draw, five materials over the city's
+        // 5 x 5 squares at most.
+        MeshRenderer[] drawn = city.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToArray();
+        Assert.All(drawn, r => Assert.StartsWith("Combined ", r.GameObject.Name));
+        Assert.InRange(drawn.Length, 1, 5 * 25);
     }
 
     [Fact]

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Parkway.Engine.Tests.Rendering;
+
+public class DrawListTests
+{
+    private static Camera CameraAt(Runtime rt, Vector3 position, Vector3 target)
+    {
+        GameObject go = rt.CreateObject("Camera");
+        go.Transform.Position = position;
+        go.Transform.LookAt(target);
+        return go.AddComponent<Camera>();
+    }
+
+    private static MeshRenderer Box(Runtime rt, string name, Vector3 at, Material material, Vector3? size = null)
+    {
+        GameObject go = rt.CreateObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(size ?? Vector3.One);
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        return r;
+    }
+
+    [Fact]
+    public void Opaque_items_come_front_to_back_by_centre_and_transparent_ones_back_to_front()
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        var solid = new Material(Shaders.Standard, "Solid");
+        var glass = new Material(Shaders.Glass, "Glass") { Transparent = true };
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 10f));
+        Box(rt, "far", new Vector3(0f, 0f, 40f), solid);
+        Box(rt, "near", new Vector3(0f, 0f, 5f), solid);
+        // A ground slab the camera stands over: its nearest point is close, its centre is not, and it goes last.
+        Box(rt, "ground", new Vector3(0f, -1f, 60f), solid, new Vector3(20f, 0.2f, 130f));
+        Box(rt, "mid", new Vector3(0f, 0f, 20f), solid);
+        Box(rt, "glass near", new Vector3(1f, 0f, 8f), glass);
+        Box(rt, "glass far", new Vector3(1f, 0f, 30f), glass);
+        Box(rt, "behind", new Vector3(0f, 0f, -10f), solid);
+
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+
+        Assert.Equal(["near", "mid", "far", "ground"], list.Opaque.Select(i => i.Renderer.GameObject.Name));
+        Assert.Equal(["glass far", "glass near"], list.Transparent.Select(i => i.Renderer.GameObject.Name));
+        Assert.Equal(1, list.Culled);
+        Assert.Equal(6 * 12, list.Triangles);
+    }
+
+    [Theory]
+    [InlineData(5f, false, true, "full")]
+    [InlineData(19.9f, false, true, "full")]
+    [InlineData(20f, false, true, "simple")]
+    [InlineData(79f, false, true, "simple")]
+    [InlineData(80f, false, true, "box")]
+    [InlineData(300f, false, true, "box")]
+    [InlineData(5f, true, true, "box")]      // maps from above draw the lightest level
+    [InlineData(300f, false, false, "full")] // a disabled group keeps full detail at any distance
+    public void A_level_of_detail_group_draws_exactly_one_level(float distance, bool orthographic, bool enabled, string expected)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        var m = new Material(Shaders.Standard, "Paint");
+        GameObject car = rt.CreateObject("Car");
+        car.Transform.Position = new Vector3(0f, 0f, distance);
+        MeshRenderer Part(string name)
+        {
+            MeshRenderer r = Box(rt, name, car.Transform.Position, m);
+            r.Transform.SetParent(car.Transform);
+            return r;
+        }
+        MeshRenderer full = Part("full"), simple = Part("simple"), box = Part("box");
+        Part("always");
+        LodGroup group = car.AddComponent<LodGroup>();
+        group.SetLevels([20f, 80f], [[full], [simple], [box]]);
+        group.Enabled = enabled;
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 1f));
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 400f;
+        cam.FarClipPlane = 1000f;
+
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+
+        Assert.Equal(new[] { "always", expected }.Order(), list.Opaque.Select(i => i.Renderer.GameObject.Name).Order());
+    }
+
+    [Fact]
+    public void Levels_must_match_their_switch_distances_and_a_destroyed_group_lets_its_renderers_draw()
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        var m = new Material(Shaders.Standard, "Paint");
+        GameObject car = rt.CreateObject("Car");
+        MeshRenderer near = Box(rt, "near", new Vector3(0f, 0f, 50f), m), far = Box(rt, "far", new Vector3(0f, 0f, 50f), m);
+        LodGroup group = car.AddComponent<LodGroup>();
+        Assert.Throws<ArgumentException>(() => group.SetLevels([20f], [[near]]));
+        Assert.Throws<ArgumentException>(() => group.SetLevels([30f, 20f], [[near], [far], []]));
+        group.SetLevels([20f], [[near], [far]]);
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 1f));
+        var list = new DrawList();
+
+        list.Build(rt.Rendering, cam);
+        Assert.Equal(["near"], list.Opaque.Select(i => i.Renderer.GameObject.Name));
+
+        rt.Destroy(group);
+        rt.Step(1f / 60f);
+        list.Build(rt.Rendering, cam);
+        Assert.Equal(2, list.Opaque.Count);
+    }
+}
