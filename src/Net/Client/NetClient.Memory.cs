@@ -23,14 +23,8 @@ public sealed partial class NetClient
             _log("game version too long");
             return false;
         }
-        var w = _writer;
-        w.Reset();
-        w.WriteUInt(NetProtocol.Magic);
-        w.WriteUShort(NetProtocol.Version);
-        w.WriteString(GameVersion);
-        w.WriteString(_nickName);
         State = ClientState.Connecting;
-        var reason = service.Accept(this, w.Span, out _memory);
+        var reason = service.Accept(this, ConnectRequest(), out _memory);
         if (reason != RejectReason.None)
             _inbox.Enqueue(Inbound.Closed(reason switch
             {

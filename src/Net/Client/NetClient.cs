@@ -182,16 +182,22 @@ public sealed partial class NetClient : IDisposable
             _log("cannot open a socket");
             return false;
         }
+        _peer = _manager.Connect(endPoint, ConnectRequest());
+        _lastUpdate = _time.GetTimestamp();
+        State = ClientState.Connecting;
+        return true;
+    }
+
+    /// <summary>What a connection asks with: magic, protocol version, game version, nickname.</summary>
+    private ReadOnlySpan<byte> ConnectRequest()
+    {
         var w = _writer;
         w.Reset();
         w.WriteUInt(NetProtocol.Magic);
         w.WriteUShort(NetProtocol.Version);
         w.WriteString(GameVersion);
         w.WriteString(_nickName);
-        _peer = _manager.Connect(endPoint, w.Span);
-        _lastUpdate = _time.GetTimestamp();
-        State = ClientState.Connecting;
-        return true;
+        return w.Span;
     }
 
     /// <summary>Closes the connection; <see cref="LeftRoom"/> (when in a room) and <see cref="Disconnected"/> follow on the next poll.</summary>
