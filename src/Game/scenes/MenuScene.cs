@@ -128,11 +128,13 @@ public static partial class MenuScene
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
         ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu, ui);
         ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
-        ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui);
+        ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui, out GameObject[] optionPages);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
         ui.menuButtons[UIManager.InfoPanel] = InfoPanel(root, menu, ui);
 
         Header(root, ui);
+        // The keys and display pages are modal: they cover the title and the coins too, at every interface size.
+        foreach (GameObject page in optionPages) page.Transform.SetParent(root.Transform, worldPositionStays: false);
         ui.rotEnabled = RotateHint(root);
         Notice(root, ui);
         QuitPopUp(root, ui);

@@ -334,4 +334,31 @@ public sealed class MenuSceneTests : IDisposable
         Rect item = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport/Content/17", StringComparison.Ordinal)).GetRect().ScreenRect;
         Assert.True(Encloses(view, item), $"wrap 17 at {item} is outside the strip {view}");
     }
+
+    [Theory]
+    [InlineData("Card/Keys", "Bindings")]
+    [InlineData("Card/Display", "DisplayCard")]
+    public void AnOpenOptionsPage_HasNothingOfTheMenuDrawnOverIt(string opener, string pageName)
+    {
+        Click("Row/Options");
+        Step(0.6f);
+        Click(opener);
+        Step(0.2f);
+
+        GameObject card = _rt.AllObjects().Single(go => go.Name == pageName && go.ActiveInHierarchy);
+        Rect cardRect = card.GetRect().ScreenRect;
+        UiDrawList list = new();
+        list.Build(_rt);
+        ReadOnlySpan<UiDrawItem> items = list.Items;
+        int cardIndex = -1;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Graphic.GameObject == card) cardIndex = i;
+        Assert.True(cardIndex >= 0, "the page is drawn");
+        for (int i = cardIndex + 1; i < items.Length; i++)
+        {
+            GameObject drawn = items[i].Graphic.GameObject;
+            bool onThePage = FullPath(drawn).Contains("/" + pageName + "/", StringComparison.Ordinal);
+            Assert.False(!onThePage && Overlaps(cardRect, drawn.GetRect().ScreenRect), $"{FullPath(drawn)} draws over the page");
+        }
+    }
 }
