@@ -155,6 +155,34 @@ public sealed class MenuSceneTests : IDisposable
         Assert.False(UIManager.instance.menuButtons[panel]!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Part menu/wraps", "Wraps", "Wraps/Viewport/Content/3")]
+    [InlineData("Part menu/rims", "Rims", "Rims/Viewport/Content/1")]
+    public void Esc_WithAPartStripOpen_ClosesTheStripAndTheTryOut_ThenLeavesTheGarage(string category, string strip, string item)
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Click(category);
+        Step(0.6f);
+        Click(item);
+        Step(0.3f);
+        Garage garage = Garage.instance!;
+        Assert.True(UIManager.instance!.buyPart!.ActiveSelf, "an unowned part is tried on and offered");
+        GameObject stripObject = _rt.AllObjects().Single(go => go.Name == strip && go.GetComponent<RectTransform>() != null && FullPath(go).Contains("Garage", StringComparison.Ordinal));
+
+        Press(KeyCode.Escape);
+
+        Assert.False(stripObject.ActiveSelf, "the strip slid away");
+        Assert.False(UIManager.instance.buyPart.ActiveSelf);
+        Assert.True(UIManager.instance.menuButtons[UIManager.GaragePanel]!.GameObject.ActiveSelf, "still in the garage");
+        CarDataSlots slot = SaveManager.instance!.carData.carDataSlots[garage.carIndex];
+        Assert.Equal((slot.wrapIndex, slot.rimIndex), (garage.wrapIndex, garage.rimIndex));
+
+        Press(KeyCode.Escape);
+        Assert.True(MainButtonsInFront);
+        Assert.False(QuitAsked);
+    }
+
     [Fact]
     public void Esc_InTheCareerLevelList_GoesBackToTheModeCards_ThenToTheMainButtons()
     {
