@@ -184,6 +184,26 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
+    public void Esc_OnTheServersPage_ClosesIt_WithoutAskingToQuit_ThenTheMenuAsks()
+    {
+        // Looking for games asks loopback only here.
+        NetworkService.For(_rt).Discovery.Broadcast = false;
+        NetworkService.For(_rt).discoveryPorts = [];
+        Click("Row/Online");
+        Step(0.6f);
+        ServerBrowser browser = _rt.FindObjectOfType<ServerBrowser>()!;
+        Assert.True(browser.IsOpen);
+
+        Press(KeyCode.Escape);
+        Assert.False(browser.IsOpen);
+        Assert.False(QuitAsked);
+        Assert.True(MainButtonsInFront);
+
+        Press(KeyCode.Escape);
+        Assert.True(QuitAsked);
+    }
+
+    [Fact]
     public void Esc_InTheCareerLevelList_GoesBackToTheModeCards_ThenToTheMainButtons()
     {
         Click("Row/Play");
