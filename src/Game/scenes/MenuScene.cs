@@ -133,9 +133,10 @@ public static partial class MenuScene
         ui.menuButtons[UIManager.InfoPanel] = InfoPanel(root, menu, ui);
 
         Header(root, ui);
-        // The keys and display pages are modal: they cover the title and the coins too, at every interface size.
+        // The keys and display pages and the purchase question are modal: they cover the title and the coins too.
         foreach (GameObject page in optionPages) page.Transform.SetParent(root.Transform, worldPositionStays: false);
         ui.rotEnabled = RotateHint(root);
+        ui.buyPopUpObject?.Transform.SetAsLastSibling();
         Notice(root, ui);
         QuitPopUp(root, ui);
         PromotionLetter(root, ui, camera, carStand);

@@ -393,7 +393,25 @@ public sealed class MenuSceneTests : IDisposable
         Click(opener);
         Step(0.2f);
 
-        GameObject card = _rt.AllObjects().Single(go => go.Name == pageName && go.ActiveInHierarchy);
+        AssertNothingDrawnOver(_rt.AllObjects().Single(go => go.Name == pageName && go.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void ThePurchaseQuestion_DimsTheTitleAndTheCoinsToo()
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Garage.instance!.NextCar();
+        Step(0.6f);
+        Click(FullPath(UIManager.instance!.buyCar!).Split('/')[^1]);
+        Step(0.2f);
+
+        AssertNothingDrawnOver(UIManager.instance.buyPopUpObject!);
+    }
+
+    /// <summary>Every graphic drawn after <paramref name="card"/> over its rectangle belongs to it.</summary>
+    private void AssertNothingDrawnOver(GameObject card)
+    {
         Rect cardRect = card.GetRect().ScreenRect;
         UiDrawList list = new();
         list.Build(_rt);
@@ -401,12 +419,12 @@ public sealed class MenuSceneTests : IDisposable
         int cardIndex = -1;
         for (int i = 0; i < items.Length; i++)
             if (items[i].Graphic.GameObject == card) cardIndex = i;
-        Assert.True(cardIndex >= 0, "the page is drawn");
+        Assert.True(cardIndex >= 0, "the card is drawn");
         for (int i = cardIndex + 1; i < items.Length; i++)
         {
             GameObject drawn = items[i].Graphic.GameObject;
-            bool onThePage = FullPath(drawn).Contains("/" + pageName + "/", StringComparison.Ordinal);
-            Assert.False(!onThePage && Overlaps(cardRect, drawn.GetRect().ScreenRect), $"{FullPath(drawn)} draws over the page");
+            bool onTheCard = drawn.Transform.IsChildOf(card.Transform);
+            Assert.False(!onTheCard && Overlaps(cardRect, drawn.GetRect().ScreenRect), $"{FullPath(drawn)} draws over {card.Name}");
         }
     }
 }
