@@ -132,10 +132,25 @@ public sealed partial class Garage
         if (wrapIndex == wrap) CarOnShow?.SetCarTex(wrap);
     }
 
+    /// <summary>The back key with a part strip open: puts the car's own parts back on show and slides the strip
+    /// away, leaving the player in the garage. False when no strip is open.</summary>
+    public bool CloseStrip()
+    {
+        UIManager? ui = Ui;
+        int open = openStrip;
+        openStrip = -1;
+        if (ui == null || (uint)open >= (uint)ui.garageMenus.Length) return false;
+        if (ui.garageMenus[open] is not { } strip || !strip.GameObject.ActiveInHierarchy) return false;
+        Utils.HideButtonsForBack(ui.garageMenus);
+        SetCurrentCar();
+        return true;
+    }
+
     private void OpenPanel(int k)
     {
         UIManager? ui = Ui;
         if (ui == null) return;
+        openStrip = k;
         Utils.HideOtherButtons(k, ui.garageMenus);
         CarDataSlots? slot = Slot(carIndex);
         if (slot != null)

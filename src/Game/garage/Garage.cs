@@ -50,6 +50,9 @@ public sealed partial class Garage : Component
     public int[] carOrder = [0, 1, 2, 3, 4, 11, 16, 5, 6, 12, 15, 7, 8, 13, 9, 10, 14];
 
     public int carIndex;
+
+    // The part strip last opened, or -1; the back key closes it before leaving the garage.
+    private int openStrip = -1;
     public int carOrderIndex;
     public int ownedCarIndex;
     public int rimIndex;
@@ -236,6 +239,7 @@ public sealed partial class Garage : Component
             LoadCar(carIndex, first: true);
             ShowLoadingIndicator();
         }
+        openStrip = -1;
         if (Ui != null) Utils.HideButtonsForBack(Ui.garageMenus);
         SoundManager.instance?.PlayButtonSound();
     }

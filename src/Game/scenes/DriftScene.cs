@@ -109,6 +109,8 @@ public static class DriftScene
         formula.RectTransform.AnchoredPosition = new Vector2(-40f, -27f);
         ui.formula = formula;
         ui.doubleAmount = complete.DoubleAmount;
+        // The 3X tag stands just left of the total row, clear of the bonus row above and the total's own words.
+        complete.TotalBadge.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-318f, 0f);
         manager.threeX = complete.TotalBadge;
         ui.pause = ModeScreens.PausePanel(hud, ui);
         return ui;

@@ -48,6 +48,7 @@ public static partial class MenuScene
             (button, i) => Swatch(button, Utils.WindowPalette[i], disc: false));
 
         ui.garageTopButtons = CategoryBar(go, garage);
+        ui.AddBackStep(garage.CloseStrip);
         ui.buyPart = BuyPartButton(go, garage, out ui.buyPartText);
         ui.buyCar = BuyCarButton(go, garage);
         ui.buyCarFree = VideoButton(go, ui);

@@ -98,7 +98,7 @@ public static partial class MenuScene
         BackButton(go, career.CareerBack, -262f);
     }
 
-    private static RectTransform OptionsPanel(GameObject root, MainMenu menu, UIManager ui)
+    private static RectTransform OptionsPanel(GameObject root, MainMenu menu, UIManager ui, out GameObject[] pages)
     {
         RectTransform panel = OffScreenPanel(root, "Options");
         GameObject go = panel.GameObject;
@@ -140,9 +140,7 @@ public static partial class MenuScene
         // The stored language (and the rest) apply from the first frame, not only once the hidden panel is opened.
         options.SetUserPrefs();
         options.UpdateTexts();
-        // The pages cover the footer too.
-        bindings.page!.Transform.SetAsLastSibling();
-        display.page!.Transform.SetAsLastSibling();
+        pages = [bindings.page!, display.page!];
         return panel;
     }
 

@@ -128,12 +128,15 @@ public static partial class MenuScene
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
         ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu, ui);
         ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
-        ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui);
+        ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui, out GameObject[] optionPages);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
         ui.menuButtons[UIManager.InfoPanel] = InfoPanel(root, menu, ui);
 
         Header(root, ui);
+        // The keys and display pages and the purchase question are modal: they cover the title and the coins too.
+        foreach (GameObject page in optionPages) page.Transform.SetParent(root.Transform, worldPositionStays: false);
         ui.rotEnabled = RotateHint(root);
+        ui.buyPopUpObject?.Transform.SetAsLastSibling();
         Notice(root, ui);
         QuitPopUp(root, ui);
         PromotionLetter(root, ui, camera, carStand);

@@ -81,8 +81,8 @@ public static partial class MultiScene
         manager.playerListMenu = PlayerListPanel(root, manager);
         chat.chatMenu = manager.chatMenu;
         chat.playerListMenu = manager.playerListMenu;
-        EmojiPicker(root);
-        BigMap(ctx, root, map, manager.miniRenderer);
+        manager.emojiPicker = EmojiPicker(root);
+        manager.bigMap = BigMap(ctx, root, map, manager.miniRenderer);
         manager.pause = PausePanel(root, manager);
         manager.settings = SettingsPanel(root, manager);
         LostPanel(root, manager);

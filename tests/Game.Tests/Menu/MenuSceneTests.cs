@@ -155,6 +155,54 @@ public sealed class MenuSceneTests : IDisposable
         Assert.False(UIManager.instance.menuButtons[panel]!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Part menu/wraps", "Wraps", "Wraps/Viewport/Content/3")]
+    [InlineData("Part menu/rims", "Rims", "Rims/Viewport/Content/1")]
+    public void Esc_WithAPartStripOpen_ClosesTheStripAndTheTryOut_ThenLeavesTheGarage(string category, string strip, string item)
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Click(category);
+        Step(0.6f);
+        Click(item);
+        Step(0.3f);
+        Garage garage = Garage.instance!;
+        Assert.True(UIManager.instance!.buyPart!.ActiveSelf, "an unowned part is tried on and offered");
+        GameObject stripObject = _rt.AllObjects().Single(go => go.Name == strip && go.GetComponent<RectTransform>() != null && FullPath(go).Contains("Garage", StringComparison.Ordinal));
+
+        Press(KeyCode.Escape);
+
+        Assert.False(stripObject.ActiveSelf, "the strip slid away");
+        Assert.False(UIManager.instance.buyPart.ActiveSelf);
+        Assert.True(UIManager.instance.menuButtons[UIManager.GaragePanel]!.GameObject.ActiveSelf, "still in the garage");
+        CarDataSlots slot = SaveManager.instance!.carData.carDataSlots[garage.carIndex];
+        Assert.Equal((slot.wrapIndex, slot.rimIndex), (garage.wrapIndex, garage.rimIndex));
+
+        Press(KeyCode.Escape);
+        Assert.True(MainButtonsInFront);
+        Assert.False(QuitAsked);
+    }
+
+    [Fact]
+    public void Esc_OnTheServersPage_ClosesIt_WithoutAskingToQuit_ThenTheMenuAsks()
+    {
+        // Looking for games asks loopback only here.
+        NetworkService.For(_rt).Discovery.Broadcast = false;
+        NetworkService.For(_rt).discoveryPorts = [];
+        Click("Row/Online");
+        Step(0.6f);
+        ServerBrowser browser = _rt.FindObjectOfType<ServerBrowser>()!;
+        Assert.True(browser.IsOpen);
+
+        Press(KeyCode.Escape);
+        Assert.False(browser.IsOpen);
+        Assert.False(QuitAsked);
+        Assert.True(MainButtonsInFront);
+
+        Press(KeyCode.Escape);
+        Assert.True(QuitAsked);
+    }
+
     [Fact]
     public void Esc_InTheCareerLevelList_GoesBackToTheModeCards_ThenToTheMainButtons()
     {
@@ -338,5 +386,50 @@ public sealed class MenuSceneTests : IDisposable
         Rect view = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport", StringComparison.Ordinal)).GetRect().ScreenRect;
         Rect item = _rt.AllObjects().Single(go => FullPath(go).EndsWith("Wraps/Viewport/Content/17", StringComparison.Ordinal)).GetRect().ScreenRect;
         Assert.True(Encloses(view, item), $"wrap 17 at {item} is outside the strip {view}");
+    }
+
+    [Theory]
+    [InlineData("Card/Keys", "Bindings")]
+    [InlineData("Card/Display", "DisplayCard")]
+    public void AnOpenOptionsPage_HasNothingOfTheMenuDrawnOverIt(string opener, string pageName)
+    {
+        Click("Row/Options");
+        Step(0.6f);
+        Click(opener);
+        Step(0.2f);
+
+        AssertNothingDrawnOver(_rt.AllObjects().Single(go => go.Name == pageName && go.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void ThePurchaseQuestion_DimsTheTitleAndTheCoinsToo()
+    {
+        Click("Row/Garage");
+        Step(0.6f);
+        Garage.instance!.NextCar();
+        Step(0.6f);
+        Click(FullPath(UIManager.instance!.buyCar!).Split('/')[^1]);
+        Step(0.2f);
+
+        AssertNothingDrawnOver(UIManager.instance.buyPopUpObject!);
+    }
+
+    /// <summary>Every graphic drawn after <paramref name="card"/> over its rectangle belongs to it.</summary>
+    private void AssertNothingDrawnOver(GameObject card)
+    {
+        Rect cardRect = card.GetRect().ScreenRect;
+        UiDrawList list = new();
+        list.Build(_rt);
+        ReadOnlySpan<UiDrawItem> items = list.Items;
+        int cardIndex = -1;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].Graphic.GameObject == card) cardIndex = i;
+        Assert.True(cardIndex >= 0, "the card is drawn");
+        for (int i = cardIndex + 1; i < items.Length; i++)
+        {
+            GameObject drawn = items[i].Graphic.GameObject;
+            bool onTheCard = drawn.Transform.IsChildOf(card.Transform);
+            Assert.False(!onTheCard && Overlaps(cardRect, drawn.GetRect().ScreenRect), $"{FullPath(drawn)} draws over {card.Name}");
+        }
     }
 }

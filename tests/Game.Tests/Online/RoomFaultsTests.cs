@@ -111,6 +111,45 @@ public sealed class RoomFaultsTests : IDisposable
         return field;
     }
 
+    private void Back(Runtime rt)
+    {
+        rt.Input.PressKey(KeyCode.Escape);
+        Step();
+        rt.Input.ReleaseKey(KeyCode.Escape);
+        Step();
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_chat_keeping_its_draft_then_pauses_and_resumes_and_closes_the_large_map_alone()
+    {
+        Runtime rt = _host.Runtime;
+        GameManagerMulti manager = GameManagerMulti.Of(rt)!;
+        Chat chat = rt.FindObjectOfType<Chat>()!;
+        InputField field = OpenChatField(rt);
+        rt.Input.TypedText = "half";
+        Step();
+        int shown = chat.totalTextCount;
+
+        Back(rt);
+        Assert.False(manager.chatMenu!.ActiveSelf);
+        Assert.False(field.IsFocused);
+        Assert.Equal("half", field.Text);
+        Assert.Equal(shown, chat.totalTextCount);
+        Assert.False(manager.pause!.ActiveSelf);
+
+        Back(rt);
+        Assert.True(manager.pause.ActiveSelf);
+        Back(rt);
+        Assert.False(manager.pause.ActiveSelf);
+        Assert.True(manager.controlCanvas!.ActiveSelf);
+
+        MiniMapBigPanel big = rt.FindObjectOfType<MiniMapBigPanel>()!;
+        big.SetActiveBigPanel(true);
+        Back(rt);
+        Assert.False(big.IsOpen);
+        Assert.False(manager.pause.ActiveSelf);
+    }
+
     [Fact]
     public void While_the_chat_field_has_focus_no_key_drives_switches_the_view_or_opens_the_map()
     {

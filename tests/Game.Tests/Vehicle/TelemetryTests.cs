@@ -41,6 +41,32 @@ public sealed class TelemetryTests
     }
 
     [Fact]
+    public void Every_figure_and_caption_of_the_overlay_sits_inside_its_panel_and_the_g_reading_clears_its_unit()
+    {
+        using var world = new DrivingWorld(configure: c => CarEffectsInstaller.Install(c.GameObject, null));
+        world.Runtime.ScreenSize = new Vector2(1280f, 720f);
+        VehicleTelemetry telemetry = world.Car.GetComponent<VehicleTelemetry>()!;
+        world.Settle();
+        world.Runtime.Input.PressKey(KeyCode.F3);
+        world.Runtime.Step(DrivingWorld.Step);
+        world.Runtime.Input.ReleaseKey(KeyCode.F3);
+        world.Runtime.Step(DrivingWorld.Step);
+
+        GameObject overlay = telemetry.overlay!;
+        Rect panel = overlay.GetComponentsInChildren<Image>().Single(i => i.GameObject.Name == "Panel").GameObject.GetRect().ScreenRect;
+        Text[] texts = overlay.GetComponentsInChildren<Text>();
+        foreach (Text text in texts)
+        {
+            Rect r = text.GameObject.GetRect().ScreenRect;
+            Assert.True(r.XMin >= panel.XMin && r.XMax <= panel.XMax && r.YMin >= panel.YMin && r.YMax <= panel.YMax,
+                $"{text.GameObject.Name} at {r} leaves the panel {panel}");
+        }
+        Rect value = texts.Single(t => t.GameObject.Name == "lateral g % value").GameObject.GetRect().ScreenRect;
+        Rect unit = texts.Single(t => t.GameObject.Name == "lateral g %").GameObject.GetRect().ScreenRect;
+        Assert.True(value.XMax <= unit.XMin, $"the reading {value} runs into its unit {unit}");
+    }
+
+    [Fact]
     public void Refreshing_the_shown_overlay_allocates_nothing()
     {
         using var world = new DrivingWorld(configure: c => CarEffectsInstaller.Install(c.GameObject, null));

@@ -2,7 +2,7 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-/// <summary>The large map: M toggles it, the back key closes it; open, it shows its own camera and enlarges the markers.</summary>
+/// <summary>The large map: M toggles it (the room's back key closes it); open, it shows its own camera and enlarges the markers.</summary>
 public sealed class MiniMapBigPanel : Component, IUpdate
 {
     public float multiplierItem = 1f;
@@ -18,7 +18,6 @@ public sealed class MiniMapBigPanel : Component, IUpdate
     {
         // An M typed into the chat is a letter of the message.
         if (Input.GetKeyDown(KeyCode.M) && Runtime.EventSystem.Focused == null) SetActiveBigPanel(!IsOpen);
-        else if (Input.BackPressed && IsOpen) SetActiveBigPanel(false);
     }
 
     public void SetActiveBigPanel(bool on)

@@ -29,6 +29,8 @@ internal static class LobbyPanel
         CreatePanel(host, lobby);
         PasswordPanel(host, lobby);
         ErrorPanel(host, lobby);
+        // Esc and the gamepad's B close the lobby's pages before the menu's own levels.
+        root.GetComponent<UIManager>()?.AddBackStep(lobby.Back);
         return lobby;
     }
 

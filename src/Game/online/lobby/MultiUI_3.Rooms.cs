@@ -238,6 +238,38 @@ public sealed partial class MultiUI_3
         if (errorPanel != null && errorPanel.ActiveSelf) errorPanel.SetActive(false);
     }
 
+    /// <summary>The back key in the lobby: closes the innermost page as its own close button would (an error, the
+    /// password or new-room card, the servers page, the room list). False when nothing of the lobby is open.</summary>
+    public bool Back()
+    {
+        if (errorPanel is { ActiveInHierarchy: true })
+        {
+            OnCloseErrorPanel();
+            return true;
+        }
+        if (enterPasswordPanel is { ActiveInHierarchy: true })
+        {
+            OnClosePasswordPanel();
+            return true;
+        }
+        if (createRoomPanel is { ActiveInHierarchy: true })
+        {
+            CloseCreateRoomPanel();
+            return true;
+        }
+        if (serverBrowser is { IsOpen: true, closeButton: { } closeServers })
+        {
+            closeServers.Click();
+            return true;
+        }
+        if (multiMainPanel != null && multiMainPanel.GameObject.ActiveInHierarchy && closeMainPanelButton != null)
+        {
+            closeMainPanelButton.Click();
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Closes the error pop-up only; what is under it stays as it was.</summary>
     public void OnCloseErrorPanel()
     {

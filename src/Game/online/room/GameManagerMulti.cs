@@ -11,7 +11,7 @@ namespace Parkway.Game;
 /// The room scene's manager: creates the local player's car on every client at a free spawn area, keeps the player
 /// list, the chat's player slots and the new-player notice up to date, and runs the pause, settings and leave actions.
 /// </summary>
-public sealed class GameManagerMulti : Component
+public sealed class GameManagerMulti : Component, IUpdate
 {
     /// <summary>Delay from the scene's start to the car's creation.</summary>
     public const float StartDelay = 0.1f;
@@ -48,6 +48,8 @@ public sealed class GameManagerMulti : Component
     public GameObject? settings;
     public GameObject? chatMenu;
     public GameObject? playerListMenu;
+    public MiniMapBigPanel? bigMap;
+    public P_EmojiPanelUI? emojiPicker;
     public Template? playerListItemPrefab;
     public RectTransform? playerListContent;
     public Text? playerEntered;
@@ -263,6 +265,52 @@ public sealed class GameManagerMulti : Component
     }
 
     public void ClosePlayerList() => playerListMenu?.SetActive(false);
+
+    public void Update()
+    {
+        if (Input.BackPressed) Back();
+    }
+
+    /// <summary>The back key in a room: closes the innermost open card (the large map, settings, the pause menu,
+    /// the emoji picker, the chat, the player list); with none open it pauses. The lost-server message keeps its
+    /// own two buttons.</summary>
+    public void Back()
+    {
+        if (lostPanel is { ActiveSelf: true }) return;
+        if (bigMap is { IsOpen: true })
+        {
+            bigMap.SetActiveBigPanel(false);
+            return;
+        }
+        if (settings is { ActiveSelf: true })
+        {
+            SettingsBack();
+            return;
+        }
+        if (pause is { ActiveSelf: true })
+        {
+            Continue();
+            return;
+        }
+        if (emojiPicker?.panel is { ActiveSelf: true } emojis)
+        {
+            emojis.SetActive(false);
+            return;
+        }
+        if (chatMenu is { ActiveSelf: true })
+        {
+            // The draft stays in the field; only Enter or Send sends it.
+            Runtime.EventSystem.Focused?.Unfocus();
+            chatMenu.SetActive(false);
+            return;
+        }
+        if (playerListMenu is { ActiveSelf: true })
+        {
+            playerListMenu.SetActive(false);
+            return;
+        }
+        Pause();
+    }
 
     public void Pause()
     {

@@ -185,10 +185,11 @@ public sealed class VehicleTelemetry : Component, IUpdate, IFixedUpdate
         }
         Label(p, "Graph key", new Vector2(GraphWidth, 20f), 14f, TextMuted, TextAnchor.MiddleLeft,
             content: "<color=#59CCFF>speed 0-300 km/h</color>   <color=#FF8F1F>lateral g ±1.5</color>").RectTransform.AnchoredPosition = new Vector2(0f, -132f);
-        _lateral = Label(p, "lateral g % value", new Vector2(120f, 20f), 15f, Accent, TextAnchor.MiddleRight, content: "0");
+        // The reading and its unit end inside the panel's right edge, side by side.
+        _lateral = Label(p, "lateral g % value", new Vector2(80f, 20f), 15f, Accent, TextAnchor.MiddleRight, content: "0");
         _lateral.BestFit = false;
-        _lateral.RectTransform.AnchoredPosition = new Vector2(120f, -132f);
-        Label(p, "lateral g %", new Vector2(60f, 16f), 12f, TextMuted, TextAnchor.MiddleLeft, content: "g %").RectTransform.AnchoredPosition = new Vector2(210f, -132f);
+        _lateral.RectTransform.AnchoredPosition = new Vector2(122f, -132f);
+        Label(p, "lateral g %", new Vector2(30f, 16f), 12f, TextMuted, TextAnchor.MiddleLeft, content: "g %").RectTransform.AnchoredPosition = new Vector2(181f, -132f);
     }
 
     private static Text Field(GameObject parent, string caption, Vector2 position)

@@ -43,4 +43,33 @@ public sealed class ResultPanelTests : IDisposable
         Assert.True(ui.formula.GameObject.ActiveInHierarchy);
         Assert.Same(ui.texts[2]!.Transform.Parent, ui.formula.Transform.Parent);
     }
+
+    [Theory]
+    [InlineData(1280f, 720f)]
+    [InlineData(640f, 360f)]
+    [InlineData(1920f, 1080f)]
+    public void The_3x_tag_covers_no_line_or_word_of_the_result(float width, float height)
+    {
+        _rt.ScreenSize = new Vector2(width, height);
+        _rt.Scenes.Load(GameMode.DriftScene);
+        for (int i = 0; i < 10; i++) _rt.Step(1f / 60f);
+        GameManagerDrift2 manager = GameManagerDrift2.instance!;
+        manager.totalDriftScore = 400;
+        manager.Complete(200);
+        for (int i = 0; i < 180; i++) _rt.Step(1f / 60f);
+
+        GameObject badge = manager.threeX!;
+        Assert.True(badge.ActiveInHierarchy);
+        Rect tag = badge.GetRect().ScreenRect;
+        Assert.True(tag.XMin >= 0f && tag.XMax <= width && tag.YMin >= 0f && tag.YMax <= height, $"the tag {tag} leaves the window");
+        GameObject panel = GameUIDrift.instance!.completed!;
+        foreach (Graphic other in panel.GetComponentsInChildren<Graphic>())
+        {
+            if (!other.GameObject.ActiveInHierarchy || other.GameObject == badge || other.Transform.IsChildOf(badge.Transform)) continue;
+            if (other.Transform == panel.Transform || badge.Transform.IsChildOf(other.Transform)) continue;
+            Rect r = other.GameObject.GetRect().ScreenRect;
+            bool overlaps = tag.XMin < r.XMax && r.XMin < tag.XMax && tag.YMin < r.YMax && r.YMin < tag.YMax;
+            Assert.False(overlaps, $"the tag {tag} covers {other.GameObject.Name} at {r}");
+        }
+    }
 }
