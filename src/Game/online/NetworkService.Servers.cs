@@ -24,6 +24,10 @@ public sealed partial class NetworkService
     /// <summary>The in-process server answers on the local network (a hosted game), not on loopback only.</summary>
     public bool IsHosting => _hosting && serverAddress.Length == 0;
 
+    /// <summary>What the lobby calls the server it is on: the address played on, the hosted game's name, or "Only you"
+    /// for the room of one on loopback.</summary>
+    public string ServerLabel => serverAddress.Length > 0 ? serverAddress : _hosting ? hostedName : Runtime.Localization.Get("onlyYou");
+
     /// <summary>What a hosted game calls itself to discovery.</summary>
     public string hostedName = "Parkway";
 

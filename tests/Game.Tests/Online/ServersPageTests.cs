@@ -208,6 +208,7 @@ public sealed class ServersPageTests : IDisposable
             return look.Servers.Count == 1 && look.Servers[0].Players == 1;
         }, "the hosted game found");
         Assert.Equal("Ann's game", look.Servers[0].Name);
+        Assert.Equal("Ann's game", Lobby.serverLocationText!.Content);
 
         // Offline moves to a server on loopback that answers no one.
         Lobby.OnCloseMainPanel();
@@ -216,6 +217,8 @@ public sealed class ServersPageTests : IDisposable
         WaitUntil(() => Service.Client.InLobby, "in the offline lobby");
         Assert.Equal("127.0.0.1", Service.LocalServer!.Options.BindAddress);
         Assert.False(Service.LocalServer.Options.Discoverable);
+        // The lobby says who can be met here.
+        Assert.Equal(_rt.Localization.Get("onlyYou"), Lobby.serverLocationText!.Content);
     }
 
     [Fact]

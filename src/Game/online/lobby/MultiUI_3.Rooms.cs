@@ -19,7 +19,7 @@ public sealed partial class MultiUI_3
 
     private void OnJoinedLobby()
     {
-        if (serverLocationText != null) serverLocationText.Content = Text.Escape(Client?.Region);
+        if (serverLocationText != null) serverLocationText.Content = Text.Escape(_service?.ServerLabel ?? Client?.Region);
         loading?.SetActive(false);
         cachedRoomList.Clear();
         ClearRoomListView();

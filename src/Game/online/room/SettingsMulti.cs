@@ -47,10 +47,10 @@ public sealed class SettingsMulti : Component
         if (controlText != null) controlText.Content = Runtime.Localization.Get(ControlKeys[index]);
     }
 
-    /// <summary>Steps within English and Turkish only; a stored Korean steps to English going forward and Turkish going back.</summary>
-    public void NextLanguage() => SelectLanguage(languageIndex >= 1 ? 0 : 1);
+    /// <summary>Steps round English, Turkish and Korean, as the menu's options do.</summary>
+    public void NextLanguage() => SelectLanguage(languageIndex is >= 0 and < 2 ? languageIndex + 1 : 0);
 
-    public void PreviousLanguage() => SelectLanguage(languageIndex == 1 ? 0 : 1);
+    public void PreviousLanguage() => SelectLanguage(languageIndex is > 0 and <= 2 ? languageIndex - 1 : 2);
 
     public void SelectLanguage(int index)
     {
