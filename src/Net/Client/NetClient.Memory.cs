@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Text;
 using LiteNetLib;
 using Parkway.Net.Protocol;
 
@@ -16,13 +15,8 @@ public sealed partial class NetClient
     public bool ConnectInMemory(MemoryRoomService service)
     {
         ArgumentNullException.ThrowIfNull(service);
-        if (State != ClientState.Disconnected)
+        if (!CanConnect())
             return false;
-        if (Encoding.UTF8.GetByteCount(GameVersion) > NetLimits.MaxGameVersionBytes)
-        {
-            _log("game version too long");
-            return false;
-        }
         State = ClientState.Connecting;
         var reason = service.Accept(this, ConnectRequest(), out _memory);
         if (reason != RejectReason.None)

@@ -139,13 +139,8 @@ public sealed partial class NetClient : IDisposable
     /// <summary>Starts connecting under <see cref="GameVersion"/> and <see cref="NickName"/>; <see cref="Connected"/> follows.</summary>
     public bool Connect(string host, int port)
     {
-        if (State != ClientState.Disconnected)
+        if (!CanConnect())
             return false;
-        if (Encoding.UTF8.GetByteCount(GameVersion) > NetLimits.MaxGameVersionBytes)
-        {
-            _log("game version too long");
-            return false;
-        }
         IPEndPoint endPoint;
         try
         {
@@ -186,6 +181,17 @@ public sealed partial class NetClient : IDisposable
         _lastUpdate = _time.GetTimestamp();
         State = ClientState.Connecting;
         return true;
+    }
+
+    /// <summary>Not connected yet, and the game version fits the wire.</summary>
+    private bool CanConnect()
+    {
+        if (State != ClientState.Disconnected)
+            return false;
+        if (Encoding.UTF8.GetByteCount(GameVersion) <= NetLimits.MaxGameVersionBytes)
+            return true;
+        _log("game version too long");
+        return false;
     }
 
     /// <summary>What a connection asks with: magic, protocol version, game version, nickname.</summary>

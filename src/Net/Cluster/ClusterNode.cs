@@ -19,6 +19,7 @@ internal sealed class ClusterNode : IDisposable
     private Task? _loop;
     private volatile bool _available;
     private int _publishSoon;
+    private bool _disposed;
 
     public ClusterNode(ClusterOptions options, Action<Action> post, Action<string> log, TimeProvider time)
     {
@@ -232,8 +233,9 @@ internal sealed class ClusterNode : IDisposable
 
     public void Dispose()
     {
-        if (_stop.IsCancellationRequested)
+        if (_disposed)
             return;
+        _disposed = true;
         _stop.Cancel();
         try
         {

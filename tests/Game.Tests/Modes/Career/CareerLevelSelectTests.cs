@@ -7,22 +7,18 @@ namespace Parkway.Game.Tests.Modes.Career;
 /// after it, and an open button starts its level.</summary>
 public sealed class CareerLevelSelectTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-level-select-").FullName;
+    private readonly TestRuntime _world;
     private readonly Runtime _rt;
 
     public CareerLevelSelectTests()
     {
-        _rt = TestRuntime.Create(seed: 1, folder: _folder);
+        _world = new TestRuntime(seed: 1, withFolder: true);
+        _rt = _world.Runtime;
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
     }
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _world.Dispose();
 
     private void Step(int frames)
     {

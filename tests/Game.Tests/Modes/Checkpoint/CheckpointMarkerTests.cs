@@ -8,22 +8,18 @@ namespace Parkway.Game.Tests.Modes.Checkpoint;
 public sealed class CheckpointMarkerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-checkpoint-marker-").FullName;
+    private readonly TestRuntime _world;
     private readonly Runtime _rt;
 
     public CheckpointMarkerTests()
     {
-        _rt = TestRuntime.Create(seed: 3, folder: _folder);
+        _world = new TestRuntime(seed: 3, withFolder: true);
+        _rt = _world.Runtime;
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
     }
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void Ring_IsATorus_WithOutwardFacesAndRealThickness()

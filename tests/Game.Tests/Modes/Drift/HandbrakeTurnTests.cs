@@ -11,25 +11,21 @@ public sealed class HandbrakeTurnTests : IDisposable
 
     /// <summary>Frames the handbrake is pulled for (0.3 s), after which the throttle goes down.</summary>
     private const int HandbrakeFrames = 18;
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-drift-turn-").FullName;
+    private readonly TestRuntime _world;
     private readonly Runtime _rt;
     private readonly ITestOutputHelper _output;
 
     public HandbrakeTurnTests(ITestOutputHelper output)
     {
         _output = output;
-        _rt = TestRuntime.Create(seed: 3, folder: _folder);
+        _world = new TestRuntime(seed: 3, withFolder: true);
+        _rt = _world.Runtime;
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
         GameMode.gameType = GameMode.GameType.Drift;
     }
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _world.Dispose();
 
     public static TheoryData<int> CarIndices()
     {

@@ -6,23 +6,19 @@ namespace Parkway.Game.Tests.Modes.Drift;
 /// <summary>The drift scene's complete panel shows the result's arithmetic the way the coins are worked out.</summary>
 public sealed class ResultPanelTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("parkway-drift-result-").FullName;
+    private readonly TestRuntime _world;
     private readonly Runtime _rt;
 
     public ResultPanelTests()
     {
-        _rt = TestRuntime.Create(seed: 3, folder: _folder);
+        _world = new TestRuntime(seed: 3, withFolder: true);
+        _rt = _world.Runtime;
         _rt.ScreenSize = new Vector2(1280f, 720f);
         GameScenes.RegisterAll(_rt.Scenes);
         GameMode.gameType = GameMode.GameType.Drift;
     }
 
-    public void Dispose()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData(20, 100, "(100 + 20 ÷ 3 → 6) × 3 = 318")]
