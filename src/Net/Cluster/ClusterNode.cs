@@ -86,7 +86,7 @@ internal sealed class ClusterNode : IDisposable
     public void RemoveRoom(string version, string name)
     {
         if (_directory is { } d && Available)
-            _ = Guard(() => d.RemoveRoomAsync(Name, version, name));
+            _ = Guard(d, () => d.RemoveRoomAsync(Name, version, name));
     }
 
     private void Call(Func<RedisDirectory, Task<SeatResult>> call, Action<SeatResult> done)
@@ -105,14 +105,17 @@ internal sealed class ClusterNode : IDisposable
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Unavailable(e);
+                // One slow answer refuses this request only; the heartbeat decides whether the directory is down.
+                if (!d.IsConnected)
+                    Unavailable(e);
                 result = SeatResult.Unavailable;
             }
             _post(() => done(result));
         });
     }
 
-    private async Task Guard(Func<Task> call)
+    /// <summary>A call whose answer nobody waits for; a room left behind expires on its own.</summary>
+    private async Task Guard(RedisDirectory directory, Func<Task> call)
     {
         try
         {
@@ -120,7 +123,8 @@ internal sealed class ClusterNode : IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Unavailable(e);
+            if (!directory.IsConnected)
+                Unavailable(e);
         }
     }
 

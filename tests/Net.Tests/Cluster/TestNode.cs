@@ -29,6 +29,8 @@ public sealed class TestNode : IDisposable
                 Expiry = TimeSpan.FromMilliseconds(1500),
                 DirectoryPoll = TimeSpan.FromMilliseconds(100),
                 SeatLifetime = TimeSpan.FromSeconds(3),
+                // The suites run side by side on a busy machine: a directory call may take longer than in service.
+                CallTimeout = TimeSpan.FromSeconds(2),
             };
         });
     }
