@@ -7,7 +7,7 @@ namespace Parkway.Engine;
 /// updates, routines and scheduled calls, tweens, late updates, drawing (by the host), then the end of the frame.
 /// The headless host calls <see cref="Step"/>; a windowed host calls <see cref="Tick"/>, draws, then <see cref="EndFrame"/>.
 /// </summary>
-public sealed partial class Runtime : IDisposable
+public sealed class Runtime : IDisposable
 {
     private readonly List<(GameObject target, float at)> _delayedDestroys = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -33,7 +33,10 @@ public sealed partial class Runtime : IDisposable
             : new Preferences();
         Localization = new Localization();
         _onError = (item, e) => ComponentFault(item as Component, e, disable: true);
-        InitSubsystems();
+        Audio = new AudioSystem();
+        Physics = new PhysicsWorld(this);
+        EventSystem = new EventSystem(this);
+        Tweens = new TweenManager(this);
     }
 
     public RuntimeOptions Options { get; }
@@ -49,18 +52,29 @@ public sealed partial class Runtime : IDisposable
     public Localization Localization { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Listener, master volume, global pause and the software mixer the backend plays.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The physics scene: bodies, colliders, queries and the layer matrix.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The UI's pointer delivery, canvases and text focus.</summary>
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Running tweens, stepped after the frame's routines and before late updates.</summary>
+    public TweenManager Tweens { get; }
+
+    /// <summary>The enabled renderers, cameras, lights and sky that the backend draws.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera => Rendering.MainCamera;
+
     /// <summary>Raised when the runtime is disposed, after every scene is unloaded, so class-wide state can be cleared.</summary>
     public event Action? Disposed;
 
     /// <summary>Screen size in pixels, set by the host (and by tests).</summary>
     public Vector2 ScreenSize { get; set; } = new(1280f, 720f);
-
-    /// <summary>Subsystems (physics, tweens, UI, audio) hook their per-frame work in through these partial methods.</summary>
-    partial void InitSubsystems();
-    partial void PhysicsStep(float dt);
-    partial void TweenStep();
-    partial void UiStep();
-    partial void DisposeSubsystems();
 
     /// <summary>Runs one whole frame without drawing.</summary>
     public void Step(float frameSeconds)
@@ -82,20 +96,20 @@ public sealed partial class Runtime : IDisposable
             {
                 Lifecycle.RunPendingStarts();
                 Lifecycle.FixedUpdates.Invoke(static f => f.FixedUpdate(), _onError);
-                PhysicsStep(Time.FixedDeltaTime);
+                Physics.Step(Time.FixedDeltaTime);
                 Coroutines.RunFixedStep();
             }
             finally { Time.InFixedStep = false; }
         }
 
         Lifecycle.RunPendingStarts();
-        UiStep();
+        EventSystem.Process();
         Lifecycle.Updates.Invoke(static u => u.Update(), _onError);
         Coroutines.RunFrame();
         Assets.Pump();
         Scenes.Pump();
         RunDelayedDestroys();
-        TweenStep();
+        Tweens.Step();
         Lifecycle.RunPendingStarts();
         Lifecycle.LateUpdates.Invoke(static l => l.LateUpdate(), _onError);
     }
@@ -286,7 +300,8 @@ public sealed partial class Runtime : IDisposable
         if (_disposed) return;
         _disposed = true;
         Scenes.UnloadAll();
-        DisposeSubsystems();
+        Audio.Dispose();
+        Physics.Dispose();
         Disposed?.Invoke();
         Log.Dispose();
     }
