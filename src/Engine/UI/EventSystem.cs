@@ -9,7 +9,7 @@ namespace Parkway.Engine;
 /// needs the release over the object that took the press and no drag in between. Also routes typing to the focused text
 /// field, and keeps the selection that gamepad and keyboard navigation move.
 /// </summary>
-public sealed partial class EventSystem
+public sealed class EventSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Canvas> _canvases = new();
@@ -21,9 +21,14 @@ public sealed partial class EventSystem
     private long _sequence;
     private bool _mouseOverUi;
     private int _frame = -1;
+    private readonly UiNavigation _navigation;
     private bool _pointerPressed;
 
-    internal EventSystem(Runtime runtime) => _runtime = runtime;
+    internal EventSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _navigation = new UiNavigation(this, runtime, _frameTargets);
+    }
 
     /// <summary>The player's interface size: every screen-scaled canvas draws this much larger (1 = as designed).</summary>
     public float UiScale { get; set; } = 1f;
@@ -33,6 +38,19 @@ public sealed partial class EventSystem
 
     /// <summary>The text field that receives typing, if any.</summary>
     public InputField? Focused { get; private set; }
+
+    /// <summary>The control that navigation moves and submit acts on. None until the first navigation input, after a
+    /// pointer press, and from the frame its object is hidden, destroyed, made non-interactable or covered (one hidden
+    /// or destroyed during a frame reads as none at once).</summary>
+    public Selectable? Selected => _navigation.Selected;
+
+    /// <summary>Selects a control from code, or clears the selection; one that navigation could not reach is dropped
+    /// on the next frame. A control in a scroll view is scrolled into sight.</summary>
+    public void Select(Selectable? selectable) => _navigation.Select(selectable);
+
+    /// <summary>The selected control's rectangle, transform, alpha and clip as they stand now; false when nothing is
+    /// selected or it is no longer shown.</summary>
+    public bool TryGetSelectionFrame(out SelectionFrame frame) => _navigation.TryGetSelectionFrame(out frame);
 
     /// <summary>Enabled canvases, lowest sort order first.</summary>
     public IReadOnlyList<Canvas> SortedCanvases
@@ -145,7 +163,7 @@ public sealed partial class EventSystem
 
         // The mouse user sees no highlight.
         if (_pointerPressed) Select(null);
-        KeepSelectionValid();
+        _navigation.KeepSelectionValid();
 
         InputField? editing = Focused;
         if (Focused != null)
@@ -153,7 +171,7 @@ public sealed partial class EventSystem
             if (!Focused.IsActiveAndEnabled) Focus(null);
             else Focused.ProcessTyping(input);
         }
-        Navigate(input, editing != null);
+        _navigation.Navigate(input, editing != null);
     }
 
     private void Press(Pointer p)

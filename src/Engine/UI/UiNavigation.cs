@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Parkway.Engine;
 
-public sealed partial class EventSystem
+/// <summary>
+/// The selection that gamepad and keyboard navigation move: steps in a screen direction or in reading order between the
+/// controls navigation can reach in this frame's UI, submit on the selected one, and scrolling it into sight.
+/// </summary>
+internal sealed class UiNavigation
 {
     /// <summary>Graphics fainter than this (canvas-group alpha) count as hidden: a panel faded out but still in place.</summary>
     private const float HiddenAlpha = 0.01f;
@@ -10,10 +14,21 @@ public sealed partial class EventSystem
     /// <summary>How much a sideways offset costs against distance along the direction, so the control in line wins.</summary>
     private const float OffAxisWeight = 2f;
 
+    private readonly EventSystem _events;
+    private readonly Runtime _runtime;
+    private readonly UiDrawList _frameTargets;
     private readonly List<Candidate> _candidates = new();
     private Vector2 _lastSelectedAt;
     private bool _hasLastSelectedAt;
     private Selectable? _selected;
+
+    /// <param name="frameTargets">The frame's UI as the event system built it for pointer delivery.</param>
+    public UiNavigation(EventSystem events, Runtime runtime, UiDrawList frameTargets)
+    {
+        _events = events;
+        _runtime = runtime;
+        _frameTargets = frameTargets;
+    }
 
     /// <summary>The control that navigation moves and submit acts on. None until the first navigation input, after a
     /// pointer press, and from the frame its object is hidden, destroyed, made non-interactable or covered (one hidden
@@ -63,7 +78,7 @@ public sealed partial class EventSystem
     }
 
     /// <summary>Drops a selection that navigation could no longer reach; otherwise notes where it is, for the next start.</summary>
-    private void KeepSelectionValid()
+    public void KeepSelectionValid()
     {
         if (_selected == null) return;
         if (Reachable(_selected, out Vector2 centre, out _, out _))
@@ -74,7 +89,8 @@ public sealed partial class EventSystem
         else _selected = null;
     }
 
-    private void Navigate(InputState input, bool wasEditing)
+    /// <summary>The frame's navigation input; <paramref name="wasEditing"/> when a text field had the typing this frame.</summary>
+    public void Navigate(InputState input, bool wasEditing)
     {
         bool gathered = false;
         if (input.NavigateUp) Move(new Vector2(0f, -1f), 0, ref gathered);
@@ -89,7 +105,7 @@ public sealed partial class EventSystem
         if (wasEditing)
         {
             // Return has already ended the edit as typing; a gamepad's submit ends it here.
-            if (Focused != null) Focus(null);
+            if (_events.Focused != null) _events.Focus(null);
             return;
         }
         try { selected.OnSubmit(); }
@@ -122,7 +138,7 @@ public sealed partial class EventSystem
         _hasLastSelectedAt = true;
         Reveal(_selected);
         // Moving on from a text field being edited ends its edit.
-        if (Focused != null && Focused != Selected) Focus(null);
+        if (_events.Focused != null && _events.Focused != Selected) _events.Focus(null);
     }
 
     /// <summary>The nearest reachable control whose centre lies within 45° of the direction, sideways offsets weighted.</summary>
