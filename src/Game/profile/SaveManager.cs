@@ -11,7 +11,9 @@ namespace Parkway.Game;
 public sealed class SaveManager : Component
 {
     /// <summary>The single live profile; null until one is created.</summary>
-    public static SaveManager? instance;
+    public static SaveManager? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<SaveManager> s_slot = new();
 
     /// <summary>The live car slots; the scene may set its own table before the object wakes.</summary>
     public CarData carData = DefaultCarData.Create();
@@ -74,14 +76,12 @@ public sealed class SaveManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_slot.Claim(this))
         {
             // The menu scene was entered again: the surviving profile stays, this copy goes.
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
         Runtime.DontDestroyOnLoad(GameObject);
         _store = new SaveStore(Runtime.App.DataFolder, (Settings ?? SaveSettings.FromEnvironment()).SavePassword, Runtime.Log);
         Load();
@@ -99,14 +99,7 @@ public sealed class SaveManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
+        s_slot.Release(this);
     }
 
     /// <summary>Reads the profile from the save store into the live slots and members; runs once when created.</summary>

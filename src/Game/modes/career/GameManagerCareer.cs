@@ -26,7 +26,9 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     public const string RedLightKey = "redLight";
     public const string OutOfRoadKey = "outOfRoad";
 
-    public static GameManagerCareer? instance;
+    public static GameManagerCareer? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameManagerCareer> s_slot = new();
 
     /// <summary>The level list (the registered one when unset).</summary>
     public LevelData? levelData;
@@ -75,13 +77,11 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
 
         outOfRoad = isCarHit = isRedLight = false;
         updateControl = true;
@@ -138,9 +138,7 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     {
         base.OnDestroy();
         DropContinue();
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     public void Update()
@@ -299,10 +297,5 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
         AdsManager.OnRewardUserAction -= AdFinishedContinue;
         AdsManager.OnRewardedClose -= AdClosedContinue;
         AdsManager.OnRewardedFailedAction -= AdClosedContinue;
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

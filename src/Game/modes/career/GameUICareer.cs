@@ -19,7 +19,9 @@ public sealed class GameUICareer : GameUI
     /// <summary>Seconds the level's goal stays on screen at the start.</summary>
     public const float GoalSeconds = 6f;
 
-    public static GameUICareer? instance;
+    public static GameUICareer? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameUICareer> s_slot = new();
 
     /// <summary>The card that states the level's goal at the start, and its text.</summary>
     public CanvasGroup? goalCard;
@@ -40,20 +42,16 @@ public sealed class GameUICareer : GameUI
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     protected override void Bind()
@@ -146,10 +144,5 @@ public sealed class GameUICareer : GameUI
     private void SetLine(int i, string value)
     {
         if (i < texts.Length && texts[i] is { } line) line.Content = value;
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

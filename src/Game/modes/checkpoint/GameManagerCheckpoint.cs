@@ -22,7 +22,9 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     /// <summary>Where the 3x badge comes to rest.</summary>
     public const float BadgeX = -75f;
 
-    public static GameManagerCheckpoint? instance;
+    public static GameManagerCheckpoint? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameManagerCheckpoint> s_slot = new();
 
     public CheckpointData? cpData;
 
@@ -51,13 +53,11 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
 
         if (levelIndex < 0) levelIndex = DefaultLevel;
         currentCpIndex = 0;
@@ -91,9 +91,7 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     public void Update()
@@ -141,10 +139,5 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     private void ShowCheckpoints()
     {
         if (cpText != null) cpText.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(currentCpIndex, cpTransforms.Count), cpTransforms.Count);
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

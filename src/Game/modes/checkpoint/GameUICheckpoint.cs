@@ -8,7 +8,9 @@ namespace Parkway.Game;
 /// lines (checkpoints, level bonus, total) and the 3x badge that slides in after them.</summary>
 public sealed class GameUICheckpoint : GameUI
 {
-    public static GameUICheckpoint? instance;
+    public static GameUICheckpoint? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameUICheckpoint> s_slot = new();
 
     /// <summary>The 3x badge.</summary>
     public RectTransform? object3x;
@@ -21,20 +23,16 @@ public sealed class GameUICheckpoint : GameUI
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     /// <summary>Writes the result lines, then slides the 3x badge in after 1.5 s.</summary>
@@ -70,10 +68,5 @@ public sealed class GameUICheckpoint : GameUI
     private void SetLine(int i, string value)
     {
         if (i < texts.Length && texts[i] is { } line) line.Content = value;
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

@@ -16,7 +16,9 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
     /// <summary>Where the car starts (no rotation).</summary>
     public static readonly Vector3 StartPosition = new(-122f, 0f, 10f);
 
-    public static GameManagerDrift2? instance;
+    public static GameManagerDrift2? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameManagerDrift2> s_slot = new();
 
     /// <summary>Holds the chain-score display; pops up while a drift is on.</summary>
     public GameObject? driftScoreEffect;
@@ -46,13 +48,11 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
 
         carIndex = SaveManager.instance?.OwnedCarIndex ?? 0;
         if (totalDriftScoreText != null) totalDriftScoreText.Content = "0";
@@ -67,9 +67,7 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     public void Update()
@@ -128,10 +126,5 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
         }
         updateControl = false;
         if (ui?.doubleAmount != null) ui.doubleAmount.Content = (points * 2).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

@@ -7,7 +7,9 @@ namespace Parkway.Game;
 /// result lines (drift points, bonus, total).</summary>
 public sealed class GameUIDrift : GameUI
 {
-    public static GameUIDrift? instance;
+    public static GameUIDrift? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameUIDrift> s_slot = new();
 
     /// <summary>The live counter's points of the drift in progress ("+" and the figure).</summary>
     public Text? driftTemp;
@@ -27,20 +29,16 @@ public sealed class GameUIDrift : GameUI
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     /// <summary>Writes the result lines: drift points, bonus and the total paid.</summary>
@@ -66,10 +64,5 @@ public sealed class GameUIDrift : GameUI
     private void SetLine(int i, int value)
     {
         if (i < texts.Length && texts[i] is { } line) line.Content = value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

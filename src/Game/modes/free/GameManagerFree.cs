@@ -29,7 +29,9 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     /// <summary>Colour of the seconds label while a challenge runs.</summary>
     public static readonly Color TimeColor = new(0.19607843f, 0.19607843f, 0.19607843f, 1f);
 
-    public static GameManagerFree? instance;
+    public static GameManagerFree? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameManagerFree> s_slot = new();
 
     // Scene settings.
     public Template? moneyPosPrefab;
@@ -109,13 +111,11 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
         totalTime = ChallengeTime;
         SpawnCar(StartPosition, Vectors.Euler(0f, StartYaw, 0f));
         PlaceMoney();
@@ -130,9 +130,7 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     public void Update()
@@ -277,9 +275,4 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     }
 
     private string Progress() => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentCount, totalCount);
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
-    }
 }

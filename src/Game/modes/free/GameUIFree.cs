@@ -14,7 +14,9 @@ public sealed class GameUIFree : GameUI
     public const float FadeTime = 0.7f;
     public const float FadeOutAt = 1.5f;
 
-    public static GameUIFree? instance;
+    public static GameUIFree? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameUIFree> s_slot = new();
 
     /// <summary>The challenge panel.</summary>
     public GameObject? challenge;
@@ -58,20 +60,16 @@ public sealed class GameUIFree : GameUI
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     protected override void Bind()
@@ -123,9 +121,4 @@ public sealed class GameUIFree : GameUI
     }
 
     private Image? BackgroundImage() => background != null ? background.GetComponent<Image>() : null;
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
-    }
 }

@@ -17,7 +17,9 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     /// <summary>Bonus added per level.</summary>
     public const int BonusPerLevel = 10;
 
-    public static GameManagerSlalom? instance;
+    public static GameManagerSlalom? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameManagerSlalom> s_slot = new();
 
     /// <summary>Radial fill of the time bar, full at the start.</summary>
     public Image? timeImg;
@@ -54,13 +56,11 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
 
         SaveManager? profile = SaveManager.instance;
         // Started without the menu choosing a level: play the highest unlocked one, as the menu would.
@@ -104,9 +104,7 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     public void Update()
@@ -170,10 +168,5 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     private void ShowGates()
     {
         if (gateText != null) gateText.Content = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", currentFlag, totalFlags);
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

@@ -7,7 +7,9 @@ namespace Parkway.Game;
 /// (gates, bonus, total).</summary>
 public sealed class GameUISlalom : GameUI
 {
-    public static GameUISlalom? instance;
+    public static GameUISlalom? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<GameUISlalom> s_slot = new();
 
     /// <summary>The failure reason on the game-over panel.</summary>
     public Text? gameOverReason;
@@ -18,20 +20,16 @@ public sealed class GameUISlalom : GameUI
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instance != this)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     /// <summary>Writes the result lines: gates passed, the bonus and the total paid.</summary>
@@ -62,10 +60,5 @@ public sealed class GameUISlalom : GameUI
     private void SetLine(int i, int value)
     {
         if (i < texts.Length && texts[i] is { } line) line.Content = value.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

@@ -12,7 +12,9 @@ public sealed class MultiGameUI : Component
     /// <summary>Seconds a reset blocks the next one.</summary>
     public const float ResetCooldown = 1f;
 
-    public static MultiGameUI? instance;
+    public static MultiGameUI? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<MultiGameUI> s_slot = new();
 
     /// <summary>True: reverse selected.</summary>
     public bool gear;
@@ -28,20 +30,16 @@ public sealed class MultiGameUI : Component
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
-        if (instance.IsAlive() && instance != this && instance!.Runtime == Runtime)
+        if (!s_slot.Claim(this, perRuntime: true))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     protected override void Start() => StartCoroutine(BindToCar());
@@ -163,10 +161,5 @@ public sealed class MultiGameUI : Component
     {
         yield return wfs;
         resetLimiter = true;
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

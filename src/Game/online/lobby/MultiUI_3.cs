@@ -19,7 +19,9 @@ public sealed partial class MultiUI_3 : Component
     public const byte MinPlayers = 2;
     public const byte MaxPlayersLimit = 8;
 
-    public static MultiUI_3? instance;
+    public static MultiUI_3? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<MultiUI_3> s_slot = new();
 
     public RectTransform? multiMainPanel;
     public InputField? playerNameInput;
@@ -88,13 +90,11 @@ public sealed partial class MultiUI_3 : Component
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
-        if (instance != null && instance != this && instance.IsAlive() && instance.Runtime == Runtime)
+        if (!s_slot.Claim(this, perRuntime: true))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
         _service = NetworkService.For(Runtime);
         NetClient client = _service.Client;
         client.AutomaticallySyncScene = true;
@@ -127,7 +127,7 @@ public sealed partial class MultiUI_3 : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_slot.Release(this);
         if (Client is not { } client) return;
         client.Connected -= OnConnectedToMaster;
         client.JoinedLobby -= OnJoinedLobby;
@@ -209,8 +209,6 @@ public sealed partial class MultiUI_3 : Component
         Connect();
         ShowError(error == Parkway.Net.Protocol.RoomError.Full ? "roomFull" : "roomClosed");
     }
-
-    private static void ClearInstance() => instance = null;
 
     /// <summary>Goes online: opens the lobby panel, picks the nickname and connects (or rejoins the lobby).</summary>
     public void Connect()

@@ -12,7 +12,9 @@ public sealed class AppAnalyticsInit : Component
     public static readonly TimeSpan SessionTimeout = TimeSpan.FromMinutes(30);
 
     /// <summary>The single live starter; null until one is created.</summary>
-    public static AppAnalyticsInit? instance;
+    public static AppAnalyticsInit? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<AppAnalyticsInit> s_slot = new();
 
     /// <summary>The last dependency check's answer; "other" until a check has run.</summary>
     public AnalyticsDependencyStatus dependencyStatus = AnalyticsDependencyStatus.UnavailableOther;
@@ -22,14 +24,12 @@ public sealed class AppAnalyticsInit : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_slot.Claim(this))
         {
             GameObject.SetActive(false);
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
@@ -40,9 +40,7 @@ public sealed class AppAnalyticsInit : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     private IEnumerator CheckAndFix()
@@ -64,10 +62,5 @@ public sealed class AppAnalyticsInit : Component
             Runtime.Log.Error($"Could not resolve all analytics dependencies: {dependencyStatus}");
             analytics.CollectionEnabled = false;
         }
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

@@ -18,7 +18,9 @@ public sealed class CrossConfigManager : Component
     private const int MaxPromotionIdLength = 150;
 
     /// <summary>The single live manager; null until one is created.</summary>
-    public static CrossConfigManager? instance;
+    public static CrossConfigManager? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<CrossConfigManager> s_slot = new();
 
     public string gameId = "";
     public bool isOn;
@@ -45,14 +47,12 @@ public sealed class CrossConfigManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_slot.Claim(this))
         {
             GameObject.SetActive(false);
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
         _service = GetComponent<RemoteSettingsService>() ?? GameObject.AddComponent<RemoteSettingsService>();
         _service.FetchCompleted += ApplyRemoteSettings;
         _service.SetEnvironmentName(environment);
@@ -63,9 +63,7 @@ public sealed class CrossConfigManager : Component
     protected override void OnDestroy()
     {
         if (_service != null) _service.FetchCompleted -= ApplyRemoteSettings;
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     /// <summary>True for a store id of a game: two or more dot-separated words of ASCII letters, digits and '_', each
@@ -141,10 +139,5 @@ public sealed class CrossConfigManager : Component
             ui.OverrideLastImage();
         }
         ui.SetTitle(Title);
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

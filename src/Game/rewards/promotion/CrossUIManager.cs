@@ -18,7 +18,9 @@ public sealed partial class CrossUIManager : Component
     public const string DefaultMarketUrl = "https://example.com/store/games/";
 
     /// <summary>The single live promotion UI; null while no menu is loaded.</summary>
-    public static CrossUIManager? instance;
+    public static CrossUIManager? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<CrossUIManager> s_slot = new();
 
     /// <summary>The store's product-page prefix (a setting); the promoted game's id is appended.</summary>
     public string singleMarketUrl = DefaultMarketUrl;
@@ -50,14 +52,12 @@ public sealed partial class CrossUIManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_slot.Claim(this))
         {
             GameObject.SetActive(false);
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void Start()
@@ -77,9 +77,7 @@ public sealed partial class CrossUIManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     /// <summary>Offers the letter.</summary>
@@ -165,10 +163,5 @@ public sealed partial class CrossUIManager : Component
         if (!button.IsAlive()) return;
         button!.Clicked -= handler;
         button.Clicked += handler;
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }

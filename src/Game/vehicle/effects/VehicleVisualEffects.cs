@@ -11,7 +11,9 @@ namespace Parkway.Game;
 public sealed class VehicleVisualEffects : Component, IUpdate
 {
     /// <summary>The scene's current car effects; a later car carrying this component removes itself.</summary>
-    public static VehicleVisualEffects? instance;
+    public static VehicleVisualEffects? instance => s_slot.Current;
+
+    private static readonly SingletonSlot<VehicleVisualEffects> s_slot = new();
 
     /// <summary>Brake input above which the brake lamp is lit.</summary>
     public const float BrakeLightThreshold = 0.1f;
@@ -35,22 +37,18 @@ public sealed class VehicleVisualEffects : Component, IUpdate
 
     protected override void Awake()
     {
-        if (instance != null && instance != this && !instance.IsDestroyed)
+        if (!s_slot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearInstance;
     }
 
     protected override void OnEnable() => m_vehicle = GetComponent<VehicleController>();
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearInstance;
-        instance = null;
+        s_slot.Release(this);
     }
 
     public void Update()
@@ -71,10 +69,5 @@ public sealed class VehicleVisualEffects : Component, IUpdate
             if (brakeLight != null) brakeLight.SetActive(brakes);
             m_prevBrakes = brakes;
         }
-    }
-
-    private void ClearInstance()
-    {
-        if (instance == this) instance = null;
     }
 }
