@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game;
@@ -98,39 +99,17 @@ public abstract partial class GameUI : Component, IUpdate
         else if (controlCanvas == null || controlCanvas.ActiveSelf) Pause();
     }
 
-    public void Gas()
-    {
-        if (vehicleInput == null) return;
-        if (gear) vehicleInput.gasBack = 1f;
-        else vehicleInput.gas = 1f;
-    }
+    public void Gas() => vehicleInput.PressGas(gear);
 
-    public void GasOff()
-    {
-        if (vehicleInput == null) return;
-        vehicleInput.gas = 0f;
-        vehicleInput.gasBack = 0f;
-    }
+    public void GasOff() => vehicleInput.ReleaseGas();
 
-    public void Brake()
-    {
-        if (vehicleInput != null) vehicleInput.brake = 1f;
-    }
+    public void Brake() => vehicleInput.SetBrake(1f);
 
-    public void BrakeOff()
-    {
-        if (vehicleInput != null) vehicleInput.brake = 0f;
-    }
+    public void BrakeOff() => vehicleInput.SetBrake(0f);
 
-    public void Handbrake()
-    {
-        if (vehicleInput != null) vehicleInput.handbrake = 1f;
-    }
+    public void Handbrake() => vehicleInput.SetHandbrake(1f);
 
-    public void HandbrakeOff()
-    {
-        if (vehicleInput != null) vehicleInput.handbrake = 0f;
-    }
+    public void HandbrakeOff() => vehicleInput.SetHandbrake(0f);
 
     /// <summary>Reverse: the gas pedal drives backwards and the rear lamp lights.</summary>
     public virtual void GearD()
@@ -191,6 +170,21 @@ public abstract partial class GameUI : Component, IUpdate
         if (Runtime.Scenes.Exists(MenuSceneIndex)) Runtime.Scenes.LoadAsync(MenuSceneIndex);
     }
 
+    /// <summary>The end of a level: hides the driving controls and shows the complete panel.</summary>
+    protected void ShowCompletePanel()
+    {
+        if (controlCanvas != null) controlCanvas.SetActive(false);
+        if (completed != null) completed.SetActive(true);
+    }
+
+    /// <summary>Writes result line <paramref name="i"/> of the end panel, when the panel has that many.</summary>
+    protected void SetLine(int i, string value)
+    {
+        if (i < texts.Length && texts[i] is { } line) line.Content = value;
+    }
+
+    protected void SetLine(int i, int value) => SetLine(i, value.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Resumes the audio and sets the time scale back to 1.</summary>
     public void NormalizeTime()
     {
@@ -202,11 +196,7 @@ public abstract partial class GameUI : Component, IUpdate
     public void ResetCarInput()
     {
         Steering.wheelAngle = 0f;
-        if (vehicleInput == null) return;
-        vehicleInput.gas = 0f;
-        vehicleInput.gasBack = 0f;
-        vehicleInput.handbrake = 0f;
-        vehicleInput.brake = 0f;
+        vehicleInput.ReleaseAll();
     }
 
     /// <summary>The <paramref name="n"/>-th image (1-based) in a depth-first walk of the object and its children, the

@@ -140,9 +140,4 @@ public sealed class GameUICareer : GameUI
     {
         if (rect != null) Runtime.Tweens.AnchorPosY(rect, y, HintMoveTime);
     }
-
-    private void SetLine(int i, string value)
-    {
-        if (i < texts.Length && texts[i] is { } line) line.Content = value;
-    }
 }

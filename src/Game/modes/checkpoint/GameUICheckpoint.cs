@@ -45,11 +45,7 @@ public sealed class GameUICheckpoint : GameUI
     }
 
     /// <summary>Hides the driving controls and shows the complete panel.</summary>
-    public void ShowGameEndMenu()
-    {
-        if (controlCanvas != null) controlCanvas.SetActive(false);
-        if (completed != null) completed.SetActive(true);
-    }
+    public void ShowGameEndMenu() => ShowCompletePanel();
 
     /// <summary>Hides the driving controls and shows the failure panel.</summary>
     public void ShowGameOver()
@@ -63,10 +59,5 @@ public sealed class GameUICheckpoint : GameUI
         yield return new WaitForSeconds(GameManagerCheckpoint.BadgeDelay);
         badge.GameObject.SetActive(true);
         Runtime.Tweens.AnchorPosX(badge, GameManagerCheckpoint.BadgeX, 0.3f).SetEase(Ease.InBack);
-    }
-
-    private void SetLine(int i, string value)
-    {
-        if (i < texts.Length && texts[i] is { } line) line.Content = value;
     }
 }

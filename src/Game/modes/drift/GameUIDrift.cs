@@ -55,14 +55,5 @@ public sealed class GameUIDrift : GameUI
         => string.Format(CultureInfo.InvariantCulture, "({0} + {1} \u00F7 3 \u2192 {2}) \u00D7 3 = {3}", bonus, driftPoint, driftPoint / 3, total);
 
     /// <summary>Hides the driving controls and shows the complete panel.</summary>
-    public void ShowGameEndMenu()
-    {
-        if (controlCanvas != null) controlCanvas.SetActive(false);
-        if (completed != null) completed.SetActive(true);
-    }
-
-    private void SetLine(int i, int value)
-    {
-        if (i < texts.Length && texts[i] is { } line) line.Content = value.ToString(CultureInfo.InvariantCulture);
-    }
+    public void ShowGameEndMenu() => ShowCompletePanel();
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game;
@@ -41,11 +40,7 @@ public sealed class GameUISlalom : GameUI
     }
 
     /// <summary>Hides the driving controls and shows the complete panel.</summary>
-    public void ShowGameEndMenu()
-    {
-        if (controlCanvas != null) controlCanvas.SetActive(false);
-        if (completed != null) completed.SetActive(true);
-    }
+    public void ShowGameEndMenu() => ShowCompletePanel();
 
     /// <summary>Shows the failure panel with the localised reason.</summary>
     public void ShowGameOver(string reasonKey)
@@ -56,9 +51,4 @@ public sealed class GameUISlalom : GameUI
 
     /// <summary>The complete panel's next button.</summary>
     public void NextLevel() => GameManagerSlalom.instance?.NextLevel();
-
-    private void SetLine(int i, int value)
-    {
-        if (i < texts.Length && texts[i] is { } line) line.Content = value.ToString(CultureInfo.InvariantCulture);
-    }
 }

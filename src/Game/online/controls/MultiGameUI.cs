@@ -57,29 +57,19 @@ public sealed class MultiGameUI : Component
         stop = vehicleVisuals?.stop;
     }
 
-    public void Gas()
-    {
-        if (vehicleInput == null) return;
-        if (gear) vehicleInput.gasBack = 1f;
-        else vehicleInput.gas = 1f;
-    }
+    public void Gas() => vehicleInput.PressGas(gear);
 
-    public void GasOff()
-    {
-        if (vehicleInput == null) return;
-        vehicleInput.gas = 0f;
-        vehicleInput.gasBack = 0f;
-    }
+    public void GasOff() => vehicleInput.ReleaseGas();
 
     public void Brake()
     {
-        if (vehicleInput != null) vehicleInput.brake = 1f;
+        vehicleInput.SetBrake(1f);
         stop?.SetActive(true);
     }
 
     public void BrakeOff()
     {
-        if (vehicleInput != null) vehicleInput.brake = 0f;
+        vehicleInput.SetBrake(0f);
         stop?.SetActive(false);
     }
 
@@ -97,15 +87,9 @@ public sealed class MultiGameUI : Component
         reverse?.SetActive(false);
     }
 
-    public void Handbrake()
-    {
-        if (vehicleInput != null) vehicleInput.handbrake = 1f;
-    }
+    public void Handbrake() => vehicleInput.SetHandbrake(1f);
 
-    public void HandbrakeOff()
-    {
-        if (vehicleInput != null) vehicleInput.handbrake = 0f;
-    }
+    public void HandbrakeOff() => vehicleInput.SetHandbrake(0f);
 
     public void ArrowRight() => ArrowControl.right = true;
 
@@ -133,14 +117,8 @@ public sealed class MultiGameUI : Component
 
     public void ResetCarInput()
     {
-        if (vehicleInput != null)
-        {
-            vehicleInput.gas = 0f;
-            vehicleInput.gasBack = 0f;
-            vehicleInput.steer = 0f;
-            vehicleInput.handbrake = 0f;
-            vehicleInput.brake = 0f;
-        }
+        vehicleInput.ReleaseAll();
+        if (vehicleInput != null) vehicleInput.steer = 0f;
         ArrowControl.left = false;
         ArrowControl.right = false;
     }

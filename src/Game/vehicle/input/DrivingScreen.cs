@@ -81,24 +81,14 @@ public sealed class DrivingScreen : Component, IUpdate
         speedText.Content = kmh.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void Gas()
-    {
-        if (vehicleInput == null) return;
-        if (gear) vehicleInput.gasBack = 1f;
-        else vehicleInput.gas = 1f;
-    }
+    public void Gas() => vehicleInput.PressGas(gear);
 
-    public void GasOff()
-    {
-        if (vehicleInput == null) return;
-        vehicleInput.gas = 0f;
-        vehicleInput.gasBack = 0f;
-    }
+    public void GasOff() => vehicleInput.ReleaseGas();
 
-    public void Brake() => SetBrake(1f);
-    public void BrakeOff() => SetBrake(0f);
-    public void Handbrake() => SetHandbrake(1f);
-    public void HandbrakeOff() => SetHandbrake(0f);
+    public void Brake() => vehicleInput.SetBrake(1f);
+    public void BrakeOff() => vehicleInput.SetBrake(0f);
+    public void Handbrake() => vehicleInput.SetHandbrake(1f);
+    public void HandbrakeOff() => vehicleInput.SetHandbrake(0f);
 
     /// <summary>Reverse: the gas pedal drives backwards and the rear lamp lights.</summary>
     public void GearD()
@@ -132,11 +122,7 @@ public sealed class DrivingScreen : Component, IUpdate
     public void ResetCarInput()
     {
         Steering.wheelAngle = 0f;
-        if (vehicleInput == null) return;
-        vehicleInput.gas = 0f;
-        vehicleInput.gasBack = 0f;
-        vehicleInput.handbrake = 0f;
-        vehicleInput.brake = 0f;
+        vehicleInput.ReleaseAll();
     }
 
     /// <summary>The reset button: puts the car back on its wheels, at most once a second.</summary>
@@ -146,16 +132,6 @@ public sealed class DrivingScreen : Component, IUpdate
     public void NextView()
     {
         if (drag.IsAlive()) drag!.NextCam();
-    }
-
-    private void SetBrake(float value)
-    {
-        if (vehicleInput != null) vehicleInput.brake = value;
-    }
-
-    private void SetHandbrake(float value)
-    {
-        if (vehicleInput != null) vehicleInput.handbrake = value;
     }
 
     /// <summary>Builds the driving screen on a new canvas; the steering scheme is applied when it starts.</summary>
