@@ -63,64 +63,27 @@ public sealed class MultiControlVisuals : Component
         if (hazardButton != null) hazardButton.Clicked -= Hazard;
     }
 
-    public void SignalLeft()
-    {
-        buttonPressedLeft = !buttonPressedLeft;
-        StopCoroutines();
-        buttonPressedAll = false;
-        buttonPressedRight = false;
-        if (buttonPressedLeft)
-        {
-            blinkLeft = true;
-            vehicleAudio?.PlaySignalSound();
-            _blink = StartCoroutine(BlinkLights.One(leftSignal, signalLeftImg, signalDelay));
-        }
-        else
-        {
-            blinkLeft = false;
-            vehicleAudio?.StopSignalSound();
-        }
-        SendVisualEventOnClick(LightEvent.SignalLeft);
-    }
+    public void SignalLeft() => Press(LightEvent.SignalLeft);
 
-    public void SignalRight()
-    {
-        buttonPressedRight = !buttonPressedRight;
-        StopCoroutines();
-        buttonPressedAll = false;
-        buttonPressedLeft = false;
-        if (buttonPressedRight)
-        {
-            blinkRight = true;
-            vehicleAudio?.PlaySignalSound();
-            _blink = StartCoroutine(BlinkLights.One(rightSignal, signalRightImg, signalDelay));
-        }
-        else
-        {
-            blinkRight = false;
-            vehicleAudio?.StopSignalSound();
-        }
-        SendVisualEventOnClick(LightEvent.SignalRight);
-    }
+    public void SignalRight() => Press(LightEvent.SignalRight);
 
-    public void Hazard()
+    public void Hazard() => Press(LightEvent.Hazard);
+
+    /// <summary>A signal or hazard button: blinks the lamps and its icon with the signal sound, or stops them, and
+    /// tells the others.</summary>
+    private void Press(int lightCode)
     {
-        buttonPressedAll = !buttonPressedAll;
+        bool on = BlinkLights.Press(lightCode, ref buttonPressedRight, ref buttonPressedLeft, ref buttonPressedAll);
         StopCoroutines();
-        buttonPressedRight = false;
-        buttonPressedLeft = false;
-        if (buttonPressedAll)
+        BlinkLights.Pick(lightCode, ref blinkRight, ref blinkLeft, ref blinkAll) = on;
+        if (on)
         {
-            blinkAll = true;
             vehicleAudio?.PlaySignalSound();
-            _blink = StartCoroutine(BlinkLights.Both(rightSignal, leftSignal, signalAllImg, signalDelay));
+            Image? icon = BlinkLights.Pick(lightCode, ref signalRightImg, ref signalLeftImg, ref signalAllImg);
+            _blink = StartCoroutine(BlinkLights.For(lightCode, rightSignal, leftSignal, icon, signalDelay));
         }
-        else
-        {
-            blinkAll = false;
-            vehicleAudio?.StopSignalSound();
-        }
-        SendVisualEventOnClick(LightEvent.Hazard);
+        else vehicleAudio?.StopSignalSound();
+        SendVisualEventOnClick(lightCode);
     }
 
     /// <summary>The headlight button: switches the owned car's headlights and tells the others.</summary>

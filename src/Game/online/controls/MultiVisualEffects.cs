@@ -71,46 +71,19 @@ public sealed class MultiVisualEffects : Component, IUpdate
         }
     }
 
-    public void SignalLeft()
-    {
-        buttonPressedLeft = !buttonPressedLeft;
-        StopCoroutines();
-        buttonPressedAll = false;
-        buttonPressedRight = false;
-        if (buttonPressedLeft)
-        {
-            blinkLeft = true;
-            StartCoroutine(BlinkLights.One(blinkL, null, signalDelay));
-        }
-        else blinkLeft = false;
-    }
+    public void SignalLeft() => Press(LightEvent.SignalLeft);
 
-    public void SignalRight()
-    {
-        buttonPressedRight = !buttonPressedRight;
-        StopCoroutines();
-        buttonPressedAll = false;
-        buttonPressedLeft = false;
-        if (buttonPressedRight)
-        {
-            blinkRight = true;
-            StartCoroutine(BlinkLights.One(blinkR, null, signalDelay));
-        }
-        else blinkRight = false;
-    }
+    public void SignalRight() => Press(LightEvent.SignalRight);
 
-    public void Hazard()
+    public void Hazard() => Press(LightEvent.Hazard);
+
+    /// <summary>The owner pressed a signal or hazard button: this car's lamps blink, or stop.</summary>
+    private void Press(int lightCode)
     {
+        bool on = BlinkLights.Press(lightCode, ref buttonPressedRight, ref buttonPressedLeft, ref buttonPressedAll);
         StopCoroutines();
-        buttonPressedRight = false;
-        buttonPressedLeft = false;
-        buttonPressedAll = !buttonPressedAll;
-        if (buttonPressedAll)
-        {
-            blinkAll = true;
-            StartCoroutine(BlinkLights.Both(blinkR, blinkL, null, signalDelay));
-        }
-        else blinkAll = false;
+        BlinkLights.Pick(lightCode, ref blinkRight, ref blinkLeft, ref blinkAll) = on;
+        if (on) StartCoroutine(BlinkLights.For(lightCode, blinkR, blinkL, null, signalDelay));
     }
 
     public void Headlight()
