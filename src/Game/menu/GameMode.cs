@@ -12,10 +12,10 @@ namespace Parkway.Game;
 /// </summary>
 public sealed class GameMode : Component
 {
-    public const int CareerScene = 1;
-    public const int DriftScene = 2;
-    public const int FreeScene = 3;
-    public const int SlalomScene = 4;
+    public const int CareerScene = SceneIndex.Career;
+    public const int DriftScene = SceneIndex.Drift;
+    public const int FreeScene = SceneIndex.Free;
+    public const int SlalomScene = SceneIndex.Slalom;
 
     /// <summary>Key of the notice shown for a mode that is not in this build.</summary>
     public const string ComingSoonKey = "comingSoon";

@@ -11,7 +11,7 @@ namespace Parkway.Game;
 public abstract partial class GameUI : Component, IUpdate
 {
     /// <summary>Build index of the menu scene.</summary>
-    public const int MenuSceneIndex = 0;
+    public const int MenuSceneIndex = SceneIndex.Menu;
 
     /// <summary>Pause menu; may be absent.</summary>
     public GameObject? pause;

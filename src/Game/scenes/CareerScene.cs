@@ -12,7 +12,7 @@ namespace Parkway.Game;
 public static class CareerScene
 {
     public const string Name = "career";
-    public const int BuildIndex = GameMode.CareerScene;
+    public const int BuildIndex = SceneIndex.Career;
 
     /// <summary>The level a career scene started on its own plays (from the command line); the first when unset.</summary>
     public static int? LaunchLevel { get; set; }

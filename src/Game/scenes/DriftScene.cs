@@ -12,7 +12,7 @@ namespace Parkway.Game;
 public static class DriftScene
 {
     public const string Name = "drift";
-    public const int BuildIndex = GameMode.DriftScene;
+    public const int BuildIndex = SceneIndex.Drift;
 
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 

@@ -11,7 +11,7 @@ namespace Parkway.Game;
 public static partial class FreeRoamScene
 {
     public const string Name = "free";
-    public const int BuildIndex = GameMode.FreeScene;
+    public const int BuildIndex = SceneIndex.Free;
 
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 

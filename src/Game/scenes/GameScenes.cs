@@ -2,8 +2,8 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-/// <summary>Registers every scene of the game: the menu at build index 0 (the first scene), career 1, drift 2,
-/// free roam 3 and slalom 4, then the scenes loaded by name (checkpoint, the rooms, the test and showcase scenes).</summary>
+/// <summary>Registers every scene of the game: the menu, career, drift, free roam and slalom at their
+/// <see cref="SceneIndex"/> (the menu first), then the scenes loaded by name (checkpoint, the rooms, the test and showcase scenes).</summary>
 public static class GameScenes
 {
     public static void RegisterAll(SceneManager scenes)

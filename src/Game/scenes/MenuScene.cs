@@ -12,7 +12,7 @@ namespace Parkway.Game;
 public static partial class MenuScene
 {
     public const string Name = "menu";
-    public const int BuildIndex = 0;
+    public const int BuildIndex = SceneIndex.Menu;
 
     /// <summary>Number of career level buttons.</summary>
     public const int CareerLevelCount = 30;

@@ -12,7 +12,7 @@ namespace Parkway.Game;
 public static class SlalomScene
 {
     public const string Name = "slalom";
-    public const int BuildIndex = GameMode.SlalomScene;
+    public const int BuildIndex = SceneIndex.Slalom;
 
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
