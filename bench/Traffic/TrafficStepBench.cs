@@ -28,7 +28,7 @@ public class TrafficStepBench
             GameObject go = _runtime.CreateObject("Traffic");
             TrafficManager m = go.AddComponent<TrafficManager>();
             m.Space = go.AddComponent<TrafficSpace>();
-            m.Network = FreeRoamScene.BuildTrafficNetwork();
+            m.Network = FreeRoamTraffic.BuildTrafficNetwork();
             m.Factory = new TrafficCarFactory(_runtime);
             m.Density = TrafficDensity.Heavy;
             // Every car drives: none is recycled as far away while the benchmark runs.

@@ -8,7 +8,7 @@ namespace Parkway.Game;
 /// by <see cref="GameManagerFree"/>, money pick-ups and challenge areas over random slots, the chase camera, the
 /// driving screen and the free-roam HUD (signals, challenge panel, timer and progress, complete and failure panels).
 /// </summary>
-public static partial class FreeRoamScene
+public static class FreeRoamScene
 {
     public const string Name = "free";
     public const int BuildIndex = SceneIndex.Free;
@@ -42,38 +42,38 @@ public static partial class FreeRoamScene
             return table;
         });
 
-        var palette = new Palette();
+        var palette = new FreeRoamPalette();
         CameraController camera = CameraRig.Behind(rt, GameManagerFree.StartPosition, Vectors.Euler(0f, GameManagerFree.StartYaw, 0f), TriggerCity.CityFar);
         Camera? mainCamera = camera.GameObject.GetComponentInChildren<Camera>();
         rt.Build(() =>
         {
-            Ground(ctx, road);
-            GameObject city = BuildCity(ctx, palette, grass);
-            GameObject airport = BuildAirport(ctx, palette);
+            FreeRoamCity.Ground(ctx, road);
+            GameObject city = FreeRoamCity.BuildCity(ctx, palette, grass);
+            GameObject airport = FreeRoamAirport.BuildAirport(ctx, palette);
             airport.SetActive(false);
-            Traffic(ctx, city, BuildTrafficNetwork());
-            return Border(ctx, palette, mainCamera, city, airport);
+            FreeRoamTraffic.Traffic(ctx, city, FreeRoamTraffic.BuildTrafficNetwork());
+            return FreeRoamAirport.Border(ctx, palette, mainCamera, city, airport);
         });
 
         DrivingScreen screen = DrivingScreen.Create(rt, camera);
-        rt.Build(() => Hud(ctx, cars, screen, palette));
+        rt.Build(() => FreeRoamHud.Hud(ctx, cars, screen, palette));
     }
 
     /// <summary>The manager with its templates and layouts; the level is placed when it is created.</summary>
-    private static GameManagerFree Manager(SceneContext ctx, PlayerCars cars, Palette p)
+    internal static GameManagerFree Manager(SceneContext ctx, PlayerCars cars, FreeRoamPalette p)
     {
-        (GameObject[] barrels, GameObject[] explodes, GameObject[] redGreen) = Layouts(ctx);
+        (GameObject[] barrels, GameObject[] explodes, GameObject[] redGreen) = FreeRoamProps.Layouts(ctx);
         GameObject managerObject = ctx.Create("GameManagerFree");
         GameManagerFree manager = managerObject.AddComponent<GameManagerFree>();
         manager.playerCars = cars;
-        manager.moneyPosPrefab = Slots("Free/MoneyPositions", "MoneyPositions", MoneySlots, FreeMarkers.MoneyPos);
-        manager.challengePosPrefab = Slots("Free/ChallengePositions", "ChallengePositions", ChallengeSlots, FreeMarkers.ChallengePos);
-        manager.moneyPrefab = Money(p);
-        manager.challengeAreas = [ChallengeArea(p, 0), ChallengeArea(p, 1), ChallengeArea(p, 2)];
-        manager.barrel = Barrel(p, explode: false);
-        manager.barrelExplode = Barrel(p, explode: true);
-        manager.greenObject = Pickup(green: true);
-        manager.redObject = Pickup(green: false);
+        manager.moneyPosPrefab = FreeRoamProps.Slots("Free/MoneyPositions", "MoneyPositions", FreeRoamProps.MoneySlots, FreeMarkers.MoneyPos);
+        manager.challengePosPrefab = FreeRoamProps.Slots("Free/ChallengePositions", "ChallengePositions", FreeRoamProps.ChallengeSlots, FreeMarkers.ChallengePos);
+        manager.moneyPrefab = FreeRoamProps.Money(p);
+        manager.challengeAreas = [FreeRoamProps.ChallengeArea(p, 0), FreeRoamProps.ChallengeArea(p, 1), FreeRoamProps.ChallengeArea(p, 2)];
+        manager.barrel = FreeRoamProps.Barrel(p, explode: false);
+        manager.barrelExplode = FreeRoamProps.Barrel(p, explode: true);
+        manager.greenObject = FreeRoamProps.Pickup(green: true);
+        manager.redObject = FreeRoamProps.Pickup(green: false);
         manager.barrelLevels = barrels;
         manager.barrelExplodeLevels = explodes;
         manager.redGreenLevels = redGreen;

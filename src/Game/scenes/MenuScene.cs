@@ -9,7 +9,7 @@ namespace Parkway.Game;
 /// selection with the career level list, the garage and options panels, the coin display, the quit pop-up and the
 /// loading cover that the mode scenes load behind.
 /// </summary>
-public static partial class MenuScene
+public static class MenuScene
 {
     public const string Name = "menu";
     public const int BuildIndex = SceneIndex.Menu;
@@ -18,7 +18,7 @@ public static partial class MenuScene
     public const int CareerLevelCount = 30;
 
     /// <summary>Where panels wait off screen, and where the main buttons go while a panel is in front.</summary>
-    private const float OffRight = 1000f;
+    internal const float OffRight = 1000f;
 
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
@@ -126,11 +126,11 @@ public static partial class MenuScene
         ui.background = background;
 
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
-        ui.menuButtons[UIManager.ModeSelectionPanel] = ModeSelection(root, menu, ui);
-        ui.menuButtons[UIManager.GaragePanel] = GaragePanel(root, menu);
-        ui.menuButtons[UIManager.OptionsPanel] = OptionsPanel(root, menu, ui, out GameObject[] optionPages);
+        ui.menuButtons[UIManager.ModeSelectionPanel] = MenuPanels.ModeSelection(root, menu, ui);
+        ui.menuButtons[UIManager.GaragePanel] = MenuGarage.GaragePanel(root, menu);
+        ui.menuButtons[UIManager.OptionsPanel] = MenuPanels.OptionsPanel(root, menu, ui, out GameObject[] optionPages);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
-        ui.menuButtons[UIManager.InfoPanel] = InfoPanel(root, menu, ui);
+        ui.menuButtons[UIManager.InfoPanel] = MenuInfo.InfoPanel(root, menu, ui);
 
         Header(root, ui);
         // The keys and display pages and the purchase question are modal: they cover the title and the coins too.
@@ -257,21 +257,21 @@ public static partial class MenuScene
         ui.loadingImg = fill;
     }
 
-    private static RectTransform OffScreenPanel(GameObject root, string name)
+    internal static RectTransform OffScreenPanel(GameObject root, string name)
     {
         RectTransform panel = FullScreen(root, name);
         panel.AnchoredPosition = new Vector2(OffRight, 0f);
         return panel;
     }
 
-    private static Text Title(GameObject panel, string key, float y)
+    internal static Text Title(GameObject panel, string key, float y)
     {
         Text title = Label(panel, "Title", new Vector2(700f, 60f), 40f, TextMain, key: key);
         title.RectTransform.AnchoredPosition = new Vector2(0f, y);
         return title;
     }
 
-    private static void BackButton(GameObject panel, Action onClick, float y)
+    internal static void BackButton(GameObject panel, Action onClick, float y)
         => Button(panel, "Back", new Vector2(190f, 58f), CardRaised, "back", 24f, onClick).GameObject.GetRect().AnchoredPosition = new Vector2(0f, y);
 
     private static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position)

@@ -9,7 +9,7 @@ namespace Parkway.Game;
 /// player-list panels. Also "online-lobby" (the menu with the lobby open) and "multi-solo" (a room of one, for looking
 /// at the room scene without a second player).
 /// </summary>
-public static partial class MultiScene
+public static class MultiScene
 {
     public const string Name = "Multi";
     public const string CityName = "MultiCity";
@@ -47,7 +47,7 @@ public static partial class MultiScene
             new GroundMaterial { physicMaterial = road, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
             new GroundMaterial { physicMaterial = grass, grip = 0.75f, drag = 0.25f, surfaceType = SurfaceType.Soft },
         ];
-        BuildTown(ctx, road, grass);
+        MultiTown.BuildTown(ctx, road, grass);
 
         GameObject managerObject = ctx.Create("GameManagerMulti");
         GameManagerMulti manager = managerObject.AddComponent<GameManagerMulti>();
@@ -60,15 +60,15 @@ public static partial class MultiScene
         camera.isMultiMode = true;
         DrivingScreen driving = DrivingScreen.Create(rt, camera, isMulti: true);
         manager.controlCanvas = driving.controlCanvas;
-        BuildRoomUi(ctx, manager, driving);
+        MultiHud.BuildRoomUi(ctx, manager, driving);
     }
 
     private static CheckAreas[] SpawnAreas(SceneContext ctx)
     {
-        var areas = new CheckAreas[SpawnPoses.Count];
+        var areas = new CheckAreas[MultiTown.SpawnPoses.Count];
         for (int i = 0; i < areas.Length; i++)
         {
-            (Vector3 position, float yaw) = SpawnPoses[i];
+            (Vector3 position, float yaw) = MultiTown.SpawnPoses[i];
             GameObject go = ctx.Create("Spawn " + (i + 1));
             go.Transform.SetPositionAndRotation(position, Vectors.Euler(0f, yaw, 0f));
             var trigger = go.AddComponent<BoxCollider>();

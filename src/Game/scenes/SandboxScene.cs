@@ -8,7 +8,7 @@ namespace Parkway.Game;
 /// cones and barrels to knock over and an icy pad with little grip; the player's car with its lamps and sounds, the
 /// chase camera and the driving screen in the stored steering scheme.
 /// </summary>
-public static partial class SandboxScene
+public static class SandboxScene
 {
     public const string Name = "sandbox";
 
@@ -28,7 +28,7 @@ public static partial class SandboxScene
         Light light = sun.AddComponent<Light>();
         light.Intensity = 1.05f;
 
-        var grounds = new SandboxGrounds();
+        var grounds = new SandboxScenery.SandboxGrounds();
         runtime.Build(() =>
         {
             var table = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();
@@ -36,9 +36,9 @@ public static partial class SandboxScene
             return table;
         });
 
-        runtime.Build(() => BuildScenery(ctx, grounds, sky, light));
-        runtime.Build(() => BuildPlatform(ctx));
-        runtime.Build(() => BuildProps(ctx));
+        runtime.Build(() => SandboxScenery.BuildScenery(ctx, grounds, sky, light));
+        runtime.Build(() => SandboxProps.BuildPlatform(ctx));
+        runtime.Build(() => SandboxProps.BuildProps(ctx));
 
         VehicleController car = runtime.Build(() => BuildPlayerCar(runtime, 0, StartPosition, 0f));
         CameraController camera = runtime.Build(() =>
@@ -109,6 +109,6 @@ public static partial class SandboxScene
     {
         GameObject blob = car.CreateChild("Shadow", new Vector3(0f, 0.015f, (blueprint.NoseZ + blueprint.TailZ) * 0.5f));
         blob.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Plane(blueprint.Width + 0.6f, blueprint.Length + 0.7f, 1, 1, "Car shadow");
-        blob.AddComponent<MeshRenderer>().SharedMaterial = ShadowMaterial(car.Runtime);
+        blob.AddComponent<MeshRenderer>().SharedMaterial = SandboxScenery.ShadowMaterial(car.Runtime);
     }
 }

@@ -13,7 +13,7 @@ public sealed class TrafficOption : Component
 
     /// <summary>The stored density (normal when nothing is stored).</summary>
     public TrafficDensity Density =>
-        (TrafficDensity)Math.Clamp(Runtime.Preferences.GetInt(FreeRoamScene.TrafficDensityKey, (int)TrafficDensity.Normal), 0, Keys.Length - 1);
+        (TrafficDensity)Math.Clamp(Runtime.Preferences.GetInt(FreeRoamTraffic.TrafficDensityKey, (int)TrafficDensity.Normal), 0, Keys.Length - 1);
 
     protected override void OnEnable()
     {
@@ -31,7 +31,7 @@ public sealed class TrafficOption : Component
     public void Select(int index)
     {
         index = ((index % Keys.Length) + Keys.Length) % Keys.Length;
-        Runtime.Preferences.SetInt(FreeRoamScene.TrafficDensityKey, index);
+        Runtime.Preferences.SetInt(FreeRoamTraffic.TrafficDensityKey, index);
         SoundManager.instance?.PlayButtonSound();
         Show();
     }

@@ -154,13 +154,13 @@ public sealed class RoomSceneUiTests
         Assert.False(smallCamera.Enabled);
         Assert.True(big.bigMapMinimapCamera!.GameObject.ActiveInHierarchy);
         Assert.Same(big.bigMapMinimapCamera.TargetTexture, big.rawImage!.Sprite);
-        Assert.Equal(size * MultiScene.BigMapMarkerScale, marker.size, 3);
+        Assert.Equal(size * MultiControls.BigMapMarkerScale, marker.size, 3);
         // The own car is marked on the large map, at its place on the town-wide picture.
         Assert.Contains(marker, small.highlightItems);
         room.Net.Pump(TestRuntime.Frame);
         GameObject dot = big.rawImage.GameObject.Transform.Find("Marker " + marker.GameObject.Name)!.GameObject;
         Assert.True(dot.ActiveSelf);
-        Vector3 at = room.HostCar.Transform.Position / (2f * MultiScene.BigMapViewSize) * big.rawImage.RectTransform.SizeDelta.X;
+        Vector3 at = room.HostCar.Transform.Position / (2f * MultiControls.BigMapViewSize) * big.rawImage.RectTransform.SizeDelta.X;
         Assert.Equal(new Vector2(at.X, at.Z), dot.GetRect().AnchoredPosition, new Vector2Comparer(2f));
 
         rt.Input.PressKey(KeyCode.Escape);

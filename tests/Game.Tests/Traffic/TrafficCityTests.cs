@@ -7,7 +7,7 @@ namespace Parkway.Game.Tests.Traffic;
 public sealed class TrafficCityTests : IDisposable
 {
     private readonly TrafficWorld _world = new();
-    private readonly TrafficNetwork _net = FreeRoamScene.BuildTrafficNetwork();
+    private readonly TrafficNetwork _net = FreeRoamTraffic.BuildTrafficNetwork();
     private readonly TrafficManager _manager;
     private readonly GameObject _player;
 

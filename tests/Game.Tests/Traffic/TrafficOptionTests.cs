@@ -22,7 +22,7 @@ public sealed class TrafficOptionTests
         Assert.Equal(rt.Localization.Get("trafficNormal"), option.valueText!.Content);
 
         option.Next();
-        Assert.Equal((int)TrafficDensity.Heavy, rt.Preferences.GetInt(FreeRoamScene.TrafficDensityKey, -1));
+        Assert.Equal((int)TrafficDensity.Heavy, rt.Preferences.GetInt(FreeRoamTraffic.TrafficDensityKey, -1));
         option.Next();
         Assert.Equal(TrafficDensity.Off, option.Density);
         Assert.Equal(rt.Localization.Get("trafficOff"), option.valueText.Content);

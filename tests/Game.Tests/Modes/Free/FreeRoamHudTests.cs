@@ -41,7 +41,7 @@ public sealed class FreeRoamHudTests : IDisposable
             Image marker = Marker(map, area);
             Assert.True(marker.GameObject.ActiveSelf);
             Assert.Equal(map.MapPoint(area.Transform.Position), marker.RectTransform.AnchoredPosition);
-            Assert.Equal((Color)FreeRoamScene.KindColors[area.GetComponent<FreeChallenge>()!.gameType], marker.Color);
+            Assert.Equal((Color)FreeRoamProps.KindColors[area.GetComponent<FreeChallenge>()!.gameType], marker.Color);
         }
         List<MoneyAdd> money = Rt.FindObjectsOfType<MoneyAdd>();
         Assert.NotEmpty(money);
@@ -111,7 +111,7 @@ public sealed class FreeRoamHudTests : IDisposable
     [InlineData(TrafficDensity.Heavy, 20)]
     public void Traffic_DrivesAsManyCarsAsTheDensityPreferenceAsks_WithLightsAtTheInnerCrossings(TrafficDensity density, int cars)
     {
-        Rt.Preferences.SetInt(FreeRoamScene.TrafficDensityKey, (int)density);
+        Rt.Preferences.SetInt(FreeRoamTraffic.TrafficDensityKey, (int)density);
         Load();
         TrafficManager traffic = Rt.FindObjectOfType<TrafficManager>()!;
         Assert.Equal(density, traffic.Density);

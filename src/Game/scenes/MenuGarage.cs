@@ -9,7 +9,7 @@ namespace Parkway.Game;
 // The garage: the showroom controller, the orbit camera and the garage panel — car caption, browse arrows, stat
 // bars, the bar of part categories, the part strips with their lock badges and selection boxes, the buy buttons and
 // the purchase pop-up.
-public static partial class MenuScene
+public static class MenuGarage
 {
     /// <summary>On-screen size of the part strips' canvas units: the selection boxes step 50 units, 75 pixels here.</summary>
     private const float StripScale = 1.5f;
@@ -19,14 +19,14 @@ public static partial class MenuScene
     private static readonly string[] StatKeys = ["engine", "brakes", "handling"];
     private static readonly string[] StatIcons = ["Engine", "Brake", "Handling"];
 
-    private static RectTransform GaragePanel(GameObject root, MainMenu menu)
+    internal static RectTransform GaragePanel(GameObject root, MainMenu menu)
     {
         Runtime rt = root.Runtime;
         UIManager ui = root.GetComponent<UIManager>()!;
         if (!rt.Assets.Contains(MenuCarTemplates.Key(0))) MenuCarTemplates.Register(rt);
 
         Garage garage = BuildShowroom(root, menu, ui);
-        RectTransform panel = OffScreenPanel(root, "Garage");
+        RectTransform panel = MenuScene.OffScreenPanel(root, "Garage");
         GameObject go = panel.GameObject;
 
         Caption(go);
@@ -194,7 +194,7 @@ public static partial class MenuScene
     /// <summary>A part strip: a card holding a horizontally scrolling row whose content is drawn at <see cref="StripScale"/>.</summary>
     private static RectTransform Strip(GameObject panel, string name, float contentWidth, out RectTransform content)
     {
-        RectTransform strip = panel.CreateUiChild(name, new Vector2(StripWidth, 112f)).At(new Vector2(0.5f, 0f), new Vector2(OffRight, 102f));
+        RectTransform strip = panel.CreateUiChild(name, new Vector2(StripWidth, 112f)).At(new Vector2(0.5f, 0f), new Vector2(MenuScene.OffRight, 102f));
         Image card = strip.GameObject.AddComponent<Image>();
         card.Color = Card;
         card.Sprite = MenuSprites.Rounded(panel.Runtime, StripWidth, 112f, 20f);
@@ -309,7 +309,7 @@ public static partial class MenuScene
 
     private static RectTransform UpgradeStrip(GameObject panel, UIManager ui, Garage garage)
     {
-        RectTransform strip = panel.CreateUiChild("Upgrades", new Vector2(StripWidth, 112f)).At(new Vector2(0.5f, 0f), new Vector2(OffRight, 102f));
+        RectTransform strip = panel.CreateUiChild("Upgrades", new Vector2(StripWidth, 112f)).At(new Vector2(0.5f, 0f), new Vector2(MenuScene.OffRight, 102f));
         Image card = strip.GameObject.AddComponent<Image>();
         card.Color = Card;
         card.Sprite = MenuSprites.Rounded(panel.Runtime, StripWidth, 112f, 20f);

@@ -6,7 +6,7 @@ namespace Parkway.Game;
 
 // The free-roam map: a picture of the district drawn once from the same street plan the city is built from (no
 // second camera, so it costs one image a frame), the markers over it, and the pointer to the nearest challenge.
-public static partial class FreeRoamScene
+public static class FreeRoamMap
 {
     /// <summary>South-west corner and span (metres) of the map picture: both regions, north up.</summary>
     public static readonly Vector2 MapMin = new(90f, -410f);
@@ -14,7 +14,7 @@ public static partial class FreeRoamScene
 
     private const int MapPixels = 256;
 
-    private static void Minimap(GameObject hud)
+    internal static void Minimap(GameObject hud)
     {
         Runtime rt = hud.Runtime;
         Image map = Box(hud, "Minimap", new Vector2(200f, 200f), Color.White, 0f);
@@ -25,7 +25,7 @@ public static partial class FreeRoamScene
         minimap.mapImage = map;
         minimap.worldMin = MapMin;
         minimap.worldSize = new Vector2(MapSpan, MapSpan);
-        minimap.kindColors = KindColors;
+        minimap.kindColors = FreeRoamProps.KindColors;
 
         Texture2D arrow = ArrowPicture();
         Image ring = Box(map.GameObject, "Nearest", new Vector2(28f, 28f), Color.White, 0f);
@@ -37,7 +37,7 @@ public static partial class FreeRoamScene
         player.RaycastTarget = false;
         minimap.playerMarker = player.RectTransform;
 
-        Image pointer = Box(hud, "ChallengePointer", new Vector2(54f, 54f), KindColors[0], 0f);
+        Image pointer = Box(hud, "ChallengePointer", new Vector2(54f, 54f), FreeRoamProps.KindColors[0], 0f);
         pointer.Sprite = arrow;
         pointer.RaycastTarget = false;
         pointer.RectTransform.At(new Vector2(0.5f, 1f), new Vector2(0f, -145f));
@@ -60,27 +60,27 @@ public static partial class FreeRoamScene
         var street = new Color32(70, 72, 80, 255);
         var apron = new Color32(160, 160, 156, 255);
         var park = new Color32(92, 150, 70, 255);
-        float cityMinX = StreetsX[0] - StreetHalfWidth - 8f, cityMaxX = StreetsX[^1] + StreetHalfWidth + 8f;
-        float cityMinZ = StreetsZ[0] - StreetHalfWidth - 8f, cityMaxZ = StreetsZ[^1] + StreetHalfWidth + 8f;
+        float cityMinX = FreeRoamCity.StreetsX[0] - FreeRoamCity.StreetHalfWidth - 8f, cityMaxX = FreeRoamCity.StreetsX[^1] + FreeRoamCity.StreetHalfWidth + 8f;
+        float cityMinZ = FreeRoamCity.StreetsZ[0] - FreeRoamCity.StreetHalfWidth - 8f, cityMaxZ = FreeRoamCity.StreetsZ[^1] + FreeRoamCity.StreetHalfWidth + 8f;
         for (int py = 0; py < MapPixels; py++)
             for (int px = 0; px < MapPixels; px++)
             {
                 float x = MapMin.X + (px + 0.5f) * scale, z = MapMin.Y + MapSpan - (py + 0.5f) * scale;
                 Color32 c = field;
-                if (x > ApronMinX && x < ApronMaxX && z > ApronMinZ && z < ApronMaxZ) c = apron;
-                if (MathF.Abs(z - RunwayZ) < RunwayHalfWidth && x > RunwayMinX && x < RunwayMaxX) c = street;
-                if (MathF.Abs(x - AvenueX) < 12f && z < ApronMinZ && z > RunwayZ) c = street;
-                if (MathF.Abs(x - AvenueX) < StreetHalfWidth && z >= ApronMaxZ && z < cityMinZ + 1f) c = street;
+                if (x > FreeRoamAirport.ApronMinX && x < FreeRoamAirport.ApronMaxX && z > FreeRoamAirport.ApronMinZ && z < FreeRoamAirport.ApronMaxZ) c = apron;
+                if (MathF.Abs(z - FreeRoamAirport.RunwayZ) < FreeRoamAirport.RunwayHalfWidth && x > FreeRoamAirport.RunwayMinX && x < FreeRoamAirport.RunwayMaxX) c = street;
+                if (MathF.Abs(x - FreeRoamAirport.AvenueX) < 12f && z < FreeRoamAirport.ApronMinZ && z > FreeRoamAirport.RunwayZ) c = street;
+                if (MathF.Abs(x - FreeRoamAirport.AvenueX) < FreeRoamCity.StreetHalfWidth && z >= FreeRoamAirport.ApronMaxZ && z < cityMinZ + 1f) c = street;
                 if (x > cityMinX && x < cityMaxX && z > cityMinZ && z < cityMaxZ)
                 {
                     c = block;
-                    if (MathF.Abs(x - ParkBlock.X) < 28f && MathF.Abs(z - ParkBlock.Y) < 28f) c = park;
+                    if (MathF.Abs(x - FreeRoamCity.ParkBlock.X) < 28f && MathF.Abs(z - FreeRoamCity.ParkBlock.Y) < 28f) c = park;
                     bool onStreet = false;
-                    foreach (float sx in StreetsX) onStreet |= MathF.Abs(x - sx) < StreetHalfWidth;
-                    foreach (float sz in StreetsZ) onStreet |= MathF.Abs(z - sz) < StreetHalfWidth;
-                    float ring = Vector2.Distance(new Vector2(x, z), new Vector2(RoundaboutCentre.X, RoundaboutCentre.Z));
-                    if (onStreet || ring < RoundaboutClear) c = street;
-                    if (ring < IslandRadius) c = park;
+                    foreach (float sx in FreeRoamCity.StreetsX) onStreet |= MathF.Abs(x - sx) < FreeRoamCity.StreetHalfWidth;
+                    foreach (float sz in FreeRoamCity.StreetsZ) onStreet |= MathF.Abs(z - sz) < FreeRoamCity.StreetHalfWidth;
+                    float ring = Vector2.Distance(new Vector2(x, z), new Vector2(FreeRoamCity.RoundaboutCentre.X, FreeRoamCity.RoundaboutCentre.Z));
+                    if (onStreet || ring < FreeRoamCity.RoundaboutClear) c = street;
+                    if (ring < FreeRoamCity.IslandRadius) c = park;
                 }
                 t.SetPixel(px, py, c);
             }
@@ -103,7 +103,7 @@ public static partial class FreeRoamScene
     private static void PlaneGlyph(Texture2D t, float scale)
     {
         var white = new Color32(250, 250, 250, 255);
-        int cx = (int)((AvenueX + 40f - MapMin.X) / scale), cy = (int)((MapMin.Y + MapSpan - (ApronMinZ + ApronMaxZ) * 0.5f) / scale);
+        int cx = (int)((FreeRoamAirport.AvenueX + 40f - MapMin.X) / scale), cy = (int)((MapMin.Y + MapSpan - (FreeRoamAirport.ApronMinZ + FreeRoamAirport.ApronMaxZ) * 0.5f) / scale);
         for (int dy = -11; dy <= 11; dy++)
             for (int dx = -1; dx <= 1; dx++) t.SetPixel(cx + dx, cy + dy, white);
         for (int dx = -10; dx <= 10; dx++)

@@ -5,7 +5,7 @@ using static Parkway.Game.MenuWidgets;
 
 namespace Parkway.Game;
 
-public static partial class MenuScene
+public static class MenuPanels
 {
     private static readonly Color CareerColor = new(0.2f, 0.52f, 0.95f);
     private static readonly Color DriftColor = new(0.93f, 0.25f, 0.38f);
@@ -13,11 +13,11 @@ public static partial class MenuScene
     private static readonly Color SlalomColor = new(0.98f, 0.7f, 0.16f);
     private static readonly Color CheckpointColor = new(0.6f, 0.36f, 0.95f);
 
-    private static RectTransform ModeSelection(GameObject root, MainMenu menu, UIManager ui)
+    internal static RectTransform ModeSelection(GameObject root, MainMenu menu, UIManager ui)
     {
-        RectTransform panel = OffScreenPanel(root, "Mode selection");
+        RectTransform panel = MenuScene.OffScreenPanel(root, "Mode selection");
         GameObject go = panel.GameObject;
-        Title(go, "selectMode", 228f);
+        MenuScene.Title(go, "selectMode", 228f);
 
         // The cards fade while the level list slides over them, so that none peeks in at the edge.
         GameObject cards = go.CreateUiChild("Cards", new Vector2(900f, 320f)).GameObject;
@@ -33,7 +33,7 @@ public static partial class MenuScene
         GameMode checkpoint = ModeCard(cards, "Checkpoint", 358f, CheckpointColor, "checkpoint", "checkpointInfo", ModePictures.Checkpoint);
         checkpoint.GetComponent<Button>()!.Clicked += checkpoint.ModeCheckpoint;
         career.cards = cardsGroup;
-        BackButton(go, menu.Back, -262f);
+        MenuScene.BackButton(go, menu.Back, -262f);
 
         CareerLevels(go, career);
         ui.AddBackStep(career.CloseLevelList);
@@ -68,11 +68,11 @@ public static partial class MenuScene
     private static void CareerLevels(GameObject modes, GameMode career)
     {
         RectTransform list = modes.CreateUiChild("Career levels", new Vector2(700f, 600f));
-        list.AnchoredPosition = new Vector2(OffRight, 0f);
+        list.AnchoredPosition = new Vector2(MenuScene.OffRight, 0f);
         GameObject go = list.GameObject;
-        Title(go, "careerLevels", 228f);
+        MenuScene.Title(go, "careerLevels", 228f);
         // Six to a row, five rows, in the order they unlock.
-        for (int i = 0; i < CareerLevelCount; i++)
+        for (int i = 0; i < MenuScene.CareerLevelCount; i++)
         {
             int level = i + 1;
             string name = level.ToString(CultureInfo.InvariantCulture);
@@ -95,12 +95,12 @@ public static partial class MenuScene
             gate.lockIcon = lockRect.GameObject;
             gate.numberLabel = number;
         }
-        BackButton(go, career.CareerBack, -262f);
+        MenuScene.BackButton(go, career.CareerBack, -262f);
     }
 
-    private static RectTransform OptionsPanel(GameObject root, MainMenu menu, UIManager ui, out GameObject[] pages)
+    internal static RectTransform OptionsPanel(GameObject root, MainMenu menu, UIManager ui, out GameObject[] pages)
     {
-        RectTransform panel = OffScreenPanel(root, "Options");
+        RectTransform panel = MenuScene.OffScreenPanel(root, "Options");
         GameObject go = panel.GameObject;
         Options options = go.AddComponent<Options>();
         ui.options = options;
@@ -108,7 +108,7 @@ public static partial class MenuScene
         Image card = Box(go, "Card", new Vector2(700f, 540f), Card, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 35f);
         GameObject c = card.GameObject;
-        Title(c, "options", 215f);
+        MenuScene.Title(c, "options", 215f);
 
         ui.texts[0] = CycleRow(c, "Controls", "controlsLabel", 150f, options.PreviousControl, options.NextControl);
         ui.texts[1] = CycleRow(c, "Language", "languageLabel", 92f, options.PreviousLanguage, options.NextLanguage);
@@ -153,7 +153,7 @@ public static partial class MenuScene
         GameObject c = card.GameObject;
         BindingsPage page = panel.AddComponent<BindingsPage>();
         page.page = c;
-        Title(c, "keyBindings", 272f);
+        MenuScene.Title(c, "keyBindings", 272f);
         const float actionX = -230f, keyX = 110f, padX = 320f, firstRow = 206f, rowStep = 29f;
         Label(c, "Keyboard", new Vector2(190f, 26f), 16f, Accent, key: "keyboard").RectTransform.AnchoredPosition = new Vector2(keyX, 234f);
         Label(c, "Gamepad", new Vector2(190f, 26f), 16f, Accent, key: "gamepad").RectTransform.AnchoredPosition = new Vector2(padX, 234f);
@@ -192,7 +192,7 @@ public static partial class MenuScene
         GameObject c = card.GameObject;
         DisplayPage page = panel.AddComponent<DisplayPage>();
         page.page = c;
-        Title(c, "display", 200f);
+        MenuScene.Title(c, "display", 200f);
         page.modeText = CycleRow(c, "Window mode", "displayMode", 130f, () => page.Step(DisplaySetting.Mode, -1), () => page.Step(DisplaySetting.Mode, 1));
         page.resolutionText = CycleRow(c, "Resolution", "resolution", 72f, () => page.Step(DisplaySetting.Resolution, -1), () => page.Step(DisplaySetting.Resolution, 1));
         page.vsyncText = CycleRow(c, "Vsync", "vsync", 14f, () => page.Step(DisplaySetting.VSync, -1), () => page.Step(DisplaySetting.VSync, 1));
@@ -206,12 +206,12 @@ public static partial class MenuScene
     }
 
     /// <summary>The privacy-policy link at <paramref name="privacyX"/> above the back button; leaves the panel hidden.</summary>
-    private static void PanelFooter(GameObject panel, MainMenu menu, UIManager ui, float privacyX)
+    internal static void PanelFooter(GameObject panel, MainMenu menu, UIManager ui, float privacyX)
     {
         Button privacy = Plain(panel, "Privacy policy", new Vector2(260f, 36f), Card with { a = 0f }, 0f, ui.PrivacyPolicy);
         privacy.GameObject.GetRect().AnchoredPosition = new Vector2(privacyX, -244f);
         Label(privacy.GameObject, "Label", new Vector2(260f, 32f), 17f, TextMuted, key: "privacyPolicy");
-        BackButton(panel, menu.Back, -296f);
+        MenuScene.BackButton(panel, menu.Back, -296f);
         panel.SetActive(false);
     }
 

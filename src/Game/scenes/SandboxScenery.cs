@@ -3,10 +3,10 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-public static partial class SandboxScene
+public static class SandboxScenery
 {
     /// <summary>Half the road's width, metres.</summary>
-    private const float RoadHalfWidth = 4.5f;
+    internal const float RoadHalfWidth = 4.5f;
 
     /// <summary>The middle of the loop, where the baked fog is measured from.</summary>
     private static readonly Vector3 LoopMiddle = new(30f, 0f, 30f);
@@ -15,7 +15,7 @@ public static partial class SandboxScene
     private const float GroundSize = 600f;
 
     /// <summary>Height of the road and pad surfaces above the grass.</summary>
-    private const float SurfaceHeight = 0.03f;
+    internal const float SurfaceHeight = 0.03f;
 
     private static readonly Color32 GrassA = new(98, 142, 74, 255);
     private static readonly Color32 GrassB = new(84, 128, 64, 255);
@@ -29,7 +29,7 @@ public static partial class SandboxScene
     private static readonly Color32 Leaves = new(58, 110, 56, 255);
 
     /// <summary>The physic materials of the ground and their grip table.</summary>
-    private sealed class SandboxGrounds
+    internal sealed class SandboxGrounds
     {
         public readonly PhysicMaterial Road = new("Asphalt") { Friction = 0.8f };
         public readonly PhysicMaterial Grass = new("Grass") { Friction = 0.6f };
@@ -52,7 +52,7 @@ public static partial class SandboxScene
     /// after the lit scenery so that ground hidden behind walls, ramps and trees is never shaded. The grass goes in
     /// last, after the road and the pad that lie on it.
     /// </summary>
-    private static GameObject BuildScenery(SceneContext ctx, SandboxGrounds grounds, Sky sky, Light sun)
+    internal static GameObject BuildScenery(SceneContext ctx, SandboxGrounds grounds, Sky sky, Light sun)
     {
         var material = new Material(Shaders.Standard, "Sandbox scenery");
         material.SetFloat(Shaders.GlossinessProperty, 0.15f);
@@ -102,7 +102,7 @@ public static partial class SandboxScene
         return root;
     }
 
-    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    internal static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {
         GameObject go = parent.CreateChild(name, position);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
@@ -269,7 +269,7 @@ public static partial class SandboxScene
         }
     }
 
-    private static Material ShadowMaterial(Runtime runtime)
+    internal static Material ShadowMaterial(Runtime runtime)
     {
         const string key = "Sandbox/CarShadow";
         if (!runtime.Assets.Contains(key))

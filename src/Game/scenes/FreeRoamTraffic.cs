@@ -6,13 +6,13 @@ namespace Parkway.Game;
 // The district's traffic: the lane graph over the street grid (lights at the inner crossings, the roundabout, plain
 // crossings round the edge), the avenue down to a ring road round the apron, the light heads, and the manager that
 // spawns and recycles the cars.
-public static partial class FreeRoamScene
+public static class FreeRoamTraffic
 {
     /// <summary>Preference key of the traffic density (0 off, 1 light, 2 normal, 3 heavy).</summary>
     public const string TrafficDensityKey = "TrafficDensity";
 
     /// <summary>Where the avenue meets the apron ring road, and the ring's corners.</summary>
-    public static readonly Vector3 ApronJunction = new(AvenueX, 0f, -208f);
+    public static readonly Vector3 ApronJunction = new(FreeRoamAirport.AvenueX, 0f, -208f);
     private static readonly Vector3[] ApronRing = [new(222f, 0f, -208f), new(498f, 0f, -208f), new(498f, 0f, -318f), new(222f, 0f, -318f)];
 
     private const float CrossingRadius = 11.5f;
@@ -23,25 +23,25 @@ public static partial class FreeRoamScene
     public static TrafficNetwork BuildTrafficNetwork()
     {
         var net = new TrafficNetwork();
-        var grid = new TrafficJunction[StreetsX.Length, StreetsZ.Length];
-        for (int i = 0; i < StreetsX.Length; i++)
-            for (int j = 0; j < StreetsZ.Length; j++)
+        var grid = new TrafficJunction[FreeRoamCity.StreetsX.Length, FreeRoamCity.StreetsZ.Length];
+        for (int i = 0; i < FreeRoamCity.StreetsX.Length; i++)
+            for (int j = 0; j < FreeRoamCity.StreetsZ.Length; j++)
             {
-                var c = new Vector3(StreetsX[i], 0f, StreetsZ[j]);
-                bool roundabout = Near(c.X, RoundaboutCentre.X) && Near(c.Z, RoundaboutCentre.Z);
-                bool inner = i > 0 && j > 0 && i < StreetsX.Length - 1 && j < StreetsZ.Length - 1;
+                var c = new Vector3(FreeRoamCity.StreetsX[i], 0f, FreeRoamCity.StreetsZ[j]);
+                bool roundabout = FreeRoamCity.Near(c.X, FreeRoamCity.RoundaboutCentre.X) && FreeRoamCity.Near(c.Z, FreeRoamCity.RoundaboutCentre.Z);
+                bool inner = i > 0 && j > 0 && i < FreeRoamCity.StreetsX.Length - 1 && j < FreeRoamCity.StreetsZ.Length - 1;
                 grid[i, j] = net.AddJunction(c, roundabout ? RoundaboutRadius : CrossingRadius, lit: inner && !roundabout,
                     roundabout: roundabout, phase: (i * 11 + j * 7) % (int)TrafficJunction.CycleSeconds);
             }
-        for (int i = 0; i < StreetsX.Length; i++)
-            for (int j = 0; j < StreetsZ.Length; j++)
+        for (int i = 0; i < FreeRoamCity.StreetsX.Length; i++)
+            for (int j = 0; j < FreeRoamCity.StreetsZ.Length; j++)
             {
-                if (i + 1 < StreetsX.Length) net.AddStreet(grid[i, j], grid[i + 1, j]);
-                if (j + 1 < StreetsZ.Length) net.AddStreet(grid[i, j], grid[i, j + 1]);
+                if (i + 1 < FreeRoamCity.StreetsX.Length) net.AddStreet(grid[i, j], grid[i + 1, j]);
+                if (j + 1 < FreeRoamCity.StreetsZ.Length) net.AddStreet(grid[i, j], grid[i, j + 1]);
             }
 
         // The avenue south to the airport and the ring road round the apron.
-        int avenue = Array.IndexOf(StreetsX, AvenueX);
+        int avenue = Array.IndexOf(FreeRoamCity.StreetsX, FreeRoamAirport.AvenueX);
         TrafficJunction apron = net.AddJunction(ApronJunction, BendRadius);
         net.AddStreet(grid[avenue, 0], apron);
         var corners = new TrafficJunction[ApronRing.Length];
@@ -55,7 +55,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>The traffic manager with its pool, at the density of the preferences (or the launch count of cars).</summary>
-    private static TrafficManager Traffic(SceneContext ctx, GameObject city, TrafficNetwork network)
+    internal static TrafficManager Traffic(SceneContext ctx, GameObject city, TrafficNetwork network)
     {
         Runtime rt = ctx.Runtime;
         GameObject go = ctx.Create("Traffic");

@@ -4,7 +4,7 @@ using static Parkway.Game.MenuWidgets;
 
 namespace Parkway.Game;
 
-public static partial class MenuScene
+public static class MenuInfo
 {
     /// <summary>What each control does: rows with actions show the current bindings, the others fixed keys; the key
     /// names are not translated.</summary>
@@ -25,14 +25,14 @@ public static partial class MenuScene
     ];
 
     /// <summary>The info panel (menu panel 6): what the game is, how to drive it, its version and the privacy policy.</summary>
-    private static RectTransform InfoPanel(GameObject root, MainMenu menu, UIManager ui)
+    internal static RectTransform InfoPanel(GameObject root, MainMenu menu, UIManager ui)
     {
-        RectTransform panel = OffScreenPanel(root, "Info");
+        RectTransform panel = MenuScene.OffScreenPanel(root, "Info");
         GameObject go = panel.GameObject;
         Image card = Box(go, "Card", new Vector2(900f, 500f), Card, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 30f);
         GameObject c = card.GameObject;
-        Title(c, "info", 205f);
+        MenuScene.Title(c, "info", 205f);
         Label(c, "About", new Vector2(820f, 32f), 20f, TextMuted, key: "infoText").RectTransform.AnchoredPosition = new Vector2(0f, 160f);
 
         const float actionX = -215f, keyboardX = 110f, gamepadX = 310f, firstRow = 90f, rowStep = 25f;
@@ -59,7 +59,7 @@ public static partial class MenuScene
         versionText.key = "version";
         versionText.formatArgs = [typeof(MainMenu).Assembly.GetName().Version?.ToString(3) ?? "1.0.0"];
 
-        PanelFooter(go, menu, ui, 150f);
+        MenuPanels.PanelFooter(go, menu, ui, 150f);
         return panel;
     }
 

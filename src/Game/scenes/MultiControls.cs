@@ -4,7 +4,7 @@ using static Parkway.Game.MenuWidgets;
 
 namespace Parkway.Game;
 
-public static partial class MultiScene
+public static class MultiControls
 {
     public const float LightButtonSize = 64f;
 
@@ -15,7 +15,7 @@ public static partial class MultiScene
     public const float BigMapViewSize = 112f;
 
     /// <summary>The light buttons in a row left of the view button: left signal, hazard, right signal, headlights, horn.</summary>
-    private static MultiControlVisuals LightButtons(GameObject root)
+    internal static MultiControlVisuals LightButtons(GameObject root)
     {
         Runtime rt = root.Runtime;
         RectTransform row = root.CreateUiChild("Light buttons");
@@ -54,7 +54,7 @@ public static partial class MultiScene
     }
 
     /// <summary>The emoji button beside the top-left buttons and its picker: one button per emoji of the table.</summary>
-    private static P_EmojiPanelUI EmojiPicker(GameObject root)
+    internal static P_EmojiPanelUI EmojiPicker(GameObject root)
     {
         Runtime rt = root.Runtime;
         Button open = Plain(root, "Emoji button", new Vector2(64f, 64f), Card, 16f, static () => { });
@@ -71,7 +71,7 @@ public static partial class MultiScene
         const float gap = 12f;
         var gridSize = new Vector2(columns * cell.X + (columns - 1) * gap, rows * cell.Y + (rows - 1) * gap);
         Image card = Box(root, "Emoji panel", gridSize + new Vector2(40f, 84f), Card, 18f);
-        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(PanelLeft, -96f));
+        card.RectTransform.At(new Vector2(0f, 1f), new Vector2(MultiHud.PanelLeft, -96f));
         GameObject c = card.GameObject;
         Button close = Button(c, "Close", new Vector2(96f, 36f), CardRaised, "close", 15f, static () => { });
         close.GameObject.GetRect().At(new Vector2(1f, 1f), new Vector2(-12f, -10f));
@@ -102,7 +102,7 @@ public static partial class MultiScene
     /// The large map: a town-wide camera drawn on a card in the middle of the screen with the small map's markers,
     /// opened with M or by clicking the small map and closed with the back key or its close button.
     /// </summary>
-    private static MiniMapBigPanel BigMap(SceneContext ctx, GameObject root, Image smallMap, MinimapRenderer smallRenderer)
+    internal static MiniMapBigPanel BigMap(SceneContext ctx, GameObject root, Image smallMap, MinimapRenderer smallRenderer)
     {
         GameObject cameraObject = ctx.Create("Big map camera");
         cameraObject.Transform.SetPositionAndRotation(new Vector3(0f, 150f, 0f), Vectors.Euler(90f, 0f, 0f));
@@ -152,7 +152,7 @@ public static partial class MultiScene
     /// The room's pedal handlers: the driving screen drives the car; these add the room car's own brake and reversing
     /// lamps, which the single-player lamp effects do not reach.
     /// </summary>
-    private static MultiGameUI PedalHandlers(GameObject root, DrivingScreen driving)
+    internal static MultiGameUI PedalHandlers(GameObject root, DrivingScreen driving)
     {
         MultiGameUI ui = root.CreateUiChild("Room pedals").GameObject.AddComponent<MultiGameUI>();
         if (driving.brakeButton != null)

@@ -4,7 +4,7 @@ using static Parkway.Game.MenuWidgets;
 
 namespace Parkway.Game;
 
-public static partial class MultiScene
+public static class MultiHud
 {
     public const string PlayerEntryTemplateKey = "Room/PlayerEntry";
 
@@ -13,11 +13,11 @@ public static partial class MultiScene
     public const int PlayerSlots = 8;
 
     /// <summary>Left edge of the chat, player-list and emoji panels: right of the room name and player slots.</summary>
-    private const float PanelLeft = 300f;
+    internal const float PanelLeft = 300f;
 
     /// <summary>The room's own layer over the driving controls: name and player slots, the top-right buttons, the
     /// new-player notice, the chat, the player list, and the pause and settings panels behind a dimming layer.</summary>
-    private static void BuildRoomUi(SceneContext ctx, GameManagerMulti manager, DrivingScreen driving)
+    internal static void BuildRoomUi(SceneContext ctx, GameManagerMulti manager, DrivingScreen driving)
     {
         Runtime rt = ctx.Runtime;
         Canvas canvas = rt.CreateCanvas("Room UI", new Vector2(1280f, 720f), 0.5f, sortOrder: 5);
@@ -58,8 +58,8 @@ public static partial class MultiScene
         manager.miniRenderer.mapImage = map;
         map.GameObject.SetActive(false);
 
-        LightButtons(root);
-        PedalHandlers(root, driving);
+        MultiControls.LightButtons(root);
+        MultiControls.PedalHandlers(root, driving);
 
         RectTransform background = FullScreen(root, "Background");
         background.GameObject.AddComponent<Image>().Color = Ink with { a = 0f };
@@ -81,8 +81,8 @@ public static partial class MultiScene
         manager.playerListMenu = PlayerListPanel(root, manager);
         chat.chatMenu = manager.chatMenu;
         chat.playerListMenu = manager.playerListMenu;
-        manager.emojiPicker = EmojiPicker(root);
-        manager.bigMap = BigMap(ctx, root, map, manager.miniRenderer);
+        manager.emojiPicker = MultiControls.EmojiPicker(root);
+        manager.bigMap = MultiControls.BigMap(ctx, root, map, manager.miniRenderer);
         manager.pause = PausePanel(root, manager);
         manager.settings = SettingsPanel(root, manager);
         LostPanel(root, manager);

@@ -3,7 +3,7 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-public static partial class SandboxScene
+public static class SandboxProps
 {
     private static readonly Color32 ConeOrange = new(236, 110, 28, 255);
     private static readonly Color32 ConeBand = new(240, 240, 236, 255);
@@ -16,7 +16,7 @@ public static partial class SandboxScene
     public const float BarrelMass = 35f;
 
     /// <summary>A kinematic platform with drive-on ramps at both ends, sliding sideways west of the loop.</summary>
-    private static GameObject BuildPlatform(SceneContext ctx)
+    internal static GameObject BuildPlatform(SceneContext ctx)
     {
         var material = new Material(Shaders.Standard, "Sandbox platform");
         material.SetFloat(Shaders.GlossinessProperty, 0.3f);
@@ -28,11 +28,11 @@ public static partial class SandboxScene
         platform.AddComponent<Shuttle>().Axis = new Vector3(1f, 0f, 0f);
 
         var deck = new Vector3(8f, 0.4f, 12f);
-        GameObject top = Visual(platform, "Deck", MeshBuilder.BevelledBox(deck, 0.06f).WithColor(PlatformDeck), material, new Vector3(0f, deck.Y * 0.5f, 0f));
+        GameObject top = SandboxScenery.Visual(platform, "Deck", MeshBuilder.BevelledBox(deck, 0.06f).WithColor(PlatformDeck), material, new Vector3(0f, deck.Y * 0.5f, 0f));
         top.AddComponent<BoxCollider>().Size = deck;
         var stripeSize = new Vector3(deck.X - 0.4f, 0.02f, 0.3f);
-        Visual(platform, "Stripe front", MeshBuilder.Box(stripeSize).WithColor(Stripe), material, new Vector3(0f, deck.Y + 0.01f, deck.Z * 0.5f - 0.4f));
-        Visual(platform, "Stripe back", MeshBuilder.Box(stripeSize).WithColor(Stripe), material, new Vector3(0f, deck.Y + 0.01f, -deck.Z * 0.5f + 0.4f));
+        SandboxScenery.Visual(platform, "Stripe front", MeshBuilder.Box(stripeSize).WithColor(Stripe), material, new Vector3(0f, deck.Y + 0.01f, deck.Z * 0.5f - 0.4f));
+        SandboxScenery.Visual(platform, "Stripe back", MeshBuilder.Box(stripeSize).WithColor(Stripe), material, new Vector3(0f, deck.Y + 0.01f, -deck.Z * 0.5f + 0.4f));
 
         // Ramps up to the deck at both ends; their low edges sit just under the ground so a wheel rolls on.
         const float rampLength = 3f;
@@ -44,7 +44,7 @@ public static partial class SandboxScene
             // Slope from the deck's top edge down and outwards.
             Vector3 topEdge = new(0f, deck.Y, end * deck.Z * 0.5f);
             Vector3 centre = topEdge + tilt.Rotate(new Vector3(0f, -size.Y * 0.5f, end * rampLength * 0.5f));
-            GameObject ramp = Visual(platform, end > 0 ? "Ramp north" : "Ramp south", MeshBuilder.Box(size).WithColor(PlatformDeck), material, centre);
+            GameObject ramp = SandboxScenery.Visual(platform, end > 0 ? "Ramp north" : "Ramp south", MeshBuilder.Box(size).WithColor(PlatformDeck), material, centre);
             ramp.Transform.LocalRotation = tilt;
             ramp.AddComponent<BoxCollider>().Size = size;
         }
@@ -52,7 +52,7 @@ public static partial class SandboxScene
     }
 
     /// <summary>Cones in a slalom line up the west straight, barrels on the ice and a stack of cones by the wall.</summary>
-    private static GameObject BuildProps(SceneContext ctx)
+    internal static GameObject BuildProps(SceneContext ctx)
     {
         var material = new Material(Shaders.Standard, "Sandbox props");
         material.SetFloat(Shaders.GlossinessProperty, 0.35f);
@@ -64,18 +64,18 @@ public static partial class SandboxScene
         for (int i = 0; i < 10; i++)
             Cone(root, cone, material, new Vector3(i % 2 == 0 ? -1.2f : 1.2f, 0f, 5f + i * 6f));
         for (int i = 0; i < 6; i++)
-            Cone(root, cone, material, new Vector3(RoadHalfWidth + 58f, 0f, 60f + i * 1.2f));
+            Cone(root, cone, material, new Vector3(SandboxScenery.RoadHalfWidth + 58f, 0f, 60f + i * 1.2f));
         for (int i = 0; i < 9; i++)
         {
             int row = i / 3, col = i % 3;
-            Barrel(root, i % 2 == 0 ? barrel : blueBarrel, material, new Vector3(26f + col * 0.9f + row * 0.45f, SurfaceHeight, 46f + row * 0.8f));
+            Barrel(root, i % 2 == 0 ? barrel : blueBarrel, material, new Vector3(26f + col * 0.9f + row * 0.45f, SandboxScenery.SurfaceHeight, 46f + row * 0.8f));
         }
         return root;
     }
 
     private static void Cone(GameObject root, Mesh mesh, Material material, Vector3 at)
     {
-        GameObject go = Visual(root, "Cone", mesh, material, at);
+        GameObject go = SandboxScenery.Visual(root, "Cone", mesh, material, at);
         go.Tag = "engel";
         var body = go.AddComponent<Rigidbody>();
         body.Mass = ConeMass;
@@ -86,7 +86,7 @@ public static partial class SandboxScene
 
     private static void Barrel(GameObject root, Mesh mesh, Material material, Vector3 at)
     {
-        GameObject go = Visual(root, "Barrel", mesh, material, at);
+        GameObject go = SandboxScenery.Visual(root, "Barrel", mesh, material, at);
         go.Tag = "engel";
         var body = go.AddComponent<Rigidbody>();
         body.Mass = BarrelMass;

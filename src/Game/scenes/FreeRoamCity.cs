@@ -6,7 +6,7 @@ namespace Parkway.Game;
 // The district's scenery: the city (a street grid with pavements, kerbs, crossings, blocks of buildings, a park, a
 // roundabout, street lamps and parked cars) and the airport south of it (runway, apron, hangars, terminal, tower).
 // Colliders of the ground stay outside both regions so hiding one never drops the car through the floor.
-public static partial class FreeRoamScene
+public static class FreeRoamCity
 {
     /// <summary>Centre lines of the streets along x (constant z) and along z (constant x).</summary>
     public static readonly float[] StreetsZ = [-169f, -99f, -29f, 41f, 111f];
@@ -18,22 +18,22 @@ public static partial class FreeRoamScene
 
     /// <summary>The crossing turned into a roundabout, and the block that is a park.</summary>
     public static readonly Vector3 RoundaboutCentre = new(430f, 0f, 41f);
-    private static readonly Vector2 ParkBlock = new(325f, 6f);
-    private const float IslandRadius = 5f;
-    private const float RoundaboutClear = 13f;
+    internal static readonly Vector2 ParkBlock = new(325f, 6f);
+    internal const float IslandRadius = 5f;
+    internal const float RoundaboutClear = 13f;
 
-    private static readonly Color32 Asphalt = new(58, 60, 66, 255);
+    internal static readonly Color32 Asphalt = new(58, 60, 66, 255);
     private static readonly Color32 Pavement = new(172, 170, 164, 255);
     private static readonly Color32 Kerb = new(122, 120, 116, 255);
     private static readonly Color32 Grass = new(92, 140, 70, 255);
-    private static readonly Color32 Paint = new(236, 236, 226, 255);
-    private static readonly Color32 PaintYellow = new(232, 190, 50, 255);
-    private static readonly Color32 Glass = new(70, 96, 122, 255);
+    internal static readonly Color32 Paint = new(236, 236, 226, 255);
+    internal static readonly Color32 PaintYellow = new(232, 190, 50, 255);
+    internal static readonly Color32 Glass = new(70, 96, 122, 255);
     private static readonly Color32 Trunk = new(104, 76, 52, 255);
     private static readonly Color32 Leaves = new(56, 108, 54, 255);
     private static readonly Color32 LeavesLight = new(84, 132, 60, 255);
-    private static readonly Color32 Steel = new(70, 74, 82, 255);
-    private static readonly Color32 Concrete = new(150, 146, 138, 255);
+    internal static readonly Color32 Steel = new(70, 74, 82, 255);
+    internal static readonly Color32 Concrete = new(150, 146, 138, 255);
     private static readonly Color32 Water = new(80, 140, 190, 255);
 
     private static readonly Color32[] Facades =
@@ -49,26 +49,8 @@ public static partial class FreeRoamScene
         new(220, 170, 40, 255), new(90, 100, 110, 255), new(40, 110, 70, 255),
     ];
 
-    /// <summary>Materials shared by the scenery.</summary>
-    private sealed class Palette
-    {
-        public readonly Material Matte = Standard("Free matte", 0.1f);
-        public readonly Material Road = Standard("Free road", 0.22f);
-        public readonly Material Shiny = Standard("Free shiny", 0.55f);
-        public readonly Material GlassMat = Standard("Free glass", 0.85f, 0.3f);
-        public readonly Material Lamp = new(Shaders.Unlit, "Free lamp") { Color = new Color(1f, 0.95f, 0.78f) };
-
-        private static Material Standard(string name, float gloss, float metal = 0f)
-        {
-            var m = new Material(Shaders.Standard, name);
-            m.SetFloat(Shaders.GlossinessProperty, gloss);
-            if (metal > 0f) m.SetFloat(Shaders.MetallicProperty, metal);
-            return m;
-        }
-    }
-
     /// <summary>One ground box under both regions and the road between them; always active.</summary>
-    private static void Ground(SceneContext ctx, PhysicMaterial road)
+    internal static void Ground(SceneContext ctx, PhysicMaterial road)
     {
         GameObject ground = ctx.Create("Ground");
         ground.Transform.Position = new Vector3(360f, -0.5f, -150f);
@@ -77,7 +59,7 @@ public static partial class FreeRoamScene
         box.Material = road;
     }
 
-    private static GameObject BuildCity(SceneContext ctx, Palette p, PhysicMaterial grass)
+    internal static GameObject BuildCity(SceneContext ctx, FreeRoamPalette p, PhysicMaterial grass)
     {
         GameObject root = ctx.Create("City");
         float minX = StreetsX[0] - StreetHalfWidth - 8f, maxX = StreetsX[^1] + StreetHalfWidth + 8f;
@@ -112,10 +94,10 @@ public static partial class FreeRoamScene
         return root;
     }
 
-    private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
+    internal static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
 
     /// <summary>A block: a raised pavement with a kerb, then buildings on lots (or a park).</summary>
-    private static void Block(GameObject root, Palette p, Vector2 min, Vector2 max, bool park, PhysicMaterial grass, Random random)
+    private static void Block(GameObject root, FreeRoamPalette p, Vector2 min, Vector2 max, bool park, PhysicMaterial grass, Random random)
     {
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, 0f, mid.Y);
@@ -144,7 +126,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>A building: walls, a band of windows on every floor, a darker parapet and sometimes a roof box.</summary>
-    private static void Building(GameObject root, Palette p, Vector3 foot, Vector3 size, Color32 facade, Random random)
+    private static void Building(GameObject root, FreeRoamPalette p, Vector3 foot, Vector3 size, Color32 facade, Random random)
     {
         Solid(root, "Building", foot + new Vector3(0f, size.Y * 0.5f, 0f), size, facade, p.Matte, null);
         var dark = new Color32((byte)(facade.r * 0.62f), (byte)(facade.g * 0.62f), (byte)(facade.b * 0.62f), 255);
@@ -160,7 +142,7 @@ public static partial class FreeRoamScene
         }
     }
 
-    private static void Park(GameObject root, Palette p, Vector2 min, Vector2 max, PhysicMaterial grass, Random random)
+    private static void Park(GameObject root, FreeRoamPalette p, Vector2 min, Vector2 max, PhysicMaterial grass, Random random)
     {
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, PavementHeight, mid.Y);
@@ -193,7 +175,7 @@ public static partial class FreeRoamScene
         }
     }
 
-    private static void Tree(GameObject root, Palette p, Vector3 foot, Mesh trunk, Random random)
+    private static void Tree(GameObject root, FreeRoamPalette p, Vector3 foot, Mesh trunk, Random random)
     {
         GameObject t = Piece(root, "Tree", trunk, p.Matte, foot + new Vector3(0f, 1.2f, 0f));
         t.AddComponent<CapsuleCollider>().Radius = 0.25f;
@@ -203,7 +185,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>Lane dashes between the crossings, zebra crossings before each crossing and stop lines.</summary>
-    private static void Markings(GameObject root, Palette p)
+    private static void Markings(GameObject root, FreeRoamPalette p)
     {
         Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 3f), "Dash").WithColor(Paint);
         Mesh stripe = MeshBuilder.Box(new Vector3(0.6f, 0.02f, 3.2f), "Zebra").WithColor(Paint);
@@ -245,7 +227,7 @@ public static partial class FreeRoamScene
 
     private static bool NearRoundabout(Vector3 p) => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(RoundaboutCentre.X, RoundaboutCentre.Z)) < RoundaboutClear + 2f;
 
-    private static void Roundabout(GameObject root, Palette p, PhysicMaterial grass)
+    private static void Roundabout(GameObject root, FreeRoamPalette p, PhysicMaterial grass)
     {
         Vector3 c = RoundaboutCentre;
         Mesh island = MeshBuilder.Cylinder(IslandRadius, 0.3f, 40, true, "Island").WithColor(Grass);
@@ -266,7 +248,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>Lamp posts on the pavements every 24 m, arm over the road.</summary>
-    private static void Lamps(GameObject root, Palette p)
+    private static void Lamps(GameObject root, FreeRoamPalette p)
     {
         Mesh pole = MeshBuilder.Cylinder(0.1f, 6f, 8, true, "Pole").WithColor(Steel);
         Mesh arm = MeshBuilder.Box(new Vector3(0.1f, 0.1f, 1.6f), "Arm").WithColor(Steel);
@@ -292,7 +274,7 @@ public static partial class FreeRoamScene
                 }
     }
 
-    private static void Lamp(GameObject root, Palette p, Vector3 foot, Quaternion facing, Mesh pole, Mesh arm, Mesh head)
+    private static void Lamp(GameObject root, FreeRoamPalette p, Vector3 foot, Quaternion facing, Mesh pole, Mesh arm, Mesh head)
     {
         GameObject post = Piece(root, "Lamp post", pole, p.Shiny, foot + new Vector3(0f, 3f, 0f));
         post.AddComponent<CapsuleCollider>().Radius = 0.12f;
@@ -302,7 +284,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>Cars parked along the kerb of the streets, nose to tail with gaps; solid but static.</summary>
-    private static void ParkedCars(GameObject root, Palette p, Random random)
+    private static void ParkedCars(GameObject root, FreeRoamPalette p, Random random)
     {
         float lane = StreetHalfWidth - 1.2f;
         foreach (float z in StreetsZ)
@@ -311,7 +293,7 @@ public static partial class FreeRoamScene
                 if (NearCrossing(x, StreetsX) || random.NextDouble() < 0.55) continue;
                 float side = random.NextDouble() < 0.5 ? -1f : 1f;
                 var at = new Vector3(x, 0f, z + side * lane);
-                if (!NearRoundabout(at) && !NearSlot(at)) ParkedCar(root, p, at, side > 0f ? -90f : 90f, random);
+                if (!NearRoundabout(at) && !FreeRoamProps.NearSlot(at)) ParkedCar(root, p, at, side > 0f ? -90f : 90f, random);
             }
         foreach (float x in StreetsX)
             for (float z = StreetsZ[0] + 14f; z < StreetsZ[^1] - 10f; z += 9f)
@@ -319,11 +301,11 @@ public static partial class FreeRoamScene
                 if (NearCrossing(z, StreetsZ) || random.NextDouble() < 0.55) continue;
                 float side = random.NextDouble() < 0.5 ? -1f : 1f;
                 var at = new Vector3(x + side * lane, 0f, z);
-                if (!NearRoundabout(at) && !NearSlot(at)) ParkedCar(root, p, at, side > 0f ? 180f : 0f, random);
+                if (!NearRoundabout(at) && !FreeRoamProps.NearSlot(at)) ParkedCar(root, p, at, side > 0f ? 180f : 0f, random);
             }
     }
 
-    private static void ParkedCar(GameObject root, Palette p, Vector3 at, float yaw, Random random)
+    private static void ParkedCar(GameObject root, FreeRoamPalette p, Vector3 at, float yaw, Random random)
     {
         Quaternion rot = Vectors.Euler(0f, yaw, 0f);
         Color32 paint = CarColors[random.Next(CarColors.Length)];
@@ -341,18 +323,18 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>Low walls round the city with an opening where the avenue leads south to the airport.</summary>
-    private static void Edge(GameObject root, Palette p, float minX, float maxX, float minZ, float maxZ)
+    private static void Edge(GameObject root, FreeRoamPalette p, float minX, float maxX, float minZ, float maxZ)
     {
         const float h = 1.2f, t = 1f;
         Solid(root, "Wall north", new Vector3((minX + maxX) * 0.5f, h * 0.5f, maxZ), new Vector3(maxX - minX + t, h, t), Concrete, p.Matte, null);
         Solid(root, "Wall east", new Vector3(maxX, h * 0.5f, (minZ + maxZ) * 0.5f), new Vector3(t, h, maxZ - minZ), Concrete, p.Matte, null);
         Solid(root, "Wall west", new Vector3(minX, h * 0.5f, (minZ + maxZ) * 0.5f), new Vector3(t, h, maxZ - minZ), Concrete, p.Matte, null);
-        float gapL = AvenueX - StreetHalfWidth - 1f, gapR = AvenueX + StreetHalfWidth + 1f;
+        float gapL = FreeRoamAirport.AvenueX - StreetHalfWidth - 1f, gapR = FreeRoamAirport.AvenueX + StreetHalfWidth + 1f;
         Solid(root, "Wall south", new Vector3((minX + gapL) * 0.5f, h * 0.5f, minZ), new Vector3(gapL - minX, h, t), Concrete, p.Matte, null);
         Solid(root, "Wall south", new Vector3((gapR + maxX) * 0.5f, h * 0.5f, minZ), new Vector3(maxX - gapR, h, t), Concrete, p.Matte, null);
     }
 
-    private static GameObject Piece(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    internal static GameObject Piece(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {
         GameObject go = parent.CreateChild(name, position);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
@@ -360,7 +342,7 @@ public static partial class FreeRoamScene
         return go;
     }
 
-    private static GameObject Solid(GameObject parent, string name, Vector3 centre, Vector3 size, Color32 color, Material material, PhysicMaterial? physic)
+    internal static GameObject Solid(GameObject parent, string name, Vector3 centre, Vector3 size, Color32 color, Material material, PhysicMaterial? physic)
     {
         GameObject go = Piece(parent, name, MeshBuilder.Box(size, name).WithColor(color), material, centre);
         var box = go.AddComponent<BoxCollider>();

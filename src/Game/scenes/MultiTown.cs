@@ -3,7 +3,7 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-public static partial class MultiScene
+public static class MultiTown
 {
     /// <summary>Centre lines of the town's streets, the same along x and z; the middle crossing is the roundabout.</summary>
     private static readonly float[] Streets = [-80f, -40f, 0f, 40f, 80f];
@@ -43,7 +43,7 @@ public static partial class MultiScene
 
     /// <summary>The town: streets on a grid with a roundabout in the middle, parks around it, blocks of buildings,
     /// a wall round the edge; all merged into a few meshes per material.</summary>
-    private static GameObject BuildTown(SceneContext ctx, PhysicMaterial road, PhysicMaterial grass)
+    internal static GameObject BuildTown(SceneContext ctx, PhysicMaterial road, PhysicMaterial grass)
     {
         var matte = new Material(Shaders.Standard, "Town matte");
         matte.SetFloat(Shaders.GlossinessProperty, 0.12f);

@@ -6,20 +6,20 @@ namespace Parkway.Game;
 
 // The free-roam HUD: pause, turn signals, the challenge panel, the progress card with the timer, the countdown, the
 // black-out, the complete panel with the doubling offer, the failure panel and the floating money label.
-public static partial class FreeRoamScene
+public static class FreeRoamHud
 {
     private static readonly Vector3 Folded = new(1f, 0f, 1f);
 
-    private static GameUIFree Hud(SceneContext ctx, PlayerCars cars, DrivingScreen screen, Palette p)
+    internal static GameUIFree Hud(SceneContext ctx, PlayerCars cars, DrivingScreen screen, FreeRoamPalette p)
     {
         Runtime rt = ctx.Runtime;
         Canvas canvas = ModeScreens.Hud(rt, "FreeHud");
         GameObject hud = canvas.GameObject;
-        GameManagerFree manager = Manager(ctx, cars, p);
+        GameManagerFree manager = FreeRoamScene.Manager(ctx, cars, p);
         GameUIFree ui = hud.AddComponent<GameUIFree>();
         ui.drivingScreen = screen;
         ui.controlCanvas = screen.controlCanvas;
-        Minimap(hud);
+        FreeRoamMap.Minimap(hud);
 
         // The shade behind the challenge panel, and the black-out over everything but the panels above it.
         Image shade = FullScreen(hud, "GradientTop").GameObject.AddComponent<Image>();
