@@ -6,8 +6,12 @@ namespace Parkway.Game;
 // The district's scenery: the city (a street grid with pavements, kerbs, crossings, blocks of buildings, a park, a
 // roundabout, street lamps and parked cars) and the airport south of it (runway, apron, hangars, terminal, tower).
 // Colliders of the ground stay outside both regions so hiding one never drops the car through the floor.
-public static class FreeRoamCity
+public sealed class FreeRoamCity : WorldKit
 {
+    private FreeRoamCity()
+    {
+    }
+
     /// <summary>Centre lines of the streets along x (constant z) and along z (constant x).</summary>
     public static readonly float[] StreetsZ = [-169f, -99f, -29f, 41f, 111f];
     public static readonly float[] StreetsX = [220f, 290f, 360f, 430f, 500f];
@@ -22,26 +26,11 @@ public static class FreeRoamCity
     internal const float IslandRadius = 5f;
     internal const float RoundaboutClear = 13f;
 
-    internal static readonly Color32 Asphalt = new(58, 60, 66, 255);
     private static readonly Color32 Pavement = new(172, 170, 164, 255);
     private static readonly Color32 Kerb = new(122, 120, 116, 255);
-    private static readonly Color32 Grass = new(92, 140, 70, 255);
-    internal static readonly Color32 Paint = new(236, 236, 226, 255);
     internal static readonly Color32 PaintYellow = new(232, 190, 50, 255);
-    internal static readonly Color32 Glass = new(70, 96, 122, 255);
-    private static readonly Color32 Trunk = new(104, 76, 52, 255);
-    private static readonly Color32 Leaves = new(56, 108, 54, 255);
     private static readonly Color32 LeavesLight = new(84, 132, 60, 255);
     internal static readonly Color32 Steel = new(70, 74, 82, 255);
-    internal static readonly Color32 Concrete = new(150, 146, 138, 255);
-    private static readonly Color32 Water = new(80, 140, 190, 255);
-
-    private static readonly Color32[] Facades =
-    [
-        new(214, 204, 186, 255), new(186, 112, 86, 255), new(232, 226, 214, 255), new(140, 150, 160, 255),
-        new(204, 170, 120, 255), new(170, 186, 196, 255), new(226, 190, 150, 255), new(120, 126, 136, 255),
-        new(160, 96, 80, 255), new(196, 210, 200, 255),
-    ];
 
     private static readonly Color32[] CarColors =
     [
@@ -332,22 +321,5 @@ public static class FreeRoamCity
         float gapL = FreeRoamAirport.AvenueX - StreetHalfWidth - 1f, gapR = FreeRoamAirport.AvenueX + StreetHalfWidth + 1f;
         Solid(root, "Wall south", new Vector3((minX + gapL) * 0.5f, h * 0.5f, minZ), new Vector3(gapL - minX, h, t), Concrete, p.Matte, null);
         Solid(root, "Wall south", new Vector3((gapR + maxX) * 0.5f, h * 0.5f, minZ), new Vector3(maxX - gapR, h, t), Concrete, p.Matte, null);
-    }
-
-    internal static GameObject Piece(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
-
-    internal static GameObject Solid(GameObject parent, string name, Vector3 centre, Vector3 size, Color32 color, Material material, PhysicMaterial? physic)
-    {
-        GameObject go = Piece(parent, name, MeshBuilder.Box(size, name).WithColor(color), material, centre);
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Material = physic;
-        return go;
     }
 }

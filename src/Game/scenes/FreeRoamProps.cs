@@ -5,8 +5,12 @@ namespace Parkway.Game;
 
 // The free-roam templates (money slots, challenge slots, money, challenge areas, barrels, green and red pick-ups) and
 // the challenge layouts, two of each kind: one in the city, one at the airport.
-public static class FreeRoamProps
+public sealed class FreeRoamProps : WorldKit
 {
+    private FreeRoamProps()
+    {
+    }
+
     /// <summary>Title and description keys of the three challenge kinds.</summary>
     public static readonly (string title, string description)[] ChallengeTexts =
     [
@@ -64,9 +68,9 @@ public static class FreeRoamProps
         root.AddComponent<MoneyAdd>();
         GameObject coin = root.CreateChild("Coin", new Vector3(0f, 1.1f, 0f));
         coin.AddComponent<PickupSpin>();
-        GameObject disc = FreeRoamCity.Piece(coin, "Disc", MeshBuilder.Cylinder(0.6f, 0.12f, 24, true, "Coin").WithColor(new Color32(255, 206, 60, 255)), p.Shiny, Vector3.Zero);
+        GameObject disc = Piece(coin, "Disc", MeshBuilder.Cylinder(0.6f, 0.12f, 24, true, "Coin").WithColor(new Color32(255, 206, 60, 255)), p.Shiny, Vector3.Zero);
         disc.Transform.LocalRotation = Vectors.Euler(90f, 0f, 0f);
-        GameObject face = FreeRoamCity.Piece(coin, "Face", MeshBuilder.Cylinder(0.42f, 0.14f, 20, true, "Coin face").WithColor(new Color32(236, 170, 30, 255)), p.Shiny, Vector3.Zero);
+        GameObject face = Piece(coin, "Face", MeshBuilder.Cylinder(0.42f, 0.14f, 20, true, "Coin face").WithColor(new Color32(236, 170, 30, 255)), p.Shiny, Vector3.Zero);
         face.Transform.LocalRotation = Vectors.Euler(90f, 0f, 0f);
         return root;
     });
@@ -83,17 +87,17 @@ public static class FreeRoamProps
         challenge.title = ChallengeTexts[kind].title;
         challenge.description = ChallengeTexts[kind].description;
         var glow = new Material(Shaders.Unlit, "Free area " + kind) { Color = new Color(KindColors[kind].r / 255f, KindColors[kind].g / 255f, KindColors[kind].b / 255f) };
-        FreeRoamCity.Piece(root, "Ring", MeshBuilder.Cylinder(4.6f, 0.03f, 40, true, "Area ring").WithColor(KindColors[kind]), glow, new Vector3(0f, 0.02f, 0f));
-        FreeRoamCity.Piece(root, "Inner", MeshBuilder.Cylinder(4.1f, 0.04f, 40, true, "Area inner").WithColor(new Color32(40, 44, 52, 255)), p.Road, new Vector3(0f, 0.025f, 0f));
+        Piece(root, "Ring", MeshBuilder.Cylinder(4.6f, 0.03f, 40, true, "Area ring").WithColor(KindColors[kind]), glow, new Vector3(0f, 0.02f, 0f));
+        Piece(root, "Inner", MeshBuilder.Cylinder(4.1f, 0.04f, 40, true, "Area inner").WithColor(new Color32(40, 44, 52, 255)), p.Road, new Vector3(0f, 0.025f, 0f));
         Mesh post = MeshBuilder.Cylinder(0.12f, 2.6f, 8, true, "Area post").WithColor(KindColors[kind]);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            FreeRoamCity.Piece(root, "Post", post, glow, new Vector3(MathF.Sin(a) * 4.4f, 1.3f, MathF.Cos(a) * 4.4f));
+            Piece(root, "Post", post, glow, new Vector3(MathF.Sin(a) * 4.4f, 1.3f, MathF.Cos(a) * 4.4f));
         }
         GameObject sign = root.CreateChild("Sign", new Vector3(0f, 3.4f, 0f));
         sign.AddComponent<PickupSpin>().speed = 60f;
-        FreeRoamCity.Piece(sign, "Mark", kind == 2 ? MeshBuilder.Sphere(0.7f, 14, 10, "Area mark").WithColor(KindColors[kind]) : MeshBuilder.Cylinder(0.55f, 1.3f, 16, true, "Area mark").WithColor(KindColors[kind]), glow, Vector3.Zero);
+        Piece(sign, "Mark", kind == 2 ? MeshBuilder.Sphere(0.7f, 14, 10, "Area mark").WithColor(KindColors[kind]) : MeshBuilder.Cylinder(0.55f, 1.3f, 16, true, "Area mark").WithColor(KindColors[kind]), glow, Vector3.Zero);
         return root;
     });
 
@@ -109,10 +113,10 @@ public static class FreeRoamProps
         capsule.Center = new Vector3(0f, 0.65f, 0f);
         root.AddComponent<ChallengeObject>().explode = explode;
         Color32 colour = explode ? new Color32(210, 40, 30, 255) : new Color32(36, 96, 180, 255);
-        FreeRoamCity.Piece(root, "Drum", MeshBuilder.Cylinder(0.45f, 1.3f, 16, true, "Drum").WithColor(colour), p.Shiny, new Vector3(0f, 0.65f, 0f));
+        Piece(root, "Drum", MeshBuilder.Cylinder(0.45f, 1.3f, 16, true, "Drum").WithColor(colour), p.Shiny, new Vector3(0f, 0.65f, 0f));
         Mesh band = MeshBuilder.Cylinder(0.47f, 0.1f, 16, true, "Band").WithColor(explode ? new Color32(250, 210, 40, 255) : new Color32(200, 204, 210, 255));
-        FreeRoamCity.Piece(root, "Band", band, p.Shiny, new Vector3(0f, 0.35f, 0f));
-        FreeRoamCity.Piece(root, "Band", band, p.Shiny, new Vector3(0f, 0.95f, 0f));
+        Piece(root, "Band", band, p.Shiny, new Vector3(0f, 0.35f, 0f));
+        Piece(root, "Band", band, p.Shiny, new Vector3(0f, 0.95f, 0f));
         return root;
     });
 
@@ -129,8 +133,8 @@ public static class FreeRoamProps
         var glow = new Material(Shaders.Unlit, green ? "Free green" : "Free red") { Color = new Color(c.r / 255f, c.g / 255f, c.b / 255f) };
         GameObject spin = root.CreateChild("Orb", new Vector3(0f, 1.1f, 0f));
         spin.AddComponent<PickupSpin>();
-        FreeRoamCity.Piece(spin, "Orb", MeshBuilder.Sphere(0.6f, 14, 10, "Orb").WithColor(c), glow, Vector3.Zero);
-        FreeRoamCity.Piece(root, "Halo", MeshBuilder.Cylinder(1.2f, 0.03f, 24, true, "Halo").WithColor(c), glow, new Vector3(0f, 0.02f, 0f));
+        Piece(spin, "Orb", MeshBuilder.Sphere(0.6f, 14, 10, "Orb").WithColor(c), glow, Vector3.Zero);
+        Piece(root, "Halo", MeshBuilder.Cylinder(1.2f, 0.03f, 24, true, "Halo").WithColor(c), glow, new Vector3(0f, 0.02f, 0f));
         return root;
     });
 

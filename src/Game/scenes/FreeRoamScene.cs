@@ -29,16 +29,12 @@ public static class FreeRoamScene
         sun.Transform.Rotation = Vectors.Euler(42f, -35f, 0f);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
-        var road = new PhysicMaterial("Free road") { Friction = 0.8f };
-        var grass = new PhysicMaterial("Free grass") { Friction = 0.6f };
+        PhysicMaterial road = WorldKit.RoadSurface("Free road");
+        PhysicMaterial grass = WorldKit.GrassSurface("Free grass");
         rt.Build(() =>
         {
             var table = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();
-            table.groundMaterials =
-            [
-                new GroundMaterial { physicMaterial = road, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-                new GroundMaterial { physicMaterial = grass, grip = 0.75f, drag = 0.25f, surfaceType = SurfaceType.Soft },
-            ];
+            table.groundMaterials = [WorldKit.Hard(road), WorldKit.Lawn(grass)];
             return table;
         });
 

@@ -39,14 +39,10 @@ public static class MultiScene
         sun.Transform.Rotation = Vectors.Euler(48f, -35f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
-        var road = new PhysicMaterial("Asphalt") { Friction = 0.8f };
-        var grass = new PhysicMaterial("Grass") { Friction = 0.6f };
+        PhysicMaterial road = WorldKit.RoadSurface("Asphalt");
+        PhysicMaterial grass = WorldKit.GrassSurface("Grass");
         GroundMaterialManager grounds = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();
-        grounds.groundMaterials =
-        [
-            new GroundMaterial { physicMaterial = road, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-            new GroundMaterial { physicMaterial = grass, grip = 0.75f, drag = 0.25f, surfaceType = SurfaceType.Soft },
-        ];
+        grounds.groundMaterials = [WorldKit.Hard(road), WorldKit.Lawn(grass)];
         MultiTown.BuildTown(ctx, road, grass);
 
         GameObject managerObject = ctx.Create("GameManagerMulti");

@@ -3,8 +3,12 @@ using Parkway.Engine;
 
 namespace Parkway.Game;
 
-public static class MultiTown
+public sealed class MultiTown : WorldKit
 {
+    private MultiTown()
+    {
+    }
+
     /// <summary>Centre lines of the town's streets, the same along x and z; the middle crossing is the roundabout.</summary>
     private static readonly float[] Streets = [-80f, -40f, 0f, 40f, 80f];
 
@@ -16,21 +20,8 @@ public static class MultiTown
     private const float TownHalfSize = 100f;
     private const float IslandRadius = 6.5f;
 
-    private static readonly Color32 AsphaltColor = new(58, 60, 66, 255);
     private static readonly Color32 PavementColor = new(168, 166, 160, 255);
     private static readonly Color32 KerbColor = new(120, 118, 114, 255);
-    private static readonly Color32 ParkColor = new(92, 140, 70, 255);
-    private static readonly Color32 LineColor = new(236, 236, 226, 255);
-    private static readonly Color32 WallColor = new(150, 146, 138, 255);
-    private static readonly Color32 TrunkColor = new(104, 76, 52, 255);
-    private static readonly Color32 LeafColor = new(56, 108, 54, 255);
-    private static readonly Color32 GlassColor = new(70, 96, 122, 255);
-
-    private static readonly Color32[] Facades =
-    [
-        new(214, 204, 186, 255), new(186, 112, 86, 255), new(232, 226, 214, 255), new(140, 150, 160, 255),
-        new(204, 170, 120, 255), new(170, 186, 196, 255), new(226, 190, 150, 255), new(120, 126, 136, 255),
-    ];
 
     /// <summary>Where cars start: on the right-hand lane of a street, heading along it.</summary>
     public static IReadOnlyList<(Vector3 position, float yaw)> SpawnPoses { get; } =
@@ -54,7 +45,7 @@ public static class MultiTown
         glass.SetFloat(Shaders.MetallicProperty, 0.3f);
 
         GameObject root = ctx.Create("Town");
-        GameObject ground = Piece(root, "Streets", MeshBuilder.Plane(TownHalfSize * 2f + 20f, TownHalfSize * 2f + 20f, 1, 1, "Streets").WithColor(AsphaltColor), asphalt, Vector3.Zero);
+        GameObject ground = Piece(root, "Streets", MeshBuilder.Plane(TownHalfSize * 2f + 20f, TownHalfSize * 2f + 20f, 1, 1, "Streets").WithColor(Asphalt), asphalt, Vector3.Zero);
         var groundBox = ground.AddComponent<BoxCollider>();
         groundBox.Size = new Vector3(TownHalfSize * 2f + 20f, 1f, TownHalfSize * 2f + 20f);
         groundBox.Center = new Vector3(0f, -0.5f, 0f);
@@ -78,7 +69,7 @@ public static class MultiTown
 
     private static void LaneMarks(GameObject root, Material material)
     {
-        Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 3f), "Dash").WithColor(LineColor);
+        Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 3f), "Dash").WithColor(Paint);
         foreach (float street in Streets)
             for (float t = -TownHalfSize + 2f; t < TownHalfSize - 2f; t += 7f)
             {
@@ -107,7 +98,7 @@ public static class MultiTown
             float height = 7f + (float)random.NextDouble() * 26f;
             float width = lot - (float)random.NextDouble() * 2f;
             float depth = lot - (float)random.NextDouble() * 2f;
-            Building(root, centre + offset, new Vector3(width, height, depth), Facades[random.Next(Facades.Length)], matte, glass);
+            Building(root, centre + offset, new Vector3(width, height, depth), Facades[random.Next(TownFacadeCount)], matte, glass);
         }
     }
 
@@ -117,19 +108,19 @@ public static class MultiTown
         Solid(root, "Building", foot + new Vector3(0f, 0.16f + size.Y * 0.5f, 0f), size, facade, matte, null);
         var dark = new Color32((byte)(facade.r * 0.6f), (byte)(facade.g * 0.6f), (byte)(facade.b * 0.6f), 255);
         Piece(root, "Parapet", MeshBuilder.Box(new Vector3(size.X + 0.3f, 0.6f, size.Z + 0.3f), "Parapet").WithColor(dark), matte, foot + new Vector3(0f, 0.16f + size.Y + 0.3f, 0f));
-        Mesh band = MeshBuilder.Box(new Vector3(size.X + 0.08f, 1.3f, size.Z + 0.08f), "Windows").WithColor(GlassColor);
+        Mesh band = MeshBuilder.Box(new Vector3(size.X + 0.08f, 1.3f, size.Z + 0.08f), "Windows").WithColor(Glass);
         for (float y = 2.2f; y < size.Y - 1f; y += 3.2f)
             Piece(root, "Windows", band, glass, foot + new Vector3(0f, 0.16f + y, 0f));
     }
 
     private static void Park(GameObject root, Vector3 centre, Material matte, PhysicMaterial grass, Random random)
     {
-        GameObject lawn = Piece(root, "Park", MeshBuilder.Box(new Vector3(BlockSize, 0.06f, BlockSize), "Park").WithColor(ParkColor), matte, centre + new Vector3(0f, 0.03f, 0f));
+        GameObject lawn = Piece(root, "Park", MeshBuilder.Box(new Vector3(BlockSize, 0.06f, BlockSize), "Park").WithColor(Grass), matte, centre + new Vector3(0f, 0.03f, 0f));
         var box = lawn.AddComponent<BoxCollider>();
         box.Size = new Vector3(BlockSize, 0.06f, BlockSize);
         box.Material = grass;
-        Mesh trunk = MeshBuilder.Cylinder(0.22f, 2.2f, 8, true, "Trunk").WithColor(TrunkColor);
-        Mesh crown = MeshBuilder.Sphere(1.8f, 10, 7, "Crown").WithColor(LeafColor);
+        Mesh trunk = MeshBuilder.Cylinder(0.22f, 2.2f, 8, true, "Trunk").WithColor(Trunk);
+        Mesh crown = MeshBuilder.Sphere(1.8f, 10, 7, "Crown").WithColor(Leaves);
         for (int i = 0; i < 7; i++)
         {
             // Trees keep to the park's outer half, clear of the roundabout's ring.
@@ -145,16 +136,16 @@ public static class MultiTown
     /// <summary>The middle crossing: a round island with a fountain, and a painted ring round it.</summary>
     private static void Roundabout(GameObject root, Material matte, PhysicMaterial grass)
     {
-        Mesh island = MeshBuilder.Cylinder(IslandRadius, 0.35f, 40, true, "Island").WithColor(ParkColor);
+        Mesh island = MeshBuilder.Cylinder(IslandRadius, 0.35f, 40, true, "Island").WithColor(Grass);
         GameObject isle = Piece(root, "Island", island, matte, new Vector3(0f, 0.175f, 0f));
         var collider = isle.AddComponent<MeshCollider>();
         collider.SetMesh(island.Vertices, island.Triangles);
         collider.Material = grass;
         Piece(root, "Island kerb", MeshBuilder.Cylinder(IslandRadius + 0.3f, 0.2f, 40, true, "Island kerb").WithColor(PavementColor), matte, new Vector3(0f, 0.1f, 0f));
         Piece(root, "Fountain", MeshBuilder.Cylinder(2.2f, 0.8f, 24, true, "Fountain").WithColor(PavementColor), matte, new Vector3(0f, 0.75f, 0f));
-        Piece(root, "Water", MeshBuilder.Cylinder(1.9f, 0.05f, 24, true, "Water").WithColor(new Color32(80, 140, 190, 255)), matte, new Vector3(0f, 1.16f, 0f));
-        Piece(root, "Column", MeshBuilder.Cylinder(0.35f, 3.2f, 12, true, "Column").WithColor(WallColor), matte, new Vector3(0f, 2.3f, 0f));
-        Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 2f), "Ring dash").WithColor(LineColor);
+        Piece(root, "Water", MeshBuilder.Cylinder(1.9f, 0.05f, 24, true, "Water").WithColor(Water), matte, new Vector3(0f, 1.16f, 0f));
+        Piece(root, "Column", MeshBuilder.Cylinder(0.35f, 3.2f, 12, true, "Column").WithColor(Concrete), matte, new Vector3(0f, 2.3f, 0f));
+        Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 2f), "Ring dash").WithColor(Paint);
         const float ring = 10.5f;
         for (int i = 0; i < 24; i++)
         {
@@ -169,26 +160,9 @@ public static class MultiTown
     {
         const float edge = TownHalfSize + 4f;
         const float length = edge * 2f + 1f;
-        Solid(root, "Wall north", new Vector3(0f, 0.6f, edge), new Vector3(length, 1.2f, 1f), WallColor, matte, null);
-        Solid(root, "Wall south", new Vector3(0f, 0.6f, -edge), new Vector3(length, 1.2f, 1f), WallColor, matte, null);
-        Solid(root, "Wall east", new Vector3(edge, 0.6f, 0f), new Vector3(1f, 1.2f, length), WallColor, matte, null);
-        Solid(root, "Wall west", new Vector3(-edge, 0.6f, 0f), new Vector3(1f, 1.2f, length), WallColor, matte, null);
-    }
-
-    private static GameObject Piece(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
-
-    private static GameObject Solid(GameObject parent, string name, Vector3 centre, Vector3 size, Color32 color, Material material, PhysicMaterial? physic)
-    {
-        GameObject go = Piece(parent, name, MeshBuilder.Box(size, name).WithColor(color), material, centre);
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Material = physic;
-        return go;
+        Solid(root, "Wall north", new Vector3(0f, 0.6f, edge), new Vector3(length, 1.2f, 1f), Concrete, matte, null);
+        Solid(root, "Wall south", new Vector3(0f, 0.6f, -edge), new Vector3(length, 1.2f, 1f), Concrete, matte, null);
+        Solid(root, "Wall east", new Vector3(edge, 0.6f, 0f), new Vector3(1f, 1.2f, length), Concrete, matte, null);
+        Solid(root, "Wall west", new Vector3(-edge, 0.6f, 0f), new Vector3(1f, 1.2f, length), Concrete, matte, null);
     }
 }

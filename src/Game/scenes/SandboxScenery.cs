@@ -25,23 +25,22 @@ public static class SandboxScenery
     private static readonly Color32 Concrete = new(176, 174, 168, 255);
     private static readonly Color32 RampColor = new(214, 160, 52, 255);
     private static readonly Color32 IceColor = new(206, 228, 240, 255);
-    private static readonly Color32 Trunk = new(104, 76, 52, 255);
     private static readonly Color32 Leaves = new(58, 110, 56, 255);
 
     /// <summary>The physic materials of the ground and their grip table.</summary>
     internal sealed class SandboxGrounds
     {
-        public readonly PhysicMaterial Road = new("Asphalt") { Friction = 0.8f };
-        public readonly PhysicMaterial Grass = new("Grass") { Friction = 0.6f };
+        public readonly PhysicMaterial Road = WorldKit.RoadSurface("Asphalt");
+        public readonly PhysicMaterial Grass = WorldKit.GrassSurface("Grass");
         public readonly PhysicMaterial Ice = new("Ice") { Friction = 0.05f };
         public readonly PhysicMaterial Concrete = new("Concrete") { Friction = 0.4f };
 
         public GroundMaterial[] Table() =>
         [
-            new GroundMaterial { physicMaterial = Road, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-            new GroundMaterial { physicMaterial = Grass, grip = 0.75f, drag = 0.25f, surfaceType = SurfaceType.Soft },
+            WorldKit.Hard(Road),
+            WorldKit.Lawn(Grass),
             new GroundMaterial { physicMaterial = Ice, grip = 0.3f, drag = 0f, surfaceType = SurfaceType.Hard },
-            new GroundMaterial { physicMaterial = Concrete, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
+            WorldKit.Hard(Concrete),
         ];
     }
 
@@ -102,13 +101,8 @@ public static class SandboxScenery
         return root;
     }
 
-    internal static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    internal static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Piece(parent, name, mesh, material, position);
 
     private static GameObject StaticBox(GameObject parent, string name, Vector3 centre, Vector3 size, Color32 color, Material material, PhysicMaterial? physic)
     {
@@ -241,7 +235,7 @@ public static class SandboxScenery
             var at = new Vector3(random.NextSingle() * 260f - 110f, 0f, random.NextSingle() * 260f - 100f);
             if (NearPlayArea(at)) continue;
             float h = 4f + random.NextSingle() * 3f;
-            builder.Cone(at, 0.22f, 0.18f, h * 0.35f, 6, Trunk, closeBase: true);
+            builder.Cone(at, 0.22f, 0.18f, h * 0.35f, 6, WorldKit.Trunk, closeBase: true);
             builder.Cone(at + new Vector3(0f, h * 0.3f, 0f), 1.4f + random.NextSingle() * 0.8f, 0f, h * 0.75f, 7, Leaves, closeBase: true);
             placed++;
         }

@@ -607,13 +607,8 @@ public static class CareerCourse
         }
     }
 
-    internal static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    internal static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Piece(parent, name, mesh, material, position);
 
     private static GameObject SolidBox(GameObject parent, string name, Vector3 centre, Vector3 size, float yaw, Color32 color, Material material) =>
         SolidBox(parent, name, centre, size, Vectors.Euler(0f, yaw, 0f), color, material);

@@ -256,13 +256,8 @@ public static class CheckpointCourses
         return root;
     }
 
-    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Piece(parent, name, mesh, material, position);
 
     private static void Solid(GameObject go, Vector3 size, Vector3 centre, PhysicMaterial material)
     {

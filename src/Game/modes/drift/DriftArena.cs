@@ -36,17 +36,12 @@ internal static class DriftArena
     /// <summary>The surfaces' physic materials with their grip.</summary>
     public sealed class Grounds
     {
-        public readonly PhysicMaterial Asphalt = new("Arena asphalt") { Friction = 0.8f };
-        public readonly PhysicMaterial Grass = new("Arena grass") { Friction = 0.6f };
+        public readonly PhysicMaterial Asphalt = WorldKit.RoadSurface("Arena asphalt");
+        public readonly PhysicMaterial Grass = WorldKit.GrassSurface("Arena grass");
         public readonly PhysicMaterial Concrete = new("Arena concrete") { Friction = 0.5f };
         public readonly PhysicMaterial Rubber = new("Arena tyres") { Friction = 0.9f, Bounciness = 0.3f };
 
-        public GroundMaterial[] Table() =>
-        [
-            new GroundMaterial { physicMaterial = Asphalt, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-            new GroundMaterial { physicMaterial = Grass, grip = 0.7f, drag = 0.3f, surfaceType = SurfaceType.Soft },
-            new GroundMaterial { physicMaterial = Concrete, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-        ];
+        public GroundMaterial[] Table() => [WorldKit.Hard(Asphalt), WorldKit.Soft(Grass, 0.7f, 0.3f), WorldKit.Hard(Concrete)];
     }
 
     public static GameObject Build(SceneContext ctx, Grounds grounds)
@@ -94,13 +89,8 @@ internal static class DriftArena
         return root;
     }
 
-    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Piece(parent, name, mesh, material, position);
 
     private static GameObject SolidBox(GameObject parent, string name, Vector3 centre, Vector3 size, float yaw, Color32 color, Material material, PhysicMaterial physic, bool obstacle)
     {
@@ -366,21 +356,5 @@ internal static class DriftArena
     }
 
     /// <summary>A soft grey asphalt grain that repeats every 8 m.</summary>
-    private static Texture2D AsphaltTexture()
-    {
-        const int size = 128;
-        var tex = new Texture2D(size, size, "Arena asphalt") { Wrap = TextureWrap.Repeat };
-        var random = new Random(5);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                double n = random.NextDouble();
-                int g = 70 + (int)(n * 14) + (n > 0.985 ? 40 : 0) - (n < 0.02 ? 18 : 0);
-                // Faint tyre polish in bands, so the surface does not look like a flat colour.
-                g += (int)(4 * MathF.Sin(x * MathF.Tau / size * 2f));
-                tex.SetPixel(x, y, new Color32((byte)g, (byte)(g + 1), (byte)(g + 4), 255));
-            }
-        tex.Apply();
-        return tex;
-    }
+    private static Texture2D AsphaltTexture() => WorldKit.AsphaltGrain("Arena asphalt", seed: 5, grey: 70, fleck: 40, polish: 4);
 }

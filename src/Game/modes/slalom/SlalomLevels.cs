@@ -29,16 +29,11 @@ public static class SlalomLevels
     /// <summary>The surfaces' physic materials; the scene's ground table lists the same objects.</summary>
     public sealed class Grounds
     {
-        public readonly PhysicMaterial Asphalt = new("Slalom asphalt") { Friction = 0.8f };
-        public readonly PhysicMaterial Grass = new("Slalom grass") { Friction = 0.6f };
+        public readonly PhysicMaterial Asphalt = WorldKit.RoadSurface("Slalom asphalt");
+        public readonly PhysicMaterial Grass = WorldKit.GrassSurface("Slalom grass");
         public readonly PhysicMaterial Concrete = new("Slalom concrete") { Friction = 0.5f };
 
-        public GroundMaterial[] Table() =>
-        [
-            new GroundMaterial { physicMaterial = Asphalt, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-            new GroundMaterial { physicMaterial = Grass, grip = 0.7f, drag = 0.3f, surfaceType = SurfaceType.Soft },
-            new GroundMaterial { physicMaterial = Concrete, grip = 1f, drag = 0f, surfaceType = SurfaceType.Hard },
-        ];
+        public GroundMaterial[] Table() => [WorldKit.Hard(Asphalt), WorldKit.Soft(Grass, 0.7f, 0.3f), WorldKit.Hard(Concrete)];
     }
 
     /// <summary>The level table: difficulty rises with the index.</summary>
@@ -99,13 +94,8 @@ public static class SlalomLevels
         return root;
     }
 
-    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = parent.CreateChild(name, position);
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    private static GameObject Visual(GameObject parent, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Piece(parent, name, mesh, material, position);
 
     private static BoxCollider Solid(GameObject go, Vector3 size, Vector3 centre, PhysicMaterial material)
     {
@@ -243,19 +233,5 @@ public static class SlalomLevels
     }
 
     /// <summary>A soft grey asphalt grain.</summary>
-    internal static Texture2D AsphaltTexture()
-    {
-        const int size = 128;
-        var tex = new Texture2D(size, size, "Slalom asphalt") { Wrap = TextureWrap.Repeat };
-        var random = new Random(9);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                double n = random.NextDouble();
-                int g = 72 + (int)(n * 14) + (n > 0.985 ? 36 : 0) - (n < 0.02 ? 18 : 0);
-                tex.SetPixel(x, y, new Color32((byte)g, (byte)(g + 1), (byte)(g + 4), 255));
-            }
-        tex.Apply();
-        return tex;
-    }
+    internal static Texture2D AsphaltTexture() => WorldKit.AsphaltGrain("Slalom asphalt", seed: 9, grey: 72, fleck: 36, polish: 0);
 }
