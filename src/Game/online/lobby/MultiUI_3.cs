@@ -307,4 +307,110 @@ public sealed partial class MultiUI_3 : Component
     }
 
     private string RandomName(string prefix) => prefix + Runtime.Random.Range(1000, 10000).ToString(CultureInfo.InvariantCulture);
+
+    private void OnConnectedToMaster()
+    {
+        if (Client is { InLobby: false } client) client.JoinLobby();
+    }
+
+    private void OnJoinedLobby()
+    {
+        if (serverLocationText != null) serverLocationText.Content = Text.Escape(_service?.ServerLabel ?? Client?.Region);
+        loading?.SetActive(false);
+        cachedRoomList.Clear();
+        ClearRoomListView();
+        CarCustomization();
+        PublishPlateAndWindow();
+        if (roomListContent != null) roomListContent.AnchoredPosition = Vector2.Zero;
+    }
+
+    private void OnLeftLobby()
+    {
+        cachedRoomList.Clear();
+        ClearRoomListView();
+    }
+
+    /// <summary>Closes the lobby: leaves the lobby or room, and disconnects unless rooms are still listed.</summary>
+    public void OnCloseMainPanel()
+    {
+        if (UIManager.instance?.background is { } background) Utils.FadeOutImage(background);
+        if (multiMainPanel != null && multiMainPanel.GameObject.ActiveSelf) Utils.MoveXLinearOut(multiMainPanel, 800f);
+        createRoomPanel?.SetActive(false);
+        enterPasswordPanel?.SetActive(false);
+        if (Client is { } client)
+        {
+            if (client.InLobby) client.LeaveLobby();
+            if (client.InRoom) client.LeaveRoom();
+            if (cachedRoomList.Count == 0) client.Disconnect();
+        }
+        if (errorPanel != null && errorPanel.ActiveSelf) errorPanel.SetActive(false);
+    }
+
+    /// <summary>The back key in the lobby: closes the innermost page as its own close button would (an error, the
+    /// password or new-room card, the servers page, the room list). False when nothing of the lobby is open.</summary>
+    public bool Back()
+    {
+        if (errorPanel is { ActiveInHierarchy: true })
+        {
+            OnCloseErrorPanel();
+            return true;
+        }
+        if (enterPasswordPanel is { ActiveInHierarchy: true })
+        {
+            OnClosePasswordPanel();
+            return true;
+        }
+        if (createRoomPanel is { ActiveInHierarchy: true })
+        {
+            CloseCreateRoomPanel();
+            return true;
+        }
+        if (serverBrowser is { IsOpen: true, closeButton: { } closeServers })
+        {
+            closeServers.Click();
+            return true;
+        }
+        if (multiMainPanel != null && multiMainPanel.GameObject.ActiveInHierarchy && closeMainPanelButton != null)
+        {
+            closeMainPanelButton.Click();
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Closes the error pop-up only; what is under it stays as it was.</summary>
+    public void OnCloseErrorPanel()
+    {
+        errorPanel?.SetActive(false);
+        errorReconnectButton?.GameObject.SetActive(false);
+    }
+
+    private void OnDisconnected(DisconnectCause cause)
+    {
+        OnCloseMainPanel();
+        loading?.SetActive(false);
+        if (cause == DisconnectCause.ClientDisconnect) return;
+        // A room lost here is told (with reconnect) by the lost-room handler.
+        if (_service?.LostRoom != null) ShowLost(cause);
+        else ShowError(DisconnectText(cause));
+        if (_service is { AddressFromEnvironment: false } service && serverBrowser != null)
+        {
+            serverBrowser.Open();
+            if (cause == DisconnectCause.ConnectionFailed && service.serverAddress.Length > 0) serverBrowser.ShowAddressError("serverUnreachable");
+        }
+    }
+
+    /// <summary>The message key that tells the player why the connection ended.</summary>
+    public static string DisconnectText(DisconnectCause cause) => cause switch
+    {
+        DisconnectCause.ConnectionFailed => "serverUnreachable",
+        DisconnectCause.ServerFull => "serverFull",
+        DisconnectCause.ProtocolMismatch => "versionMismatch",
+        _ => "connectionLost",
+    };
+
+    private void RejoinLobby()
+    {
+        if (Client is { State: ClientState.ConnectedToMaster } client) client.JoinLobby();
+    }
 }
