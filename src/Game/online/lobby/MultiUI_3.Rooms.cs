@@ -3,7 +3,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
 using Parkway.Net.Protocol;
-using Vantor;
 
 namespace Parkway.Game;
 
