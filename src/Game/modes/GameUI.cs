@@ -57,8 +57,11 @@ public abstract partial class GameUI : Component, IUpdate
     /// <summary>The mode's manager, whose car the UI binds to.</summary>
     protected abstract GameManager? Manager { get; }
 
+    /// <summary>The mode's own slot: the first UI of the mode in a game holds it, a later copy removes itself.</summary>
+    protected abstract SingletonSlot<GameUI> Slot { get; }
+
     /// <summary>False on a duplicate that is removing itself.</summary>
-    protected abstract bool IsCurrent { get; }
+    protected bool IsCurrent => Slot.Current == this;
 
     /// <summary>The mode binds the car's sound component (for the signal sounds).</summary>
     protected virtual bool BindsAudio => true;
@@ -73,6 +76,13 @@ public abstract partial class GameUI : Component, IUpdate
 
     /// <summary>True while paused.</summary>
     public bool IsPaused => pause != null && pause.ActiveSelf && Time.TimeScale < 1f;
+
+    protected override void Awake()
+    {
+        if (!Slot.Claim(this)) Destroy(GameObject);
+    }
+
+    protected override void OnDestroy() => Slot.Release(this);
 
     protected override void Start()
     {

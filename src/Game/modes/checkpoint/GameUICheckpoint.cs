@@ -8,32 +8,18 @@ namespace Parkway.Game;
 /// lines (checkpoints, level bonus, total) and the 3x badge that slides in after them.</summary>
 public sealed class GameUICheckpoint : GameUI
 {
-    public static GameUICheckpoint? instance => s_slot.Current;
+    public static GameUICheckpoint? instance => (GameUICheckpoint?)s_slot.Current;
 
-    private static readonly SingletonSlot<GameUICheckpoint> s_slot = new();
+    private static readonly SingletonSlot<GameUI> s_slot = new();
 
     /// <summary>The 3x badge.</summary>
     public RectTransform? object3x;
 
     protected override GameManager? Manager => GameManagerCheckpoint.instance;
 
-    protected override bool IsCurrent => instance == this;
+    protected override SingletonSlot<GameUI> Slot => s_slot;
 
     protected override bool BindsRearLight => false;
-
-    protected override void Awake()
-    {
-        if (!s_slot.Claim(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        s_slot.Release(this);
-    }
 
     /// <summary>Writes the result lines, then slides the 3x badge in after 1.5 s.</summary>
     public void SetScores(int checkpoints, int bonus, int total)

@@ -7,9 +7,9 @@ namespace Parkway.Game;
 /// result lines (drift points, bonus, total).</summary>
 public sealed class GameUIDrift : GameUI
 {
-    public static GameUIDrift? instance => s_slot.Current;
+    public static GameUIDrift? instance => (GameUIDrift?)s_slot.Current;
 
-    private static readonly SingletonSlot<GameUIDrift> s_slot = new();
+    private static readonly SingletonSlot<GameUI> s_slot = new();
 
     /// <summary>The live counter's points of the drift in progress ("+" and the figure).</summary>
     public Text? driftTemp;
@@ -22,24 +22,10 @@ public sealed class GameUIDrift : GameUI
 
     protected override GameManager? Manager => GameManagerDrift2.instance;
 
-    protected override bool IsCurrent => instance == this;
+    protected override SingletonSlot<GameUI> Slot => s_slot;
 
     // The drift car's sounds are not driven from the UI (it has no signal buttons).
     protected override bool BindsAudio => false;
-
-    protected override void Awake()
-    {
-        if (!s_slot.Claim(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        s_slot.Release(this);
-    }
 
     /// <summary>Writes the result lines: drift points, bonus and the total paid.</summary>
     public void SetDriftScores(int driftPoint, int bonus, int total)

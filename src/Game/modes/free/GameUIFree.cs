@@ -14,9 +14,9 @@ public sealed class GameUIFree : GameUI
     public const float FadeTime = 0.7f;
     public const float FadeOutAt = 1.5f;
 
-    public static GameUIFree? instance => s_slot.Current;
+    public static GameUIFree? instance => (GameUIFree?)s_slot.Current;
 
-    private static readonly SingletonSlot<GameUIFree> s_slot = new();
+    private static readonly SingletonSlot<GameUI> s_slot = new();
 
     /// <summary>The challenge panel.</summary>
     public GameObject? challenge;
@@ -56,21 +56,7 @@ public sealed class GameUIFree : GameUI
 
     protected override GameManager? Manager => GameManagerFree.instance;
 
-    protected override bool IsCurrent => instance == this;
-
-    protected override void Awake()
-    {
-        if (!s_slot.Claim(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        s_slot.Release(this);
-    }
+    protected override SingletonSlot<GameUI> Slot => s_slot;
 
     protected override void Bind()
     {
