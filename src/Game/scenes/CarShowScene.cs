@@ -130,21 +130,7 @@ public static class CarShowScene
         c.NearClipPlane = 0.03f;
     }
 
-    private static Texture2D ShadowTexture()
-    {
-        const int size = 64;
-        var tex = new Texture2D(size, size, "Car shadow") { Wrap = TextureWrap.Clamp, Mipmaps = false };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = MathF.Abs((x + 0.5f) / size * 2f - 1f), dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
-                float d = MathF.Max(MathF.Pow(dx, 3f) + MathF.Pow(dy, 3f), 0f);
-                float fade = Mathf.Clamp01((1f - d) * 1.6f);
-                tex.SetPixel(x, y, new Color32(0, 0, 0, (byte)(fade * 170f)));
-            }
-        tex.Apply();
-        return tex;
-    }
+    private static Texture2D ShadowTexture() => WorldKit.ContactShadow("Car shadow", 170f);
 
     /// <summary>Turns a stand slowly so the paint catches the light.</summary>
     private sealed class Turntable : Component, IUpdate

@@ -86,4 +86,22 @@ public abstract class WorldKit
         tex.Apply();
         return tex;
     }
+
+    /// <summary>A soft dark rounded rectangle for under a car: <paramref name="alpha"/> (of 255) in the middle,
+    /// clear at its edge.</summary>
+    public static Texture2D ContactShadow(string name, float alpha)
+    {
+        const int size = 64;
+        var tex = new Texture2D(size, size, name) { Wrap = TextureWrap.Clamp, Mipmaps = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f) / size * 2f - 1f), dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                float d = MathF.Pow(dx, 3f) + MathF.Pow(dy, 3f);
+                float fade = Mathf.Clamp01((1f - d) * 1.6f);
+                tex.SetPixel(x, y, new Color32(0, 0, 0, (byte)(fade * alpha)));
+            }
+        tex.Apply();
+        return tex;
+    }
 }
