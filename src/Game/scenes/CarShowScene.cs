@@ -32,12 +32,8 @@ public static class CarShowScene
 
     private static Material Stage(SceneContext ctx)
     {
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
-        sky.FogStart = 80f;
-        sky.FogEnd = 500f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(42f, -40f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        WorldKit.Sky(ctx, fogStart: 80f, fogEnd: 500f);
+        WorldKit.Sun(ctx, 42f, -40f, 1.05f);
         var floor = new Material(Shaders.Standard, "Show floor") { Color = new Color(0.5f, 0.5f, 0.52f) };
         floor.SetFloat(Shaders.GlossinessProperty, 0.35f);
         GameObject ground = ctx.Create("Ground");

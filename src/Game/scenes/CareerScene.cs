@@ -33,14 +33,10 @@ public static class CareerScene
             if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = Math.Clamp(LaunchLevel ?? 1, 1, levels.levels.Length);
         }
 
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        Sky sky = WorldKit.Sky(ctx, fogStart: 120f, fogEnd: 420f);
         sky.TopColor = new Color(0.3f, 0.52f, 0.86f);
         sky.HorizonColor = new Color(0.84f, 0.86f, 0.86f);
-        sky.FogStart = 120f;
-        sky.FogEnd = 420f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(42f, 30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        WorldKit.Sun(ctx, 42f, 30f, 1.1f);
         rt.Build(() =>
         {
             var table = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();

@@ -21,14 +21,10 @@ public static class CheckpointScene
         Runtime rt = ctx.Runtime;
         PlayerCars cars = ModeServices.Ensure(rt);
 
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        Sky sky = WorldKit.Sky(ctx, fogStart: 160f, fogEnd: 560f);
         sky.TopColor = new Color(0.28f, 0.46f, 0.8f);
         sky.HorizonColor = new Color(0.86f, 0.84f, 0.78f);
-        sky.FogStart = 160f;
-        sky.FogEnd = 560f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(40f, -20f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        WorldKit.Sun(ctx, 40f, -20f, 1.1f);
 
         var grounds = new SlalomLevels.Grounds();
         rt.Build(() =>

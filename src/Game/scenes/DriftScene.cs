@@ -21,14 +21,10 @@ public static class DriftScene
         Runtime rt = ctx.Runtime;
         PlayerCars cars = ModeServices.Ensure(rt);
 
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        Sky sky = WorldKit.Sky(ctx, fogStart: 140f, fogEnd: 520f);
         sky.TopColor = new Color(0.26f, 0.44f, 0.78f);
         sky.HorizonColor = new Color(0.86f, 0.8f, 0.72f);
-        sky.FogStart = 140f;
-        sky.FogEnd = 520f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(38f, -40f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        WorldKit.Sun(ctx, 38f, -40f, 1.1f);
 
         var grounds = new DriftArena.Grounds();
         rt.Build(() =>

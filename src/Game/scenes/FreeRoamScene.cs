@@ -20,14 +20,10 @@ public static class FreeRoamScene
         Runtime rt = ctx.Runtime;
         PlayerCars cars = ModeServices.Ensure(rt);
 
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        Sky sky = WorldKit.Sky(ctx, fogStart: 150f, fogEnd: 320f);
         sky.TopColor = new Color(0.3f, 0.5f, 0.82f);
         sky.HorizonColor = new Color(0.82f, 0.84f, 0.86f);
-        sky.FogStart = 150f;
-        sky.FogEnd = 320f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(42f, -35f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        WorldKit.Sun(ctx, 42f, -35f, 1.1f);
 
         PhysicMaterial road = WorldKit.RoadSurface("Free road");
         PhysicMaterial grass = WorldKit.GrassSurface("Free grass");

@@ -46,16 +46,12 @@ public static class MenuScene
 
     private static GameObject BuildStage(SceneContext ctx, out GameObject carStand)
     {
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        Sky sky = WorldKit.Sky(ctx, fogStart: 30f, fogEnd: 160f);
         sky.TopColor = new Color(0.2f, 0.36f, 0.66f);
         sky.HorizonColor = new Color(0.86f, 0.8f, 0.74f);
         sky.GroundColor = new Color(0.3f, 0.29f, 0.28f);
-        sky.FogStart = 30f;
-        sky.FogEnd = 160f;
 
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(32f, -50f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.1f;
+        WorldKit.Sun(ctx, 32f, -50f, 1.1f);
 
         GameObject camera = ctx.Create("Main Camera");
         camera.Tag = Camera.MainCameraTag;

@@ -32,12 +32,8 @@ public static class MultiScene
         if (!rt.Assets.Contains(SoundLibrary.UiButton)) SoundLibrary.Register(rt);
         NetworkCarTemplates.RegisterNetworkCarTemplates(rt);
 
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
-        sky.FogStart = 80f;
-        sky.FogEnd = 420f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(48f, -35f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        WorldKit.Sky(ctx, fogStart: 80f, fogEnd: 420f);
+        WorldKit.Sun(ctx, 48f, -35f, 1.05f);
 
         PhysicMaterial road = WorldKit.RoadSurface("Asphalt");
         PhysicMaterial grass = WorldKit.GrassSurface("Grass");

@@ -20,13 +20,8 @@ public static class SandboxScene
     public static void Build(SceneContext ctx)
     {
         Runtime runtime = ctx.Runtime;
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
-        sky.FogStart = 90f;
-        sky.FogEnd = 520f;
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(50f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
+        Sky sky = WorldKit.Sky(ctx, fogStart: 90f, fogEnd: 520f);
+        Light light = WorldKit.Sun(ctx, 50f, -30f, 1.05f);
 
         var grounds = new SandboxScenery.SandboxGrounds();
         runtime.Build(() =>

@@ -13,14 +13,9 @@ public static class ShowcaseScene
 
     public static void Build(SceneContext ctx)
     {
-        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
-        sky.FogStart = 60f;
-        sky.FogEnd = 450f;
+        WorldKit.Sky(ctx, fogStart: 60f, fogEnd: 450f);
 
-        GameObject sun = ctx.Create("Sun");
-        sun.Transform.Rotation = Vectors.Euler(48f, -35f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Intensity = 1.05f;
+        Light light = WorldKit.Sun(ctx, 48f, -35f, 1.05f);
 
         GameObject camera = ctx.Create("Main Camera");
         camera.Tag = Camera.MainCameraTag;

@@ -29,6 +29,27 @@ public abstract class WorldKit
 
     public const int TownFacadeCount = 8;
 
+    /// <summary>The scene's sky, its distance fog from <paramref name="fogStart"/> to <paramref name="fogEnd"/> metres.</summary>
+    public static Sky Sky(SceneContext ctx, float fogStart, float fogEnd)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        Sky sky = ctx.Create("Sky").AddComponent<Sky>();
+        sky.FogStart = fogStart;
+        sky.FogEnd = fogEnd;
+        return sky;
+    }
+
+    /// <summary>The sun: a directional light pitched down by <paramref name="pitch"/> degrees, facing <paramref name="yaw"/>.</summary>
+    public static Light Sun(SceneContext ctx, float pitch, float yaw, float intensity)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        GameObject sun = ctx.Create("Sun");
+        sun.Transform.Rotation = Vectors.Euler(pitch, yaw, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Intensity = intensity;
+        return light;
+    }
+
     /// <summary>A mesh drawn with a material, as a child of <paramref name="parent"/>.</summary>
     public static GameObject Piece(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {
