@@ -22,7 +22,7 @@ internal sealed class UiNavigation
     private bool _hasLastSelectedAt;
     private Selectable? _selected;
 
-    /// <param name="frameTargets">The frame's UI as the event system built it for pointer delivery.</param>
+    /// <summary>Navigates over <paramref name="frameTargets"/>, the frame's UI as the event system built it for pointer delivery.</summary>
     public UiNavigation(EventSystem events, Runtime runtime, UiDrawList frameTargets)
     {
         _events = events;
