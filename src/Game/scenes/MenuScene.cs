@@ -270,14 +270,8 @@ public static class MenuScene
     internal static void BackButton(GameObject panel, Action onClick, float y)
         => Button(panel, "Back", new Vector2(190f, 58f), CardRaised, "back", 24f, onClick).GameObject.GetRect().AnchoredPosition = new Vector2(0f, y);
 
-    private static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = ctx.Create(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    private static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Place(ctx, name, mesh, material, position);
 
     private static Texture2D ShadowTexture() => WorldKit.ContactShadow("Menu car shadow", 170f);
 }

@@ -131,14 +131,8 @@ public static class ShowcaseScene
         }
     }
 
-    private static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position)
-    {
-        GameObject go = ctx.Create(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().SharedMesh = mesh;
-        go.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return go;
-    }
+    private static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position) =>
+        WorldKit.Place(ctx, name, mesh, material, position);
 
     private static GameObject Child(GameObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
     {

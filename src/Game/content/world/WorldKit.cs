@@ -59,6 +59,17 @@ public abstract class WorldKit
         return go;
     }
 
+    /// <summary>A mesh drawn with a material, as a root object of the scene.</summary>
+    public static GameObject Place(SceneContext ctx, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(ctx);
+        GameObject go = ctx.Create(name);
+        go.Transform.Position = position;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
     /// <summary>A coloured box with a box collider of the same size.</summary>
     public static GameObject Solid(GameObject parent, string name, Vector3 centre, Vector3 size, Color32 color, Material material, PhysicMaterial? physic)
     {
