@@ -35,6 +35,8 @@ public sealed class DesktopInput : IDisposable
     private bool _mouseTilts;
     private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new(), _next = new(), _previous = new();
 
+    /// <param name="input">The input model the keys, mouse and gamepad are written into.</param>
+    /// <param name="dt">Seconds since the last frame, for navigation repeats.</param>
     /// <param name="uiSelected">Whether the UI has a selection: only then does gamepad A submit and the stick navigate,
     /// so steering and the handbrake never reach the driving screen's buttons.</param>
     public void Feed(InputState input, float dt, bool uiSelected)

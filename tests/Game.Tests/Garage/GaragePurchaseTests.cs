@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 using Vantor;
 
@@ -122,7 +123,7 @@ public sealed class GaragePurchaseTests
         int locked = Enumerable.Range(0, 8).Last(i => !g.Slot(13).rims[i]);
         g.Garage.Rim();
         g.Garage.SelectRim(locked);
-        Assert.Equal(g.Prices.rims[locked].ToString("n0"), g.UI.buyPartText!.Content);
+        Assert.Equal(g.Prices.rims[locked].ToString("n0", CultureInfo.CurrentCulture), g.UI.buyPartText!.Content);
         Assert.Equal(locked, g.Garage.rimIndex);
         Assert.Same(g.ModelOnShow.FL, g.Garage.wheelsFL[locked]!.Transform.Parent);
         Assert.Equal(stored, g.Slot(13).rimIndex);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -131,9 +132,9 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void CoinText_ShowsTheProfilesCoins_AndFollowsEveryChange()
     {
-        Assert.Equal(string.Format("{0:n0}", _menu.Profile!.PlayerCoin), _menu.UI.playerCoinText!.Content);
+        Assert.Equal(string.Format(CultureInfo.CurrentCulture, "{0:n0}", _menu.Profile!.PlayerCoin), _menu.UI.playerCoinText!.Content);
         _menu.Profile.PlayerCoin = 12500;
-        Assert.Equal(string.Format("{0:n0}", 12500), _menu.UI.playerCoinText.Content);
+        Assert.Equal(string.Format(CultureInfo.CurrentCulture, "{0:n0}", 12500), _menu.UI.playerCoinText.Content);
     }
 
     [Fact]

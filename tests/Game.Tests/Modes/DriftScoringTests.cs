@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Modes;
@@ -43,8 +44,8 @@ public sealed class DriftScoringTests : IDisposable
         Assert.Equal(perFrame, Drift.realInstantScore);
         Assert.Equal(10 * perFrame, Drift.instantScore);
         Assert.Equal(10 * perFrame, _world.Manager.totalDriftScore);
-        Assert.Equal((10 * perFrame).ToString(), _world.Manager.totalDriftScoreText!.Content);
-        Assert.Equal((10 * perFrame).ToString(), _world.Manager.instantDriftScoreText!.Content);
+        Assert.Equal((10 * perFrame).ToString(CultureInfo.InvariantCulture), _world.Manager.totalDriftScoreText!.Content);
+        Assert.Equal((10 * perFrame).ToString(CultureInfo.InvariantCulture), _world.Manager.instantDriftScoreText!.Content);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Modes;
@@ -20,8 +21,8 @@ public sealed class RewardTests
 
         Assert.Equal(points, world.Profile.PlayerCoin);
         Assert.Equal(offer, world.Slides.isAnyRewarded);
-        Assert.Equal([total.ToString(), bonus.ToString(), points.ToString()], world.UI.texts.Select(t => t!.Content));
-        Assert.Equal((points * 2).ToString(), world.UI.doubleAmount!.Content);
+        Assert.Equal([total.ToString(CultureInfo.InvariantCulture), bonus.ToString(CultureInfo.InvariantCulture), points.ToString(CultureInfo.InvariantCulture)], world.UI.texts.Select(t => t!.Content));
+        Assert.Equal((points * 2).ToString(CultureInfo.InvariantCulture), world.UI.doubleAmount!.Content);
         Assert.True(world.Manager.threeX!.ActiveSelf);
         Assert.False(world.Manager.updateControl);
     }
@@ -150,7 +151,7 @@ public sealed class RewardTests
         world.Run(0.4f);
         Assert.Equal("10", label.Content);
         world.Run(0.5f);
-        Assert.InRange(int.Parse(label.Content), 11, 69);
+        Assert.InRange(int.Parse(label.Content, CultureInfo.InvariantCulture), 11, 69);
         world.Run(0.4f);
         Assert.Equal("70", label.Content);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -98,8 +99,8 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
         Assert.Equal("", chatB.inputField.Text);
         WaitUntil(() => chatA.texts[0].Content.Length > 0 && chatB.texts[0].Content.Length > 0, "the message on both sides");
         string escaped = Text.Escape("<color=#ff0000>hi</color>");
-        Assert.Equal(string.Format(Chat.OtherFormat, "AdminFAKE") + escaped, chatA.texts[0].Content);
-        Assert.Equal(string.Format(Chat.OwnFormat, "AdminFAKE") + escaped, chatB.texts[0].Content);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Chat.OtherFormat, "AdminFAKE") + escaped, chatA.texts[0].Content);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Chat.OwnFormat, "AdminFAKE") + escaped, chatB.texts[0].Content);
         Assert.True(chatA.newMsgIcon!.ActiveSelf);
 
         // B leaves: back in the menu and offline; A's room forgets B, its car and its list entry.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -53,9 +54,9 @@ public sealed class CareerRulesTests : IDisposable
         Assert.True(manager.threeX!.ActiveSelf);
         Assert.Equal(lights + " x 10", ui.texts[0]!.Content);
         Assert.Equal(signals + " x 10", ui.texts[1]!.Content);
-        Assert.Equal(manager.levelBonus.ToString(), ui.texts[2]!.Content);
-        Assert.Equal(points.ToString(), ui.texts[3]!.Content);
-        Assert.Equal((points * 2).ToString(), ui.doubleAmount!.Content);
+        Assert.Equal(manager.levelBonus.ToString(CultureInfo.InvariantCulture), ui.texts[2]!.Content);
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), ui.texts[3]!.Content);
+        Assert.Equal((points * 2).ToString(CultureInfo.InvariantCulture), ui.doubleAmount!.Content);
 
         // The profile was saved: reading it back from the store gives the coins and the unlock.
         _world.Profile.unlockedCareer = 1;

@@ -45,8 +45,8 @@ public sealed class FreeRoamHudTests : IDisposable
         }
         List<MoneyAdd> money = Rt.FindObjectsOfType<MoneyAdd>();
         Assert.NotEmpty(money);
-        List<Image> moneyMarkers() => map.mapImage!.GetComponentsInChildren<Image>().Where(i => i.Name == "Marker " + money[0].Name).ToList();
-        Assert.Equal(money.Select(m => map.MapPoint(m.Transform.Position)).ToHashSet(), moneyMarkers().Select(i => i.RectTransform.AnchoredPosition).ToHashSet());
+        List<Image> MoneyMarkers() => map.mapImage!.GetComponentsInChildren<Image>().Where(i => i.Name == "Marker " + money[0].Name).ToList();
+        Assert.Equal(money.Select(m => map.MapPoint(m.Transform.Position)).ToHashSet(), MoneyMarkers().Select(i => i.RectTransform.AnchoredPosition).ToHashSet());
         Assert.Equal(map.MapPoint(car), map.playerMarker!.AnchoredPosition);
 
         // The map's centre is the middle of the district picture; the car's start lies inside the picture.
@@ -57,8 +57,8 @@ public sealed class FreeRoamHudTests : IDisposable
         // A pick-up taken leaves the map.
         money[0].GameObject.SetActive(false);
         Run(0.1f);
-        Assert.Equal(money.Count - 1, moneyMarkers().Count);
-        Assert.DoesNotContain(map.MapPoint(money[0].Transform.Position), moneyMarkers().Select(i => i.RectTransform.AnchoredPosition));
+        Assert.Equal(money.Count - 1, MoneyMarkers().Count);
+        Assert.DoesNotContain(map.MapPoint(money[0].Transform.Position), MoneyMarkers().Select(i => i.RectTransform.AnchoredPosition));
     }
 
     [Fact]
