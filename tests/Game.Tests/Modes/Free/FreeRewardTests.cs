@@ -26,7 +26,7 @@ public sealed class FreeRewardTests
 
         Assert.Equal(before + reward + money * 1000, world.Profile.PlayerCoin);
         Assert.Equal(0, world.Manager.collectedMoney);
-        GameData saved = new SaveStore(world.Runtime.App.DataFolder, SaveSettings.FromEnvironment().SavePassword).Load(Constants.gameDataFile, new GameData());
+        GameData saved = new SaveStore(world.Runtime.App.DataFolder, SaveSettings.DefaultSavePassword).Load(Constants.gameDataFile, new GameData());
         Assert.Equal(before + reward + money * 1000, saved.playerCoin);
     }
 
