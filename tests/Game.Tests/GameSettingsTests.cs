@@ -19,7 +19,7 @@ public sealed class GameSettingsTests
         Assert.Equal(expected, From((GameSettings.NoFillVariable, value!)).AdsNoFill);
 
     [Fact]
-    public void DataFolder_IsTheVariableMadeAbsolute_ElseTheProductFolderUnderTheDataHome()
+    public void Data_folder_is_the_variable_made_absolute_else_the_product_folder_under_the_data_home()
     {
         Assert.Equal(Path.GetFullPath("saves-here"), From((GameSettings.DataVariable, "saves-here")).DataFolder);
         string platform = From((GameSettings.DataVariable, "  "), ("XDG_DATA_HOME", "/tmp/xdg-data")).DataFolder!;
@@ -28,7 +28,7 @@ public sealed class GameSettingsTests
     }
 
     [Fact]
-    public void TheMachineSettings_AreReadAsGiven()
+    public void The_machine_settings_are_read_as_given()
     {
         GameSettings settings = From((GameSettings.ServerVariable, " 127.0.0.1:5056 "), ("XDG_CONFIG_HOME", "/tmp/cfg"), ("DISPLAY", ":0"));
         Assert.Equal("127.0.0.1:5056", settings.ServerAddress);

@@ -36,7 +36,7 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     private static partial Regex GeneratedNick();
 
     [Fact]
-    public void TwoPlayers_MeetInALockedRoom_SeeEachOthersCars_Chat_AndOneLeaves()
+    public void Two_players_meet_in_a_locked_room_see_each_others_cars_chat_and_one_leaves()
     {
         // Nicknames: a first-time player gets a generated one; a reserved one is marked.
         _b.Runtime.Preferences.SetString(MultiUI_3.PlayerNameKey, "Admin");
@@ -181,7 +181,7 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
 
         private static GameObject StandInCar(Runtime rt)
         {
-            GameObject car = TestCarTemplate.Build(rt);
+            GameObject car = ReferenceCar.Build(rt);
             car.Tag = Constants.playerTag;
             car.AddComponent<VehicleStandardInput>();
             return car;

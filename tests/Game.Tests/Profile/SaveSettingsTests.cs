@@ -6,7 +6,7 @@ public sealed class SaveSettingsTests
     [InlineData(null, SaveSettings.DefaultSavePassword)]
     [InlineData("", SaveSettings.DefaultSavePassword)]
     [InlineData("s3cret-build", "s3cret-build")]
-    public void SavePassword_IsTheDefaultUnlessTheEnvironmentSetsOne(string? variable, string expected)
+    public void Save_password_is_the_default_unless_the_environment_sets_one(string? variable, string expected)
     {
         GameSettings settings = GameSettings.From(name => name == GameSettings.SavePasswordVariable ? variable : null);
 
