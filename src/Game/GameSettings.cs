@@ -6,7 +6,7 @@ namespace Parkway.Game;
 
 /// <summary>
 /// Everything a run of the game is configured with from outside: the executable builds it once from the environment
-/// (and its command line) and hands it to the runtime; components read it through <see cref="Of"/>. A runtime that
+/// and its command line and hands it to the runtime; components read it through <see cref="Of"/>. A runtime that
 /// was handed nothing (a test's) runs with the defaults, which read nothing from the machine.
 /// </summary>
 public sealed record GameSettings
@@ -47,6 +47,13 @@ public sealed record GameSettings
 
     /// <summary>An X display is set, so the backend may watch raw presses on it.</summary>
     public bool HasX11Display { get; init; }
+
+    /// <summary>Computer-driven cars kept round the player in free roam, whatever the density preference (from the
+    /// command line); null lets the preference decide.</summary>
+    public int? AiCars { get; init; }
+
+    /// <summary>The level a career scene started on its own plays (from the command line); the first when null.</summary>
+    public int? CareerLevel { get; init; }
 
     /// <summary>Creates the room server that runs in the game's own process (a room of one, or a hosted game); null
     /// when this run cannot host one.</summary>

@@ -24,10 +24,13 @@ if (launch.CarReport)
     return 0;
 }
 
-TrafficLaunch.AiCars = launch.AiCars;
-CareerScene.LaunchLevel = launch.Level;
 // The run's configuration, read once here and handed in; the game's own room server is this program's to start.
-GameSettings settings = GameSettings.FromEnvironment() with { LocalServer = (options, log) => new RoomServer(options, log) };
+GameSettings settings = GameSettings.FromEnvironment() with
+{
+    AiCars = launch.AiCars,
+    CareerLevel = launch.Level,
+    LocalServer = (options, log) => new RoomServer(options, log),
+};
 string dataFolder = settings.DataFolder!;
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
 settings.HandTo(runtime);
