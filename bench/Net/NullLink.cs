@@ -9,9 +9,9 @@ internal sealed class NullLink : IClientLink
     public byte[] Last { get; private set; } = [];
     public int Datagrams { get; private set; }
     public int PendingReliable => 0;
-    private static int _addresses;
+    private static int s_addresses;
     /// <summary>Each link its own address, as the players of a real server have.</summary>
-    public string Address { get; } = $"10.0.{Interlocked.Increment(ref _addresses) >> 8 & 255}.{_addresses & 255}";
+    public string Address { get; } = $"10.0.{Interlocked.Increment(ref s_addresses) >> 8 & 255}.{s_addresses & 255}";
 
     public void Send(ReadOnlySpan<byte> message, bool reliable)
     {

@@ -27,7 +27,7 @@ public class FreeRoamFrameBench
         _dataFolder = Directory.CreateTempSubdirectory("parkway-bench-").FullName;
         _runtime = new Runtime(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false }, DataFolder = _dataFolder });
         GameScenes.RegisterAll(_runtime.Scenes);
-        TrafficLaunch.AiCars = AiCars;
+        new GameSettings { AiCars = AiCars }.HandTo(_runtime);
         _runtime.Scenes.Load(FreeRoamScene.Name);
         // Load, spawn the traffic and let it get going before measuring.
         for (int i = 0; i < 600; i++) Step();
@@ -36,7 +36,6 @@ public class FreeRoamFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        TrafficLaunch.AiCars = null;
         _runtime.Dispose();
         Directory.Delete(_dataFolder, recursive: true);
     }

@@ -29,7 +29,7 @@ internal static class VehicleScene
             var position = new Vector3((i % side) * 60f, 0.05f, (i / side) * 60f);
             controllers[i] = rt.Build(() =>
             {
-                GameObject car = TestCarTemplate.Build(rt);
+                GameObject car = ReferenceCar.Build(rt);
                 car.Transform.Position = position;
                 return car.GetComponent<VehicleController>()!;
             });

@@ -16,7 +16,7 @@ namespace Parkway.Engine.Raylib;
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions _options;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
     private readonly Stopwatch _clock = new();
     private readonly List<double> _frameMs = new();
     private readonly List<long> _frameAllocated = new();
@@ -45,10 +45,12 @@ public sealed class DesktopHost : IDisposable
     /// frames wait for its 16.7 ms refresh, so the budget sits a little above that.</summary>
     private const double ShadowFrameBudgetMs = 17.5;
 
-    public DesktopHost(Runtime runtime, DesktopHostOptions? options = null)
+    public DesktopHost(Runtime runtime, DesktopHostOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         Runtime = runtime;
-        _options = options ?? new DesktopHostOptions();
+        _options = options;
+        _input = new DesktopInput(options.X11Display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -225,7 +227,7 @@ public sealed class DesktopHost : IDisposable
     private void SaveUserScreenshot()
     {
         _screenshotWanted = false;
-        string folder = PicturesFolder.Resolve(Runtime.App.DataFolder);
+        string folder = PicturesFolder.Resolve(Runtime.App.DataFolder, _options.ProductFolder, _options.ConfigFolder);
         string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Parkway {DateTime.Now:yyyy-MM-dd HH.mm.ss}.png");
         string path = Path.Combine(folder, name);
         bool saved;

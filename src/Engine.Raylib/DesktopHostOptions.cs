@@ -7,6 +7,15 @@ public sealed class DesktopHostOptions
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "Parkway";
 
+    /// <summary>The game's folder inside the pictures folder, for F12 screenshots.</summary>
+    public required string ProductFolder { get; init; }
+
+    /// <summary>The user's configuration folder (XDG_CONFIG_HOME), where the pictures folder is looked up; null for ~/.config.</summary>
+    public string? ConfigFolder { get; init; }
+
+    /// <summary>An X display is set: presses are watched on it, so a press and release inside one frame still count.</summary>
+    public bool X11Display { get; init; }
+
     /// <summary>4× multisampling: smoother edges, about half again the cost on a software renderer.</summary>
     public bool Msaa { get; init; }
     public bool VSync { get; init; } = true;

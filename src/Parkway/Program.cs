@@ -3,6 +3,7 @@ using Parkway;
 using Parkway.Engine;
 using Parkway.Engine.Raylib;
 using Parkway.Game;
+using Parkway.Net.Server;
 
 LaunchOptions? launch = LaunchOptions.Parse(args, out string? error);
 if (launch == null)
@@ -23,10 +24,16 @@ if (launch.CarReport)
     return 0;
 }
 
-TrafficLaunch.AiCars = launch.AiCars;
-CareerScene.LaunchLevel = launch.Level;
-string dataFolder = AppServices.DefaultDataFolder();
+// The run's configuration, read once here and handed in; the game's own room server is this program's to start.
+GameSettings settings = GameSettings.FromEnvironment() with
+{
+    AiCars = launch.AiCars,
+    CareerLevel = launch.Level,
+    LocalServer = (options, log) => new RoomServer(options, log),
+};
+string dataFolder = settings.DataFolder!;
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
+settings.HandTo(runtime);
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 GameScenes.RegisterAll(runtime.Scenes);
 RenderStressScene.Register(runtime.Scenes);
@@ -40,6 +47,9 @@ if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 
 using var host = new DesktopHost(runtime, new DesktopHostOptions
 {
+    ProductFolder = GameSettings.ProductFolder,
+    ConfigFolder = settings.ConfigFolder,
+    X11Display = settings.HasX11Display,
     Width = launch.Width,
     Height = launch.Height,
     Msaa = launch.Msaa,

@@ -65,7 +65,10 @@ if (redis is not null)
         Console.Error.WriteLine("--redis needs --public-address HOST:PORT: where clients sent here by other nodes reach this one");
         return 2;
     }
+    // The server's own settings come from its command line, and the cluster secret from the environment (never argv).
+#pragma warning disable RS0030
     string? secret = secretFile is not null ? ReadSecretFile(secretFile) : Environment.GetEnvironmentVariable(ClusterOptions.SecretVariable);
+#pragma warning restore RS0030
     if (secret is null || System.Text.Encoding.UTF8.GetByteCount(secret.Trim()) < ClusterOptions.MinSecretBytes)
     {
         Console.Error.WriteLine($"a cluster needs a shared secret of at least {ClusterOptions.MinSecretBytes} bytes: set {ClusterOptions.SecretVariable} or pass --secret-file");

@@ -26,15 +26,20 @@ public sealed class DesktopInput : IDisposable
     private const float StickNavigate = 0.6f;
     private const float AnalogButton = 0.5f;
 
+    /// <param name="x11Display">An X display is set, so raw presses may be watched on it.</param>
+    public DesktopInput(bool x11Display) => _presses = X11PressWatcher.TryOpen(x11Display);
+
     /// <summary>How fast the keyboard tilt moves, in g per second.</summary>
     public float TiltRate { get; set; } = 4f;
 
     private readonly StringBuilder _typed = new();
-    private readonly X11PressWatcher? _presses = X11PressWatcher.TryOpen();
+    private readonly X11PressWatcher? _presses;
     private float _tilt;
     private bool _mouseTilts;
     private readonly NavigationRepeat _up = new(), _down = new(), _left = new(), _right = new(), _next = new(), _previous = new();
 
+    /// <param name="input">The input model the keys, mouse and gamepad are written into.</param>
+    /// <param name="dt">Seconds since the last frame, for navigation repeats.</param>
     /// <param name="uiSelected">Whether the UI has a selection: only then does gamepad A submit and the stick navigate,
     /// so steering and the handbrake never reach the driving screen's buttons.</param>
     public void Feed(InputState input, float dt, bool uiSelected)

@@ -4,21 +4,24 @@ namespace Parkway.Engine.Raylib;
 /// user-dirs.dirs), else the game's data folder.</summary>
 public static class PicturesFolder
 {
-    public static string Resolve(string dataFolder)
+    /// <param name="dataFolder">The game's data folder, used when there is no pictures folder.</param>
+    /// <param name="product">The game's folder inside it.</param>
+    /// <param name="configFolder">The user's configuration folder (XDG_CONFIG_HOME); null for ~/.config.</param>
+    public static string Resolve(string dataFolder, string product, string? configFolder)
     {
-        string? pictures = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? FromUserDirs() : null;
+        string? pictures = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD() ? FromUserDirs(configFolder) : null;
         if (pictures == null && !OperatingSystem.IsLinux())
         {
             string special = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
             if (special.Length > 0) pictures = special;
         }
-        return Path.Combine(pictures ?? dataFolder, "Parkway");
+        return Path.Combine(pictures ?? dataFolder, product);
     }
 
-    private static string? FromUserDirs()
+    private static string? FromUserDirs(string? configFolder)
     {
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string config = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME") is { Length: > 0 } c ? c : Path.Combine(home, ".config");
+        string config = configFolder is { Length: > 0 } c ? c : Path.Combine(home, ".config");
         string file = Path.Combine(config, "user-dirs.dirs");
         try
         {

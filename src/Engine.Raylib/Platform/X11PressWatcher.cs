@@ -30,9 +30,10 @@ internal sealed unsafe partial class X11PressWatcher : IDisposable
     }
 
     /// <summary>A watcher on the default display, or none when raw input events cannot be had.</summary>
-    public static X11PressWatcher? TryOpen()
+    /// <param name="hasDisplay">An X display is set for this process.</param>
+    public static X11PressWatcher? TryOpen(bool hasDisplay)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!OperatingSystem.IsLinux() || !hasDisplay) return null;
         try
         {
             nint display = XOpenDisplay(0);

@@ -23,7 +23,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int t = (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
         if (t != 0) return t;
         int d = a.Depth.CompareTo(b.Depth);
-        return d != 0 ? d : a.RegistryIndex.CompareTo(b.RegistryIndex);
+        return d != 0 ? d : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
     };
 
     private readonly ShaderProgram[] _programs;
@@ -97,7 +97,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (cam.TargetTexture is { } target)
             {
                 // Cameras sharing an interval take turns, so their frames do not all land on the same one.
-                bool due = cam.RenderInterval == 1 || (_frame + cam.RegistryIndex) % cam.RenderInterval == 0;
+                bool due = cam.RenderInterval == 1 || (_frame + cam.RegistrationOrder) % cam.RenderInterval == 0;
                 if (!due && Textures.HasTarget(target)) continue;
                 RenderTexture2D rt = Textures.GetTarget(target);
                 RL.BeginTextureMode(rt);

@@ -5,7 +5,10 @@ public sealed class AudioClip
 {
     private readonly float[] _data;
 
+    /// <param name="name">The clip's name, for logs.</param>
     /// <param name="samples">Samples from -1 to 1; stereo clips interleave left and right. The clip keeps the array.</param>
+    /// <param name="channels">1 for mono, 2 for stereo.</param>
+    /// <param name="frequency">Sample rate in Hz.</param>
     public AudioClip(string name, float[] samples, int channels = 1, int frequency = AudioMixer.SampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);

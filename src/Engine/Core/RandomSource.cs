@@ -5,7 +5,10 @@ public sealed class RandomSource
 {
     private Random _random;
 
+    // The one unseeded generator of the game: everything else rolls through this source.
+#pragma warning disable RS0030
     public RandomSource(int? seed = null) => _random = seed is int s ? new Random(s) : new Random();
+#pragma warning restore RS0030
 
     public void Reseed(int seed) => _random = new Random(seed);
 

@@ -14,6 +14,10 @@ public sealed class Camera : Component
 
     internal int RegistryIndex = -1;
 
+    /// <summary>Place among the scene's enabled cameras in the order they were enabled (-1 while disabled): it breaks
+    /// ties in the drawing order and staggers cameras that share a render interval.</summary>
+    public int RegistrationOrder => RegistryIndex;
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;

@@ -141,7 +141,7 @@ public sealed class Mesh
     public void RecalculateNormals() => Normals = ComputeSmoothNormals();
 
     /// <summary>The normals <see cref="RecalculateNormals"/> would set, without changing the mesh.</summary>
-    internal Vector3[] ComputeSmoothNormals()
+    public Vector3[] ComputeSmoothNormals()
     {
         var normals = new Vector3[_vertices.Length];
         foreach (int[] tris in _subMeshes)

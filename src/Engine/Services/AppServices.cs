@@ -11,10 +11,11 @@ public sealed class AppServices
     public AppServices(Log log, string? dataFolder = null)
     {
         _log = log;
-        DataFolder = dataFolder ?? DefaultDataFolder();
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "runtime-data");
     }
 
-    /// <summary>Folder for saves, preferences and logs.</summary>
+    /// <summary>Folder for saves, preferences and logs: the host's choice, else a scratch folder under the system's
+    /// temporary one (a headless runtime never writes into a player's profile by accident).</summary>
     public string DataFolder { get; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
@@ -71,16 +72,14 @@ public sealed class AppServices
         }
     }
 
-    /// <summary>PARKWAY_DATA when set; otherwise the platform's per-user application data folder.</summary>
-    public static string DefaultDataFolder()
+    /// <summary>The platform's per-user application data folder for <paramref name="product"/>; on Linux under
+    /// <paramref name="xdgDataHome"/> (the XDG data home) when it is set.</summary>
+    public static string PlatformDataFolder(string product, string? xdgDataHome)
     {
-        string? over = Environment.GetEnvironmentVariable("PARKWAY_DATA");
-        if (!string.IsNullOrWhiteSpace(over)) return Path.GetFullPath(over);
         if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Parkway");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), product);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Parkway");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        return Path.Combine(string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Parkway");
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", product);
+        return Path.Combine(string.IsNullOrWhiteSpace(xdgDataHome) ? Path.Combine(home, ".local", "share") : xdgDataHome, product);
     }
 }

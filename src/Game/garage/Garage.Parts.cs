@@ -137,8 +137,8 @@ public sealed partial class Garage
     public bool CloseStrip()
     {
         UIManager? ui = Ui;
-        int open = openStrip;
-        openStrip = -1;
+        int open = _openStrip;
+        _openStrip = -1;
         if (ui == null || (uint)open >= (uint)ui.garageMenus.Length) return false;
         if (ui.garageMenus[open] is not { } strip || !strip.GameObject.ActiveInHierarchy) return false;
         Utils.HideButtonsForBack(ui.garageMenus);
@@ -150,7 +150,7 @@ public sealed partial class Garage
     {
         UIManager? ui = Ui;
         if (ui == null) return;
-        openStrip = k;
+        _openStrip = k;
         Utils.HideOtherButtons(k, ui.garageMenus);
         CarDataSlots? slot = Slot(carIndex);
         if (slot != null)

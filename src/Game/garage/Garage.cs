@@ -52,7 +52,7 @@ public sealed partial class Garage : Component
     public int carIndex;
 
     // The part strip last opened, or -1; the back key closes it before leaving the garage.
-    private int openStrip = -1;
+    private int _openStrip = -1;
     public int carOrderIndex;
     public int ownedCarIndex;
     public int rimIndex;
@@ -239,7 +239,7 @@ public sealed partial class Garage : Component
             LoadCar(carIndex, first: true);
             ShowLoadingIndicator();
         }
-        openStrip = -1;
+        _openStrip = -1;
         if (Ui != null) Utils.HideButtonsForBack(Ui.garageMenus);
         SoundManager.instance?.PlayButtonSound();
     }

@@ -134,6 +134,11 @@ public sealed partial class NetworkService
         LocalServer?.Stop();
         LocalServer = null;
         Log log = Runtime.Log;
+        if (GameSettings.Of(Runtime).LocalServer is not { } create)
+        {
+            log.Warning("this run has no room server of its own: set a server address to play online");
+            return false;
+        }
         // A dedicated server may hold the default port on this machine: the next ones are tried, and discovery asks them too.
         IReadOnlyList<int> ports = lan ? hostPorts : [0];
         foreach (int port in ports)
@@ -141,7 +146,7 @@ public sealed partial class NetworkService
             var options = lan
                 ? new RoomServerOptions { BindAddress = "0.0.0.0", Port = port, Name = hostedName, MaxPlayers = HostedMaxPlayers, Region = "host" }
                 : new RoomServerOptions { BindAddress = "127.0.0.1", Port = port, Discoverable = false };
-            var server = new RoomServer(options, line => log.Info("room server: " + line));
+            RoomServer server = create(options, line => log.Info("room server: " + line));
             if (server.Start())
             {
                 LocalServer = server;

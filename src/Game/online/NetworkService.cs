@@ -14,15 +14,12 @@ namespace Parkway.Game;
 /// </summary>
 public sealed partial class NetworkService : Component, IUpdate
 {
-    /// <summary>Environment variable with the server to use, as host:port.</summary>
-    public const string ServerVariable = "PARKWAY_SERVER";
-
     public const string ObjectName = "NetworkService";
 
-    /// <summary>Server as host:port; empty runs the in-process server. Read from <see cref="ServerVariable"/> at creation.</summary>
+    /// <summary>Server as host:port; empty runs the in-process server. Taken from <see cref="GameSettings.ServerAddress"/> at creation.</summary>
     public string serverAddress = string.Empty;
 
-    /// <summary>The address came from <see cref="ServerVariable"/>: it wins over what the player picks.</summary>
+    /// <summary>The address came from <see cref="GameSettings.ServerAddress"/>: it wins over what the player picks.</summary>
     public bool AddressFromEnvironment { get; private set; }
 
     /// <summary>The service of this runtime, or null before <see cref="For"/> created it.</summary>
@@ -60,7 +57,7 @@ public sealed partial class NetworkService : Component, IUpdate
         };
         Client.ViewInstantiated += Spawn;
         Client.ViewDestroyed += Despawn;
-        serverAddress = Environment.GetEnvironmentVariable(ServerVariable)?.Trim() ?? string.Empty;
+        serverAddress = GameSettings.Of(Runtime).ServerAddress.Trim();
         AddressFromEnvironment = serverAddress.Length > 0;
         Client.Connected += OnConnectedForRejoin;
         Client.JoinRoomFailed += OnRejoinFailed;

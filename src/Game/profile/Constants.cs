@@ -16,6 +16,6 @@ public static class Constants
     public const string trafficCarTag = "TrafficCar";
     public const string obstacleTag = "Engel";
 
-    /// <summary>Password of the save entries, from the build settings (see <see cref="SaveSettings"/>).</summary>
-    public static string encodePassword => SaveSettings.FromEnvironment().SavePassword;
+    /// <summary>Password of the save entries as built; a run may set another (see <see cref="GameSettings.Save"/>).</summary>
+    public const string encodePassword = "kvt5829";
 }

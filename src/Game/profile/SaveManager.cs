@@ -83,7 +83,7 @@ public sealed class SaveManager : Component
             return;
         }
         Runtime.DontDestroyOnLoad(GameObject);
-        _store = new SaveStore(Runtime.App.DataFolder, (Settings ?? SaveSettings.FromEnvironment()).SavePassword, Runtime.Log);
+        _store = new SaveStore(Runtime.App.DataFolder, (Settings ?? GameSettings.Of(Runtime).Save).SavePassword, Runtime.Log);
         Load();
     }
 

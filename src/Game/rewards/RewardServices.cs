@@ -7,9 +7,6 @@ namespace Parkway.Game;
 /// every time the menu is built is right: later copies remove themselves.</summary>
 public static class RewardServices
 {
-    /// <summary>Set to 1 or "true" to make the local ad network report no fill (to try the failure paths).</summary>
-    public const string NoFillVariable = "PARKWAY_ADS_NO_FILL";
-
     public static void Create(Runtime runtime)
     {
         runtime.Build(() =>
@@ -18,7 +15,7 @@ public static class RewardServices
             AdsManager manager = ads.AddComponent<AdsManager>();
             GameObject adapter = runtime.CreateObject("AdNetworkManager", ads.Transform);
             manager.adNetworkManager = adapter.AddComponent<AdNetworkManager>();
-            adapter.AddComponent<LocalAdNetwork>().NoFill = IsSet(Environment.GetEnvironmentVariable(NoFillVariable));
+            adapter.AddComponent<LocalAdNetwork>().NoFill = GameSettings.Of(runtime).AdsNoFill;
 
             runtime.CreateObject("DesignAnalytics").AddComponent<DesignAnalyticsInit>();
             runtime.CreateObject("AppAnalytics").AddComponent<AppAnalyticsInit>();
@@ -26,6 +23,4 @@ public static class RewardServices
             return manager;
         });
     }
-
-    private static bool IsSet(string? value) => value is "1" || string.Equals(value, "true", StringComparison.OrdinalIgnoreCase);
 }

@@ -14,9 +14,6 @@ public static class CareerScene
     public const string Name = "career";
     public const int BuildIndex = SceneIndex.Career;
 
-    /// <summary>The level a career scene started on its own plays (from the command line); the first when unset.</summary>
-    public static int? LaunchLevel { get; set; }
-
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(SceneContext ctx)
@@ -30,7 +27,7 @@ public static class CareerScene
         {
             if (profile.careerLevelCount <= 0) profile.careerLevelCount = levels.levels.Length;
             // Started on its own (from the command line, without the menu's profile) the scene plays the first level.
-            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = Math.Clamp(LaunchLevel ?? 1, 1, levels.levels.Length);
+            if (standalone && profile.selectedCareerLevel < 1) profile.selectedCareerLevel = Math.Clamp(GameSettings.Of(rt).CareerLevel ?? 1, 1, levels.levels.Length);
         }
 
         Sky sky = WorldKit.Sky(ctx, fogStart: 120f, fogEnd: 420f);

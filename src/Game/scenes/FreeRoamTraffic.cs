@@ -65,7 +65,7 @@ public static class FreeRoamTraffic
         manager.Space = space;
         manager.Factory = new TrafficCarFactory(rt);
         manager.Density = (TrafficDensity)Mathf.Clamp(rt.Preferences.GetInt(TrafficDensityKey, (int)TrafficDensity.Normal), 0, 3);
-        manager.FixedCount = TrafficLaunch.AiCars;
+        manager.FixedCount = GameSettings.Of(rt).AiCars;
         manager.SameRegion = static (a, b) => a.Z < -200f == b.Z < -200f;
         GameObject signals = ctx.Create("Signals");
         TrafficSignals.Build(signals, network, manager);

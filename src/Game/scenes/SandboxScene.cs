@@ -55,7 +55,7 @@ public static class SandboxScene
         CarBlueprint blueprint = CarCatalogue.Blueprints[Math.Clamp(carIndex, 0, CarCatalogue.Count - 1)];
         GameObject car = runtime.Build(() =>
         {
-            GameObject go = TestCarTemplate.Build(runtime);
+            GameObject go = ReferenceCar.Build(runtime);
             go.Name = blueprint.Name;
             go.Tag = Constants.playerTag;
             go.Transform.SetPositionAndRotation(position, Vectors.Euler(0f, yaw, 0f));
@@ -80,7 +80,7 @@ public static class SandboxScene
     {
         car.Transform.Find("Body")?.GameObject.SetActive(false);
         VehicleController controller = car.GetComponent<VehicleController>()!;
-        float colliderLift = TestCarTemplate.WheelColliderHeight - TestCarTemplate.WheelRadius;
+        float colliderLift = ReferenceCar.WheelColliderHeight - ReferenceCar.WheelRadius;
         for (int i = 0; i < controller.wheels.Length && i < model.Wheels.Count; i++)
         {
             Wheel wheel = controller.wheels[i];

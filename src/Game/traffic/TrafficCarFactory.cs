@@ -25,7 +25,7 @@ public sealed class TrafficCarFactory
     /// <summary>Parts drawn only near the camera (the trim is half a car's triangles).</summary>
     public static readonly string[] DetailParts = ["Trim", "Chrome"];
 
-    private static readonly string[] s_skipped =
+    private static readonly string[] Skipped =
     [
         "Interior", "Headlights", "TailLights", "BrakeLight", "SignalLeft", "SignalRight", "RearLights", "DriverView", "FrontView",
         "LookAtPoint", "SteeringWheel", .. CarModelBuilder.WheelNames,
@@ -119,7 +119,7 @@ public sealed class TrafficCarFactory
     {
         foreach (Transform child in from.Children)
         {
-            if (Array.IndexOf(s_skipped, child.GameObject.Name) >= 0 || !child.GameObject.ActiveSelf) continue;
+            if (Array.IndexOf(Skipped, child.GameObject.Name) >= 0 || !child.GameObject.ActiveSelf) continue;
             GameObject copy = to.GameObject.CreateChild(child.GameObject.Name, child.LocalPosition);
             copy.Transform.LocalRotation = child.LocalRotation;
             copy.Transform.LocalScale = child.LocalScale;

@@ -10,7 +10,7 @@ namespace Parkway.Game;
 /// </summary>
 public sealed class TrafficSignals : Component, IUpdate
 {
-    private static readonly Color[] s_lit = [new(0.15f, 1f, 0.35f), new(1f, 0.72f, 0.1f), new(1f, 0.12f, 0.08f)];
+    private static readonly Color[] Lit = [new(0.15f, 1f, 0.35f), new(1f, 0.72f, 0.1f), new(1f, 0.12f, 0.08f)];
 
     // Each lamp group has a lit and a dark renderer over the same mesh; switching enables one of them.
     private readonly MeshRenderer?[,] _litLamps = new MeshRenderer?[2, 3];
@@ -31,7 +31,7 @@ public sealed class TrafficSignals : Component, IUpdate
         var dark = new Material(Shaders.Standard, "Signal lamp off") { Color = new Color(0.12f, 0.12f, 0.13f) };
         dark.SetFloat(Shaders.GlossinessProperty, 0.6f);
         var lit = new Material[3];
-        for (int c = 0; c < 3; c++) lit[c] = new Material(Shaders.Unlit, "Signal lamp " + c) { Color = s_lit[c] };
+        for (int c = 0; c < 3; c++) lit[c] = new Material(Shaders.Unlit, "Signal lamp " + c) { Color = Lit[c] };
         var housing = new Material(Shaders.Standard, "Signal housing");
         housing.SetFloat(Shaders.GlossinessProperty, 0.3f);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Parkway.Net.Bots;
@@ -30,12 +31,12 @@ public sealed class AttackReport
     public string Format()
     {
         var sb = new StringBuilder();
-        sb.AppendLine($"honest joins: {HonestJoins} succeeded, {HonestJoinsFailed} failed; honest states received: {HonestStates}");
-        sb.AppendLine($"server memory (RSS): start {ServerRssStartKb / 1024.0:0.0} MB, max {ServerRssMaxKb / 1024.0:0.0} MB, end {ServerRssEndKb / 1024.0:0.0} MB");
-        sb.AppendLine($"half-open: {HalfOpenRequests} replayed requests, {HalfOpenBytesSent} bytes sent to the server, {HalfOpenBytesReceived} bytes received back ({(HalfOpenBytesSent == 0 ? 0 : (double)HalfOpenBytesReceived / HalfOpenBytesSent):0.000}x)");
-        sb.AppendLine($"idle flood: {IdleConnects} connections, {IdleDropped} dropped by the server");
-        sb.AppendLine($"fragment flood: {FragmentMessages} oversized messages, {FragmentKicks} senders kicked");
-        sb.AppendLine($"password guessing: {Guesses} guesses answered, {GuessesThrottled} throttled, password {(PasswordFound ? "FOUND" : "not found")}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"honest joins: {HonestJoins} succeeded, {HonestJoinsFailed} failed; honest states received: {HonestStates}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"server memory (RSS): start {ServerRssStartKb / 1024.0:0.0} MB, max {ServerRssMaxKb / 1024.0:0.0} MB, end {ServerRssEndKb / 1024.0:0.0} MB");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"half-open: {HalfOpenRequests} replayed requests, {HalfOpenBytesSent} bytes sent to the server, {HalfOpenBytesReceived} bytes received back ({(HalfOpenBytesSent == 0 ? 0 : (double)HalfOpenBytesReceived / HalfOpenBytesSent):0.000}x)");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"idle flood: {IdleConnects} connections, {IdleDropped} dropped by the server");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"fragment flood: {FragmentMessages} oversized messages, {FragmentKicks} senders kicked");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"password guessing: {Guesses} guesses answered, {GuessesThrottled} throttled, password {(PasswordFound ? "FOUND" : "not found")}");
         sb.AppendLine(Passed ? "PASS" : "FAIL");
         return sb.ToString();
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Parkway.Net.Diagnostics;
 
@@ -39,11 +40,11 @@ public sealed class BotReport
         {
             sb.AppendLine("bot        room       actor  players  sent   recv   rpcs  events  first-state-ms  disconnect");
             foreach (var b in Bots)
-                sb.AppendLine($"{b.Name,-10} {b.Room,-10} {b.Actor,5}  {b.PlayersSeen,7}  {b.StatesSent,5}  {b.StatesReceived,5}  {b.RpcsReceived,4}  {b.EventsReceived,6}  {b.FirstStateMs,14:0.0}  {b.Disconnect}");
+                sb.AppendLine(CultureInfo.InvariantCulture, $"{b.Name,-10} {b.Room,-10} {b.Actor,5}  {b.PlayersSeen,7}  {b.StatesSent,5}  {b.StatesReceived,5}  {b.RpcsReceived,4}  {b.EventsReceived,6}  {b.FirstStateMs,14:0.0}  {b.Disconnect}");
         }
-        sb.AppendLine($"bots {Bots.Count}, joined {Joined}, disconnected {Disconnected}, states sent {StatesSent}, received {StatesReceived} ({ForeignStates} from other players) over {Measured.TotalSeconds:0.0} s");
-        sb.AppendLine($"state latency µs: p50 {StateLatency.Percentile(0.5)}, p99 {StateLatency.Percentile(0.99)}, max {StateLatency.MaxMicroseconds} ({StateLatency.Count} samples)");
-        sb.AppendLine($"join to first state ms: p50 {JoinToFirstState.Percentile(0.5) / 1000.0:0.0}, p99 {JoinToFirstState.Percentile(0.99) / 1000.0:0.0}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"bots {Bots.Count}, joined {Joined}, disconnected {Disconnected}, states sent {StatesSent}, received {StatesReceived} ({ForeignStates} from other players) over {Measured.TotalSeconds:0.0} s");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"state latency µs: p50 {StateLatency.Percentile(0.5)}, p99 {StateLatency.Percentile(0.99)}, max {StateLatency.MaxMicroseconds} ({StateLatency.Count} samples)");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"join to first state ms: p50 {JoinToFirstState.Percentile(0.5) / 1000.0:0.0}, p99 {JoinToFirstState.Percentile(0.99) / 1000.0:0.0}");
         return sb.ToString();
     }
 }

@@ -5,7 +5,9 @@ namespace Parkway.Net.Bots;
 /// <summary>Runs N headless bots against a server, spread over M rooms and a few polling threads, and reports what each received.</summary>
 public static class BotSwarm
 {
+    /// <param name="options">How many bots, rooms and threads, against which server, for how long.</param>
     /// <param name="steadyState">Called once everyone had time to join, when the measured part of the run begins.</param>
+    /// <param name="cancel">Ends the run early.</param>
     public static BotReport Run(BotOptions options, Action? steadyState = null, CancellationToken cancel = default)
     {
         var stats = Enumerable.Range(0, options.Bots).Select(i => new BotStats($"bot{i:000}")).ToList();

@@ -11,7 +11,7 @@ public sealed class TestRuntimeTests
     }
 
     [Fact]
-    public void AComponentThatThrows_FailsTheTestWhenTheRuntimeIsDisposed()
+    public void A_component_that_throws_fails_the_test_when_the_runtime_is_disposed()
     {
         Runtime rt = TestRuntime.Create();
         rt.CreateObject("faulty").AddComponent<Faulty>();
@@ -23,7 +23,7 @@ public sealed class TestRuntimeTests
     }
 
     [Fact]
-    public void AnErrorProvokedOnPurpose_PassesOnlyWhenAllowed()
+    public void An_error_provoked_on_purpose_passes_only_when_allowed()
     {
         using var world = new TestRuntime();
         world.AllowError("faulty update");
@@ -36,7 +36,7 @@ public sealed class TestRuntimeTests
     }
 
     [Fact]
-    public void AFolderOfItsOwn_IsRemovedEvenWhenTheCheckFails()
+    public void A_folder_of_its_own_is_removed_even_when_the_check_fails()
     {
         var world = new TestRuntime(withFolder: true);
         string folder = world.Folder!;

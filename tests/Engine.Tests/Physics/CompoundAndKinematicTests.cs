@@ -5,7 +5,7 @@ namespace Parkway.Engine.Tests.Physics;
 public class CompoundAndKinematicTests
 {
     [Fact]
-    public void ChildCollidersFormOneBodyWithTheirCombinedCentreAndInertia()
+    public void Child_colliders_form_one_body_with_their_combined_centre_and_inertia()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -43,7 +43,7 @@ public class CompoundAndKinematicTests
     }
 
     [Fact]
-    public void StaticColliderFollowsItsObjectWhenMoved()
+    public void Static_collider_follows_its_object_when_moved()
     {
         using var scene = new PhysicsScene();
         BoxCollider wall = scene.Runtime.CreateObject("wall").AddComponent<BoxCollider>();
@@ -58,7 +58,7 @@ public class CompoundAndKinematicTests
     }
 
     [Fact]
-    public void DisabledColliderLeavesTheWorldAndComesBack()
+    public void Disabled_collider_leaves_the_world_and_comes_back()
     {
         using var scene = new PhysicsScene();
         BoxCollider wall = scene.Runtime.CreateObject("wall").AddComponent<BoxCollider>();
@@ -74,7 +74,7 @@ public class CompoundAndKinematicTests
     }
 
     [Fact]
-    public void KinematicPlatformCarriesARestingBoxAndReportsItsVelocity()
+    public void Kinematic_platform_carries_a_resting_box_and_reports_its_velocity()
     {
         using var scene = new PhysicsScene();
         Rigidbody platform = scene.Runtime.Build(() =>
@@ -110,7 +110,7 @@ public class CompoundAndKinematicTests
     }
 
     [Fact]
-    public void KinematicBodyIgnoresForcesAndGravity()
+    public void Kinematic_body_ignores_forces_and_gravity()
     {
         using var scene = new PhysicsScene();
         Rigidbody body = scene.DynamicBox(new Vector3(0f, 3f, 0f), Vector3.One);

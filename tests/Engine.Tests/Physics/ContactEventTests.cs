@@ -5,7 +5,7 @@ namespace Parkway.Engine.Tests.Physics;
 public class ContactEventTests
 {
     [Fact]
-    public void LandingReportsEnterOnceWithImpactVelocityAndUpwardNormals()
+    public void Landing_reports_enter_once_with_impact_velocity_and_upward_normals()
     {
         using var scene = new PhysicsScene();
         BoxCollider ground = scene.Ground();
@@ -34,7 +34,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void ChildColliderCallbacksReachTheBodyObjectToo()
+    public void Child_collider_callbacks_reach_the_body_object_too()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -55,7 +55,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void TriggerReportsEnterAndExitOnceEach()
+    public void Trigger_reports_enter_and_exit_once_each()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -80,7 +80,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void BodyFallingAsleepInsideATriggerDoesNotExit()
+    public void Body_falling_asleep_inside_a_trigger_does_not_exit()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -101,7 +101,7 @@ public class ContactEventTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void LayerMatrixDecidesWhetherABoxLandsOrFallsThrough(bool ignore, bool lands)
+    public void Layer_matrix_decides_whether_a_box_lands_or_falls_through(bool ignore, bool lands)
     {
         using var scene = new PhysicsScene();
         scene.Ground(layer: 8);
@@ -116,7 +116,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void LayerMatrixIsSymmetricAndCanBeRestored()
+    public void Layer_matrix_is_symmetric_and_can_be_restored()
     {
         using var scene = new PhysicsScene();
         PhysicsWorld w = scene.World;
@@ -130,7 +130,7 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void ThrowingHandlerIsLoggedAndOthersStillRun()
+    public void Throwing_handler_is_logged_and_others_still_run()
     {
         using var scene = new PhysicsScene();
         TestRuntime.AllowError(scene.Runtime, "boom");

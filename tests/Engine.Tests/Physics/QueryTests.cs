@@ -15,7 +15,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastReportsPointNormalDistanceAndCollider()
+    public void Raycast_reports_point_normal_distance_and_collider()
     {
         using var scene = new PhysicsScene();
         BoxCollider target = Box(scene, "target", new Vector3(0f, 0f, 10f));
@@ -38,7 +38,7 @@ public class QueryTests
     [InlineData(PhysicsWorld.IgnoreRaycastLayer, PhysicsWorld.AllLayers, "near")]
     [InlineData(5, ~(1 << 5), "far")]
     [InlineData(5, 1 << 5, "near")]
-    public void LayerMaskSelectsWhatTheRaySees(int nearLayer, int mask, string expected)
+    public void Layer_mask_selects_what_the_ray_sees(int nearLayer, int mask, string expected)
     {
         using var scene = new PhysicsScene();
         Box(scene, "near", new Vector3(0f, 0f, 5f), nearLayer);
@@ -55,7 +55,7 @@ public class QueryTests
     [InlineData(QueryTriggerInteraction.Ignore, true, "wall")]
     [InlineData(QueryTriggerInteraction.UseGlobal, true, "zone")]
     [InlineData(QueryTriggerInteraction.UseGlobal, false, "wall")]
-    public void TriggerHandlingDecidesWhetherTriggersAreHit(QueryTriggerInteraction triggers, bool global, string expected)
+    public void Trigger_handling_decides_whether_triggers_are_hit(QueryTriggerInteraction triggers, bool global, string expected)
     {
         using var scene = new PhysicsScene();
         scene.World.QueriesHitTriggers = global;
@@ -67,7 +67,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RayStartingInsideAColliderSkipsIt()
+    public void Ray_starting_inside_a_collider_skips_it()
     {
         using var scene = new PhysicsScene();
         Box(scene, "around", Vector3.Zero);
@@ -78,7 +78,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void RaycastNonAllocListsEachColliderNearestFirstAndStopsAtTheBuffer()
+    public void Raycast_non_alloc_lists_each_collider_nearest_first_and_stops_at_the_buffer()
     {
         using var scene = new PhysicsScene();
         for (int i = 4; i >= 1; i--) Box(scene, $"b{i}", new Vector3(0f, 0f, i * 3f));
@@ -96,7 +96,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void SphereCastHitsWhatARayWouldMiss()
+    public void Sphere_cast_hits_what_a_ray_would_miss()
     {
         using var scene = new PhysicsScene();
         // A unit box off to the side: its near face is 0.3 m from the ray line.
@@ -114,7 +114,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void OverlapSphereFindsTouchingCollidersOnly()
+    public void Overlap_sphere_finds_touching_colliders_only()
     {
         using var scene = new PhysicsScene();
         Box(scene, "close", new Vector3(1.2f, 0f, 0f));
@@ -130,7 +130,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void MeshColliderIsHitFromItsFrontFace()
+    public void Mesh_collider_is_hit_from_its_front_face()
     {
         using var scene = new PhysicsScene();
         GameObject go = scene.Runtime.CreateObject("road");
@@ -148,7 +148,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void BoxComesToRestOnAMeshCollider()
+    public void Box_comes_to_rest_on_a_mesh_collider()
     {
         using var scene = new PhysicsScene();
         MeshCollider mesh = scene.Runtime.CreateObject("road").AddComponent<MeshCollider>();

@@ -5,7 +5,7 @@ namespace Parkway.Engine.Tests.Physics;
 public class RigidbodyTests
 {
     [Fact]
-    public void FallingBoxComesToRestOnStaticBoxWithoutJitter()
+    public void Falling_box_comes_to_rest_on_static_box_without_jitter()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -26,7 +26,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void GravityAccelerates()
+    public void Gravity_accelerates()
     {
         using var scene = new PhysicsScene();
         Rigidbody box = scene.DynamicBox(new Vector3(0f, 100f, 0f), Vector3.One);
@@ -46,7 +46,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 10f, 2f, 0.2f)]
     [InlineData(ForceMode.Impulse, 10f, 2f, 5f)]
     [InlineData(ForceMode.VelocityChange, 10f, 2f, 10f)]
-    public void ForceModesChangeVelocityByTheirRule(ForceMode mode, float amount, float mass, float expectedSpeed)
+    public void Force_modes_change_velocity_by_their_rule(ForceMode mode, float amount, float mass, float expectedSpeed)
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -59,7 +59,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void ForceAtPositionAddsTheTorqueOfItsLeverArm()
+    public void Force_at_position_adds_the_torque_of_its_lever_arm()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -78,7 +78,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void PointVelocityAddsSpinAroundTheCentreOfMass()
+    public void Point_velocity_adds_spin_around_the_centre_of_mass()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -97,7 +97,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void DragAndAngularLimitSlowTheBody()
+    public void Drag_and_angular_limit_slow_the_body()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -114,7 +114,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void SettingTheCentreOfMassKeepsTheObjectInPlace()
+    public void Setting_the_centre_of_mass_keeps_the_object_in_place()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;
@@ -129,7 +129,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void EditingTheTransformTeleportsADynamicBody()
+    public void Editing_the_transform_teleports_a_dynamic_body()
     {
         using var scene = new PhysicsScene();
         scene.World.Gravity = Vector3.Zero;

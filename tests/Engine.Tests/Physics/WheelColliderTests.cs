@@ -55,7 +55,7 @@ public class WheelColliderTests
 
     [Theory]
     [MemberData(nameof(CentresOfMass))]
-    public void SprungMassesSumToTheBodyMassAndBalanceItAboutTheCentreOfMass(Vector3 centerOfMass)
+    public void Sprung_masses_sum_to_the_body_mass_and_balance_it_about_the_centre_of_mass(Vector3 centerOfMass)
     {
         using var scene = new PhysicsScene();
         (Rigidbody body, WheelCollider[] wheels) = Car(scene, centerOfMass);
@@ -76,7 +76,7 @@ public class WheelColliderTests
 
     [Theory]
     [MemberData(nameof(CentresOfMass))]
-    public void CarSettlesAtTheCompressionItsSprungMassCalls(Vector3 centerOfMass)
+    public void Car_settles_at_the_compression_its_sprung_mass_calls(Vector3 centerOfMass)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -104,7 +104,7 @@ public class WheelColliderTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.00001f)]
-    public void CarAtRestDoesNotCreep(float motorTorque)
+    public void Car_at_rest_does_not_creep(float motorTorque)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -126,7 +126,7 @@ public class WheelColliderTests
     [Theory]
     [InlineData(0f, true)]
     [InlineData(1f, false)]
-    public void SidewaysGripStopsASlideOnlyWithStiffness(float stiffness, bool keepsSliding)
+    public void Sideways_grip_stops_a_slide_only_with_stiffness(float stiffness, bool keepsSliding)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -144,7 +144,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void MotorTorqueDrivesTheCarForwardWhenTheTyresGrip()
+    public void Motor_torque_drives_the_car_forward_when_the_tyres_grip()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -161,7 +161,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void SteeredWheelTurnsItsTyreDirectionToTheRight()
+    public void Steered_wheel_turns_its_tyre_direction_to_the_right()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -178,7 +178,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void WheelInTheAirHangsAtFullTravel()
+    public void Wheel_in_the_air_hangs_at_full_travel()
     {
         using var scene = new PhysicsScene();
         (Rigidbody body, WheelCollider[] wheels) = Car(scene, Vector3.Zero, height: 50f);
@@ -195,7 +195,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void DisabledWheelCarriesNoShare()
+    public void Disabled_wheel_carries_no_share()
     {
         using var scene = new PhysicsScene();
         (_, WheelCollider[] wheels) = Car(scene, Vector3.Zero);
@@ -207,7 +207,7 @@ public class WheelColliderTests
     }
 
     [Fact]
-    public void StoresSubstepSettings()
+    public void Stores_substep_settings()
     {
         using var scene = new PhysicsScene();
         (_, WheelCollider[] wheels) = Car(scene, Vector3.Zero);

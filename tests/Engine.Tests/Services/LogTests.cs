@@ -25,7 +25,7 @@ public sealed class LogTests : IDisposable
     private string[] FileLines() => File.ReadAllLines(LogPath);
 
     [Fact]
-    public void ALineRepeatedInAStorm_IsWrittenAFewTimesPerWindow_ThenCounted_AndTheCountIsReported()
+    public void A_line_repeated_in_a_storm_is_written_a_few_times_per_window_then_counted_and_the_count_is_reported()
     {
         using (Log log = OpenLog())
         {
@@ -51,7 +51,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void LinesHeldBackWhenTheLogCloses_AreStillCounted()
+    public void Lines_held_back_when_the_log_closes_are_still_counted()
     {
         using (Log log = OpenLog())
             for (int i = 0; i < 10; i++) log.Warning($"player {i} left");
@@ -59,7 +59,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void TheFile_IsRotatedAtItsSizeCap_KeepingOneOlderFile()
+    public void The_file_is_rotated_at_its_size_cap_keeping_one_older_file()
     {
         const long cap = 4000;
         using (Log log = OpenLog(cap))

@@ -417,8 +417,8 @@ public class NavigationTests
         Assert.Equal(new Rect(100f, 100f, 300f, 100f), frame.Clip);
     }
 
-    /// <summary>A masked scroll view at (100, 100) showing three of <paramref name="count"/> 80×40 buttons laid 100 apart
-    /// along its axis (300 long, 100 across), the content drawn at <paramref name="scale"/>.</summary>
+    /// <summary>A masked scroll view at (100, 100) showing three of <c>count</c> 80×40 buttons laid 100 apart
+    /// along its axis (300 long, 100 across), the content drawn at <c>scale</c>.</summary>
     private sealed class ScrollList : IDisposable
     {
         public readonly UiFixture F = new();

@@ -170,7 +170,7 @@ public class PointerDeliveryTests
         Recorder b = f.Box("b", 200, 0, 100, 100, parent.GameObject).GameObject.AddComponent<Recorder>();
         f.Down(50, 50);
         f.Move(250, 50);
-        Assert.Equal(new[] { "enter", "down 0", "exit" }, a.Log.Where(s => !s.StartsWith("begin") && !s.StartsWith("drag")));
+        Assert.Equal(new[] { "enter", "down 0", "exit" }, a.Log.Where(s => !s.StartsWith("begin", StringComparison.Ordinal) && !s.StartsWith("drag", StringComparison.Ordinal)));
         Assert.Equal(new[] { "enter" }, b.Log);
         Assert.Equal(new[] { "enter" }, p.Log);
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Parkway.Engine.Tests.UI;
 
 public class TextTests
@@ -6,7 +8,7 @@ public class TextTests
     private static readonly Color Green = new Color32(0, 255, 0, 255);
 
     private static string Describe(Text t) => string.Join(" | ", t.Runs.Select(r =>
-        $"{t.PlainText.Substring(r.Start, r.Length)}:{(r.Color is { } c ? c.ToHex() + ((Color32)c).a.ToString("X2") : "-")}"));
+        $"{t.PlainText.Substring(r.Start, r.Length)}:{(r.Color is { } c ? c.ToHex() + ((Color32)c).a.ToString("X2", CultureInfo.InvariantCulture) : "-")}"));
 
     public static TheoryData<string, string, string> Markup => new()
     {

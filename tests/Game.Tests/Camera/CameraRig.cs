@@ -21,7 +21,7 @@ internal sealed class CameraRig : IDisposable
 
         Car = Runtime.Build(() =>
         {
-            GameObject car = TestCarTemplate.Build(Runtime);
+            GameObject car = ReferenceCar.Build(Runtime);
             car.Tag = Constants.playerTag;
             car.GetComponent<Rigidbody>()!.UseGravity = false;
             var config = car.AddComponent<VehicleViewConfig>();

@@ -85,7 +85,7 @@ public sealed class VisualEffectsTests
         VehicleVisualEffects first = world.Car.GetComponent<VehicleVisualEffects>()!;
         Assert.Same(first, VehicleVisualEffects.instance);
 
-        GameObject second = world.Runtime.Build(() => TestCarTemplate.Build(world.Runtime));
+        GameObject second = world.Runtime.Build(() => ReferenceCar.Build(world.Runtime));
         CarEffectsInstaller.AddVisualEffects(second, null);
         world.Runtime.Step(EffectsWorld.Step);
 

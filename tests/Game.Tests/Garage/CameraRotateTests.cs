@@ -51,7 +51,7 @@ public sealed class CameraRotateTests : IDisposable
     }
 
     [Fact]
-    public void AtStart_TurningIsOff_AndTheTargetSitsAheadOfTheCamera()
+    public void At_start_turning_is_off_and_the_target_sits_ahead_of_the_camera()
     {
         Assert.False(_orbit.rotateEnabled);
         Assert.Equal("Cam Target", _orbit.targetObject!.GameObject.Name);
@@ -62,7 +62,7 @@ public sealed class CameraRotateTests : IDisposable
     }
 
     [Fact]
-    public void DraggingTheScene_Turns_ButADragThatStartsOnAButtonDoesNot()
+    public void Dragging_the_scene_turns_but_a_drag_that_starts_on_a_button_does_not()
     {
         _orbit.SetRotationEnabled = true;
         Vector2 onButton = _button.GameObject.GetRect().ScreenRect.Center;
@@ -76,7 +76,7 @@ public sealed class CameraRotateTests : IDisposable
     [Theory]
     [InlineData(40f, 90f)]
     [InlineData(-40f, 0f)]
-    public void DraggingFar_NeverPitchesPastTheLimits(float stepY, float limit)
+    public void Dragging_far_never_pitches_past_the_limits(float stepY, float limit)
     {
         _orbit.SetRotationEnabled = true;
         Drag(new Vector2(900f, 360f), new Vector2(0f, stepY), 120);
@@ -86,7 +86,7 @@ public sealed class CameraRotateTests : IDisposable
     }
 
     [Fact]
-    public void EnteringTheGarage_TurnsToYawMinus15AndPitch6WithinASecond_AndSlidesTheOffset()
+    public void Entering_the_garage_turns_to_yaw_minus_15_and_pitch_6_within_a_second_and_slides_the_offset()
     {
         _orbit.SetPosition(new Vector3(6f, -15f, 0f), isGarage: true);
         Assert.True(_orbit.rotateEnabled);

@@ -21,7 +21,7 @@ public sealed class CarVideoTests
     }
 
     [Fact]
-    public void AVideoCar_ShowsItsWatchedAndRequiredCounts()
+    public void A_video_car_shows_its_watched_and_required_counts()
     {
         (GarageSandbox g, _) = Setup(watched: 2);
         using (g)
@@ -33,7 +33,7 @@ public sealed class CarVideoTests
     }
 
     [Fact]
-    public void TheLastVideo_GivesTheCar_SelectsIt_SavesBoth_AndCountsTheEvent()
+    public void The_last_video_gives_the_car_selects_it_saves_both_and_counts_the_event()
     {
         (GarageSandbox g, CarVideoButton button) = Setup(watched: 2);
         using (g)
@@ -55,7 +55,7 @@ public sealed class CarVideoTests
     }
 
     [Fact]
-    public void AVideoShortOfTheCount_OnlyCountsIt_AndAnotherFeaturesVideoDoesNotCountAgain()
+    public void A_video_short_of_the_count_only_counts_it_and_another_features_video_does_not_count_again()
     {
         (GarageSandbox g, CarVideoButton button) = Setup(watched: 0);
         using (g)
@@ -71,7 +71,7 @@ public sealed class CarVideoTests
     }
 
     [Fact]
-    public void AFailedVideo_RemovesTheHandlers_AndTheButtonWorksAgainAfterHalfASecond()
+    public void A_failed_video_removes_the_handlers_and_the_button_works_again_after_half_a_second()
     {
         (GarageSandbox g, CarVideoButton button) = Setup(watched: 1);
         using (g)
@@ -91,7 +91,7 @@ public sealed class CarVideoTests
     }
 
     [Fact]
-    public void ASkippedVideo_RemovesTheHandlers_SoALaterVideoDoesNotCountTowardsTheCar()
+    public void A_skipped_video_removes_the_handlers_so_a_later_video_does_not_count_towards_the_car()
     {
         (GarageSandbox g, CarVideoButton button) = Setup(watched: 2);
         using (g)

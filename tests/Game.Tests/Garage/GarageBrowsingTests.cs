@@ -7,7 +7,7 @@ public sealed class GarageBrowsingTests
     [InlineData(0, false, 14)]  // position 0 wraps back to position 16
     [InlineData(11, true, 16)]
     [InlineData(16, false, 11)]
-    public void Browsing_StepsThroughTheDisplayOrder_WrappingRound(int from, bool forward, int expected)
+    public void Browsing_steps_through_the_display_order_wrapping_round(int from, bool forward, int expected)
     {
         using var g = new GarageSandbox(selectedCar: from);
         if (forward) g.Garage.NextCar();
@@ -22,7 +22,7 @@ public sealed class GarageBrowsingTests
     }
 
     [Fact]
-    public void DisplayOrder_PutsCar15AtPosition10()
+    public void Display_order_puts_car_15_at_position_10()
     {
         using var g = new GarageSandbox();
         Assert.Equal(10, Array.IndexOf(g.Garage.carOrder, 15));
@@ -30,7 +30,7 @@ public sealed class GarageBrowsingTests
     }
 
     [Fact]
-    public void Start_LoadsTheSelectedCarAndPreloadsBothNeighbours_AndDropsTheCover()
+    public void Start_loads_the_selected_car_and_preloads_both_neighbours_and_drops_the_cover()
     {
         using var g = new GarageSandbox(selectedCar: 3);
         Assert.Equal(3, g.Garage.carIndex);
@@ -44,7 +44,7 @@ public sealed class GarageBrowsingTests
     }
 
     [Fact]
-    public void BrowsingToAnUnloadedCar_BlocksTheArrowsUntilItsModelArrives()
+    public void Browsing_to_an_unloaded_car_blocks_the_arrows_until_its_model_arrives()
     {
         using var g = new GarageSandbox();
         g.Garage.NextCar();
@@ -70,7 +70,7 @@ public sealed class GarageBrowsingTests
     [InlineData(1, true, true)]    // a video car
     [InlineData(11, true, false)]  // sold for coins only
     [InlineData(13, false, false)] // owned from the first run
-    public void CarOnShow_ShowsBuyButtonsOnlyWhenNotOwned(int car, bool buy, bool video)
+    public void Car_on_show_shows_buy_buttons_only_when_not_owned(int car, bool buy, bool video)
     {
         using var g = new GarageSandbox();
         g.ShowCar(car);
@@ -82,7 +82,7 @@ public sealed class GarageBrowsingTests
     }
 
     [Fact]
-    public void ShowingACar_SetsTheStatBarsFromItsModel()
+    public void Showing_a_car_sets_the_stat_bars_from_its_model()
     {
         using var g = new GarageSandbox();
         g.ShowCar(2);
@@ -91,7 +91,7 @@ public sealed class GarageBrowsingTests
     }
 
     [Fact]
-    public void ReturningToTheMenu_PutsTheSelectedCarBackOnShow()
+    public void Returning_to_the_menu_puts_the_selected_car_back_on_show()
     {
         using var g = new GarageSandbox(selectedCar: 13);
         g.Garage.PreviousCar();

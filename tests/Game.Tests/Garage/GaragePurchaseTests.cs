@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 using Vantor;
 
@@ -11,7 +12,7 @@ public sealed class GaragePurchaseTests
     [InlineData(1500, true)]
     [InlineData(1499, false)]
     [InlineData(5000, true)]
-    public void BuyingACar_TakesItsPriceOnlyWhenTheCoinsCoverIt(int coins, bool bought)
+    public void Buying_a_car_takes_its_price_only_when_the_coins_cover_it(int coins, bool bought)
     {
         using var g = new GarageSandbox(coins);
         g.ShowCar(Car);
@@ -38,7 +39,7 @@ public sealed class GaragePurchaseTests
     }
 
     [Fact]
-    public void CancellingThePopUp_BuysNothing_AndALaterQuestionDoesNotRepeatTheEarlierAction()
+    public void Cancelling_the_pop_up_buys_nothing_and_a_later_question_does_not_repeat_the_earlier_action()
     {
         using var g = new GarageSandbox(100_000);
         g.ShowCar(Car);
@@ -58,7 +59,7 @@ public sealed class GaragePurchaseTests
     }
 
     [Fact]
-    public void BuyingWrap7ForCar5_OwnsAndWearsIt_TakesItsPrice_AndSavesBothRecords()
+    public void Buying_wrap_7_for_car_5_owns_and_wears_it_takes_its_price_and_saves_both_records()
     {
         using var g = new GarageSandbox(10_000, setup: p => p.carData.carDataSlots[5].isCarUnlocked = true);
         g.ShowCar(5);
@@ -82,7 +83,7 @@ public sealed class GaragePurchaseTests
     [InlineData(CarParts.COLOR, 5)]
     [InlineData(CarParts.WINDOW, 7)]
     [InlineData(CarParts.WRAP, 18)]
-    public void APartTheCoinsDoNotCover_StaysLocked_AndTheSlotKeepsItsSelection(CarParts kind, int part)
+    public void A_part_the_coins_do_not_cover_stays_locked_and_the_slot_keeps_its_selection(CarParts kind, int part)
     {
         using var g = new GarageSandbox(1);
         Select(g.Garage, kind, part);
@@ -102,7 +103,7 @@ public sealed class GaragePurchaseTests
     [InlineData(CarParts.COLOR, 4)]
     [InlineData(CarParts.WINDOW, 1)]
     [InlineData(CarParts.WRAP, 11)]
-    public void SelectingAnOwnedPart_StoresItWithoutAPrice(CarParts kind, int part)
+    public void Selecting_an_owned_part_stores_it_without_a_price(CarParts kind, int part)
     {
         using var g = new GarageSandbox(500);
         Owned(g.Slot(0), kind)[part] = true;
@@ -115,14 +116,14 @@ public sealed class GaragePurchaseTests
     }
 
     [Fact]
-    public void TappingALockedRim_ShowsItAndItsPrice_ButLeavingTheCarBringsBackTheStoredRim()
+    public void Tapping_a_locked_rim_shows_it_and_its_price_but_leaving_the_car_brings_back_the_stored_rim()
     {
         using var g = new GarageSandbox(selectedCar: 13);
         int stored = g.Slot(13).rimIndex;
         int locked = Enumerable.Range(0, 8).Last(i => !g.Slot(13).rims[i]);
         g.Garage.Rim();
         g.Garage.SelectRim(locked);
-        Assert.Equal(g.Prices.rims[locked].ToString("n0"), g.UI.buyPartText!.Content);
+        Assert.Equal(g.Prices.rims[locked].ToString("n0", CultureInfo.CurrentCulture), g.UI.buyPartText!.Content);
         Assert.Equal(locked, g.Garage.rimIndex);
         Assert.Same(g.ModelOnShow.FL, g.Garage.wheelsFL[locked]!.Transform.Parent);
         Assert.Equal(stored, g.Slot(13).rimIndex);
@@ -141,7 +142,7 @@ public sealed class GaragePurchaseTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void AnUpgrade_IsPricedOnce_RaisesItsBarByATenth_AndGreysItsIcon(int type)
+    public void An_upgrade_is_priced_once_raises_its_bar_by_a_tenth_and_greys_its_icon(int type)
     {
         using var g = new GarageSandbox(5000);
         Action ask = type switch { 0 => g.Garage.UpgradeEngine, 1 => g.Garage.UpgradeBraking, _ => g.Garage.UpradeHandling };
@@ -167,7 +168,7 @@ public sealed class GaragePurchaseTests
     }
 
     [Fact]
-    public void AnUpgradeTheCoinsDoNotCover_ClosesThePopUpAndChangesNothing()
+    public void An_upgrade_the_coins_do_not_cover_closes_the_pop_up_and_changes_nothing()
     {
         using var g = new GarageSandbox(1999);
         float before = g.UI.carValues[0]!.Value;
@@ -180,7 +181,7 @@ public sealed class GaragePurchaseTests
     }
 
     [Fact]
-    public void TheFirstRimAndPaintTapsAfterTheMainButtons_AreSilent()
+    public void The_first_rim_and_paint_taps_after_the_main_buttons_are_silent()
     {
         using var g = new GarageSandbox();
         for (int visit = 0; visit < 2; visit++)
@@ -203,7 +204,7 @@ public sealed class GaragePurchaseTests
     [InlineData(50f, 5f)]
     [InlineData(73f, 7.3f)]
     [InlineData(-20f, -2f)]
-    public void CalculateUpgrade_IsATenthOfTheValue(float current, float expected)
+    public void Calculate_upgrade_is_a_tenth_of_the_value(float current, float expected)
         => Assert.Equal(expected, Utils.CalculateUpgrade(current), 4);
 
     [Theory]
@@ -211,7 +212,7 @@ public sealed class GaragePurchaseTests
     [InlineData(-1, 1)]
     [InlineData(0, 8)]
     [InlineData(0, -1)]
-    public void BuyPart_OutsideTheTables_ChangesNothing(int car, int part)
+    public void Buy_part_outside_the_tables_changes_nothing(int car, int part)
     {
         using var g = new GarageSandbox(1000);
         Utils.BuyPart(CarParts.RIM, car, 100, part);

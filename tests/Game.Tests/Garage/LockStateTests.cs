@@ -25,7 +25,7 @@ public sealed class LockStateTests
     [InlineData(CarParts.COLOR, "0", 0, true)]    // part 0 is owned from the start
     [InlineData(CarParts.WRAP, "7", 7, false)]
     [InlineData(CarParts.WINDOW, "Tint", 0, true)] // a name that is not a number is part 0
-    public void WhenEnabled_TheBadgeShowsExactlyWhileThePartIsNotOwned(CarParts kind, string name, int index, bool owned)
+    public void When_enabled_the_badge_shows_exactly_while_the_part_is_not_owned(CarParts kind, string name, int index, bool owned)
     {
         using var g = new GarageSandbox();
         LockState state = Badge(g, kind, name, out GameObject detail);
@@ -35,7 +35,7 @@ public sealed class LockStateTests
     }
 
     [Fact]
-    public void BuyingThePart_HidesOnlyTheBadgesOfThatKindAndIndex()
+    public void Buying_the_part_hides_only_the_badges_of_that_kind_and_index()
     {
         using var g = new GarageSandbox(100_000);
         LockState wrap7 = Badge(g, CarParts.WRAP, "7", out GameObject price7);
@@ -52,7 +52,7 @@ public sealed class LockStateTests
     }
 
     [Fact]
-    public void TheEventsCarIsNotCompared_AndADisabledBadgeNoLongerListens()
+    public void The_events_car_is_not_compared_and_a_disabled_badge_no_longer_listens()
     {
         using var g = new GarageSandbox(100_000, setup: p => p.carData.carDataSlots[13].isCarUnlocked = true);
         LockState rim2 = Badge(g, CarParts.RIM, "2", out _);

@@ -7,7 +7,7 @@ namespace Parkway.Game.Tests.GarageTests;
 public sealed class ShowroomTests
 {
     [Fact]
-    public void AModelNamed12_ReportsCar12_WithItsStoredWrapAndBoughtUpgrades()
+    public void A_model_named_12_reports_car_12_with_its_stored_wrap_and_bought_upgrades()
     {
         using var g = new GarageSandbox(setup: p =>
         {
@@ -42,11 +42,11 @@ public sealed class ShowroomTests
     [InlineData("7", 7)]
     [InlineData("x(Clone)", 0)]
     [InlineData("", 0)]
-    public void ParseIndex_ReadsTheNumberBeforeTheFirstParenthesis(string name, int expected)
+    public void Parse_index_reads_the_number_before_the_first_parenthesis(string name, int expected)
         => Assert.Equal(expected, MenuCar.ParseIndex(name));
 
     [Fact]
-    public void ChoosingRim3ThenRim5_LeavesOnlyRim5OnTheModel()
+    public void Choosing_rim_3_then_rim_5_leaves_only_rim_5_on_the_model()
     {
         using var g = new GarageSandbox();
         g.Garage.HandleRim(3);
@@ -66,7 +66,7 @@ public sealed class ShowroomTests
     }
 
     [Fact]
-    public void Wrap0_RemovesTheWrapAtOnce_AndALaterWrapReplacesOneStillLoading()
+    public void Wrap_0_removes_the_wrap_at_once_and_a_later_wrap_replaces_one_still_loading()
     {
         using var g = new GarageSandbox();
         Material paint = g.ModelOnShow.carPaintMat!;
@@ -87,7 +87,7 @@ public sealed class ShowroomTests
     [InlineData(0, -175f)]
     [InlineData(3, -25f)]
     [InlineData(7, 175f)]
-    public void EightRowBoxes_StepFiftyFromMinus175(int index, float x)
+    public void Eight_row_boxes_step_fifty_from_minus_175(int index, float x)
     {
         using var g = new GarageSandbox();
         RectTransform box = g.UI.rimSelectBox!;
@@ -104,7 +104,7 @@ public sealed class ShowroomTests
     [InlineData(0, -451.5f)]
     [InlineData(7, -101.5f)]
     [InlineData(18, 448.5f)]
-    public void WrapBoxes_SitAtFiftyPerWrapFromMinus451Point5(int index, float x)
+    public void Wrap_boxes_sit_at_fifty_per_wrap_from_minus_451_point_5(int index, float x)
     {
         using var g = new GarageSandbox();
         RectTransform box = g.UI.wrapSelectBox!;
@@ -117,7 +117,7 @@ public sealed class ShowroomTests
     }
 
     [Fact]
-    public void WrapData_StoresATextureUnderItsOwnName_AndIgnoresOnesThatDoNotLoad()
+    public void Wrap_data_stores_a_texture_under_its_own_name_and_ignores_ones_that_do_not_load()
     {
         using var g = new GarageSandbox();
         WrapData cache = WrapData.instance!;
@@ -135,7 +135,7 @@ public sealed class ShowroomTests
     }
 
     [Fact]
-    public void TheModelOnShow_ReflectsTheSlotsParts()
+    public void The_model_on_show_reflects_the_slots_parts()
     {
         using var g = new GarageSandbox(setup: p =>
         {

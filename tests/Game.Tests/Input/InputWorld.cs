@@ -19,7 +19,7 @@ internal sealed class InputWorld : IDisposable
         if (!withCar) return;
         Car = Runtime.Build(() =>
         {
-            GameObject car = TestCarTemplate.Build(Runtime);
+            GameObject car = ReferenceCar.Build(Runtime);
             car.GetComponent<Rigidbody>()!.UseGravity = false;
             car.AddComponent<VehicleStandardInput>();
             return car.GetComponent<VehicleController>()!;

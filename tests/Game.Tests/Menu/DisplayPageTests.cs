@@ -23,7 +23,7 @@ public sealed class DisplayPageTests : IDisposable
     }
 
     [Fact]
-    public void FirstOpen_ShowsTheDefaults_WithNoResolutionInAWindow()
+    public void First_open_shows_the_defaults_with_no_resolution_in_a_window()
     {
         DisplayPage page = Page();
         Assert.Equal(["Window", "—", "On", "Unlimited", "Automatic", "100 %"],
@@ -31,7 +31,7 @@ public sealed class DisplayPageTests : IDisposable
     }
 
     [Fact]
-    public void EveryStep_IsStoredAtOnce_AndReadBackByTheNextLoad()
+    public void Every_step_is_stored_at_once_and_read_back_by_the_next_load()
     {
         DisplayPage page = Page();
         page.Step(DisplaySetting.Mode, 1);
@@ -59,7 +59,7 @@ public sealed class DisplayPageTests : IDisposable
     [InlineData(DisplayPreferences.WidthKey, 1234)]
     [InlineData(DisplayPreferences.FrameCapKey, 75)]
     [InlineData(DisplayPreferences.ShadowsKey, 9)]
-    public void HandEditedValuesOutsideTheChoices_ReadAsTheirDefaults(string key, int value)
+    public void Hand_edited_values_outside_the_choices_read_as_their_defaults(string key, int value)
     {
         Preferences prefs = _menu.Runtime.Preferences;
         prefs.SetInt(key, value);
@@ -68,7 +68,7 @@ public sealed class DisplayPageTests : IDisposable
     }
 
     [Fact]
-    public void Back_ClosesAnOpenPage_Only()
+    public void Back_closes_an_open_page_only()
     {
         DisplayPage page = Page();
         Assert.True(page.Back());

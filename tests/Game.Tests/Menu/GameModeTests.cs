@@ -40,7 +40,7 @@ public sealed class GameModeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void ModeButton_RecordsTheType_SendsItsEvent_AndLoadsItsScene(string handler, GameMode.GameType type, int scene, string designEvent)
+    public void Mode_button_records_the_type_sends_its_event_and_loads_its_scene(string handler, GameMode.GameType type, int scene, string designEvent)
     {
         GameMode mode = NewLauncher();
         Invoke(mode, handler);
@@ -57,7 +57,7 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
-    public void ProgressBar_StartsAtZero_AfterTheProfileIsSaved_AndRisesEachFrame()
+    public void Progress_bar_starts_at_zero_after_the_profile_is_saved_and_rises_each_frame()
     {
         _menu.DeleteSaves();
         GameMode mode = NewLauncher();
@@ -80,7 +80,7 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
-    public void ModeSlalom_StartsAtTheHighestUnlockedLevel()
+    public void Mode_slalom_starts_at_the_highest_unlocked_level()
     {
         _menu.Profile!.unlockedSlalom = 6;
         NewLauncher().ModeSlalom();
@@ -92,7 +92,7 @@ public sealed class GameModeTests : IDisposable
     [InlineData("12", 12)]
     [InlineData("Level", 0)]
     [InlineData("3 (1)", 0)]
-    public void StartLevel_TakesTheLevelFromTheButtonName_AndLoadsTheCareer(string name, int level)
+    public void Start_level_takes_the_level_from_the_button_name_and_loads_the_career(string name, int level)
     {
         GameMode button = NewLauncher(name);
         button.ModeCareer();
@@ -106,7 +106,7 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
-    public void StartingAnyLauncher_ResetsTheTypeToCareer()
+    public void Starting_any_launcher_resets_the_type_to_career()
     {
         GameMode.gameType = GameMode.GameType.Drift;
         NewLauncher();
@@ -114,7 +114,7 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
-    public void TheTypeOutlivesTheSceneChange()
+    public void The_type_outlives_the_scene_change()
     {
         GameMode.GameType seen = GameMode.GameType.Career;
         GameMode launcher = NewLauncher();
@@ -125,7 +125,7 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
-    public void ModeCareer_SlidesTheModesAside_AndCareerBackBringsThemBack()
+    public void Mode_career_slides_the_modes_aside_and_career_back_brings_them_back()
     {
         RectTransform modes = _menu.Panel(UIManager.ModeSelectionPanel);
         GameMode career = NewLauncher();
@@ -141,7 +141,7 @@ public sealed class GameModeTests : IDisposable
     }
 
     [Fact]
-    public void ModeWithoutItsScene_ShowsTheComingSoonNotice_AndLoadsNothing()
+    public void Mode_without_its_scene_shows_the_coming_soon_notice_and_loads_nothing()
     {
         MenuSandbox menu = _menu;
         GameMode mode = NewLauncher(withModes: false);

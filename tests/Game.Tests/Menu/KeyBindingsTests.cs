@@ -12,7 +12,7 @@ public sealed class KeyBindingsTests : IDisposable
         => KeyBindings.Actions.Any(a => b.ConflictOf(a, InputDevice.Keyboard) != null || b.ConflictOf(a, InputDevice.Gamepad) != null);
 
     [Fact]
-    public void Rebinding_IsStored_AndReadBackByTheNextLoad()
+    public void Rebinding_is_stored_and_read_back_by_the_next_load()
     {
         var prefs = new Preferences();
         KeyBindings bindings = KeyBindings.Load(prefs);
@@ -32,7 +32,7 @@ public sealed class KeyBindingsTests : IDisposable
     [InlineData("Horn=Banana,42")]
     [InlineData("Horn=JoystickButton0,H")]
     [InlineData("Nonsense=Q,JoystickButton4;;=;Horn")]
-    public void StoredEntriesThatCannotBeBound_KeepTheirDefaults(string stored)
+    public void Stored_entries_that_cannot_be_bound_keep_their_defaults(string stored)
     {
         var prefs = new Preferences();
         prefs.SetString(KeyBindings.PreferenceKey, stored);
@@ -43,7 +43,7 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     [Fact]
-    public void TwoActionsOnOneKey_AreBothConflicts_UntilOneMoves()
+    public void Two_actions_on_one_key_are_both_conflicts_until_one_moves()
     {
         var bindings = new KeyBindings();
         bindings.Set(DriveAction.Horn, InputDevice.Keyboard, KeyCode.Q);
@@ -83,7 +83,7 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     [Fact]
-    public void ThePage_BindsTheNextKey_ShowsTheConflict_AndStoresIt()
+    public void The_page_binds_the_next_key_shows_the_conflict_and_stores_it()
     {
         BindingsPage page = Page();
         page.BeginCapture(DriveAction.Horn, InputDevice.Keyboard);
@@ -107,7 +107,7 @@ public sealed class KeyBindingsTests : IDisposable
     }
 
     [Fact]
-    public void Back_CancelsAWait_ThenClosesThePage()
+    public void Back_cancels_a_wait_then_closes_the_page()
     {
         BindingsPage page = Page();
         page.BeginCapture(DriveAction.Gas, InputDevice.Gamepad);

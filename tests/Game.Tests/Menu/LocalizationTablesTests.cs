@@ -35,7 +35,7 @@ public sealed class LocalizationTablesTests
 
     [Theory]
     [MemberData(nameof(LanguagesAndRequiredKeys))]
-    public void EveryLanguage_HasANonBlankText_ForEachKeyTheGameLooksUp(string language, string key)
+    public void Every_language_has_a_non_blank_text_for_each_key_the_game_looks_up(string language, string key)
     {
         Assert.True(TableOf(language).TryGetValue(key, out string? text), $"{language} lacks \"{key}\"");
         Assert.False(string.IsNullOrWhiteSpace(text));
@@ -43,7 +43,7 @@ public sealed class LocalizationTablesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryLanguage_HasExactlyTheEnglishKeys(string language)
+    public void Every_language_has_exactly_the_english_keys(string language)
     {
         var english = TableOf(LocalizationTables.English).Keys.ToHashSet(StringComparer.Ordinal);
         var keys = TableOf(language).Keys.ToHashSet(StringComparer.Ordinal);
@@ -54,7 +54,7 @@ public sealed class LocalizationTablesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryText_KeepsTheEnglishPlaceholders_AndFormatsWithoutError(string language)
+    public void Every_text_keeps_the_english_placeholders_and_formats_without_error(string language)
     {
         IReadOnlyDictionary<string, string> english = TableOf(LocalizationTables.English);
         object[] arguments = Enumerable.Range(0, 10).Select(i => (object)(1000 + i)).ToArray();
@@ -74,11 +74,11 @@ public sealed class LocalizationTablesTests
     [InlineData("buybrake")]
     [InlineData("buyhandling")]
     [InlineData("connectedplayer")]
-    public void EnglishFormatTexts_CarryTheArgumentTheGameFills(string key)
+    public void English_format_texts_carry_the_argument_the_game_fills(string key)
         => Assert.Contains("{0}", TableOf(LocalizationTables.English)[key]);
 
     [Fact]
-    public void Register_AddsEveryLanguage_WithEnglishAsTheFallbackForMissingKeys()
+    public void Register_adds_every_language_with_english_as_the_fallback_for_missing_keys()
     {
         using var rt = TestRuntime.Create(seed: 1);
         LocalizationTables.Register(rt);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -31,7 +32,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(UIManager.InfoPanel, false)]
     [InlineData(UIManager.GiftsPanel, false)]
     [InlineData(UIManager.GaragePanel, true)]
-    public void OpeningAPanel_SlidesItIn_AndBackReturnsToTheMainButtons(int index, bool carStays)
+    public void Opening_a_panel_slides_it_in_and_back_returns_to_the_main_buttons(int index, bool carStays)
     {
         Action open = index switch
         {
@@ -60,7 +61,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Play_DimsTheBackground_AndBackClearsIt()
+    public void Play_dims_the_background_and_back_clears_it()
     {
         _main.Play();
         _menu.Step(0.35f);
@@ -75,7 +76,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheGarage_WithTheSameCar_WritesOnlyTheCarRecord()
+    public void Leaving_the_garage_with_the_same_car_writes_only_the_car_record()
     {
         _main.GarageMenu();
         _menu.DeleteSaves();
@@ -86,7 +87,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheGarage_WithAnotherCar_WritesBothRecords()
+    public void Leaving_the_garage_with_another_car_writes_both_records()
     {
         _main.GarageMenu();
         _menu.Profile!.OwnedCarIndex = 3;
@@ -99,7 +100,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void RotateHint_ShowsOnTheFirstGarageVisitOnly_AndLeavesAfterTwoAndAHalfSeconds()
+    public void Rotate_hint_shows_on_the_first_garage_visit_only_and_leaves_after_two_and_a_half_seconds()
     {
         _main.GarageMenu();
         _menu.Step(0.45f);
@@ -120,7 +121,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Gift_HidesTheNotification()
+    public void Gift_hides_the_notification()
     {
         GameObject badge = _menu.Runtime.CreateObject("Notification");
         _menu.UI.notification = badge;
@@ -129,15 +130,15 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void CoinText_ShowsTheProfilesCoins_AndFollowsEveryChange()
+    public void Coin_text_shows_the_profiles_coins_and_follows_every_change()
     {
-        Assert.Equal(string.Format("{0:n0}", _menu.Profile!.PlayerCoin), _menu.UI.playerCoinText!.Content);
+        Assert.Equal(string.Format(CultureInfo.CurrentCulture, "{0:n0}", _menu.Profile!.PlayerCoin), _menu.UI.playerCoinText!.Content);
         _menu.Profile.PlayerCoin = 12500;
-        Assert.Equal(string.Format("{0:n0}", 12500), _menu.UI.playerCoinText.Content);
+        Assert.Equal(string.Format(CultureInfo.CurrentCulture, "{0:n0}", 12500), _menu.UI.playerCoinText.Content);
     }
 
     [Fact]
-    public void BackKey_OpensTheQuitPopUp_UnlessThePurchasePopUpIsOpen()
+    public void Back_key_opens_the_quit_pop_up_unless_the_purchase_pop_up_is_open()
     {
         _menu.UI.buyPopUpObject!.SetActive(true);
         _menu.Runtime.Input.PressKey(KeyCode.Escape);
@@ -157,14 +158,14 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void QuitGame_AsksTheApplicationToQuit()
+    public void Quit_game_asks_the_application_to_quit()
     {
         _menu.UI.QuitGame();
         Assert.True(_menu.Runtime.App.QuitRequested);
     }
 
     [Fact]
-    public void Links_OpenTheGamesPages()
+    public void Links_open_the_games_pages()
     {
         var opened = new List<string>();
         _menu.Runtime.App.OpenUrlOverride = opened.Add;

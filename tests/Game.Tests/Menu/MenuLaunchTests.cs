@@ -6,7 +6,7 @@ namespace Parkway.Game.Tests.Menu;
 public sealed class MenuLaunchTests
 {
     [Fact]
-    public void TheStoredLanguageAndVolume_ApplyAtLaunch_WhileTheOptionsPanelIsStillHidden()
+    public void The_stored_language_and_volume_apply_at_launch_while_the_options_panel_is_still_hidden()
     {
         using var world = new TestRuntime(withFolder: true);
         Runtime rt = world.Runtime;
@@ -24,7 +24,7 @@ public sealed class MenuLaunchTests
     }
 
     [Fact]
-    public void EnteringTheMenu_ResetsTheGameType_BeforeThePlayPanelOpens()
+    public void Entering_the_menu_resets_the_game_type_before_the_play_panel_opens()
     {
         using var world = new TestRuntime(withFolder: true);
         GameMode.gameType = GameMode.GameType.Drift;
@@ -37,7 +37,7 @@ public sealed class MenuLaunchTests
     }
 
     [Fact]
-    public void AProfileLockedByAnotherProgram_IsSaidOnceOnTheMenu_AndLeftAsItIs()
+    public void A_profile_locked_by_another_program_is_said_once_on_the_menu_and_left_as_it_is()
     {
         using var world = new TestRuntime(withFolder: true);
         Runtime rt = world.Runtime;

@@ -44,7 +44,7 @@ public sealed class MenuSceneTests : IDisposable
         => go.Transform.Parent == null ? go.Name : FullPath(go.Transform.Parent.GameObject) + "/" + go.Name;
 
     [Fact]
-    public void TheMenu_IsSceneZero_AndTheShowcaseKeepsItsName()
+    public void The_menu_is_scene_zero_and_the_showcase_keeps_its_name()
     {
         Assert.Equal(MenuScene.Name, _rt.Scenes.ActiveScene.Name);
         Assert.Equal(0, _rt.Scenes.ActiveScene.BuildIndex);
@@ -52,7 +52,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void StartingTheMenu_ShowsTheSelectedCar_AndTheMainButtons()
+    public void Starting_the_menu_shows_the_selected_car_and_the_main_buttons()
     {
         Assert.NotNull(Garage.instance!.currentCar);
         Assert.True(UIManager.instance!.menuButtons[0]!.GameObject.ActiveInHierarchy);
@@ -61,7 +61,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void ClickingOptions_SlidesTheOptionsPanelIn_WithItsTexts()
+    public void Clicking_options_slides_the_options_panel_in_with_its_texts()
     {
         Click("Row/Options");
         Step(0.6f);
@@ -78,7 +78,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheInfoButton_OpensTheInfoPanel_WithTheVersion_AndBackReturns()
+    public void The_info_button_opens_the_info_panel_with_the_version_and_back_returns()
     {
         Click("Main buttons/Info");
         Step(0.6f);
@@ -96,7 +96,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void FreeRoamCard_LoadsTheFreeRoamScene()
+    public void Free_roam_card_loads_the_free_roam_scene()
     {
         Click("Row/Play");
         Step(0.6f);
@@ -109,7 +109,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void CareerCard_UncoversTheLevels_WithOnlyTheUnlockedOnesOpen()
+    public void Career_card_uncovers_the_levels_with_only_the_unlocked_ones_open()
     {
         Click("Row/Play");
         Step(0.6f);
@@ -142,7 +142,7 @@ public sealed class MenuSceneTests : IDisposable
     [InlineData("Row/Options", UIManager.OptionsPanel)]
     [InlineData("Main buttons/Info", UIManager.InfoPanel)]
     [InlineData("Row/Play", UIManager.ModeSelectionPanel)]
-    public void Esc_InAPanel_GoesBackToTheMainButtons_WithoutAskingToQuit(string button, int panel)
+    public void Esc_in_a_panel_goes_back_to_the_main_buttons_without_asking_to_quit(string button, int panel)
     {
         Click(button);
         Step(0.6f);
@@ -158,7 +158,7 @@ public sealed class MenuSceneTests : IDisposable
     [Theory]
     [InlineData("Part menu/wraps", "Wraps", "Wraps/Viewport/Content/3")]
     [InlineData("Part menu/rims", "Rims", "Rims/Viewport/Content/1")]
-    public void Esc_WithAPartStripOpen_ClosesTheStripAndTheTryOut_ThenLeavesTheGarage(string category, string strip, string item)
+    public void Esc_with_a_part_strip_open_closes_the_strip_and_the_try_out_then_leaves_the_garage(string category, string strip, string item)
     {
         Click("Row/Garage");
         Step(0.6f);
@@ -184,7 +184,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Esc_OnTheServersPage_ClosesIt_WithoutAskingToQuit_ThenTheMenuAsks()
+    public void Esc_on_the_servers_page_closes_it_without_asking_to_quit_then_the_menu_asks()
     {
         // Looking for games asks loopback only here.
         NetworkService.For(_rt).Discovery.Broadcast = false;
@@ -204,7 +204,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Esc_InTheCareerLevelList_GoesBackToTheModeCards_ThenToTheMainButtons()
+    public void Esc_in_the_career_level_list_goes_back_to_the_mode_cards_then_to_the_main_buttons()
     {
         Click("Row/Play");
         Step(0.6f);
@@ -231,7 +231,7 @@ public sealed class MenuSceneTests : IDisposable
     [Theory]
     [InlineData(KeyCode.Escape)]
     [InlineData(KeyCode.JoystickButton1)]
-    public void Esc_OnTheMainButtons_AsksToQuit_AndASecondPressClosesTheQuestion(KeyCode second)
+    public void Esc_on_the_main_buttons_asks_to_quit_and_a_second_press_closes_the_question(KeyCode second)
     {
         Press(KeyCode.Escape);
         Assert.True(QuitAsked);
@@ -251,7 +251,7 @@ public sealed class MenuSceneTests : IDisposable
     [InlineData(1280f, 720f)]
     [InlineData(640f, 360f)]
     [InlineData(1920f, 1080f)]
-    public void InTheGarage_TheNoticeClearsTheCarName_AndTheSelectionBoxEnclosesThePrice(float width, float height)
+    public void In_the_garage_the_notice_clears_the_car_name_and_the_selection_box_encloses_the_price(float width, float height)
     {
         _rt.ScreenSize = new Vector2(width, height);
         Click("Row/Garage");
@@ -278,7 +278,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheWrapStrip_OpensAtItsFirstItem_AndTheWheelReachesItsLastAndBack()
+    public void The_wrap_strip_opens_at_its_first_item_and_the_wheel_reaches_its_last_and_back()
     {
         Click("Row/Garage");
         Step(0.6f);
@@ -306,7 +306,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheCheckpointCard_StartsTheCheckpointRuns()
+    public void The_checkpoint_card_starts_the_checkpoint_runs()
     {
         Click("Row/Play");
         Step(0.6f);
@@ -316,7 +316,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Esc_OnThePurchaseQuestion_ClosesIt_AndStaysInTheGarage()
+    public void Esc_on_the_purchase_question_closes_it_and_stays_in_the_garage()
     {
         Click("Row/Garage");
         Step(0.6f);
@@ -335,7 +335,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void Esc_OnTheKeysPage_CancelsTheWait_ThenClosesThePage_ThenTheOptions()
+    public void Esc_on_the_keys_page_cancels_the_wait_then_closes_the_page_then_the_options()
     {
         Click("Row/Options");
         Step(0.6f);
@@ -360,7 +360,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void OnTheKeysPage_TheGamepadsB_IsBound_NotBack()
+    public void On_the_keys_page_the_gamepads_b_is_bound_not_back()
     {
         Click("Row/Options");
         Step(0.6f);
@@ -376,7 +376,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheWrapStrip_OpensWithTheCarsCurrentWrapInSight()
+    public void The_wrap_strip_opens_with_the_cars_current_wrap_in_sight()
     {
         SaveManager.instance!.carData.carDataSlots[Garage.instance!.carIndex].wrapIndex = 17;
         Click("Row/Garage");
@@ -391,7 +391,7 @@ public sealed class MenuSceneTests : IDisposable
     [Theory]
     [InlineData("Card/Keys", "Bindings")]
     [InlineData("Card/Display", "DisplayCard")]
-    public void AnOpenOptionsPage_HasNothingOfTheMenuDrawnOverIt(string opener, string pageName)
+    public void An_open_options_page_has_nothing_of_the_menu_drawn_over_it(string opener, string pageName)
     {
         Click("Row/Options");
         Step(0.6f);
@@ -402,7 +402,7 @@ public sealed class MenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void ThePurchaseQuestion_DimsTheTitleAndTheCoinsToo()
+    public void The_purchase_question_dims_the_title_and_the_coins_too()
     {
         Click("Row/Garage");
         Step(0.6f);

@@ -13,7 +13,7 @@ public sealed class MenuSingletonTests : IDisposable
     [InlineData(SoundManager.SlideClip)]
     [InlineData(SoundManager.RimClip)]
     [InlineData(SoundManager.PaintClip)]
-    public void EachUiSound_PlaysItsOwnClipOnce(int clip)
+    public void Each_ui_sound_plays_its_own_clip_once(int clip)
     {
         _menu.Runtime.Step(TestRuntime.Frame);
         SoundManager sound = _menu.Sound;
@@ -33,7 +33,7 @@ public sealed class MenuSingletonTests : IDisposable
     }
 
     [Fact]
-    public void SceneSoundClips_AreTheUiSounds()
+    public void Scene_sound_clips_are_the_ui_sounds()
     {
         SoundLibrary.Register(_menu.Runtime);
         string[] keys = [SoundLibrary.UiButton, SoundLibrary.UiSlide, SoundLibrary.UiRim, SoundLibrary.UiPaint];
@@ -46,7 +46,7 @@ public sealed class MenuSingletonTests : IDisposable
     }
 
     [Fact]
-    public void SecondSoundManager_DestroysItsObject()
+    public void Second_sound_manager_destroys_its_object()
     {
         SoundManager second = _menu.Add<SoundManager>("Second");
         _menu.Runtime.EndFrame();
@@ -55,7 +55,7 @@ public sealed class MenuSingletonTests : IDisposable
     }
 
     [Fact]
-    public void SecondMainMenu_DestroysItsObject()
+    public void Second_main_menu_destroys_its_object()
     {
         MainMenu first = _menu.Add<MainMenu>("First");
         MainMenu second = _menu.Add<MainMenu>("Second");
@@ -65,7 +65,7 @@ public sealed class MenuSingletonTests : IDisposable
     }
 
     [Fact]
-    public void SecondUIManager_StaysButIsNotTheRegistry()
+    public void Second_UI_manager_stays_but_is_not_the_registry()
     {
         UIManager second = _menu.Add<UIManager>("Second");
         _menu.Runtime.EndFrame();
@@ -74,7 +74,7 @@ public sealed class MenuSingletonTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheMenuScene_ClearsTheSingletons_AndReenteringMakesNewOnes()
+    public void Leaving_the_menu_scene_clears_the_singletons_and_reentering_makes_new_ones()
     {
         Runtime rt = _menu.Runtime;
         rt.Scenes.Register(0, MenuScene.Name, MenuScene.Build);

@@ -22,7 +22,7 @@ public sealed class OptionsTests : IDisposable
     private int ButtonSounds() => _menu.Source.IsPlaying && _menu.Source.Clip == _menu.Sound.clips[0] ? 1 : 0;
 
     [Fact]
-    public void FirstStart_ShowsTheDefaults_AndStoresControlAndCameraAtOnce()
+    public void First_start_shows_the_defaults_and_stores_control_and_camera_at_once()
     {
         Options options = StartOptions();
 
@@ -87,7 +87,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void ChangingTheLanguage_RelocalisesAllFourTexts()
+    public void Changing_the_language_relocalises_all_four_texts()
     {
         Prefs.SetInt("control", 2);
         Prefs.SetInt("cameraView", 1);
@@ -101,7 +101,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void StoredTurkish_SwitchesTheGameToTurkishAtStart()
+    public void Stored_turkish_switches_the_game_to_turkish_at_start()
     {
         Prefs.SetInt("language", 1);
         Options options = StartOptions();
@@ -113,7 +113,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void StoredKorean_SwitchesTheGameToKoreanAtStart()
+    public void Stored_korean_switches_the_game_to_korean_at_start()
     {
         Prefs.SetInt("language", 2);
         Options options = StartOptions();
@@ -127,7 +127,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(3)]
     [InlineData(7)]
     [InlineData(-1)]
-    public void StoredLanguageOutsideTheThree_LeavesTheServiceAlone_AndShowsEnglish(int stored)
+    public void Stored_language_outside_the_three_leaves_the_service_alone_and_shows_english(int stored)
     {
         _menu.Runtime.Localization.SetLanguage("Turkish");
         Prefs.SetInt("language", stored);
@@ -140,7 +140,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void SelectLanguage_Korean_IsStoredAndSwitchedTo()
+    public void Select_language_korean_is_stored_and_switched_to()
     {
         Options options = StartOptions();
         options.SelectLanguage(2, false);
@@ -158,7 +158,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(2, true, 0, "Chase view")]
     [InlineData(0, false, 2, "Front view")]
     [InlineData(2, false, 1, "Driver view")]
-    public void CameraCycle_StoresTheView_AndShowsIt(int stored, bool next, int expectedStored, string text)
+    public void Camera_cycle_stores_the_view_and_shows_it(int stored, bool next, int expectedStored, string text)
     {
         Prefs.SetInt("cameraView", stored);
         Options options = StartOptions();
@@ -175,7 +175,7 @@ public sealed class OptionsTests : IDisposable
     [Theory]
     [InlineData(9, -3, 5)]
     [InlineData(-1, 3, 99)]
-    public void StoredValuesOutOfRange_ChangeNeitherFieldNorText_AndWriteNothingBack(int control, int camera, int language)
+    public void Stored_values_out_of_range_change_neither_field_nor_text_and_write_nothing_back(int control, int camera, int language)
     {
         Prefs.SetInt("control", control);
         Prefs.SetInt("cameraView", camera);
@@ -195,7 +195,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(9, false, 3)]
     [InlineData(-4, true, 0)]
     [InlineData(-4, false, 3)]
-    public void FirstPressAfterAnOutOfRangeControl_SelectsTheNearestEnd(int stored, bool next, int expected)
+    public void First_press_after_an_out_of_range_control_selects_the_nearest_end(int stored, bool next, int expected)
     {
         Prefs.SetInt("control", stored);
         Options options = StartOptions();
@@ -207,7 +207,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void SoundDown_StopsAtAlmostZeroAfterFivePresses_ThenSoundUpTakesTenToReachOne()
+    public void Sound_down_stops_at_almost_zero_after_five_presses_then_sound_up_takes_ten_to_reach_one()
     {
         Options options = StartOptions();
         var seen = new List<float>();
@@ -237,7 +237,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void VolumeSteps_PlayTheButtonSound()
+    public void Volume_steps_play_the_button_sound()
     {
         Options options = StartOptions();
         options.SoundUp();
@@ -249,7 +249,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(0.3f, 0.3f)]
     [InlineData(4f, 1f)]
     [InlineData(-2f, 0f)]
-    public void StoredVolume_IsRestoredIntoTheBarsRange(float stored, float expected)
+    public void Stored_volume_is_restored_into_the_bars_range(float stored, float expected)
     {
         Prefs.SetFloat("sound", stored);
         Options options = StartOptions();
@@ -260,7 +260,7 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Fact]
-    public void TurningPersonalisedAdsOff_StoresZero_AndTheNextStartShowsNo()
+    public void Turning_personalised_ads_off_stores_zero_and_the_next_start_shows_no()
     {
         Options options = StartOptions();
         options.NextAdsPersonalization();
@@ -281,7 +281,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(1, true)]
     [InlineData(0, false)]
     [InlineData(5, false)]
-    public void StoredGdpr_OtherThanOne_MeansNoPersonalisedAds(int stored, bool expected)
+    public void Stored_gdpr_other_than_one_means_no_personalised_ads(int stored, bool expected)
     {
         Prefs.SetInt("gdpr", stored);
         Assert.Equal(expected, StartOptions().isAds);

@@ -68,7 +68,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void SlidingBackIn_BeforeTheSlideOutEnds_KeepsThePanelShown()
+    public void Sliding_back_in_before_the_slide_out_ends_keeps_the_panel_shown()
     {
         RectTransform panel = NewPanel();
         Utils.MoveXLinearOut(panel, -1000f);
@@ -81,7 +81,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void HideOtherButtons_BringsOneIn_AndSendsTheOthersOut()
+    public void Hide_other_buttons_brings_one_in_and_sends_the_others_out()
     {
         RectTransform[] panels = [NewPanel(), NewPanel(active: false), NewPanel()];
         Utils.HideOtherButtons(1, panels);
@@ -97,7 +97,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void HideButtonsForBack_MovesOnlyThePanelsOnShow()
+    public void Hide_buttons_for_back_moves_only_the_panels_on_show()
     {
         RectTransform shown = NewPanel(), hidden = NewPanel(active: false);
         Utils.HideButtonsForBack([shown, null, hidden]);
@@ -111,7 +111,7 @@ public sealed class UtilsMotionTests : IDisposable
     [Theory]
     [InlineData(null, 0.9f)]
     [InlineData(0.5f, 0.5f)]
-    public void FadeInImage_ShowsThePanel_AndFadesItsGraphic(float? to, float expected)
+    public void Fade_in_image_shows_the_panel_and_fades_its_graphic(float? to, float expected)
     {
         RectTransform panel = NewPanel(active: false);
         if (to is { } alpha) Utils.FadeInImage(panel, alpha);
@@ -124,7 +124,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void Fades_ActOnTheCanvasGroup_WhenThePanelHasOne()
+    public void Fades_act_on_the_canvas_group_when_the_panel_has_one()
     {
         RectTransform panel = NewPanel(active: false);
         CanvasGroup group = panel.GameObject.AddComponent<CanvasGroup>();
@@ -141,7 +141,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void FadeOutImage_EndsClear_AndHidesThePanel()
+    public void Fade_out_image_ends_clear_and_hides_the_panel()
     {
         RectTransform panel = NewPanel();
         Image image = panel.GameObject.GetComponent<Image>()!;
@@ -155,7 +155,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void ScaleUp_AndScaleDown_ChangeOnlyTheHeight()
+    public void Scale_up_and_scale_down_change_only_the_height()
     {
         RectTransform panel = NewPanel(active: false);
         panel.LocalScale = new Vector3(0.7f, 0f, 1f);
@@ -173,7 +173,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void SimpleTextUp_PopsToOnePointTwo_ThenBack()
+    public void Simple_text_up_pops_to_one_point_two_then_back()
     {
         Text text = NewPanel().GameObject.AddComponent<Text>();
         Utils.SimpleTextUp(text);
@@ -184,7 +184,7 @@ public sealed class UtilsMotionTests : IDisposable
     }
 
     [Fact]
-    public void MoneyUpAnim_FloatsUpAndFades_ThenHidesWithTheCoinColourRestored()
+    public void Money_up_anim_floats_up_and_fades_then_hides_with_the_coin_colour_restored()
     {
         RectTransform rect = NewPanel(active: false);
         Text text = rect.GameObject.AddComponent<Text>();

@@ -9,7 +9,7 @@ public sealed class DriftCounterTests : IDisposable
     private VehicleAudio Audio => _world.Car.GetComponent<VehicleAudio>()!;
 
     [Fact]
-    public void SixtyFramesOfHardSkid_AddThreeHundred_AndTheEndShowsTheRunTotal()
+    public void Sixty_frames_of_hard_skid_add_three_hundred_and_the_end_shows_the_run_total()
     {
         _world.Manager.totalDriftScore = 40;
         for (int i = 0; i < 60; i++) Audio.CountDriftFrame(0.9f, -15f);
@@ -29,7 +29,7 @@ public sealed class DriftCounterTests : IDisposable
     [InlineData(0.7f, 30f)]
     [InlineData(0.9f, 10f)]
     [InlineData(0.9f, -10f)]
-    public void AtTheThresholds_NothingCounts(float skid, float steer)
+    public void At_the_thresholds_nothing_counts(float skid, float steer)
     {
         _world.UI.driftTotal!.Content = "untouched";
         Audio.CountDriftFrame(skid, steer);
@@ -39,7 +39,7 @@ public sealed class DriftCounterTests : IDisposable
     }
 
     [Fact]
-    public void TheCounterRunsOnlyInTheDriftGameType()
+    public void The_counter_runs_only_in_the_drift_game_type()
     {
         foreach (GameMode.GameType type in new[] { GameMode.GameType.Free, GameMode.GameType.Drift })
         {

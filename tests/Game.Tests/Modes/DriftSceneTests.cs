@@ -16,7 +16,7 @@ public sealed class DriftSceneTests : IDisposable
     private void Run(float seconds) => _scene.Run(seconds);
 
     [Fact]
-    public void DriftScene_IsBuildIndexTwo_WithItsManagerUiCarAndObstacles()
+    public void Drift_scene_is_build_index_two_with_its_manager_ui_car_and_obstacles()
     {
         Assert.True(Rt.Scenes.Exists(GameMode.DriftScene));
         Rt.Scenes.Load(GameMode.DriftScene);
@@ -35,7 +35,7 @@ public sealed class DriftSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDrive_GasSteerAndHandbrake_ScoresADrift()
+    public void Scripted_drive_gas_steer_and_handbrake_scores_a_drift()
     {
         Rt.Scenes.Load(GameMode.DriftScene);
         Run(0.5f);
@@ -68,7 +68,7 @@ public sealed class DriftSceneTests : IDisposable
     }
 
     [Fact]
-    public void MenuDriftButton_LoadsTheDriftScene()
+    public void Menu_drift_button_loads_the_drift_scene()
     {
         Rt.Scenes.Load(0);
         Run(0.1f);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Modes;
@@ -37,18 +38,18 @@ public sealed class DriftScoringTests : IDisposable
     [InlineData(-30f, 2)]
     [InlineData(11.9f, 0)]
     [InlineData(60f, 5)]
-    public void FramePoints_AreTruncatedTwice_AndDependOnTheFrameTime(float angle, int perFrame)
+    public void Frame_points_are_truncated_twice_and_depend_on_the_frame_time(float angle, int perFrame)
     {
         Frames(10, 20f, angle);
         Assert.Equal(perFrame, Drift.realInstantScore);
         Assert.Equal(10 * perFrame, Drift.instantScore);
         Assert.Equal(10 * perFrame, _world.Manager.totalDriftScore);
-        Assert.Equal((10 * perFrame).ToString(), _world.Manager.totalDriftScoreText!.Content);
-        Assert.Equal((10 * perFrame).ToString(), _world.Manager.instantDriftScoreText!.Content);
+        Assert.Equal((10 * perFrame).ToString(CultureInfo.InvariantCulture), _world.Manager.totalDriftScoreText!.Content);
+        Assert.Equal((10 * perFrame).ToString(CultureInfo.InvariantCulture), _world.Manager.instantDriftScoreText!.Content);
     }
 
     [Fact]
-    public void DuringAPause_TheTotalGrowsByTheLastFramesPoints_WhileTheChainStandsStill()
+    public void During_a_pause_the_total_grows_by_the_last_frames_points_while_the_chain_stands_still()
     {
         Frames(30, 20f, 30f);
         int chain = Drift.instantScore, total = _world.Manager.totalDriftScore;
@@ -62,7 +63,7 @@ public sealed class DriftScoringTests : IDisposable
     }
 
     [Fact]
-    public void APauseOf1_5SecondsOrLess_KeepsTheChainAndMultiplier_AndTheNextDriftRefillsTheGraceTarget()
+    public void A_pause_of_1_5_seconds_or_less_keeps_the_chain_and_multiplier_and_the_next_drift_refills_the_grace_target()
     {
         Frames(60 * 3, 20f, 30f);
         Assert.Equal(1.1f, Drift.xMultiplier, 3);
@@ -81,7 +82,7 @@ public sealed class DriftScoringTests : IDisposable
     }
 
     [Fact]
-    public void APauseLongerThan1_5Seconds_EndsTheChain_ButTheRunTotalKeepsItsPoints()
+    public void A_pause_longer_than_1_5_seconds_ends_the_chain_but_the_run_total_keeps_its_points()
     {
         Frames(60 * 3, 20f, 30f);
         Frames(91, 3f, 0f, 1.5f / 90f);
@@ -102,7 +103,7 @@ public sealed class DriftScoringTests : IDisposable
     }
 
     [Fact]
-    public void Multiplier_ClimbsATenthAboutEveryTwoSeconds_UpToTwo_AndIsOnlyShown()
+    public void Multiplier_climbs_a_tenth_about_every_two_seconds_up_to_two_and_is_only_shown()
     {
         var labels = new List<string>();
         for (int i = 0; i < 60 * 30; i++)
@@ -116,7 +117,7 @@ public sealed class DriftScoringTests : IDisposable
     }
 
     [Fact]
-    public void ObstacleHit_EndsTheChainAtOnce_AndBlocksScoringForTwoSeconds()
+    public void Obstacle_hit_ends_the_chain_at_once_and_blocks_scoring_for_two_seconds()
     {
         Frames(60 * 3, 20f, 30f);
         int total = _world.Manager.totalDriftScore;
@@ -153,7 +154,7 @@ public sealed class DriftScoringTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void OnlyCollisionsWithObstacles_BlockScoring(bool tagged)
+    public void Only_collisions_with_obstacles_block_scoring(bool tagged)
     {
         ObstacleWall(tagged, x: -122f, z: 18f);
         _world.Car.cachedRigidbody.Velocity = new System.Numerics.Vector3(0f, 0f, 12f);

@@ -10,12 +10,12 @@ public sealed class DriftTuningTests
     [InlineData(3000f, 3150f, false, true)]
     [InlineData(4000f, 4000f, false, true)]
     [InlineData(4500f, 4500f, false, false)]
-    public void DriveForce_DrivenWheels_AndDrags_FollowTheCarsStrength(float force, float expected, bool rearDriven, bool dragless)
+    public void Drive_force_driven_wheels_and_drags_follow_the_cars_strength(float force, float expected, bool rearDriven, bool dragless)
     {
         using var rt = TestRuntime.Create(seed: 1);
         VehicleController car = rt.Build(() =>
         {
-            GameObject go = TestCarTemplate.Build(rt);
+            GameObject go = ReferenceCar.Build(rt);
             VehicleController vc = go.GetComponent<VehicleController>()!;
             vc.maxDriveForce = force;
             Rigidbody body = go.GetComponent<Rigidbody>()!;
@@ -47,12 +47,12 @@ public sealed class DriftTuningTests
     [Theory]
     [InlineData(0.3f, 0.47f)]
     [InlineData(0.5f, 0.5f)]
-    public void WeakHandlingBias_IsRaised(float bias, float expected)
+    public void Weak_handling_bias_is_raised(float bias, float expected)
     {
         using var rt = TestRuntime.Create(seed: 1);
         VehicleController car = rt.Build(() =>
         {
-            GameObject go = TestCarTemplate.Build(rt);
+            GameObject go = ReferenceCar.Build(rt);
             go.GetComponent<VehicleController>()!.handlingBias = bias;
             go.AddComponent<DriftAddOn>();
             return go.GetComponent<VehicleController>()!;

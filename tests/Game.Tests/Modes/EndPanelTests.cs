@@ -41,7 +41,7 @@ public sealed class EndPanelTests : IDisposable
     private static float[] Xs(RectTransform[] items) => items.Select(r => r.AnchoredPosition.X).ToArray();
 
     [Fact]
-    public void WithoutAnOffer_AllItemsButTheLastSlideIn_ThenTheButtons()
+    public void Without_an_offer_all_items_but_the_last_slide_in_then_the_buttons()
     {
         var (panel, items, buttons) = Panel(rewarded: false);
         panel.GameObject.SetActive(true);
@@ -54,7 +54,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void WithAnOffer_TheOfferStaysFiveSeconds_ThenLeavesAsTheButtonsComeIn()
+    public void With_an_offer_the_offer_stays_five_seconds_then_leaves_as_the_buttons_come_in()
     {
         var (panel, items, buttons) = Panel(rewarded: true);
         panel.GameObject.SetActive(true);
@@ -70,7 +70,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void NoThanks_DuringTheSlideIn_EndsTheSequenceAtOnce()
+    public void No_thanks_during_the_slide_in_ends_the_sequence_at_once()
     {
         var (panel, items, buttons) = Panel(rewarded: true);
         panel.GameObject.SetActive(true);
@@ -86,7 +86,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void FreeMapPanel_SlidesEveryItemIn_AndNeverMovesItsButtons()
+    public void Free_map_panel_slides_every_item_in_and_never_moves_its_buttons()
     {
         var (panel, items, buttons) = Panel(rewarded: false);
         panel.isFreeMap = true;
@@ -97,7 +97,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void NoThanksButton_BecomesUsableAndVisible_ThreeSecondsAfterItAppears()
+    public void No_thanks_button_becomes_usable_and_visible_three_seconds_after_it_appears()
     {
         var (button, label) = _rt.Build(() =>
         {
@@ -121,7 +121,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void WaitRewarded_EmptiesItsRingInSixSeconds_HidesItself_AndStartsFullWhenShownAgain()
+    public void Wait_rewarded_empties_its_ring_in_six_seconds_hides_itself_and_starts_full_when_shown_again()
     {
         var (offer, ring) = _rt.Build(() =>
         {
@@ -149,7 +149,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void WatchContinue_RunsOutInFourSeconds_AndReportsIt()
+    public void Watch_continue_runs_out_in_four_seconds_and_reports_it()
     {
         int finished = 0;
         WatchContinue offer = _rt.Build(() =>
@@ -169,7 +169,7 @@ public sealed class EndPanelTests : IDisposable
     }
 
     [Fact]
-    public void Counter_ShowsItsPicturesLastToFirst_ThenBringsTheControlsBack_AndStartsOverWhenShownAgain()
+    public void Counter_shows_its_pictures_last_to_first_then_brings_the_controls_back_and_starts_over_when_shown_again()
     {
         Texture[] sprites = Enumerable.Range(0, 4).Select(i => (Texture)new Texture2D(2, 2, "Count " + i)).ToArray();
         var (counter, controls) = _rt.Build(() =>

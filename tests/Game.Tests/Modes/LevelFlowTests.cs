@@ -10,7 +10,7 @@ public sealed class LevelFlowTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void Level_SpawnsTheSelectedCarAtTheDriftStart_AndTheUiBindsToIt()
+    public void Level_spawns_the_selected_car_at_the_drift_start_and_the_ui_binds_to_it()
     {
         VehicleController car = _world.Car;
         Assert.Equal(GameManagerDrift2.StartPosition.X, car.Transform.Position.X, 1);
@@ -26,7 +26,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Pause_StopsPhysicsAndTimers_AndResumeRestoresThem()
+    public void Pause_stops_physics_and_timers_and_resume_restores_them()
     {
         _world.Car.cachedRigidbody.Velocity = new Vector3(0f, 0f, 10f);
         _world.Run(0.1f);
@@ -55,7 +55,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Pause_WithoutAPanel_AndResume_WhenNotPaused_DoNothing()
+    public void Pause_without_a_panel_and_resume_when_not_paused_do_nothing()
     {
         _world.UI.Resume();
         Assert.False(_world.UI.pause!.ActiveSelf);
@@ -68,7 +68,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void BackKey_PausesAndResumes()
+    public void Back_key_pauses_and_resumes()
     {
         _world.Runtime.Input.PressKey(KeyCode.Escape);
         _world.Run(TestRuntime.Frame);
@@ -82,7 +82,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void Restart_FromPause_ReloadsTheScene_WithNewSingletonsAndTimeRunning()
+    public void Restart_from_pause_reloads_the_scene_with_new_singletons_and_time_running()
     {
         GameManagerDrift2 oldManager = _world.Manager;
         GameUIDrift oldUi = _world.UI;
@@ -102,7 +102,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void MainMenu_LoadsSceneZero_WithTimeRunning()
+    public void Main_menu_loads_scene_zero_with_time_running()
     {
         _world.UI.Pause();
         _world.UI.MainMenu();
@@ -115,7 +115,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void GearD_MakesTheGasPedalReverse_AndLightsTheRearLamp_GearR_TurnsBack()
+    public void Gear_d_makes_the_gas_pedal_reverse_and_lights_the_rear_lamp_gear_r_turns_back()
     {
         GameObject lamp = _world.Runtime.CreateObject("Rear lamp");
         lamp.SetActive(false);
@@ -135,7 +135,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void ResetCarInput_CentresTheWheel_AndReleasesEveryPedal()
+    public void Reset_car_input_centres_the_wheel_and_releases_every_pedal()
     {
         VehicleStandardInput input = _world.UI.vehicleInput!;
         Steering.wheelAngle = 120f;
@@ -150,7 +150,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void ResetCar_TwiceWithinASecond_ResetsOnce_AndAgainAfterTheSecond()
+    public void Reset_car_twice_within_a_second_resets_once_and_again_after_the_second()
     {
         float Lift() => _world.Car.Transform.Position.Y;
         _world.Run(1f);
@@ -173,7 +173,7 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
-    public void RunTimer_EndsTheRunOnce_After50Seconds()
+    public void Run_timer_ends_the_run_once_after_50_seconds()
     {
         _world.Run(49.5f, 0.05f);
         Assert.True(_world.Manager.updateControl);

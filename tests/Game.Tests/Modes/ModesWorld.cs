@@ -43,7 +43,7 @@ internal sealed class ModesWorld : IDisposable
             [
                 new Template("TestCar", rt =>
                 {
-                    GameObject car = TestCarTemplate.Build(rt);
+                    GameObject car = ReferenceCar.Build(rt);
                     car.AddComponent<VehicleStandardInput>();
                     CarEffectsInstaller.Install(car, null);
                     return car;

@@ -30,7 +30,7 @@ public sealed class OfferPlacementTests
     [InlineData(640f, 360f)]
     [InlineData(1920f, 1080f)]
     [InlineData(800f, 600f)]
-    public void WhileOffered_TheOfferAndItsDeclineAreOnScreen_AndTheDeclineWorks(float width, float height)
+    public void While_offered_the_offer_and_its_decline_are_on_screen_and_the_decline_works(float width, float height)
     {
         using ModesWorld world = Completed(width, height);
         world.Run(3.5f);
@@ -55,7 +55,7 @@ public sealed class OfferPlacementTests
     [Theory]
     [InlineData(640f, 360f)]
     [InlineData(1920f, 1080f)]
-    public void AfterTheOfferTimesOut_NothingOfItShows_AndTheButtonsAreOnScreen(float width, float height)
+    public void After_the_offer_times_out_nothing_of_it_shows_and_the_buttons_are_on_screen(float width, float height)
     {
         using ModesWorld world = Completed(width, height);
         world.Run(8f);

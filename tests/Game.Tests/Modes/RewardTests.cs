@@ -1,3 +1,4 @@
+using System.Globalization;
 using Parkway.Engine;
 
 namespace Parkway.Game.Tests.Modes;
@@ -10,7 +11,7 @@ public sealed class RewardTests
     [InlineData(1000, 100, 1299, true)]
     [InlineData(3, 100, 303, true)]
     [InlineData(2, 100, 300, false)]
-    public void Completion_PaysThreeTimesBonusPlusAThirdOfTheTotal_AndOffersDoublingAbove300(int total, int bonus, int points, bool offer)
+    public void Completion_pays_three_times_bonus_plus_a_third_of_the_total_and_offers_doubling_above_300(int total, int bonus, int points, bool offer)
     {
         using ModesWorld world = new ModesWorld(ads: true).Load();
         world.WaitForVideo();
@@ -20,14 +21,14 @@ public sealed class RewardTests
 
         Assert.Equal(points, world.Profile.PlayerCoin);
         Assert.Equal(offer, world.Slides.isAnyRewarded);
-        Assert.Equal([total.ToString(), bonus.ToString(), points.ToString()], world.UI.texts.Select(t => t!.Content));
-        Assert.Equal((points * 2).ToString(), world.UI.doubleAmount!.Content);
+        Assert.Equal([total.ToString(CultureInfo.InvariantCulture), bonus.ToString(CultureInfo.InvariantCulture), points.ToString(CultureInfo.InvariantCulture)], world.UI.texts.Select(t => t!.Content));
+        Assert.Equal((points * 2).ToString(CultureInfo.InvariantCulture), world.UI.doubleAmount!.Content);
         Assert.True(world.Manager.threeX!.ActiveSelf);
         Assert.False(world.Manager.updateControl);
     }
 
     [Fact]
-    public void Reward_IsSavedInTheProfile_AndReadBackByTheNextRun()
+    public void Reward_is_saved_in_the_profile_and_read_back_by_the_next_run()
     {
         using ModesWorld world = new ModesWorld().Load();
         world.Profile.PlayerCoin = 50;
@@ -41,7 +42,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void APayment_NearTheTopOfTheCoinRange_StopsThereInsteadOfWrappingNegative()
+    public void A_payment_near_the_top_of_the_coin_range_stops_there_instead_of_wrapping_negative()
     {
         using ModesWorld world = new ModesWorld().Load();
         world.Profile.PlayerCoin = int.MaxValue - 100;
@@ -50,7 +51,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void WithoutAReadyVideo_ThereIsNoOffer()
+    public void Without_a_ready_video_there_is_no_offer()
     {
         using ModesWorld world = new ModesWorld(ads: true, noFill: true).Load();
         world.Run(0.5f);
@@ -59,7 +60,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void GrantedVideo_PaysTheTotalAgain_AndCountsTheLabelUpToDouble()
+    public void Granted_video_pays_the_total_again_and_counts_the_label_up_to_double()
     {
         using ModesWorld world = new ModesWorld(ads: true).Load();
         world.WaitForVideo();
@@ -76,7 +77,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void DoublingATotalOfZero_AddsNothing_AndTheLabelStaysAtZero()
+    public void Doubling_a_total_of_zero_adds_nothing_and_the_label_stays_at_zero()
     {
         using ModesWorld world = new ModesWorld(ads: true).Load();
         world.WaitForVideo();
@@ -90,7 +91,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void SkippedVideo_PaysNothing_AndALaterRewardedVideoDoesNotPayItEither()
+    public void Skipped_video_pays_nothing_and_a_later_rewarded_video_does_not_pay_it_either()
     {
         using ModesWorld world = new ModesWorld(ads: true, videoSeconds: 3f).Load();
         world.WaitForVideo();
@@ -111,7 +112,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void VideoThatFailsToShow_PaysNothing_AndLeavesNoHandler()
+    public void Video_that_fails_to_show_pays_nothing_and_leaves_no_handler()
     {
         using ModesWorld world = new ModesWorld(ads: true, noFill: true).Load();
         world.Manager.Complete(200);
@@ -125,7 +126,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void LeavingTheScene_DuringAVideo_DropsTheDoubling()
+    public void Leaving_the_scene_during_a_video_drops_the_doubling()
     {
         using ModesWorld world = new ModesWorld(ads: true, videoSeconds: 1f).Load();
         world.WaitForVideo();
@@ -140,7 +141,7 @@ public sealed class RewardTests
     }
 
     [Fact]
-    public void TextCountAnim_WaitsItsDelay_ThenCountsWholeNumbersToTheEnd()
+    public void Text_count_anim_waits_its_delay_then_counts_whole_numbers_to_the_end()
     {
         using ModesWorld world = new ModesWorld().Load();
         Text label = world.UI.texts[0]!;
@@ -150,13 +151,13 @@ public sealed class RewardTests
         world.Run(0.4f);
         Assert.Equal("10", label.Content);
         world.Run(0.5f);
-        Assert.InRange(int.Parse(label.Content), 11, 69);
+        Assert.InRange(int.Parse(label.Content, CultureInfo.InvariantCulture), 11, 69);
         world.Run(0.4f);
         Assert.Equal("70", label.Content);
     }
 
     [Fact]
-    public void TheDoublingOffer_IsTakenByOneTap_ASecondTapLosesNothing_AndTheOfferIsThenGone()
+    public void The_doubling_offer_is_taken_by_one_tap_a_second_tap_loses_nothing_and_the_offer_is_then_gone()
     {
         using ModesWorld world = new ModesWorld(ads: true, videoSeconds: 0.5f).Load();
         world.WaitForVideo();

@@ -24,7 +24,7 @@ public sealed class SignalTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void RightSignal_BlinksEvery0_4Seconds_WithItsIndicatorGreenWhileLit()
+    public void Right_signal_blinks_every_0_4_seconds_with_its_indicator_green_while_lit()
     {
         _world.UI.SignalRight();
         _world.Run(0.1f);
@@ -38,7 +38,7 @@ public sealed class SignalTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingRightOn_WhileLeftBlinks_PutsTheLeftOutWithinATick_AndOnlyTheRightBlinks()
+    public void Switching_right_on_while_left_blinks_puts_the_left_out_within_a_tick_and_only_the_right_blinks()
     {
         _world.UI.SignalLeft();
         _world.Run(0.1f);
@@ -62,7 +62,7 @@ public sealed class SignalTests : IDisposable
     }
 
     [Fact]
-    public void SecondPress_PutsTheSignalOut_AndTurnOffSignalsEndsEverything()
+    public void Second_press_puts_the_signal_out_and_turn_off_signals_ends_everything()
     {
         _world.UI.SignalRight();
         _world.Run(0.1f);
@@ -80,7 +80,7 @@ public sealed class SignalTests : IDisposable
     }
 
     [Fact]
-    public void WithoutLamps_TheSignalHandlersDoNothing()
+    public void Without_lamps_the_signal_handlers_do_nothing()
     {
         _world.UI.turnRightLight = null;
         _world.UI.OnTurnRight(true);
@@ -89,7 +89,7 @@ public sealed class SignalTests : IDisposable
     }
 
     [Fact]
-    public void FindImage_CountsTheObjectsOwnImageFirst_DepthFirst()
+    public void Find_image_counts_the_objects_own_image_first_depth_first()
     {
         GameObject button = _world.Runtime.CreateObject("Button");
         Image own = button.AddComponent<Image>();

@@ -20,7 +20,7 @@ public sealed class CarSyncTests
     }
 
     [Fact]
-    public void OwnerWritesBrakeGasReverseSteerHandbrakePositionRotationVelocity()
+    public void Owner_writes_brake_gas_reverse_steer_handbrake_position_rotation_velocity()
     {
         using var room = new CarSyncFixture();
         var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(10f, 0.6f, 20f));
@@ -51,7 +51,7 @@ public sealed class CarSyncTests
     }
 
     [Fact]
-    public void RemoteCopyTakesTheOwnersInputsAndConvergesOnItsPose()
+    public void Remote_copy_takes_the_owners_inputs_and_converges_on_its_pose()
     {
         using var room = new CarSyncFixture();
         var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -92,7 +92,7 @@ public sealed class CarSyncTests
     [InlineData(14.9f, false)]
     [InlineData(15f, true)]
     [InlineData(40f, true)]
-    public void RemoteCopyBlendsATenthPerStepBelowFifteenMetresAndJumpsFromThere(float distance, bool jumps)
+    public void Remote_copy_blends_a_tenth_per_step_below_fifteen_metres_and_jumps_from_there(float distance, bool jumps)
     {
         using var room = new CarSyncFixture();
         var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -112,7 +112,7 @@ public sealed class CarSyncTests
     }
 
     [Fact]
-    public void PredictionRunsOnFromTheLastVelocity()
+    public void Prediction_runs_on_from_the_last_velocity()
     {
         using var room = new CarSyncFixture();
         var (owned, remote) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -132,7 +132,7 @@ public sealed class CarSyncTests
     }
 
     [Fact]
-    public void StatesOfAnotherViewAndStatesOnTheOwnedCopyAreIgnored()
+    public void States_of_another_view_and_states_on_the_owned_copy_are_ignored()
     {
         using var room = new CarSyncFixture();
         var (hostCar, hostCopy) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));

@@ -18,7 +18,7 @@ public sealed class DressingTests
     private static Color ToColor(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
 
     [Fact]
-    public void RemoteCopyWearsItsOwnersColourTintRimsWrapAndName()
+    public void Remote_copy_wears_its_owners_colour_tint_rims_wrap_and_name()
     {
         using var room = new CarSyncFixture(Props(3, 4, 5, 5), guestName: "Ann<sprite=1><b>");
         var (owned, remote) = room.SpawnCar(room.Guest, 1, new Vector3(0f, 0.6f, 0f));
@@ -59,7 +59,7 @@ public sealed class DressingTests
     }
 
     [Fact]
-    public void WrappedCarShowsPlainPaintUntilItsWrapHasLoaded()
+    public void Wrapped_car_shows_plain_paint_until_its_wrap_has_loaded()
     {
         using var room = new CarSyncFixture(Props(2, 0, 0, 5));
         GameObject owned = room.Guest.Service.Instantiate(NetworkCarTemplates.Key(0), Vector3.Zero, Quaternion.Identity)!;
@@ -93,7 +93,7 @@ public sealed class DressingTests
 
     [Theory]
     [MemberData(nameof(OddValues))]
-    public void ValuesOutOfRangeOrOfTheWrongTypeLeaveTheDefaultsQuietly(object? cc, object? wi, object? wc, object? wr)
+    public void Values_out_of_range_or_of_the_wrong_type_leave_the_defaults_quietly(object? cc, object? wi, object? wc, object? wr)
     {
         using var room = new CarSyncFixture(Props(cc, wi, wc, wr));
         var (_, remote) = room.SpawnCar(room.Guest, 0, new Vector3(0f, 0.6f, 0f));
@@ -111,7 +111,7 @@ public sealed class DressingTests
     }
 
     [Fact]
-    public void CustomizationPublishesTheSelectedSlotAsIntegers()
+    public void Customization_publishes_the_selected_slot_as_integers()
     {
         using var rt = TestRuntime.Create(seed: 1);
         SaveManager profile = rt.Build(() =>

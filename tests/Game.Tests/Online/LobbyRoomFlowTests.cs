@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.RegularExpressions;
@@ -35,7 +36,7 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     private static partial Regex GeneratedNick();
 
     [Fact]
-    public void TwoPlayers_MeetInALockedRoom_SeeEachOthersCars_Chat_AndOneLeaves()
+    public void Two_players_meet_in_a_locked_room_see_each_others_cars_chat_and_one_leaves()
     {
         // Nicknames: a first-time player gets a generated one; a reserved one is marked.
         _b.Runtime.Preferences.SetString(MultiUI_3.PlayerNameKey, "Admin");
@@ -98,8 +99,8 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
         Assert.Equal("", chatB.inputField.Text);
         WaitUntil(() => chatA.texts[0].Content.Length > 0 && chatB.texts[0].Content.Length > 0, "the message on both sides");
         string escaped = Text.Escape("<color=#ff0000>hi</color>");
-        Assert.Equal(string.Format(Chat.OtherFormat, "AdminFAKE") + escaped, chatA.texts[0].Content);
-        Assert.Equal(string.Format(Chat.OwnFormat, "AdminFAKE") + escaped, chatB.texts[0].Content);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Chat.OtherFormat, "AdminFAKE") + escaped, chatA.texts[0].Content);
+        Assert.Equal(string.Format(CultureInfo.InvariantCulture, Chat.OwnFormat, "AdminFAKE") + escaped, chatB.texts[0].Content);
         Assert.True(chatA.newMsgIcon!.ActiveSelf);
 
         // B leaves: back in the menu and offline; A's room forgets B, its car and its list entry.
@@ -180,7 +181,7 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
 
         private static GameObject StandInCar(Runtime rt)
         {
-            GameObject car = TestCarTemplate.Build(rt);
+            GameObject car = ReferenceCar.Build(rt);
             car.Tag = Constants.playerTag;
             car.AddComponent<VehicleStandardInput>();
             return car;

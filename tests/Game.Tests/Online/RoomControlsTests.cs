@@ -42,7 +42,7 @@ public sealed class RoomControlsTests
     }
 
     [Fact]
-    public void SignalsAndHazardBlinkTheSendersCarOnTheOtherClientOnly()
+    public void Signals_and_hazard_blink_the_senders_car_on_the_other_client_only()
     {
         using var room = new CarSyncFixture();
         var (hostCar, hostCopy) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -82,7 +82,7 @@ public sealed class RoomControlsTests
     }
 
     [Fact]
-    public void HeadlightCodeTogglesTheSendersHeadlightsOnTheReceivingClient()
+    public void Headlight_code_toggles_the_senders_headlights_on_the_receiving_client()
     {
         using var room = new CarSyncFixture();
         var (hostCar, hostCopy) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -110,7 +110,7 @@ public sealed class RoomControlsTests
 
     [Theory]
     [MemberData(nameof(ForgedContents))]
-    public void LightEventsThatAreForgedOrMalformedChangeNothing(object? content)
+    public void Light_events_that_are_forged_or_malformed_change_nothing(object? content)
     {
         using var room = new CarSyncFixture();
         var (_, hostCopyOnGuest) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -129,7 +129,7 @@ public sealed class RoomControlsTests
     }
 
     [Fact]
-    public void ASignalBlinksWithAPeriodOfEightTenthsOfASecond()
+    public void A_signal_blinks_with_a_period_of_eight_tenths_of_a_second()
     {
         using var rt = TestRuntime.Create(seed: 1);
         GameObject car = rt.CreateObject("car");
@@ -161,7 +161,7 @@ public sealed class RoomControlsTests
     }
 
     [Fact]
-    public void EmojiCallShowsThePickedPictureOverTheSendersCarOnEveryClient()
+    public void Emoji_call_shows_the_picked_picture_over_the_senders_car_on_every_client()
     {
         using var room = new CarSyncFixture();
         var (owned, copy) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));
@@ -194,7 +194,7 @@ public sealed class RoomControlsTests
     }
 
     [Fact]
-    public void EmojiPicturesAreDistinctAndTheTableHasOneItemEach()
+    public void Emoji_pictures_are_distinct_and_the_table_has_one_item_each()
     {
         using var rt = TestRuntime.Create(seed: 1);
         P_EmojiDB db = P_EmojiDB.Instance(rt);
@@ -210,7 +210,7 @@ public sealed class RoomControlsTests
     }
 
     [Fact]
-    public void ReverseGearMakesTheGasPedalDriveBackwardsWithTheReversingLamp()
+    public void Reverse_gear_makes_the_gas_pedal_drive_backwards_with_the_reversing_lamp()
     {
         using var room = new CarSyncFixture();
         var (owned, _) = room.SpawnCar(room.Host, 0, new Vector3(0f, 0.6f, 0f));

@@ -71,7 +71,7 @@ public sealed class RoomSceneUiTests
     private static Image Icon(Runtime rt, string button) => Ui(rt, button).Transform.Find("Icon")!.GameObject.GetComponent<Image>()!;
 
     [Fact]
-    public void LightButtonsBlinkTheSendersLampsOnTheOtherClientAndSwitchItsHeadlights()
+    public void Light_buttons_blink_the_senders_lamps_on_the_other_client_and_switch_its_headlights()
     {
         using var room = new Room();
         var own = room.HostCar.GetComponent<MultiVisualEffects>()!;
@@ -109,7 +109,7 @@ public sealed class RoomSceneUiTests
     }
 
     [Fact]
-    public void EmojiButtonOpensThePickerAndThePickShowsOverTheSendersCarOnBothClients()
+    public void Emoji_button_opens_the_picker_and_the_pick_shows_over_the_senders_car_on_both_clients()
     {
         using var room = new Room();
         room.Click("Emoji button");
@@ -137,7 +137,7 @@ public sealed class RoomSceneUiTests
     }
 
     [Fact]
-    public void LargeMapOpensWithTheKeyOrTheSmallMapAndClosesWithTheBackKeyOrItsButton()
+    public void Large_map_opens_with_the_key_or_the_small_map_and_closes_with_the_back_key_or_its_button()
     {
         using var room = new Room();
         Runtime rt = room.HostRt;
@@ -179,7 +179,7 @@ public sealed class RoomSceneUiTests
     }
 
     [Fact]
-    public void RoomPedalsLightTheOwnCarsBrakeAndReversingLamps()
+    public void Room_pedals_light_the_own_cars_brake_and_reversing_lamps()
     {
         using var room = new Room();
         var fx = room.HostCar.GetComponent<MultiVisualEffects>()!;
@@ -207,7 +207,7 @@ public sealed class RoomSceneUiTests
     }
 
     [Fact]
-    public void RemoteCarsCarryTheirOwnersNameAndTheOwnedCarNone()
+    public void Remote_cars_carry_their_owners_name_and_the_owned_car_none()
     {
         using var room = new Room();
         CarNameLabel onCopy = room.HostCopy.GetComponentInChildren<CarNameLabel>(includeInactive: true)!;
@@ -219,7 +219,7 @@ public sealed class RoomSceneUiTests
     }
 
     [Fact]
-    public void NameLabelFollowsTheCarOnScreenAndHidesBehindTheCamera()
+    public void Name_label_follows_the_car_on_screen_and_hides_behind_the_camera()
     {
         using var rt = TestRuntime.Create(seed: 1);
         GameObject cameraObject = rt.CreateObject("Main Camera");

@@ -26,6 +26,7 @@ public sealed class ServersPageTests : IDisposable
             if (level == LogLevel.Error) _errors.Add(line);
         };
         _rt = TestRuntime.Create(seed: 3, log: log);
+        new GameSettings { LocalServer = (options, line) => new RoomServer(options, line) }.HandTo(_rt);
         GameScenes.RegisterAll(_rt.Scenes);
         _rt.Scenes.Register(-1, LobbySceneName, ctx =>
         {

@@ -7,7 +7,7 @@ public sealed class ProfileContentTests
     private static readonly int[] AlwaysOwned = [0, 13, 14, 15];
 
     [Fact]
-    public void CarTable_HasEveryCarWithWholePartArraysAndOwnedSelections()
+    public void Car_table_has_every_car_with_whole_part_arrays_and_owned_selections()
     {
         CarDataSlots[] slots = DefaultCarData.Create().carDataSlots;
 
@@ -22,7 +22,7 @@ public sealed class ProfileContentTests
     }
 
     [Fact]
-    public void CarTable_IsAFreshCopyEachTime()
+    public void Car_table_is_a_fresh_copy_each_time()
     {
         CarData first = DefaultCarData.Create();
         first.carDataSlots[3].rims[7] = true;
@@ -31,7 +31,7 @@ public sealed class ProfileContentTests
     }
 
     [Fact]
-    public void PriceTable_CoversTheCatalogue_WithThePartsEveryCarOwnsFree()
+    public void Price_table_covers_the_catalogue_with_the_parts_every_car_owns_free()
     {
         Prices prices = DefaultPrices.Create();
 
@@ -44,7 +44,7 @@ public sealed class ProfileContentTests
     }
 
     [Fact]
-    public void CarsToBuy_GetDearerAlongTheDisplayOrder()
+    public void Cars_to_buy_get_dearer_along_the_display_order()
     {
         int[] carPrices = DefaultPrices.Create().carPrices;
         int[] forSale = DisplayOrder.Where(car => !AlwaysOwned.Contains(car)).Select(car => carPrices[car]).ToArray();

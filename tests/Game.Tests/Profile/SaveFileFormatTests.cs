@@ -18,7 +18,7 @@ public sealed class SaveFileFormatTests : IDisposable
     public void Dispose() => _sandbox.Dispose();
 
     [Fact]
-    public void ProfileRecord_DecryptsWithAnIndependentReading()
+    public void Profile_record_decrypts_with_an_independent_reading()
     {
         SaveManager profile = _sandbox.CreateManager(ProfileSandbox.Catalogue(20));
         profile.OwnedCarIndex = 19;
@@ -39,7 +39,7 @@ public sealed class SaveFileFormatTests : IDisposable
     }
 
     [Fact]
-    public void CarRecord_DecryptsWithAnIndependentReading()
+    public void Car_record_decrypts_with_an_independent_reading()
     {
         SaveManager profile = _sandbox.CreateManager(DefaultCarData.Create());
         CarDataSlots car4 = profile.carData.carDataSlots[4];
@@ -67,7 +67,7 @@ public sealed class SaveFileFormatTests : IDisposable
     }
 
     [Fact]
-    public void EverySave_DrawsAFreshSaltAndIv()
+    public void Every_save_draws_a_fresh_salt_and_iv()
     {
         SaveStore store = _sandbox.DefaultStore;
         var record = new GameData { playerCoin = 5 };

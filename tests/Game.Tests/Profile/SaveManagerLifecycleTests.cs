@@ -9,7 +9,7 @@ public sealed class SaveManagerLifecycleTests : IDisposable
     public void Dispose() => _sandbox.Dispose();
 
     [Fact]
-    public void SecondCopy_DestroysItsOwnObject_AndTheFirstKeepsTheProfile()
+    public void Second_copy_destroys_its_own_object_and_the_first_keeps_the_profile()
     {
         SaveManager first = _sandbox.CreateManager();
         first.OwnedCarIndex = 2;
@@ -27,7 +27,7 @@ public sealed class SaveManagerLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Profile_SurvivesSceneLoads_AndReenteringTheMenuKeepsIt()
+    public void Profile_survives_scene_loads_and_reentering_the_menu_keeps_it()
     {
         Runtime rt = _sandbox.Runtime;
         rt.Scenes.Register(0, "menu", ctx => _sandbox.CreateManager());
@@ -50,7 +50,7 @@ public sealed class SaveManagerLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DisposingTheRuntime_ClearsTheInstance()
+    public void Disposing_the_runtime_clears_the_instance()
     {
         SaveManager first = _sandbox.CreateManager();
 
@@ -64,7 +64,7 @@ public sealed class SaveManagerLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingTheProfileObject_ClearsTheInstance()
+    public void Destroying_the_profile_object_clears_the_instance()
     {
         SaveManager profile = _sandbox.CreateManager();
 

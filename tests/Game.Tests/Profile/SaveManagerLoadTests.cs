@@ -7,7 +7,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     public void Dispose() => _sandbox.Dispose();
 
     [Fact]
-    public void FirstRun_GivesTheNewProfile()
+    public void First_run_gives_the_new_profile()
     {
         SaveManager profile = _sandbox.CreateManager(DefaultCarData.Create());
 
@@ -26,7 +26,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void CoinsSavedBeforeAnyCarEntry_StillLeaveTheFirstCarOwnedAfterARestart()
+    public void Coins_saved_before_any_car_entry_still_leave_the_first_car_owned_after_a_restart()
     {
         // A gift pays on the first run: only the profile record is written, no car entry yet.
         SaveManager first = _sandbox.CreateManager(DefaultCarData.Create());
@@ -40,7 +40,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void ProfileIsLoadedAsSoonAsTheObjectIsCreated()
+    public void Profile_is_loaded_as_soon_as_the_object_is_created()
     {
         _sandbox.DefaultStore.Save(Constants.gameDataFile, new GameData { playerCoin = 77, ownedCarIndex = 2 });
 
@@ -52,7 +52,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void StoredCarEntry_WinsOverOldPerCarEntries()
+    public void Stored_car_entry_wins_over_old_per_car_entries()
     {
         CarData stored = ProfileSandbox.Catalogue(5);
         stored.carDataSlots[2].isCarUnlocked = true;
@@ -72,7 +72,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void OldPerCarEntries_AreFoldedOnce()
+    public void Old_per_car_entries_are_folded_once()
     {
         CarData Starting()
         {
@@ -115,7 +115,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void OnceTheSingleEntryHasExisted_OldPerCarEntriesStayIgnored_EvenAfterItWasKeptAsideAsUnreadable()
+    public void Once_the_single_entry_has_existed_old_per_car_entries_stay_ignored_even_after_it_was_kept_aside_as_unreadable()
     {
         _sandbox.DefaultStore.Save(Constants.carDataFile + "1", Owned(color: 4));
         File.WriteAllText(_sandbox.PathOf(Constants.carDataSingleFile), "cut sho");
@@ -131,7 +131,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void StoredCarThatIsNotOwned_KeepsTheStartingPartsAndSelections()
+    public void Stored_car_that_is_not_owned_keeps_the_starting_parts_and_selections()
     {
         CarData stored = ProfileSandbox.Catalogue(4);
         CarDataSlots notOwned = stored.carDataSlots[3];
@@ -160,7 +160,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void CarZero_IsOwnedEvenWhenStoredAsLocked()
+    public void Car_zero_is_owned_even_when_stored_as_locked()
     {
         _sandbox.DefaultStore.Save(Constants.carDataSingleFile, ProfileSandbox.Catalogue(3));
         _sandbox.DefaultStore.Save(Constants.gameDataFile, new GameData());
@@ -176,7 +176,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     [InlineData(1, 1, 1, 1)]
     [InlineData(7, 12, 7, 12)]
     [InlineData(255, 100000, 255, 100000)]
-    public void LoadedLevels_AreAtLeastOne(int career, int slalom, int expectedCareer, int expectedSlalom)
+    public void Loaded_levels_are_at_least_one(int career, int slalom, int expectedCareer, int expectedSlalom)
     {
         _sandbox.DefaultStore.Save(Constants.gameDataFile,
             new GameData { unlockedCareer = (byte)career, unlockedSlalom = slalom, playerCoin = 10 });
@@ -189,7 +189,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void StoredSlotsShorterThanTheCatalogue_KeepTheStartingStateForWhatIsMissing()
+    public void Stored_slots_shorter_than_the_catalogue_keep_the_starting_state_for_what_is_missing()
     {
         var shortSlot = new CarDataSlots
         {
@@ -228,7 +228,7 @@ public sealed class SaveManagerLoadTests : IDisposable
     }
 
     [Fact]
-    public void SavedCarOutsideTheCatalogue_SelectsCarZero()
+    public void Saved_car_outside_the_catalogue_selects_car_zero()
     {
         _sandbox.DefaultStore.Save(Constants.gameDataFile, new GameData { ownedCarIndex = 40, playerCoin = 5 });
 

@@ -10,7 +10,7 @@ public sealed class SaveManagerQueryTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void LockState_IsTheOwnedFlagOfThatCarsPart(string kind)
+    public void Lock_state_is_the_owned_flag_of_that_cars_part(string kind)
     {
         SaveManager profile = _sandbox.CreateManager(ProfileSandbox.Catalogue(4));
         CarDataSlots car2 = profile.carData.carDataSlots[2];
@@ -40,7 +40,7 @@ public sealed class SaveManagerQueryTests : IDisposable
     [InlineData(1, true, false, true)]
     [InlineData(2, false, true, false)]
     [InlineData(99, false, false, false)]
-    public void UpgradeGetters_ReadTheSelectedCar(int selected, bool engine, bool brake, bool handling)
+    public void Upgrade_getters_read_the_selected_car(int selected, bool engine, bool brake, bool handling)
     {
         SaveManager profile = _sandbox.CreateManager(ProfileSandbox.Catalogue(3));
         profile.carData.carDataSlots[1].isEngineUpgraded = true;

@@ -11,7 +11,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     [Theory]
     [InlineData(200)]
     [InlineData(255)]
-    public void EightBitFields_RoundTripUnchanged(int value)
+    public void Eight_bit_fields_round_trip_unchanged(int value)
     {
         SaveManager profile = _sandbox.CreateManager(ProfileSandbox.Catalogue(256));
         profile.OwnedCarIndex = value;
@@ -29,7 +29,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(2_000_000_000, 147_483_647, int.MaxValue)]
     [InlineData(100, 50, 150)]
-    public void CoinAdditions_StopAtTheTopOfTheRange_AndAreSaved(int balance, int added, int expected)
+    public void Coin_additions_stop_at_the_top_of_the_range_and_are_saved(int balance, int added, int expected)
     {
         SaveManager profile = _sandbox.CreateManager();
         profile.PlayerCoin = balance;
@@ -42,7 +42,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     [Theory]
     [InlineData(256, 255)]
     [InlineData(1000, 255)]
-    public void CareerLevelBeyondEightBits_IsKeptAtTheHighestStorableLevel(int unlocked, int expected)
+    public void Career_level_beyond_eight_bits_is_kept_at_the_highest_storable_level(int unlocked, int expected)
     {
         SaveManager profile = _sandbox.CreateManager();
         profile.unlockedCareer = unlocked;
@@ -54,7 +54,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     [Theory]
     [InlineData("en-US", "1,234,567")]
     [InlineData("de-DE", "1.234.567")]
-    public void SettingPlayerCoin_ShowsGroupedCoinsAndSavesAtOnce(string culture, string expectedText)
+    public void Setting_player_coin_shows_grouped_coins_and_saves_at_once(string culture, string expectedText)
     {
         CultureInfo previous = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
@@ -73,7 +73,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     }
 
     [Fact]
-    public void SettingOwnedCarIndex_DoesNotSave()
+    public void Setting_owned_car_index_does_not_save()
     {
         SaveManager profile = _sandbox.CreateManager();
 
@@ -83,7 +83,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     }
 
     [Fact]
-    public void SavedProfile_IsTheSameAfterTheGameRestarts()
+    public void Saved_profile_is_the_same_after_the_game_restarts()
     {
         SaveManager profile = _sandbox.CreateManager(DefaultCarData.Create());
         CarDataSlots car5 = profile.carData.carDataSlots[5];
@@ -128,7 +128,7 @@ public sealed class SaveManagerSaveTests : IDisposable
     }
 
     [Fact]
-    public void TheSavePassword_ComesFromTheSettings()
+    public void The_save_password_comes_from_the_settings()
     {
         SaveManager profile = _sandbox.CreateManager(settings: new SaveSettings { SavePassword = "another1" });
 

@@ -6,15 +6,11 @@ public sealed class SaveSettingsTests
     [InlineData(null, SaveSettings.DefaultSavePassword)]
     [InlineData("", SaveSettings.DefaultSavePassword)]
     [InlineData("s3cret-build", "s3cret-build")]
-    public void SavePassword_IsTheDefaultUnlessTheEnvironmentSetsOne(string? variable, string expected)
+    public void Save_password_is_the_default_unless_the_environment_sets_one(string? variable, string expected)
     {
-        string? previous = Environment.GetEnvironmentVariable(SaveSettings.SavePasswordVariable);
-        Environment.SetEnvironmentVariable(SaveSettings.SavePasswordVariable, variable);
-        try
-        {
-            Assert.Equal(expected, SaveSettings.FromEnvironment().SavePassword);
-            Assert.Equal(expected, Constants.encodePassword);
-        }
-        finally { Environment.SetEnvironmentVariable(SaveSettings.SavePasswordVariable, previous); }
+        GameSettings settings = GameSettings.From(name => name == GameSettings.SavePasswordVariable ? variable : null);
+
+        Assert.Equal(expected, settings.Save.SavePassword);
+        Assert.Equal("kvt5829", Constants.encodePassword);
     }
 }

@@ -19,7 +19,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableEntries))]
-    public void UnreadableEntry_GivesTheDefault_AndIsKeptAside(string kind)
+    public void Unreadable_entry_gives_the_default_and_is_kept_aside(string kind)
     {
         byte[] bad = MakeUnreadable(kind);
         File.WriteAllBytes(_sandbox.PathOf(Entry), bad);
@@ -40,7 +40,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void ASecondUnreadableEntry_DoesNotReplaceTheFirstKeptCopy()
+    public void A_second_unreadable_entry_does_not_replace_the_first_kept_copy()
     {
         SaveStore store = _sandbox.DefaultStore;
         File.WriteAllText(_sandbox.PathOf(Entry), "first!");
@@ -53,7 +53,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableProfileRecord_LoadsTheNewRecordDefaults()
+    public void Unreadable_profile_record_loads_the_new_record_defaults()
     {
         _sandbox.DefaultStore.Save(Constants.carDataSingleFile, ProfileSandbox.Catalogue(3));
         File.WriteAllText(_sandbox.PathOf(Constants.gameDataFile), "garbage");
@@ -66,7 +66,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableCarRecord_KeepsTheStartingSlots_AndTheKeptCopySurvivesTheNextSave()
+    public void Unreadable_car_record_keeps_the_starting_slots_and_the_kept_copy_survives_the_next_save()
     {
         _sandbox.DefaultStore.Save(Constants.carDataFile + "1", new CarDataSlots { isCarUnlocked = true });
         File.WriteAllText(_sandbox.PathOf(Constants.carDataSingleFile), "cut sho");
@@ -83,7 +83,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnEntryBeginningWithAByteOrderMark_IsRead()
+    public void An_entry_beginning_with_a_byte_order_mark_is_read()
     {
         SaveStore store = _sandbox.DefaultStore;
         store.Save(Entry, new GameData { playerCoin = 77 });
@@ -95,7 +95,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void AnEntryLockedByAnotherProgram_IsUnreadableNow_NotCorrupt_AndStaysWhereItIs()
+    public void An_entry_locked_by_another_program_is_unreadable_now_not_corrupt_and_stays_where_it_is()
     {
         SaveStore store = new(_sandbox.Folder, SaveSettings.DefaultSavePassword, new Log { WriteToConsole = false });
         store.Save(Entry, new GameData { playerCoin = 5 });
@@ -107,7 +107,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void AProfileThatExistsButCannotBeReadNow_IsReadOnlyForTheRun_AndSaysSoOnceOnScreen()
+    public void A_profile_that_exists_but_cannot_be_read_now_is_read_only_for_the_run_and_says_so_once_on_screen()
     {
         CarData cars = ProfileSandbox.Catalogue(3);
         cars.carDataSlots[2].isCarUnlocked = true;
@@ -159,7 +159,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingEntry_GivesTheDefaultQuietly()
+    public void Missing_entry_gives_the_default_quietly()
     {
         var log = new Log { WriteToConsole = false };
         var store = new SaveStore(_sandbox.Folder, SaveSettings.DefaultSavePassword, log);
@@ -171,7 +171,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_LeavesOnlyTheEntry()
+    public void Save_leaves_only_the_entry()
     {
         SaveStore store = _sandbox.DefaultStore;
 
@@ -183,7 +183,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatFails_LeavesTheEarlierEntryWhole()
+    public void A_write_that_fails_leaves_the_earlier_entry_whole()
     {
         var log = new Log { WriteToConsole = false };
         var store = new SaveStore(_sandbox.Folder, SaveSettings.DefaultSavePassword, log);
@@ -223,7 +223,7 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData(Constants.gameDataFile)]
     [InlineData(Constants.carDataSingleFile)]
     [InlineData("Y2Fy16")]
-    public void GameIdentifiers_ArePlainFileNamesInTheFolder(string identifier)
+    public void Game_identifiers_are_plain_file_names_in_the_folder(string identifier)
     {
         SaveStore store = _sandbox.DefaultStore;
 

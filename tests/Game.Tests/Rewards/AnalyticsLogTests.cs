@@ -39,7 +39,7 @@ public sealed class AnalyticsLogTests : IDisposable
     public void Parameters_keep_their_order_and_types_and_texts_are_escaped()
     {
         AnalyticsLog log = NewLog();
-        log.Record(AnalyticsService.Engine, "letter_click", new AnalyticsParameter("img_index", 3), new AnalyticsParameter("note", "a \"quoted\"\nline"),
+        log.Record(AnalyticsChannel.Engine, "letter_click", new AnalyticsParameter("img_index", 3), new AnalyticsParameter("note", "a \"quoted\"\nline"),
             new AnalyticsParameter("value", 0.25));
 
         JsonElement p = Assert.Single(ReadLines(LogPath)).GetProperty("params");
@@ -53,7 +53,7 @@ public sealed class AnalyticsLogTests : IDisposable
     public void The_file_is_rotated_before_it_passes_its_bound_and_no_event_is_lost_from_the_last_two_files()
     {
         AnalyticsLog log = NewLog(maxBytes: 1000);
-        for (int i = 0; i < 40; i++) log.Record(AnalyticsService.Design, "Car_" + i);
+        for (int i = 0; i < 40; i++) log.Record(AnalyticsChannel.Design, "Car_" + i);
 
         string rotated = log.RotatedFilePath!;
         Assert.True(new FileInfo(LogPath).Length <= 1000);
@@ -69,8 +69,8 @@ public sealed class AnalyticsLogTests : IDisposable
     public void Bad_names_are_refused_and_nothing_is_written(string name)
     {
         AnalyticsLog log = NewLog();
-        log.Record(AnalyticsService.Design, name);
-        log.Record(AnalyticsService.Design, "ok", new AnalyticsParameter(name, 1));
+        log.Record(AnalyticsChannel.Design, name);
+        log.Record(AnalyticsChannel.Design, "ok", new AnalyticsParameter(name, 1));
 
         Assert.Empty(log.Recent);
         Assert.False(File.Exists(LogPath));
@@ -80,7 +80,7 @@ public sealed class AnalyticsLogTests : IDisposable
     public void Long_texts_are_cut_and_the_memory_keeps_only_the_last_events()
     {
         var log = new AnalyticsLog(null, _clock) { RecentCapacity = 3 };
-        for (int i = 0; i < 5; i++) log.Record(AnalyticsService.App, "e" + i, new AnalyticsParameter("text", new string('x', 1000)));
+        for (int i = 0; i < 5; i++) log.Record(AnalyticsChannel.App, "e" + i, new AnalyticsParameter("text", new string('x', 1000)));
 
         Assert.Equal(new[] { "e2", "e3", "e4" }, log.Recent.Select(e => e.Name));
         Assert.Equal(AnalyticsLog.MaxStringValueLength, ((string)log.Recent.First()["text"]!).Length);
@@ -139,7 +139,7 @@ public sealed class AnalyticsLogTests : IDisposable
         _sandbox.Frame();
         Assert.True(first.initialized);
         Assert.Equal(AnalyticsDependencyStatus.Available, first.dependencyStatus);
-        Assert.True(rt.Analytics().IsInitialized(AnalyticsService.App));
+        Assert.True(rt.Analytics().IsInitialized(AnalyticsChannel.App));
         Assert.Equal(AppAnalyticsInit.SessionTimeout, rt.Analytics().SessionTimeout);
         Assert.Contains("Enabling data collection.", rt.Log.Recent);
         Assert.True(second.GameObject.IsDestroyed);
@@ -169,9 +169,9 @@ public sealed class AnalyticsLogTests : IDisposable
     {
         Runtime rt = _sandbox.Runtime;
         rt.CreateObject("DesignAnalytics").AddComponent<DesignAnalyticsInit>();
-        Assert.False(rt.Analytics().IsInitialized(AnalyticsService.Design));
+        Assert.False(rt.Analytics().IsInitialized(AnalyticsChannel.Design));
         _sandbox.Frame();
-        Assert.True(rt.Analytics().IsInitialized(AnalyticsService.Design));
+        Assert.True(rt.Analytics().IsInitialized(AnalyticsChannel.Design));
     }
 
     private sealed class ManualClock(DateTimeOffset start) : TimeProvider

@@ -68,7 +68,7 @@ public sealed class PromotionLetterTests : IDisposable
         _sandbox.Tap(Ui.letterButton!);
         Assert.Equal(new[] { "car hidden", "sound" }, _menu);
         AnalyticsEvent click = LastClick("letter_click");
-        Assert.Equal(AnalyticsService.Engine, click.Service);
+        Assert.Equal(AnalyticsChannel.Engine, click.Channel);
         Assert.Equal(picture, click["img_index"]);
         Assert.False(Ui.closeButton!.GameObject.ActiveSelf);
 

@@ -184,7 +184,7 @@ public sealed class RewardedVideoTests : IDisposable
         ads.ShowRewardedAd();
 
         AnalyticsEvent impression = Assert.Single(_sandbox.Runtime.Analytics().Recent, e => e.Name == "ad_impression");
-        Assert.Equal(AnalyticsService.App, impression.Service);
+        Assert.Equal(AnalyticsChannel.App, impression.Channel);
         Assert.Equal(new[] { "ad_platform", "ad_source", "ad_unit_name", "ad_format", "value", "currency" }, impression.Parameters.Select(p => p.Name));
         Assert.Equal(new object[] { AdNetworkManager.AdPlatform, LocalAdNetwork.DisplayName, adapter.RewardedAdUnitId, "REWARDED", 0d, "USD" },
             impression.Parameters.Select(p => p.Value));

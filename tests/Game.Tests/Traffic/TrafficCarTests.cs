@@ -9,7 +9,7 @@ public sealed class TrafficCarTests
     private static TrafficRoute Straight(float length = 200f) => new([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, length)]);
 
     [Fact]
-    public void Car_FollowsABentRoute_AtCruiseSpeed_FacingAlongIt_AndStopsAtItsEnd()
+    public void Car_follows_a_bent_route_at_cruise_speed_facing_along_it_and_stops_at_its_end()
     {
         using var world = new TrafficWorld();
         var route = new TrafficRoute([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 40f), new Vector3(40f, 0f, 40f)]);
@@ -29,7 +29,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void LoopedRoute_GoesRoundAgain()
+    public void Looped_route_goes_round_again()
     {
         using var world = new TrafficWorld();
         var route = new TrafficRoute([new Vector3(0f, 0f, 0f), new Vector3(30f, 0f, 0f), new Vector3(30f, 0f, 30f), new Vector3(0f, 0f, 30f)], loop: true);
@@ -47,7 +47,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void Car_StopsASafeGapBehindThePlayersCar_AndDrivesOnWhenItLeaves()
+    public void Car_stops_a_safe_gap_behind_the_players_car_and_drives_on_when_it_leaves()
     {
         using var world = new TrafficWorld();
         VehicleController player = world.Player(new Vector3(0f, 0f, 60f), 0f);
@@ -69,7 +69,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void Car_QueuesBehindAnotherTrafficCar()
+    public void Car_queues_behind_another_traffic_car()
     {
         using var world = new TrafficWorld();
         TrafficRoute route = Straight(60f);
@@ -85,7 +85,7 @@ public sealed class TrafficCarTests
     }
 
     [Fact]
-    public void HitByThePlayer_TheCarBecomesABody_RaisesItsHit_AndTheCrashEvent_ThenRejoinsItsLane()
+    public void Hit_by_the_player_the_car_becomes_a_body_raises_its_hit_and_the_crash_event_then_rejoins_its_lane()
     {
         using var world = new TrafficWorld();
         TrafficRoute route = Straight(300f);

@@ -43,7 +43,7 @@ public sealed class TrafficCityTests : IDisposable
     private TrafficLane LaneInto(TrafficJunction j, Vector3 direction) => j.Incoming.First(l => Vector3.Dot(l.Direction, direction) > 0.9f);
 
     [Fact]
-    public void Network_HasALaneEachWayOnTheRight_AndEveryLaneHasAWayOn()
+    public void Network_has_a_lane_each_way_on_the_right_and_every_lane_has_a_way_on()
     {
         Assert.All(_net.Lanes, lane =>
         {
@@ -98,7 +98,7 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
-    public void Car_StopsAtARedLight_BeforeTheLine_AndGoesOnGreen()
+    public void Car_stops_at_a_red_light_before_the_line_and_goes_on_green()
     {
         TrafficJunction j = Junction(290f, -29f);
         PlayerBeside(j);
@@ -126,7 +126,7 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
-    public void Car_StopsBehindThePlayersCarStandingInTheLane()
+    public void Car_stops_behind_the_players_car_standing_in_the_lane()
     {
         TrafficLane lane = LaneInto(Junction(290f, 111f), new Vector3(0f, 0f, 1f));
         _player.Transform.SetPositionAndRotation(lane.Route.PointAt(40f), Vectors.Euler(0f, 0f, 0f));
@@ -140,7 +140,7 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
-    public void CarsMeetingAtAPlainCrossing_TakeTurns_AndNeitherOverlapsTheOther()
+    public void Cars_meeting_at_a_plain_crossing_take_turns_and_neither_overlaps_the_other()
     {
         TrafficJunction j = Junction(220f, -169f);
         PlayerBeside(j);
@@ -168,7 +168,7 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
-    public void AtTheAirport_CarsDriveTheApronRing_AndNoneInTheHiddenCity()
+    public void At_the_airport_cars_drive_the_apron_ring_and_none_in_the_hidden_city()
     {
         _manager.Density = TrafficDensity.Normal;
         _manager.Automatic = true;
@@ -184,7 +184,7 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
-    public void TenMinuteDrive_ThePoolHoldsItsSize_CarsComeAndGo_AndSpawningAllocatesNothingAfterWarmUp()
+    public void Ten_minute_drive_the_pool_holds_its_size_cars_come_and_go_and_spawning_allocates_nothing_after_warm_up()
     {
         _manager.Density = TrafficDensity.Heavy;
         _manager.Automatic = true;

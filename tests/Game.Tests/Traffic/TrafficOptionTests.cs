@@ -6,7 +6,7 @@ namespace Parkway.Game.Tests.Traffic;
 public sealed class TrafficOptionTests
 {
     [Fact]
-    public void Row_StepsTheStoredDensityRound_AndShowsItInTheCurrentLanguage()
+    public void Row_steps_the_stored_density_round_and_shows_it_in_the_current_language()
     {
         using var world = new TrafficWorld();
         Runtime rt = world.Runtime;

@@ -40,7 +40,7 @@ internal sealed class TrafficWorld : IDisposable
     {
         return Runtime.Build(() =>
         {
-            GameObject go = TestCarTemplate.Build(Runtime);
+            GameObject go = ReferenceCar.Build(Runtime);
             go.Tag = Constants.playerTag;
             go.AddComponent<CarCrash>();
             go.Transform.SetPositionAndRotation(at, Vectors.Euler(0f, yaw, 0f));

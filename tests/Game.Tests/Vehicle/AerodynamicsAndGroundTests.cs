@@ -25,7 +25,7 @@ public sealed class AerodynamicsAndGroundTests
         Vector3 without = Flight(0f);
 
         // dv/dt = −k v² / m along the flight.
-        Assert.Equal(20f / (1f + 2f * 20f * 0.5f / TestCarTemplate.Mass), withDownforce.Z, 0.02f);
+        Assert.Equal(20f / (1f + 2f * 20f * 0.5f / ReferenceCar.Mass), withDownforce.Z, 0.02f);
         Assert.True(Vector3.Distance(without, withDownforce) < 1e-4f, $"{withDownforce} against {without}");
     }
 
@@ -46,7 +46,7 @@ public sealed class AerodynamicsAndGroundTests
 
         Assert.Equal(speed, world.Car.speed, 0.01f * MathF.Abs(speed));
         float load = world.Car.wheelData.Sum(w => w.downforce);
-        float expected = TestCarTemplate.Mass * 9.81f + 3f * speed * speed * MathF.Sign(speed);
+        float expected = ReferenceCar.Mass * 9.81f + 3f * speed * speed * MathF.Sign(speed);
         Assert.Equal(expected, load, 0.01f * expected);
     }
 

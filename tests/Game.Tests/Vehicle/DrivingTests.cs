@@ -77,7 +77,7 @@ public sealed class DrivingTests(ITestOutputHelper output)
 
         // Front pair: 2 × 2000 N × (1 − v / top). Rear pair: rolling resistance 2 × 150 N. Every wheel: rolling drag
         // 0.001 × 0.1 × load × v², the loads summing to the weight.
-        float weight = TestCarTemplate.Mass * 9.81f;
+        float weight = ReferenceCar.Mass * 9.81f;
         float expected = 0f;
         for (float v = 0f; v < car.maxSpeedForward; v += 0.001f)
         {
@@ -115,7 +115,7 @@ public sealed class DrivingTests(ITestOutputHelper output)
         // Each wheel gives the smaller of its brake force and its grip under the load that braking shifts forward;
         // rolling drag (0.001 × 0.1 × load × v², the loads summing to the weight) adds c·v² on top.
         float deceleration = ExpectedDeceleration(car, comHeight);
-        float m = TestCarTemplate.Mass, c = 0.0001f * m * 9.81f;
+        float m = ReferenceCar.Mass, c = 0.0001f * m * 9.81f;
         float expected = m / (2f * c) * MathF.Log(1f + c * startSpeed * startSpeed / (m * deceleration));
         output.WriteLine($"100 km/h to rest: {distance:0.00} m in {seconds:0.00} s; expected {expected:0.00} m " +
             $"(brake deceleration {deceleration:0.00} m/s² plus rolling drag; brakes {4f * car.maxBrakeForce:0} N, weight {m * 9.81f:0} N)");
@@ -126,7 +126,7 @@ public sealed class DrivingTests(ITestOutputHelper output)
 
     private static float ExpectedDeceleration(VehicleController car, float comHeight)
     {
-        float m = TestCarTemplate.Mass, g = 9.81f, wheelbase = TestCarTemplate.Wheelbase;
+        float m = ReferenceCar.Mass, g = 9.81f, wheelbase = ReferenceCar.Wheelbase;
         float a = g;
         for (int i = 0; i < 50; i++)
         {
@@ -167,7 +167,7 @@ public sealed class DrivingTests(ITestOutputHelper output)
         output.WriteLine($"full lock from 10 m/s: circle radius {radius:0.00} m (largest deviation {spread:0.000} m), " +
             $"speed {speeds.Min():0.00}..{speeds.Max():0.00} m/s, slide {car.speedAngle:0.0} deg");
 
-        Assert.InRange(radius, TestCarTemplate.Wheelbase / MathF.Tan(car.maxSteerAngle * Mathf.Deg2Rad), 30f);
+        Assert.InRange(radius, ReferenceCar.Wheelbase / MathF.Tan(car.maxSteerAngle * Mathf.Deg2Rad), 30f);
         Assert.True(spread < 0.02f * radius, $"deviation {spread} of radius {radius}");
         Assert.True(speeds.Max() - speeds.Min() < 0.2f, "steady speed");
         Assert.InRange(speeds.Min(), 5f, 10.5f);

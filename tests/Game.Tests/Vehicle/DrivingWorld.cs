@@ -29,7 +29,7 @@ internal sealed class DrivingWorld : IDisposable
 
         Car = Runtime.Build(() =>
         {
-            GameObject car = TestCarTemplate.Build(Runtime);
+            GameObject car = ReferenceCar.Build(Runtime);
             car.Transform.Position = new Vector3(0f, 0.05f, 0f);
             configure?.Invoke(car.GetComponent<VehicleController>()!);
             return car.GetComponent<VehicleController>()!;

@@ -34,7 +34,7 @@ internal sealed class SlopeWorld : IDisposable
         Quaternion heading = facingUphill ? tilt : tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         Car = Runtime.Build(() =>
         {
-            GameObject car = TestCarTemplate.Build(Runtime);
+            GameObject car = ReferenceCar.Build(Runtime);
             car.Transform.SetPositionAndRotation(Normal * 0.05f, heading);
             VehicleController controller = car.GetComponent<VehicleController>()!;
             configure?.Invoke(controller);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 using Xunit.Abstractions;
@@ -79,8 +80,8 @@ public sealed class StepRateTests(ITestOutputHelper output)
     {
         float[] radii = Steps.Select(s => SkidpadRadius(s, assist: true)).ToArray();
         float[] unassisted = Steps.Select(s => SkidpadRadius(s, assist: false)).ToArray();
-        output.WriteLine($"steer 0.3 at 10 m/s: radius {string.Join(" / ", radii.Select(r => r.ToString("0.00")))} m at 50/60/100 Hz; " +
-            $"assist off {string.Join(" / ", unassisted.Select(r => r.ToString("0.00")))} m");
+        output.WriteLine($"steer 0.3 at 10 m/s: radius {string.Join(" / ", radii.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} m at 50/60/100 Hz; " +
+            $"assist off {string.Join(" / ", unassisted.Select(r => r.ToString("0.00", CultureInfo.InvariantCulture)))} m");
         AssertAgree("radius", radii);
         AssertAgree("radius without assist", unassisted);
     }
@@ -89,7 +90,7 @@ public sealed class StepRateTests(ITestOutputHelper output)
     public void The_braking_distance_is_the_same_at_every_step_rate()
     {
         float[] distances = Steps.Select(BrakingDistance).ToArray();
-        output.WriteLine($"100 km/h to rest: {string.Join(" / ", distances.Select(d => d.ToString("0.00")))} m at 50/60/100 Hz");
+        output.WriteLine($"100 km/h to rest: {string.Join(" / ", distances.Select(d => d.ToString("0.00", CultureInfo.InvariantCulture)))} m at 50/60/100 Hz");
         AssertAgree("braking distance", distances);
     }
 

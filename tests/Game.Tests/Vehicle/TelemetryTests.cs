@@ -12,7 +12,7 @@ public sealed class TelemetryTests
         using var world = new DrivingWorld(configure: c => CarEffectsInstaller.Install(c.GameObject, null));
         VehicleTelemetry telemetry = world.Car.GetComponent<VehicleTelemetry>()!;
         world.Settle();
-        Assert.Null(telemetry.overlay);
+        Assert.Null(telemetry.Overlay);
 
         world.Runtime.Input.PressKey(KeyCode.F3);
         world.Runtime.Step(DrivingWorld.Step);
@@ -22,7 +22,7 @@ public sealed class TelemetryTests
         world.Car.handbrakeInput = 1f;
         world.Run(1f);
 
-        GameObject overlay = telemetry.overlay!;
+        GameObject overlay = telemetry.Overlay!;
         Assert.True(overlay.ActiveInHierarchy);
         Text[] texts = overlay.GetComponentsInChildren<Text>();
         string Value(string caption) => texts.Single(t => t.GameObject.Name == caption + " value").Content;
@@ -31,7 +31,7 @@ public sealed class TelemetryTests
         Assert.Equal("100", Value("steer %"));
         Assert.Contains(texts, t => t.GameObject.Name == "ground value" && t.Content == "Asphalt");
         // A car sliding through a full-lock handbrake turn pulls sideways and uses its grip.
-        Assert.True(MathF.Abs(telemetry.lateralG) > 0.2f, $"lateral g {telemetry.lateralG}");
+        Assert.True(MathF.Abs(telemetry.LateralG) > 0.2f, $"lateral g {telemetry.LateralG}");
         Assert.Contains(texts, t => t.GameObject.Name == "grip % value" && int.Parse(t.Content, System.Globalization.CultureInfo.InvariantCulture) > 50);
 
         world.Runtime.Input.PressKey(KeyCode.F3);
@@ -52,7 +52,7 @@ public sealed class TelemetryTests
         world.Runtime.Input.ReleaseKey(KeyCode.F3);
         world.Runtime.Step(DrivingWorld.Step);
 
-        GameObject overlay = telemetry.overlay!;
+        GameObject overlay = telemetry.Overlay!;
         Rect panel = overlay.GetComponentsInChildren<Image>().Single(i => i.GameObject.Name == "Panel").GameObject.GetRect().ScreenRect;
         Text[] texts = overlay.GetComponentsInChildren<Text>();
         foreach (Text text in texts)

@@ -110,16 +110,16 @@ public sealed class VehicleSetupTests
     {
         // The controller sits on the car's root, so it is enabled before the wheel colliders on the child objects.
         using Runtime rt = NewRuntime();
-        VehicleController car = rt.Build(() => TestCarTemplate.Build(rt).GetComponent<VehicleController>()!);
+        VehicleController car = rt.Build(() => ReferenceCar.Build(rt).GetComponent<VehicleController>()!);
 
-        float expected = TestCarTemplate.Mass / 4f * MathF.Abs(rt.Physics.Gravity.Y) / TestCarTemplate.SpringRate / TestCarTemplate.SuspensionTravel;
+        float expected = ReferenceCar.Mass / 4f * MathF.Abs(rt.Physics.Gravity.Y) / ReferenceCar.SpringRate / ReferenceCar.SuspensionTravel;
         Assert.Equal(0.42f, expected, 2);
         foreach (WheelData wd in car.wheelData)
         {
-            Assert.Equal(TestCarTemplate.Mass / 4f, wd.collider.SprungMass, 0);
+            Assert.Equal(ReferenceCar.Mass / 4f, wd.collider.SprungMass, 0);
             Assert.Equal(expected, wd.collider.SuspensionSpring.TargetPosition, 3);
         }
-        Assert.Equal(TestCarTemplate.Mass, car.wheelData.Sum(w => w.collider.SprungMass), 1);
+        Assert.Equal(ReferenceCar.Mass, car.wheelData.Sum(w => w.collider.SprungMass), 1);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public sealed class VehicleSetupTests
             CarDataSlots slot = profile.carData.carDataSlots[profile.OwnedCarIndex];
             slot.isEngineUpgraded = slot.isBrakeUpgraded = slot.isHandlingUpgraded = true;
 
-            VehicleController car = rt.Build(() => TestCarTemplate.Build(rt).GetComponent<VehicleController>()!);
+            VehicleController car = rt.Build(() => ReferenceCar.Build(rt).GetComponent<VehicleController>()!);
             rt.Step(0.02f);
 
             Assert.Equal(2200f, car.maxDriveForce, 2);

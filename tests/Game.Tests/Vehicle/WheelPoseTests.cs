@@ -25,7 +25,7 @@ public sealed class WheelPoseTests
             Transform mesh = wd.wheel.wheelTransform!;
             Assert.True(mesh.GameObject.ActiveSelf);
             // The mesh centre sits just under a radius above the ground, straight below its collider.
-            Assert.Equal(0.95f * TestCarTemplate.WheelRadius, mesh.Position.Y, 0.01f);
+            Assert.Equal(0.95f * ReferenceCar.WheelRadius, mesh.Position.Y, 0.01f);
             Vector3 offset = mesh.Position - wd.transform.Position;
             Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.01f);
             // The axle shows the steering whatever the spin.
@@ -47,7 +47,7 @@ public sealed class WheelPoseTests
         {
             Assert.InRange(wd.angularPosition, 0f, 2f * MathF.PI);
             // Coasting wheels slip a little under rolling resistance.
-            Assert.Equal(10f / TestCarTemplate.WheelRadius, wd.angularVelocity, 0.2f * 10f / TestCarTemplate.WheelRadius);
+            Assert.Equal(10f / ReferenceCar.WheelRadius, wd.angularVelocity, 0.2f * 10f / ReferenceCar.WheelRadius);
         }
         float turned = Mathf.Repeat(world.Car.wheelData[2].angularPosition - previous, 2f * MathF.PI);
         Assert.Equal(world.Car.wheelData[2].angularVelocity * DrivingWorld.Step, turned, 1e-4f);
@@ -92,7 +92,7 @@ public sealed class WheelPoseTests
         foreach (WheelData wd in world.Car.wheelData)
         {
             Assert.False(wd.grounded);
-            Vector3 expected = wd.origin - wd.transform.Up * (TestCarTemplate.SuspensionTravel + TestCarTemplate.WheelRadius);
+            Vector3 expected = wd.origin - wd.transform.Up * (ReferenceCar.SuspensionTravel + ReferenceCar.WheelRadius);
             Assert.True(Vector3.Distance(expected, wd.hit.Point) < 1e-4f);
             Assert.True(Vector3.Distance(wd.transform.Up, wd.hit.Normal) < 1e-4f);
             Assert.Null(wd.hit.Collider);

@@ -67,7 +67,7 @@ public sealed class JoinTests
         Assert.True(first.Client.IsMasterClient);
         Assert.Equal(["first", "second", "third"], third.Client.PlayerList.Select(p => p.NickName));
         Loopback.Until(() => first.Events.Contains("entered 3"), first, second, third);
-        Assert.Equal(["entered 2", "entered 3"], first.Events.Where(e => e.StartsWith("entered")));
+        Assert.Equal(["entered 2", "entered 3"], first.Events.Where(e => e.StartsWith("entered", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class MemoryLinkTests
     }
 
     [Fact]
-    public void TwoClients_MeetInARoom_AndStatesCallsAndLeavingReachTheOther()
+    public void Two_clients_meet_in_a_room_and_states_calls_and_leaving_reach_the_other()
     {
         MemoryRoomService service = Service();
         using TestClient host = Joined(service, "host", "room");
@@ -66,7 +66,7 @@ public sealed class MemoryLinkTests
     }
 
     [Fact]
-    public void AFullService_RefusesTheConnection_WithTheReason()
+    public void A_full_service_refuses_the_connection_with_the_reason()
     {
         MemoryRoomService service = Service(o => o.MaxPlayers = 1);
         using TestClient first = Joined(service, "first", "room");
@@ -78,7 +78,7 @@ public sealed class MemoryLinkTests
     }
 
     [Fact]
-    public void AClientThatBreaksTheProtocol_IsKicked_AndTheOthersStay()
+    public void A_client_that_breaks_the_protocol_is_kicked_and_the_others_stay()
     {
         MemoryRoomService service = Service();
         using TestClient honest = Joined(service, "honest", "room");

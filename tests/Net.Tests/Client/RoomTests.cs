@@ -34,7 +34,7 @@ public sealed class RoomTests
         a.Client.LocalPlayer.SetCustomProperties(new Dictionary<string, object?> { ["plate"] = null });
         Loopback.Until(() => b.Client.CurrentRoom!.Players[1].CustomProperties.Count == 1, a, b);
         Assert.Equal(5, b.Client.CurrentRoom!.Players[1].CustomProperties["ci"]);
-        Loopback.Until(() => a.Events.Count(e => e.StartsWith("props 1")) == 2, a, b);
+        Loopback.Until(() => a.Events.Count(e => e.StartsWith("props 1", StringComparison.Ordinal)) == 2, a, b);
         Assert.False(b.Client.CurrentRoom.Players[1].SetCustomProperties(Car));
     }
 
@@ -72,7 +72,7 @@ public sealed class RoomTests
         Assert.True(second.Client.IsMasterClient);
         Assert.False(third.Client.IsMasterClient);
         Assert.Equal(2, third.Client.MasterClient!.ActorNumber);
-        Assert.Equal(["left 1", "master 2"], third.Events.Where(e => e.StartsWith("left") || e.StartsWith("master")));
+        Assert.Equal(["left 1", "master 2"], third.Events.Where(e => e.StartsWith("left", StringComparison.Ordinal) || e.StartsWith("master", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -98,7 +98,11 @@ public sealed class RedisServer : IDisposable
 
     private static string? FindBinary()
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Append("/usr/bin").Append("/usr/sbin"))
+        // The search path is the machine's, not the game's configuration.
+#pragma warning disable RS0030
+        string searchPath = Environment.GetEnvironmentVariable("PATH") ?? "";
+#pragma warning restore RS0030
+        foreach (var dir in searchPath.Split(':').Append("/usr/bin").Append("/usr/sbin"))
         {
             var path = Path.Combine(dir, "redis-server");
             if (File.Exists(path))

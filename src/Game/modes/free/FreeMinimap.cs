@@ -113,13 +113,13 @@ public sealed class FreeMinimap : Component, ILateUpdate
     }
 
     // Distances are shown in tens of metres; the labels are made once so driving about allocates nothing.
-    private static readonly string?[] s_distanceTexts = new string?[120];
+    private static readonly string?[] DistanceTexts = new string?[120];
 
     private static string DistanceText(int metres)
     {
         int slot = metres / 10;
-        if (slot < 0 || slot >= s_distanceTexts.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
-        return s_distanceTexts[slot] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
+        if (slot < 0 || slot >= DistanceTexts.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
+        return DistanceTexts[slot] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
     }
 
     private void Collect(GameManagerFree manager)

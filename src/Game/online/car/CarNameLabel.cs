@@ -18,7 +18,7 @@ public sealed class CarNameLabel : Component, ILateUpdate
     public Canvas? canvas;
 
     /// <summary>Reused by the sight test every frame.</summary>
-    private static readonly RaycastHit[] s_hits = new RaycastHit[16];
+    private static readonly RaycastHit[] Hits = new RaycastHit[16];
 
     /// <summary>The tag's rectangle on <see cref="canvas"/>, anchored at the canvas's bottom-left corner.</summary>
     public RectTransform? tag;
@@ -75,11 +75,11 @@ public sealed class CarNameLabel : Component, ILateUpdate
         float distance = to.Length();
         if (distance < 1e-3f) return true;
         Transform car = Transform.Parent ?? Transform;
-        int count = Runtime.Physics.RaycastNonAlloc(from, to / distance, s_hits, distance, triggers: QueryTriggerInteraction.Ignore);
+        int count = Runtime.Physics.RaycastNonAlloc(from, to / distance, Hits, distance, triggers: QueryTriggerInteraction.Ignore);
         for (int i = 0; i < count; i++)
         {
-            Transform? hit = s_hits[i].Transform;
-            if (hit != null && !hit.IsChildOf(car) && s_hits[i].Distance < distance - 0.05f) return false;
+            Transform? hit = Hits[i].Transform;
+            if (hit != null && !hit.IsChildOf(car) && Hits[i].Distance < distance - 0.05f) return false;
         }
         return true;
     }

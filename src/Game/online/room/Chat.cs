@@ -103,9 +103,12 @@ public sealed class Chat : Component
     public void ProcessTexts(string name, string message)
     {
         if (textBars.Length == 0 || texts.Length < textBars.Length) return;
+        // NOTE: one's own name is recognised as a reader would: culture-aware, case-sensitive.
+#pragma warning disable CA1309
         string format = Array.IndexOf(reservedNames, name) >= 0 ? ReservedFormat
             : string.Compare(name, myName, CultureInfo.CurrentCulture, CompareOptions.None) == 0 ? OwnFormat
             : OtherFormat;
+#pragma warning restore CA1309
         // Only the format above may carry markup: the name and the text are the players' own.
         string line = string.Format(CultureInfo.InvariantCulture, format, Text.Escape(name)) + Text.Escape(Bound(message));
         GameObject bar = textBars[totalTextCount];

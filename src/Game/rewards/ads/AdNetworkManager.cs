@@ -119,7 +119,7 @@ public sealed class AdNetworkManager : Component
     public void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
         Runtime.Log.Info("Rewarded ad revenue paid");
-        Runtime.Analytics().Record(AnalyticsService.App, "ad_impression",
+        Runtime.Analytics().Record(AnalyticsChannel.App, "ad_impression",
             new AnalyticsParameter("ad_platform", AdPlatform),
             new AnalyticsParameter("ad_source", adInfo.NetworkName),
             new AnalyticsParameter("ad_unit_name", adInfo.AdUnitIdentifier),

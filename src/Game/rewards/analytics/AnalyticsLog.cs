@@ -24,7 +24,7 @@ public sealed class AnalyticsLog
     private readonly TimeProvider _clock;
     private readonly Log? _log;
     private readonly Queue<AnalyticsEvent> _recent = new();
-    private readonly HashSet<AnalyticsService> _initialized = new();
+    private readonly HashSet<AnalyticsChannel> _initialized = new();
     private DateTimeOffset _sessionStart;
     private DateTimeOffset _lastEvent;
     private bool _writeFailed;
@@ -57,15 +57,15 @@ public sealed class AnalyticsLog
     public IReadOnlyCollection<AnalyticsEvent> Recent => _recent;
 
     /// <summary>Marks a channel as started (the start-up components call it once).</summary>
-    public void Initialize(AnalyticsService service) => _initialized.Add(service);
+    public void Initialize(AnalyticsChannel channel) => _initialized.Add(channel);
 
-    public bool IsInitialized(AnalyticsService service) => _initialized.Contains(service);
+    public bool IsInitialized(AnalyticsChannel channel) => _initialized.Contains(channel);
 
     /// <summary>A design event: a name and no value.</summary>
-    public void NewDesignEvent(string eventName) => Record(AnalyticsService.Design, eventName);
+    public void NewDesignEvent(string eventName) => Record(AnalyticsChannel.Design, eventName);
 
     /// <summary>Records one event; a bad name or too many parameters is refused with a warning.</summary>
-    public void Record(AnalyticsService service, string eventName, params AnalyticsParameter[] parameters)
+    public void Record(AnalyticsChannel channel, string eventName, params AnalyticsParameter[] parameters)
     {
         if (!CollectionEnabled) return;
         if (!IsValidName(eventName) || parameters.Length > MaxParameters)
@@ -89,7 +89,7 @@ public sealed class AnalyticsLog
         if (_sessionStart == default || now - _lastEvent > SessionTimeout) _sessionStart = now;
         _lastEvent = now;
 
-        var e = new AnalyticsEvent(service, eventName, kept, now);
+        var e = new AnalyticsEvent(channel, eventName, kept, now);
         _recent.Enqueue(e);
         while (_recent.Count > RecentCapacity) _recent.Dequeue();
         Append(e);
@@ -130,7 +130,7 @@ public sealed class AnalyticsLog
             }
             w.WriteEndObject();
             w.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
-            w.WriteString("service", e.Service.ToString().ToLowerInvariant());
+            w.WriteString("service", e.Channel.ToString().ToLowerInvariant());
             w.WriteString("session", session.UtcDateTime.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }

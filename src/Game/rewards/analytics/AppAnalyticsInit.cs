@@ -54,7 +54,7 @@ public sealed class AppAnalyticsInit : Component
             Runtime.Log.Info("Enabling data collection.");
             analytics.CollectionEnabled = true;
             analytics.SessionTimeout = SessionTimeout;
-            analytics.Initialize(AnalyticsService.App);
+            analytics.Initialize(AnalyticsChannel.App);
             initialized = true;
         }
         else

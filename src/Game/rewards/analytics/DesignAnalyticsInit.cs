@@ -8,8 +8,8 @@ public sealed class DesignAnalyticsInit : Component
     protected override void Start()
     {
         AnalyticsLog analytics = Runtime.Analytics();
-        if (analytics.IsInitialized(AnalyticsService.Design)) return;
-        analytics.Initialize(AnalyticsService.Design);
+        if (analytics.IsInitialized(AnalyticsChannel.Design)) return;
+        analytics.Initialize(AnalyticsChannel.Design);
         Runtime.Log.Info("Design analytics started.");
     }
 }

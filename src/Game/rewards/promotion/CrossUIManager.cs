@@ -115,7 +115,7 @@ public sealed partial class CrossUIManager : Component
         ShowCloseButtonLater();
         // The letter is not offered again for this game; an id that names no game remembers nothing.
         if (CrossConfigManager.IsPromotionId(gameId)) Runtime.Preferences.SetInt(CrossConfigManager.PromotionKey(gameId), 1);
-        Runtime.Analytics().Record(AnalyticsService.Engine, "letter_click", new AnalyticsParameter("img_index", imgIndex));
+        Runtime.Analytics().Record(AnalyticsChannel.Engine, "letter_click", new AnalyticsParameter("img_index", imgIndex));
     }
 
     /// <summary>Opens the promoted game's store page, closes the panel.</summary>
@@ -123,7 +123,7 @@ public sealed partial class CrossUIManager : Component
     {
         Runtime.App.OpenUrl(singleMarketUrl + Uri.EscapeDataString(gameId));
         BringOutMainPanel();
-        Runtime.Analytics().Record(AnalyticsService.Engine, "download_click", new AnalyticsParameter("img_index", imgIndex));
+        Runtime.Analytics().Record(AnalyticsChannel.Engine, "download_click", new AnalyticsParameter("img_index", imgIndex));
     }
 
     public void CloseButtonOnClick() => BringOutMainPanel();

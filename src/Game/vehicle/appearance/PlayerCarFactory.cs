@@ -15,12 +15,12 @@ public static class PlayerCarFactory
     public const string TemplateKeyPrefix = "PlayerCar/";
 
     /// <summary>Mass the test car's springs are made for; other cars' springs scale with their mass.</summary>
-    public const float ReferenceMass = TestCarTemplate.Mass;
+    public const float ReferenceMass = ReferenceCar.Mass;
     public const float MinMass = 900f;
     public const float MaxMass = 2200f;
 
     /// <summary>Lift of each wheel collider above the wheel's rest centre: the suspension rests a little compressed.</summary>
-    public const float WheelColliderLift = TestCarTemplate.WheelColliderHeight - TestCarTemplate.WheelRadius;
+    public const float WheelColliderLift = ReferenceCar.WheelColliderHeight - ReferenceCar.WheelRadius;
 
     /// <summary>Height of the shadow over the ground below it.</summary>
     public const float ShadowLift = 0.05f;
@@ -137,8 +137,8 @@ public static class PlayerCarFactory
         GameObject holder = car.CreateChild(mesh.GameObject.Name + "Collider", model.WheelPositions[index] + new Vector3(0f, WheelColliderLift, 0f));
         var collider = holder.AddComponent<WheelCollider>();
         collider.Radius = model.Blueprint.WheelRadius;
-        collider.SuspensionDistance = TestCarTemplate.SuspensionTravel;
-        collider.SuspensionSpring = new JointSpring(TestCarTemplate.SpringRate * scale, TestCarTemplate.DamperRate * scale, 0.5f);
+        collider.SuspensionDistance = ReferenceCar.SuspensionTravel;
+        collider.SuspensionSpring = new JointSpring(ReferenceCar.SpringRate * scale, ReferenceCar.DamperRate * scale, 0.5f);
         return new Wheel
         {
             wheelCollider = collider,

@@ -43,10 +43,10 @@ public sealed class VehicleTelemetry : Component, IUpdate, IFixedUpdate
     private float _lateralG;
 
     /// <summary>The overlay's root object, once built.</summary>
-    public GameObject? overlay => _root;
+    public GameObject? Overlay => _root;
 
     /// <summary>Lateral acceleration in g, smoothed over a few steps.</summary>
-    public float lateralG => _lateralG;
+    public float LateralG => _lateralG;
 
     protected override void Awake()
     {

@@ -12,7 +12,7 @@ public sealed class CareerLevelDriveTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ScriptedDriver_ParksInTheBay_WithoutTouchingAnything(int level)
+    public void Scripted_driver_parks_in_the_bay_without_touching_anything(int level)
     {
         using var world = new CareerWorld();
         world.Load(level, level);

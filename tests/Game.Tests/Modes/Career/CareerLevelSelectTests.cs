@@ -36,7 +36,7 @@ public sealed class CareerLevelSelectTests : IDisposable
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(31)]
-    public void EveryLevelHasAButton_OpenUpToTheUnlockedOne(int unlocked)
+    public void Every_level_has_a_button_open_up_to_the_unlocked_one(int unlocked)
     {
         _rt.Scenes.Load(0);
         Step(5);
@@ -63,7 +63,7 @@ public sealed class CareerLevelSelectTests : IDisposable
     }
 
     [Fact]
-    public void AnOpenLevelButton_StartsThatLevel()
+    public void An_open_level_button_starts_that_level()
     {
         _rt.Scenes.Load(0);
         Step(5);

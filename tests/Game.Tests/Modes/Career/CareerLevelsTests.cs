@@ -9,7 +9,7 @@ public sealed class CareerLevelsTests
     private static readonly Int2[] Neighbours = [new(0, 1), new(1, 0), new(0, -1), new(-1, 0)];
 
     [Fact]
-    public void LevelList_HasTheMenusLevels_InGroupsOfRisingDifficulty_WithRisingBonus()
+    public void Level_list_has_the_menus_levels_in_groups_of_rising_difficulty_with_rising_bonus()
     {
         LevelData data = CareerContent.Create();
         Assert.Equal(MenuScene.CareerLevelCount, data.levels.Length);
@@ -35,7 +35,7 @@ public sealed class CareerLevelsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Street_NeverTouchesItself_AndEveryPlacementIsOnIt(int level)
+    public void Street_never_touches_itself_and_every_placement_is_on_it(int level)
     {
         CareerLevelPlan plan = CareerLevelPlans.All[level - 1];
         (Int2[] cells, Int2[] headings) = CareerCourse.Walk(plan);
@@ -72,7 +72,7 @@ public sealed class CareerLevelsTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void BuiltLevel_PlacesItsCarsLightsAndBay_WithTheStartAndBayOnTheRoad(int level)
+    public void Built_level_places_its_cars_lights_and_bay_with_the_start_and_bay_on_the_road(int level)
     {
         using var world = new CareerWorld();
         world.Load(level, level);

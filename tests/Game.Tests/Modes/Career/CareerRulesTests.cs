@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
@@ -53,9 +54,9 @@ public sealed class CareerRulesTests : IDisposable
         Assert.True(manager.threeX!.ActiveSelf);
         Assert.Equal(lights + " x 10", ui.texts[0]!.Content);
         Assert.Equal(signals + " x 10", ui.texts[1]!.Content);
-        Assert.Equal(manager.levelBonus.ToString(), ui.texts[2]!.Content);
-        Assert.Equal(points.ToString(), ui.texts[3]!.Content);
-        Assert.Equal((points * 2).ToString(), ui.doubleAmount!.Content);
+        Assert.Equal(manager.levelBonus.ToString(CultureInfo.InvariantCulture), ui.texts[2]!.Content);
+        Assert.Equal(points.ToString(CultureInfo.InvariantCulture), ui.texts[3]!.Content);
+        Assert.Equal((points * 2).ToString(CultureInfo.InvariantCulture), ui.doubleAmount!.Content);
 
         // The profile was saved: reading it back from the store gives the coins and the unlock.
         _world.Profile.unlockedCareer = 1;
@@ -67,7 +68,7 @@ public sealed class CareerRulesTests : IDisposable
     [Theory]
     [InlineData(0, false)] // 300: no offer
     [InlineData(1, true)]  // 330: offer when a video is ready
-    public void DoublingOffer_OnlyAboveThreeHundred(int signals, bool offered)
+    public void Doubling_offer_only_above_three_hundred(int signals, bool offered)
     {
         UseAds();
         _world.WaitForVideo();
@@ -78,7 +79,7 @@ public sealed class CareerRulesTests : IDisposable
     }
 
     [Fact]
-    public void ACarRollingThroughTheBay_OrWithOneEndOut_IsNotComplete()
+    public void A_car_rolling_through_the_bay_or_with_one_end_out_is_not_complete()
     {
         _world.Load(1);
         GameManagerCareer manager = _world.Manager;
@@ -103,7 +104,7 @@ public sealed class CareerRulesTests : IDisposable
     [InlineData(false, false, true, "outOfRoad")]
     [InlineData(true, true, true, "crashed")]
     [InlineData(false, true, true, "redLight")]
-    public void Failure_ShowsThePanelWithItsReason(bool hit, bool red, bool outOfRoad, string key)
+    public void Failure_shows_the_panel_with_its_reason(bool hit, bool red, bool outOfRoad, string key)
     {
         _world.Load(2);
         GameManagerCareer manager = _world.Manager;
@@ -123,7 +124,7 @@ public sealed class CareerRulesTests : IDisposable
     [InlineData(19f, true, false)]
     [InlineData(21f, true, true)]
     [InlineData(21f, false, false)] // a red light never gets the offer
-    public void CrashAfterTwentySeconds_GetsTheContinueOffer(float at, bool crash, bool offered)
+    public void Crash_after_twenty_seconds_gets_the_continue_offer(float at, bool crash, bool offered)
     {
         UseAds();
         _world.WaitForVideo();
@@ -144,7 +145,7 @@ public sealed class CareerRulesTests : IDisposable
     }
 
     [Fact]
-    public void CrashWithNoVideoReady_FailsAtOnce()
+    public void Crash_with_no_video_ready_fails_at_once()
     {
         _world.Load(2);
         _world.Manager.levelTime = 30f;
@@ -168,7 +169,7 @@ public sealed class CareerRulesTests : IDisposable
     }
 
     [Fact]
-    public void ContinueVideoWatched_ResumesTheLevel_WithTheClockFromEighteen()
+    public void Continue_video_watched_resumes_the_level_with_the_clock_from_eighteen()
     {
         GameManagerCareer manager = OfferContinue();
         manager.WatchContinue();
@@ -189,7 +190,7 @@ public sealed class CareerRulesTests : IDisposable
     }
 
     [Fact]
-    public void ContinueOfferRunningOut_ShowsTheCrashFailure()
+    public void Continue_offer_running_out_shows_the_crash_failure()
     {
         GameManagerCareer manager = OfferContinue();
         _world.Run(3.5f);
@@ -201,7 +202,7 @@ public sealed class CareerRulesTests : IDisposable
     }
 
     [Fact]
-    public void ContinueVideoSkipped_FailsTheLevel_AndLeavesNoHandler()
+    public void Continue_video_skipped_fails_the_level_and_leaves_no_handler()
     {
         GameManagerCareer manager = OfferContinue();
         manager.WatchContinue();
@@ -217,7 +218,7 @@ public sealed class CareerRulesTests : IDisposable
     }
 
     [Fact]
-    public void NoLevelSelected_BuildsNoLevelAndNoCar()
+    public void No_level_selected_builds_no_level_and_no_car()
     {
         _world.Load(-1);
         GameManagerCareer manager = _world.Manager;
@@ -231,7 +232,7 @@ public sealed class CareerRulesTests : IDisposable
     [Theory]
     [InlineData(3, 4, GameMode.CareerScene)]
     [InlineData(30, 30, GameUI.MenuSceneIndex)]
-    public void NextLevel_LoadsTheNextLevel_OrTheMenuAfterTheLast(int level, int selectedAfter, int scene)
+    public void Next_level_loads_the_next_level_or_the_menu_after_the_last(int level, int selectedAfter, int scene)
     {
         _world.Load(level, 30);
         _world.UI.NextLevel();

@@ -11,7 +11,7 @@ public sealed class CareerSceneTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void LevelOne_BuildsTheStreetBayAndCar_AtTheMarkers()
+    public void Level_one_builds_the_street_bay_and_car_at_the_markers()
     {
         _world.Load(1);
         GameManagerCareer manager = _world.Manager;
@@ -45,7 +45,7 @@ public sealed class CareerSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDrive_DownTheFirstStreet_StopsInTheBay_AndCompletes()
+    public void Scripted_drive_down_the_first_street_stops_in_the_bay_and_completes()
     {
         _world.Load(1);
         _world.Run(0.5f);
@@ -62,7 +62,7 @@ public sealed class CareerSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDrive_FlatOutIntoTheDeadEnd_IsACrash()
+    public void Scripted_drive_flat_out_into_the_dead_end_is_a_crash()
     {
         _world.Load(1);
         _world.Run(0.5f);
@@ -84,7 +84,7 @@ public sealed class CareerSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheSignalAndGearKeys_WorkTheOnScreenButtons_AndFollowARebinding()
+    public void The_signal_and_gear_keys_work_the_on_screen_buttons_and_follow_a_rebinding()
     {
         _world.Load(1);
         GameUICareer ui = _world.UI;

@@ -21,7 +21,7 @@ public sealed class CareerTrafficTests : IDisposable
     }
 
     [Fact]
-    public void CrossingCar_DrivesItsLoop_AndWaitsForTheCarInItsLane()
+    public void Crossing_car_drives_its_loop_and_waits_for_the_car_in_its_lane()
     {
         int level = FirstLevelWithTraffic;
         _world.Load(level, level);
@@ -48,7 +48,7 @@ public sealed class CareerTrafficTests : IDisposable
     }
 
     [Fact]
-    public void RunningIntoTheCrossingCar_IsACrash()
+    public void Running_into_the_crossing_car_is_a_crash()
     {
         int level = FirstLevelWithTraffic;
         _world.Load(level, level);

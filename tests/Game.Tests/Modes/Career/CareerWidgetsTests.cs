@@ -21,7 +21,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void GreenLight_CountsThePlayerOnce_AndIgnoresOthers()
+    public void Green_light_counts_the_player_once_and_ignores_others()
     {
         var light = _world.Runtime.FindObjectOfType<TrafficLight>()!;
         LightGreen green = light.greenTrigger!.GetComponent<LightGreen>()!;
@@ -40,7 +40,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void RedLight_AndRoadCheck_SetTheirFailureFlags()
+    public void Red_light_and_road_check_set_their_failure_flags()
     {
         var light = _world.Runtime.FindObjectOfType<TrafficLight>()!;
         light.redTrigger!.GetComponent<LightRed>()!.OnTriggerEnter(CarCollider);
@@ -53,7 +53,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void TrafficLight_CyclesRedThenGreen_WithOneTriggerLiveAtATime()
+    public void Traffic_light_cycles_red_then_green_with_one_trigger_live_at_a_time()
     {
         var light = _world.Runtime.FindObjectOfType<TrafficLight>()!;
         light.offset = 0f;
@@ -77,7 +77,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void BayTriggers_StayOccupiedUntilTheLastColliderLeaves()
+    public void Bay_triggers_stay_occupied_until_the_last_collider_leaves()
     {
         TriggerFront front = _world.Manager.finish!.GetComponentInChildren<TriggerFront>()!;
         GameObject second = _world.Manager.currentCar!.GameObject.CreateChild("Bumper", Vector3.Zero);
@@ -93,7 +93,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void HintArrows_SlideInAndOut_AndTheTurnArrowPointsTheAskedWay()
+    public void Hint_arrows_slide_in_and_out_and_the_turn_arrow_points_the_asked_way()
     {
         GameUICareer ui = _world.UI;
         ui.MoveForwardOn();
@@ -118,7 +118,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void LeftHint_ScoresOnlyTheLeftSignal_AndOnlyOnce()
+    public void Left_hint_scores_only_the_left_signal_and_only_once()
     {
         GameUICareer ui = _world.UI;
         ui.MoveRightLeftOn(true);
@@ -136,7 +136,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void SignalAlreadyOn_ScoresAsSoonAsTheHintShows()
+    public void Signal_already_on_scores_as_soon_as_the_hint_shows()
     {
         GameUICareer ui = _world.UI;
         ui.SignalRight();
@@ -147,7 +147,7 @@ public sealed class CareerWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void HintTrigger_ShowsOnFirstEntry_AndGoesOnExit()
+    public void Hint_trigger_shows_on_first_entry_and_goes_on_exit()
     {
         // Level 2 has no turns; make a left hint of our own from the level's kind of trigger.
         GameObject go = _world.Runtime.CreateObject("MoveLeft");

@@ -37,7 +37,7 @@ public sealed class ParkingBayTests : IDisposable
     }
 
     [Fact]
-    public void Triggers_CoverThePaintedOutline_OneHalfEach()
+    public void Triggers_cover_the_painted_outline_one_half_each()
     {
         _world.Load(1);
         Bounds paint = Painted;
@@ -69,7 +69,7 @@ public sealed class ParkingBayTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void CarIsInside_ExactlyWhenItsBodyIsWithinThePaint(float along, float across, float yaw)
+    public void Car_is_inside_exactly_when_its_body_is_within_the_paint(float along, float across, float yaw)
     {
         _world.Load(1);
         _world.Run(1f);
@@ -85,7 +85,7 @@ public sealed class ParkingBayTests : IDisposable
     }
 
     [Fact]
-    public void CarShortOfTheBay_TouchingBothHalves_IsNotParked()
+    public void Car_short_of_the_bay_touching_both_halves_is_not_parked()
     {
         _world.Load(1);
         _world.Run(1f);
@@ -103,7 +103,7 @@ public sealed class ParkingBayTests : IDisposable
     [InlineData(1, BayMarker.ForwardGoalKey)]
     [InlineData(5, BayMarker.ReverseGoalKey)]
     [InlineData(9, BayMarker.ReverseGoalKey)]
-    public void Goal_IsStatedAtTheStart_ThenFades(int level, string key)
+    public void Goal_is_stated_at_the_start_then_fades(int level, string key)
     {
         _world.Load(level, level);
         _world.Run(0.5f);
@@ -116,7 +116,7 @@ public sealed class ParkingBayTests : IDisposable
     }
 
     [Fact]
-    public void ParallelBay_IsPaintedAtItsOwnLength()
+    public void Parallel_bay_is_painted_at_its_own_length()
     {
         _world.Load(9, 9);
         CareerBay planned = CareerCourse.Bay(CareerLevelPlans.All[8]);

@@ -22,7 +22,7 @@ public sealed class CheckpointMarkerTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void Ring_IsATorus_WithOutwardFacesAndRealThickness()
+    public void Ring_is_a_torus_with_outward_faces_and_real_thickness()
     {
         const float radius = CheckpointCourses.RingRadius, tube = CheckpointCourses.TubeRadius;
         Mesh mesh = CheckpointCourses.Torus(radius, tube, 48, 16, new Color32(40, 220, 140, 255));
@@ -58,7 +58,7 @@ public sealed class CheckpointMarkerTests : IDisposable
     private static float AngleBetween(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
 
     [Fact]
-    public void Arrow_PointsAtTheNextCheckpoint_AndMovesOnWithIt()
+    public void Arrow_points_at_the_next_checkpoint_and_moves_on_with_it()
     {
         _rt.Scenes.Load(CheckpointScene.Name);
         for (int i = 0; i < 90; i++) _rt.Step(Frame);

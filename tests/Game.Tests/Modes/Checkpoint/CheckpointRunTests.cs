@@ -12,7 +12,7 @@ public sealed class CheckpointRunTests
     [InlineData(-7, 3)]
     [InlineData(0, 0)]
     [InlineData(4, 4)]
-    public void LevelIndex_PicksTheRecord_NegativePlaysTheFourth(int set, int played)
+    public void Level_index_picks_the_record_negative_plays_the_fourth(int set, int played)
     {
         using var world = new CheckpointWorld(levelIndex: set).Load();
         GameManagerCheckpoint manager = world.Manager;
@@ -25,7 +25,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void LevelStart_SpawnsAtTheMarker_WithTheRingOnTheFirstCheckpoint()
+    public void Level_start_spawns_at_the_marker_with_the_ring_on_the_first_checkpoint()
     {
         using var world = new CheckpointWorld().Load();
         GameManagerCheckpoint manager = world.Manager;
@@ -38,7 +38,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void Marker_TurnsOnceEveryTwoAndAHalfSeconds()
+    public void Marker_turns_once_every_two_and_a_half_seconds()
     {
         using var world = new CheckpointWorld().Load();
         Transform marker = world.Manager.cpIcon!.Transform;
@@ -50,7 +50,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void StayingInTheMarker_CountsOnce_AndTheNextCheckpointNeedsANewEntry()
+    public void Staying_in_the_marker_counts_once_and_the_next_checkpoint_needs_a_new_entry()
     {
         using var world = new CheckpointWorld(levelIndex: 1).Load();
         GameManagerCheckpoint manager = world.Manager;
@@ -66,7 +66,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void LastCheckpoint_CompletesTheRun_AndPaysBonusPlusTenEach_TimesThree()
+    public void Last_checkpoint_completes_the_run_and_pays_bonus_plus_ten_each_times_three()
     {
         // Level 3 has 5 checkpoints and bonus 400 here.
         using var world = new CheckpointWorld(levelIndex: 3).Load();
@@ -104,7 +104,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void TimeBarEmpty_FailsTheRun()
+    public void Time_bar_empty_fails_the_run()
     {
         using var world = new CheckpointWorld(time: 1f).Load();
         world.UI.Gas();
@@ -122,7 +122,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void LastCheckpointReachedWithTheTimeAlreadyUp_DoesNotComplete()
+    public void Last_checkpoint_reached_with_the_time_already_up_does_not_complete()
     {
         using var world = new CheckpointWorld(time: 1f).Load();
         world.DriveToMarker();
@@ -139,7 +139,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void GearButtons_ChangeOnlyTheGear()
+    public void Gear_buttons_change_only_the_gear()
     {
         using var world = new CheckpointWorld().Load();
         GameUICheckpoint ui = world.UI;
@@ -152,7 +152,7 @@ public sealed class CheckpointRunTests
     }
 
     [Fact]
-    public void Restart_ReloadsTheSceneByItsName()
+    public void Restart_reloads_the_scene_by_its_name()
     {
         using var world = new CheckpointWorld().Load();
         GameManagerCheckpoint first = world.Manager;

@@ -14,7 +14,7 @@ public sealed class CheckpointSceneTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void CheckpointScene_HasNoBuildIndex_AndPlaysLevelFour()
+    public void Checkpoint_scene_has_no_build_index_and_plays_level_four()
     {
         Assert.True(Rt.Scenes.Exists(CheckpointScene.Name));
         Rt.Scenes.Load(CheckpointScene.Name);
@@ -30,7 +30,7 @@ public sealed class CheckpointSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDrive_SteeringAtTheMarker_ReachesTheFirstCheckpoints()
+    public void Scripted_drive_steering_at_the_marker_reaches_the_first_checkpoints()
     {
         Rt.Scenes.Load(CheckpointScene.Name);
         for (int i = 0; i < 20; i++) Rt.Step(Frame);
@@ -54,7 +54,7 @@ public sealed class CheckpointSceneTests : IDisposable
     [Theory]
     [InlineData(0)]
     [InlineData(CheckpointCourses.Count - 1)]
-    public void Courses_KeepCheckpointsOnTheLotAndOffTheIsland(int level)
+    public void Courses_keep_checkpoints_on_the_lot_and_off_the_island(int level)
     {
         Vector3[] points = CheckpointCourses.Checkpoints(level);
         Assert.Equal(4 + level, points.Length);

@@ -26,7 +26,7 @@ internal sealed class CheckpointWorld : IDisposable
             [
                 new Template("TestCar", rt =>
                 {
-                    GameObject car = TestCarTemplate.Build(rt);
+                    GameObject car = ReferenceCar.Build(rt);
                     car.Tag = Constants.playerTag;
                     car.AddComponent<VehicleStandardInput>();
                     return car;

@@ -7,7 +7,7 @@ namespace Parkway.Game.Tests.Modes.Free;
 public sealed class FreeChallengeTests
 {
     [Fact]
-    public void EnteringAnArea_ShowsThePanelWithGroupedReward_AndTellsTheManager()
+    public void Entering_an_area_shows_the_panel_with_grouped_reward_and_tells_the_manager()
     {
         using FreeWorld world = new FreeWorld().Load();
         FreeChallenge area = world.Enter(1);
@@ -33,7 +33,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void AnAreaWhoseNameIsNotANumber_StartsIndexZero()
+    public void An_area_whose_name_is_not_a_number_starts_index_zero()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.Manager.challengeObjects[1].Name = "area";
@@ -47,7 +47,7 @@ public sealed class FreeChallengeTests
     [InlineData(0, 3, 2)]
     [InlineData(2, 6, 4)]
     [InlineData(2, 9, 7)]
-    public void Targets_AreMarkersLessOne_ForBarrels_AndGreensLessTwo_ForRedGreen(int kind, int markers, int target)
+    public void Targets_are_markers_less_one_for_barrels_and_greens_less_two_for_red_green(int kind, int markers, int target)
     {
         using FreeWorld world = new FreeWorld(barrels: markers, greens: markers).Load();
         world.StartKind(kind);
@@ -62,7 +62,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void LayoutWithoutMarkers_SpawnsNothing_ButTheCarStillGoesToItsStart()
+    public void Layout_without_markers_spawns_nothing_but_the_car_still_goes_to_its_start()
     {
         using FreeWorld world = new FreeWorld(barrels: 0).Load();
         world.StartKind(0);
@@ -72,7 +72,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void StartingMovesTheCar_HiddenAndKinematic_ForSixTenthsOfASecond_AndLogsBothEnds()
+    public void Starting_moves_the_car_hidden_and_kinematic_for_six_tenths_of_a_second_and_logs_both_ends()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.Enter(0);
@@ -94,7 +94,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void BlackOut_EndsAt2Point2Seconds_ThenTheTimerRuns_AndTheCountdownBringsTheControlsBack()
+    public void Black_out_ends_at_2_point_2_seconds_then_the_timer_runs_and_the_countdown_brings_the_controls_back()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.Enter(0);
@@ -118,7 +118,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void RedPickup_LowersTheCount_AndTheLabelShowsIt()
+    public void Red_pickup_lowers_the_count_and_the_label_shows_it()
     {
         using FreeWorld world = new FreeWorld(greens: 6, reds: 2).Load();
         world.StartKind(2);
@@ -137,7 +137,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void PickupsIgnoreAnythingButThePlayer()
+    public void Pickups_ignore_anything_but_the_player()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.StartKind(2);
@@ -152,7 +152,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void ReachingTheTarget_CompletesOneSecondLater_EvenIfARedIsTakenMeanwhile()
+    public void Reaching_the_target_completes_one_second_later_even_if_a_red_is_taken_meanwhile()
     {
         using FreeWorld world = new FreeWorld(greens: 4, reds: 1).Load();
         world.StartKind(2);
@@ -177,7 +177,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void TimerRunningOut_FailsOnce_PaysNothing_AndTheLabelBlinkedOnlyOnceAtTenSeconds()
+    public void Timer_running_out_fails_once_pays_nothing_and_the_label_blinked_only_once_at_ten_seconds()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.StartKind(0);
@@ -213,7 +213,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void AStartedArea_StaysHiddenForTheVisit_WhileOneOnlyEnteredComesBack()
+    public void A_started_area_stays_hidden_for_the_visit_while_one_only_entered_comes_back()
     {
         using FreeWorld world = new FreeWorld(seed: 4).Load();
         Assert.True(world.Manager.challengeObjects.Count >= 2);
@@ -233,7 +233,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void ContinuePlaying_PutsThePanelsAway_AndGivesTheControlsBack()
+    public void Continue_playing_puts_the_panels_away_and_gives_the_controls_back()
     {
         using FreeWorld world = new FreeWorld(ads: true).Load();
         world.StartKind(0);
@@ -257,7 +257,7 @@ public sealed class FreeChallengeTests
     [Theory]
     [InlineData(1, false, 800f)]
     [InlineData(0, true, 1000f)]
-    public void StartingInTheOtherRegion_SwitchesRegionsAndFarClip_BeforeTheCarArrives(int kind, bool cityShown, float far)
+    public void Starting_in_the_other_region_switches_regions_and_far_clip_before_the_car_arrives(int kind, bool cityShown, float far)
     {
         using FreeWorld world = new FreeWorld().Load();
         world.Camera.FarClipPlane = 1000f;
@@ -273,7 +273,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void BackFromTheAirport_ACityStartShowsTheCityAgain()
+    public void Back_from_the_airport_a_city_start_shows_the_city_again()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.StartKind(1);
@@ -292,7 +292,7 @@ public sealed class FreeChallengeTests
     }
 
     [Fact]
-    public void Barrel_CountsOnce_OnItsFirstContact_AndIsKnockedFree()
+    public void Barrel_counts_once_on_its_first_contact_and_is_knocked_free()
     {
         using FreeWorld world = new FreeWorld().Load();
         world.StartKind(0);

@@ -10,7 +10,7 @@ public sealed class FreePlacementTests
     [InlineData(7)]
     [InlineData(42)]
     [InlineData(1234)]
-    public void Creation_PlacesTwoToSevenMoney_AndTwoToSixAreas_OnDistinctSlots(int seed)
+    public void Creation_places_two_to_seven_money_and_two_to_six_areas_on_distinct_slots(int seed)
     {
         using FreeWorld world = new FreeWorld(seed: seed).Load();
         GameManagerFree m = world.Manager;
@@ -39,7 +39,7 @@ public sealed class FreePlacementTests
     }
 
     [Fact]
-    public void TemplatesWithoutMarkers_PlaceNothing_ButTheCarStillSpawnsAtTheStart()
+    public void Templates_without_markers_place_nothing_but_the_car_still_spawns_at_the_start()
     {
         using FreeWorld world = new FreeWorld(markers: false).Load();
 
@@ -55,7 +55,7 @@ public sealed class FreePlacementTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(5)]
-    public void AreaRewards_AreWholeThousandsFromOneToFour(int seed)
+    public void Area_rewards_are_whole_thousands_from_one_to_four(int seed)
     {
         using FreeWorld world = new FreeWorld(seed: seed).Load();
         foreach (GameObject area in world.Manager.challengeObjects)
@@ -63,7 +63,7 @@ public sealed class FreePlacementTests
     }
 
     [Fact]
-    public void UiBindsTheManagersCar_AndItsInput()
+    public void Ui_binds_the_managers_car_and_its_input()
     {
         using FreeWorld world = new FreeWorld().Load();
         Assert.Same(world.Car, world.UI.targetCar);

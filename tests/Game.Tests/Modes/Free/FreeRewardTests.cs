@@ -16,7 +16,7 @@ public sealed class FreeRewardTests
     [Theory]
     [InlineData(1000, 0)]
     [InlineData(4000, 3)]
-    public void AWin_PaysTheReward_AndTheBankedMoneyAtAThousandEach_AndSavesAtOnce(int reward, int money)
+    public void A_win_pays_the_reward_and_the_banked_money_at_a_thousand_each_and_saves_at_once(int reward, int money)
     {
         using var world = new FreeWorld().Load();
         world.Manager.CollectedMoney = money;
@@ -26,12 +26,12 @@ public sealed class FreeRewardTests
 
         Assert.Equal(before + reward + money * 1000, world.Profile.PlayerCoin);
         Assert.Equal(0, world.Manager.collectedMoney);
-        GameData saved = new SaveStore(world.Runtime.App.DataFolder, SaveSettings.FromEnvironment().SavePassword).Load(Constants.gameDataFile, new GameData());
+        GameData saved = new SaveStore(world.Runtime.App.DataFolder, SaveSettings.DefaultSavePassword).Load(Constants.gameDataFile, new GameData());
         Assert.Equal(before + reward + money * 1000, saved.playerCoin);
     }
 
     [Fact]
-    public void TakingMoney_BanksIt_AndPopsTheMoneyLabel_WithoutPaying()
+    public void Taking_money_banks_it_and_pops_the_money_label_without_paying()
     {
         using var world = new FreeWorld().Load();
         int before = world.Profile.PlayerCoin;
@@ -47,7 +47,7 @@ public sealed class FreeRewardTests
     }
 
     [Fact]
-    public void BankedMoney_IsPaidOnLeavingTheScene_ButNotAtAFailure_AndOnlyOnce()
+    public void Banked_money_is_paid_on_leaving_the_scene_but_not_at_a_failure_and_only_once()
     {
         using var world = new FreeWorld().Load();
         int before = world.Profile.PlayerCoin;
@@ -70,7 +70,7 @@ public sealed class FreeRewardTests
     }
 
     [Fact]
-    public void MoneyPaidAtAWin_IsNotPaidAgainOnLeaving()
+    public void Money_paid_at_a_win_is_not_paid_again_on_leaving()
     {
         using var world = new FreeWorld().Load();
         world.Manager.CollectedMoney = 1;
@@ -84,7 +84,7 @@ public sealed class FreeRewardTests
     }
 
     [Fact]
-    public void Doubling_PaysTheChallengeRewardAgain_NeverTheBankedMoney()
+    public void Doubling_pays_the_challenge_reward_again_never_the_banked_money()
     {
         using var world = new FreeWorld(ads: true).Load();
         for (int i = 0; i < 100 && !world.Ads!.IsRewardedReady(); i++) world.Runtime.Step(TestRuntime.Frame);
@@ -104,7 +104,7 @@ public sealed class FreeRewardTests
     }
 
     [Fact]
-    public void NoVideoReady_LeavesTheOfferHidden()
+    public void No_video_ready_leaves_the_offer_hidden()
     {
         using var world = new FreeWorld().Load();
         Win(world, 1000);

@@ -26,7 +26,7 @@ public sealed class FreeRoamHudTests : IDisposable
         map.mapImage!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.Name.EndsWith(" " + item.Name, StringComparison.Ordinal) && i.Name.StartsWith("Marker", StringComparison.Ordinal));
 
     [Fact]
-    public void Minimap_MarksEveryAreaAndPickup_WhereTheyAre_RingsTheNearest_AndShowsTheCar()
+    public void Minimap_marks_every_area_and_pickup_where_they_are_rings_the_nearest_and_shows_the_car()
     {
         GameManagerFree manager = Load();
         FreeMinimap map = Rt.FindObjectOfType<FreeMinimap>()!;
@@ -45,8 +45,8 @@ public sealed class FreeRoamHudTests : IDisposable
         }
         List<MoneyAdd> money = Rt.FindObjectsOfType<MoneyAdd>();
         Assert.NotEmpty(money);
-        List<Image> moneyMarkers() => map.mapImage!.GetComponentsInChildren<Image>().Where(i => i.Name == "Marker " + money[0].Name).ToList();
-        Assert.Equal(money.Select(m => map.MapPoint(m.Transform.Position)).ToHashSet(), moneyMarkers().Select(i => i.RectTransform.AnchoredPosition).ToHashSet());
+        List<Image> MoneyMarkers() => map.mapImage!.GetComponentsInChildren<Image>().Where(i => i.Name == "Marker " + money[0].Name).ToList();
+        Assert.Equal(money.Select(m => map.MapPoint(m.Transform.Position)).ToHashSet(), MoneyMarkers().Select(i => i.RectTransform.AnchoredPosition).ToHashSet());
         Assert.Equal(map.MapPoint(car), map.playerMarker!.AnchoredPosition);
 
         // The map's centre is the middle of the district picture; the car's start lies inside the picture.
@@ -57,12 +57,12 @@ public sealed class FreeRoamHudTests : IDisposable
         // A pick-up taken leaves the map.
         money[0].GameObject.SetActive(false);
         Run(0.1f);
-        Assert.Equal(money.Count - 1, moneyMarkers().Count);
-        Assert.DoesNotContain(map.MapPoint(money[0].Transform.Position), moneyMarkers().Select(i => i.RectTransform.AnchoredPosition));
+        Assert.Equal(money.Count - 1, MoneyMarkers().Count);
+        Assert.DoesNotContain(map.MapPoint(money[0].Transform.Position), MoneyMarkers().Select(i => i.RectTransform.AnchoredPosition));
     }
 
     [Fact]
-    public void Pointer_TurnsToTheNearestChallenge_AsTheCameraSeesIt_AndHidesDuringAChallenge()
+    public void Pointer_turns_to_the_nearest_challenge_as_the_camera_sees_it_and_hides_during_a_challenge()
     {
         GameManagerFree manager = Load();
         FreeMinimap map = Rt.FindObjectOfType<FreeMinimap>()!;
@@ -83,7 +83,7 @@ public sealed class FreeRoamHudTests : IDisposable
     }
 
     [Fact]
-    public void FailurePanel_SaysTheTimeRanOut_AndTheTimerStillReadsAFullTime()
+    public void Failure_panel_says_the_time_ran_out_and_the_timer_still_reads_a_full_time()
     {
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;
@@ -109,7 +109,7 @@ public sealed class FreeRoamHudTests : IDisposable
     [InlineData(TrafficDensity.Off, 0)]
     [InlineData(TrafficDensity.Light, 6)]
     [InlineData(TrafficDensity.Heavy, 20)]
-    public void Traffic_DrivesAsManyCarsAsTheDensityPreferenceAsks_WithLightsAtTheInnerCrossings(TrafficDensity density, int cars)
+    public void Traffic_drives_as_many_cars_as_the_density_preference_asks_with_lights_at_the_inner_crossings(TrafficDensity density, int cars)
     {
         Rt.Preferences.SetInt(FreeRoamTraffic.TrafficDensityKey, (int)density);
         Load();

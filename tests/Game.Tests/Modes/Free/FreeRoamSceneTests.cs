@@ -25,7 +25,7 @@ public sealed class FreeRoamSceneTests : IDisposable
     }
 
     [Fact]
-    public void FreeScene_IsBuildIndexThree_WithTheCarAtTheStart_TheSlotsFilled_AndTheCityBatched()
+    public void Free_scene_is_build_index_three_with_the_car_at_the_start_the_slots_filled_and_the_city_batched()
     {
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;
@@ -58,7 +58,7 @@ public sealed class FreeRoamSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDrive_GasAlongTheStreet_MovesTheCarEastOnTheRoad()
+    public void Scripted_drive_gas_along_the_street_moves_the_car_east_on_the_road()
     {
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;
@@ -77,7 +77,7 @@ public sealed class FreeRoamSceneTests : IDisposable
     }
 
     [Fact]
-    public void DrivingIntoAnArea_ShowsItsPanel_AndStartingItRunsTheChallengeAtItsLayout()
+    public void Driving_into_an_area_shows_its_panel_and_starting_it_runs_the_challenge_at_its_layout()
     {
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;
@@ -117,7 +117,7 @@ public sealed class FreeRoamSceneTests : IDisposable
     private Button StartButton() => GameUIFree.instance!.challenge!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Start");
 
     [Fact]
-    public void ATwoFingerTapOnStart_BuildsTheChallengeOnce()
+    public void A_two_finger_tap_on_start_builds_the_challenge_once()
     {
         GameManagerFree manager = Load();
         EnterFirstArea(manager);
@@ -134,7 +134,7 @@ public sealed class FreeRoamSceneTests : IDisposable
     }
 
     [Fact]
-    public void PausingDuringTheCountdown_AndResuming_KeepsThePedalsAwayUntilTheCountEnds()
+    public void Pausing_during_the_countdown_and_resuming_keeps_the_pedals_away_until_the_count_ends()
     {
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;
@@ -161,7 +161,7 @@ public sealed class FreeRoamSceneTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstSignalPress_AfterAChallengeEndedWithASignalOn_SwitchesItOn()
+    public void The_first_signal_press_after_a_challenge_ended_with_a_signal_on_switches_it_on()
     {
         GameManagerFree manager = Load();
         GameUIFree ui = GameUIFree.instance!;

@@ -53,7 +53,7 @@ internal sealed class FreeWorld : IDisposable
             [
                 new Template("TestCar", rt =>
                 {
-                    GameObject car = TestCarTemplate.Build(rt);
+                    GameObject car = ReferenceCar.Build(rt);
                     car.Tag = Constants.playerTag;
                     car.AddComponent<VehicleStandardInput>();
                     CarEffectsInstaller.Install(car, null);

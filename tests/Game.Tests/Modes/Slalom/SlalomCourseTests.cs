@@ -11,7 +11,7 @@ public sealed class SlalomCourseTests
     private const float ConeWidth = 0.45f;
 
     [Fact]
-    public void LaterCourses_HaveMoreGates_NarrowerOpenings_AndPayMore()
+    public void Later_courses_have_more_gates_narrower_openings_and_pay_more()
     {
         SlalomCourse[] courses = Enumerable.Range(0, SlalomLevels.Count).Select(SlalomCourse.Create).ToArray();
         for (int i = 1; i < courses.Length; i++)
@@ -28,7 +28,7 @@ public sealed class SlalomCourseTests
     [InlineData(0)]
     [InlineData(3)]
     [InlineData(SlalomLevels.Count - 1)]
-    public void EveryRow_LeavesOnlyItsOpening_FromWallToWall(int difficulty)
+    public void Every_row_leaves_only_its_opening_from_wall_to_wall(int difficulty)
     {
         SlalomCourse course = SlalomCourse.Create(difficulty);
         float wall = SlalomCourse.TrackHalfWidth + 1.3f - 0.25f;
@@ -46,7 +46,7 @@ public sealed class SlalomCourseTests
     }
 
     [Fact]
-    public void LooseCones_StandBetweenGates_OnlyFromTheFourthCourse()
+    public void Loose_cones_stand_between_gates_only_from_the_fourth_course()
     {
         Assert.Empty(SlalomCourse.Create(2).LooseCones);
         SlalomCourse course = SlalomCourse.Create(5);

@@ -26,7 +26,7 @@ public sealed class SlalomLevelTests
     }
 
     [Fact]
-    public void LevelStart_SpawnsAtTheMarker_ShowsOnlyTheFirstGate_AndWatchesForCrashes()
+    public void Level_start_spawns_at_the_marker_shows_only_the_first_gate_and_watches_for_crashes()
     {
         using var world = new SlalomWorld(time: 42f).Load();
         GameManagerSlalom manager = world.Manager;
@@ -42,7 +42,7 @@ public sealed class SlalomLevelTests
     }
 
     [Fact]
-    public void StartedWithoutAMenuChoice_PlaysTheHighestUnlockedLevel()
+    public void Started_without_a_menu_choice_plays_the_highest_unlocked_level()
     {
         using var world = new SlalomWorld(records: 3);
         world.Profile.unlockedSlalom = 3;

@@ -17,7 +17,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void DrivingThroughTheShownGate_HidesIt_AndShowsTheNext()
+    public void Driving_through_the_shown_gate_hides_it_and_shows_the_next()
     {
         using var world = new SlalomWorld().Load();
 
@@ -30,7 +30,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void HiddenGate_CannotBeEntered_AndStayingInAGateCountsOnce()
+    public void Hidden_gate_cannot_be_entered_and_staying_in_a_gate_counts_once()
     {
         using var world = new SlalomWorld().Load();
 
@@ -43,7 +43,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void LastGate_CompletesTheLevel_PaysTheBonus_AndUnlocksTheNextLevel()
+    public void Last_gate_completes_the_level_pays_the_bonus_and_unlocks_the_next_level()
     {
         using var world = new SlalomWorld().Load();
         int coins = world.Profile.PlayerCoin;
@@ -63,7 +63,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void ReplayingALowerLevel_PaysItsBonus_ButUnlocksNothing()
+    public void Replaying_a_lower_level_pays_its_bonus_but_unlocks_nothing()
     {
         using var world = new SlalomWorld(records: 2);
         world.Profile.unlockedSlalom = 5;
@@ -80,7 +80,7 @@ public sealed class SlalomRunTests
     [InlineData(1, false)] // bonus 100
     [InlineData(21, false)] // 100 + 200 = 300
     [InlineData(22, true)] // 100 + 210 = 310
-    public void DoublingOffer_OnlyAboveThreeHundred_WhenAVideoIsReady(int level, bool offered)
+    public void Doubling_offer_only_above_three_hundred_when_a_video_is_ready(int level, bool offered)
     {
         using var world = new SlalomWorld(ads: true);
         world.WaitForVideo();
@@ -93,7 +93,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void DoublingVideo_PaysTheBonusAgain_AndCountsTheTotalUp()
+    public void Doubling_video_pays_the_bonus_again_and_counts_the_total_up()
     {
         using var world = new SlalomWorld(ads: true);
         world.WaitForVideo();
@@ -110,7 +110,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void RunningOutOfTime_FailsWithTimeIsUp_AndLetsGoOfThePedals()
+    public void Running_out_of_time_fails_with_time_is_up_and_lets_go_of_the_pedals()
     {
         using var world = new SlalomWorld(time: 1f).Load();
         world.UI.Gas();
@@ -129,7 +129,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void HittingAnObstacle_FailsWithCrashed()
+    public void Hitting_an_obstacle_fails_with_crashed()
     {
         using var world = new SlalomWorld().Load();
         Rigidbody body = world.Car.GetComponent<Rigidbody>()!;
@@ -145,7 +145,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void CrashAndTimeOutInOneFrame_ShowCrashed()
+    public void Crash_and_time_out_in_one_frame_show_crashed()
     {
         using var world = new SlalomWorld(time: 1f).Load();
         world.Run(0.98f);
@@ -158,7 +158,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void GateEnteredAfterTheLevelEnded_DoesNothing()
+    public void Gate_entered_after_the_level_ended_does_nothing()
     {
         using var world = new SlalomWorld(time: 1f).Load();
         world.Run(1.2f);
@@ -173,7 +173,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void CrashesOfAnUnloadedLevel_ReachNoManager()
+    public void Crashes_of_an_unloaded_level_reach_no_manager()
     {
         using var world = new SlalomWorld().Load();
         GameManagerSlalom old = world.Manager;
@@ -189,7 +189,7 @@ public sealed class SlalomRunTests
     }
 
     [Fact]
-    public void NextLevel_SelectsTheFollowingLevel_AndReloadsTheScene()
+    public void Next_level_selects_the_following_level_and_reloads_the_scene()
     {
         using var world = new SlalomWorld(records: 2).Load();
         PassAll(world);

@@ -17,7 +17,7 @@ public sealed class SlalomSceneTests : IDisposable
     private void Run(float seconds) => _scene.Run(seconds);
 
     [Fact]
-    public void SlalomScene_IsBuildIndexFour_WithItsManagerUiCarConesAndOneGateShown()
+    public void Slalom_scene_is_build_index_four_with_its_manager_ui_car_cones_and_one_gate_shown()
     {
         Rt.Scenes.Load(GameMode.SlalomScene);
         Run(0.2f);
@@ -41,7 +41,7 @@ public sealed class SlalomSceneTests : IDisposable
     }
 
     [Fact]
-    public void ScriptedDrive_SteeringForEachGate_CompletesTheFirstLevelInTime()
+    public void Scripted_drive_steering_for_each_gate_completes_the_first_level_in_time()
     {
         Rt.Scenes.Load(GameMode.SlalomScene);
         Run(0.3f);
@@ -72,7 +72,7 @@ public sealed class SlalomSceneTests : IDisposable
     }
 
     [Fact]
-    public void DrivingStraightOffTheLine_ThroughTheFirstGate_IntoTheSecondRow_Crashes()
+    public void Driving_straight_off_the_line_through_the_first_gate_into_the_second_row_crashes()
     {
         Rt.Scenes.Load(GameMode.SlalomScene);
         Run(0.3f);
@@ -88,7 +88,7 @@ public sealed class SlalomSceneTests : IDisposable
     }
 
     [Fact]
-    public void MenuSlalomCard_LoadsTheSlalomSceneAtTheHighestUnlockedLevel()
+    public void Menu_slalom_card_loads_the_slalom_scene_at_the_highest_unlocked_level()
     {
         Rt.Scenes.Load(0);
         Run(0.1f);

@@ -42,7 +42,7 @@ internal sealed class SlalomWorld : IDisposable
             [
                 new Template("TestCar", rt =>
                 {
-                    GameObject car = TestCarTemplate.Build(rt);
+                    GameObject car = ReferenceCar.Build(rt);
                     car.Tag = Constants.playerTag;
                     car.AddComponent<VehicleStandardInput>();
                     return car;

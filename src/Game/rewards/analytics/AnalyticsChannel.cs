@@ -1,7 +1,7 @@
 namespace Parkway.Game;
 
 /// <summary>Which of the game's analytics channels an event belongs to; each line of the log names it.</summary>
-public enum AnalyticsService
+public enum AnalyticsChannel
 {
     /// <summary>Design events: mode chosen, car videos watched.</summary>
     Design,

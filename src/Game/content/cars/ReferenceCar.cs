@@ -4,13 +4,14 @@ using Parkway.Engine;
 namespace Parkway.Game;
 
 /// <summary>
-/// A plain drivable small car built in code (1,200 kg, 2.45 m wheelbase, front-wheel drive, default controller
-/// settings): the stand-in car for tests and for scenes that need a car before the catalogue models exist.
+/// The reference car: a plain drivable small car built in code (1,200 kg, 2.45 m wheelbase, front-wheel drive,
+/// default controller settings). The catalogue cars take their suspension and reference mass from it, the sandbox
+/// drives it, and tests use it where any sound car will do.
 /// Wheels are in the order front left, front right, rear left, rear right.
 /// </summary>
-public static class TestCarTemplate
+public static class ReferenceCar
 {
-    public const string Key = "TestCar";
+    public const string Key = "ReferenceCar";
     public const float Mass = 1200f;
     public const float Wheelbase = 2.45f;
     public const float TrackWidth = 1.46f;
@@ -32,7 +33,7 @@ public static class TestCarTemplate
     /// <summary>Builds the car's object tree; lifecycle hooks run when the surrounding build or instantiation ends.</summary>
     public static GameObject Build(Runtime runtime)
     {
-        GameObject car = runtime.CreateObject("TestCar");
+        GameObject car = runtime.CreateObject(Key);
 
         var body = car.AddComponent<Rigidbody>();
         body.Mass = Mass;
