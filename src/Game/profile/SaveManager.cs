@@ -11,9 +11,9 @@ namespace Parkway.Game;
 public sealed class SaveManager : Component
 {
     /// <summary>The single live profile; null until one is created.</summary>
-    public static SaveManager? instance => s_slot.Current;
+    public static SaveManager? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<SaveManager> s_slot = new();
+    private static readonly SingletonSlot<SaveManager> InstanceSlot = new();
 
     /// <summary>The live car slots; the scene may set its own table before the object wakes.</summary>
     public CarData carData = DefaultCarData.Create();
@@ -76,7 +76,7 @@ public sealed class SaveManager : Component
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             // The menu scene was entered again: the surviving profile stays, this copy goes.
             Destroy(GameObject);
@@ -99,7 +99,7 @@ public sealed class SaveManager : Component
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     /// <summary>Reads the profile from the save store into the live slots and members; runs once when created.</summary>

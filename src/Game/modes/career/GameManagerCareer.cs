@@ -26,9 +26,9 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     public const string RedLightKey = "redLight";
     public const string OutOfRoadKey = "outOfRoad";
 
-    public static GameManagerCareer? instance => s_slot.Current;
+    public static GameManagerCareer? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameManagerCareer> s_slot = new();
+    private static readonly SingletonSlot<GameManagerCareer> InstanceSlot = new();
 
     /// <summary>The level list (the registered one when unset).</summary>
     public LevelData? levelData;
@@ -77,7 +77,7 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -138,7 +138,7 @@ public sealed class GameManagerCareer : GameManager, IUpdate, ICarHitReceiver
     {
         base.OnDestroy();
         DropContinue();
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     public void Update()

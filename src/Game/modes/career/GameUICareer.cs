@@ -19,9 +19,9 @@ public sealed class GameUICareer : GameUI
     /// <summary>Seconds the level's goal stays on screen at the start.</summary>
     public const float GoalSeconds = 6f;
 
-    public static GameUICareer? instance => (GameUICareer?)s_slot.Current;
+    public static GameUICareer? instance => (GameUICareer?)InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameUI> s_slot = new();
+    private static readonly SingletonSlot<GameUI> InstanceSlot = new();
 
     /// <summary>The card that states the level's goal at the start, and its text.</summary>
     public CanvasGroup? goalCard;
@@ -38,7 +38,7 @@ public sealed class GameUICareer : GameUI
 
     protected override GameManager? Manager => GameManagerCareer.instance;
 
-    protected override SingletonSlot<GameUI> Slot => s_slot;
+    protected override SingletonSlot<GameUI> Slot => InstanceSlot;
 
     protected override void Bind()
     {

@@ -22,9 +22,9 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     /// <summary>Where the 3x badge comes to rest.</summary>
     public const float BadgeX = -75f;
 
-    public static GameManagerCheckpoint? instance => s_slot.Current;
+    public static GameManagerCheckpoint? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameManagerCheckpoint> s_slot = new();
+    private static readonly SingletonSlot<GameManagerCheckpoint> InstanceSlot = new();
 
     public CheckpointData? cpData;
 
@@ -53,7 +53,7 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -91,7 +91,7 @@ public sealed class GameManagerCheckpoint : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     public void Update()

@@ -8,16 +8,16 @@ namespace Parkway.Game;
 /// lines (checkpoints, level bonus, total) and the 3x badge that slides in after them.</summary>
 public sealed class GameUICheckpoint : GameUI
 {
-    public static GameUICheckpoint? instance => (GameUICheckpoint?)s_slot.Current;
+    public static GameUICheckpoint? instance => (GameUICheckpoint?)InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameUI> s_slot = new();
+    private static readonly SingletonSlot<GameUI> InstanceSlot = new();
 
     /// <summary>The 3x badge.</summary>
     public RectTransform? object3x;
 
     protected override GameManager? Manager => GameManagerCheckpoint.instance;
 
-    protected override SingletonSlot<GameUI> Slot => s_slot;
+    protected override SingletonSlot<GameUI> Slot => InstanceSlot;
 
     protected override bool BindsRearLight => false;
 

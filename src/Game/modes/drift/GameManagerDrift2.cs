@@ -16,9 +16,9 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
     /// <summary>Where the car starts (no rotation).</summary>
     public static readonly Vector3 StartPosition = new(-122f, 0f, 10f);
 
-    public static GameManagerDrift2? instance => s_slot.Current;
+    public static GameManagerDrift2? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameManagerDrift2> s_slot = new();
+    private static readonly SingletonSlot<GameManagerDrift2> InstanceSlot = new();
 
     /// <summary>Holds the chain-score display; pops up while a drift is on.</summary>
     public GameObject? driftScoreEffect;
@@ -48,7 +48,7 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -67,7 +67,7 @@ public sealed class GameManagerDrift2 : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     public void Update()

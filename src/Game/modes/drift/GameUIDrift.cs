@@ -7,9 +7,9 @@ namespace Parkway.Game;
 /// result lines (drift points, bonus, total).</summary>
 public sealed class GameUIDrift : GameUI
 {
-    public static GameUIDrift? instance => (GameUIDrift?)s_slot.Current;
+    public static GameUIDrift? instance => (GameUIDrift?)InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameUI> s_slot = new();
+    private static readonly SingletonSlot<GameUI> InstanceSlot = new();
 
     /// <summary>The live counter's points of the drift in progress ("+" and the figure).</summary>
     public Text? driftTemp;
@@ -22,7 +22,7 @@ public sealed class GameUIDrift : GameUI
 
     protected override GameManager? Manager => GameManagerDrift2.instance;
 
-    protected override SingletonSlot<GameUI> Slot => s_slot;
+    protected override SingletonSlot<GameUI> Slot => InstanceSlot;
 
     // The drift car's sounds are not driven from the UI (it has no signal buttons).
     protected override bool BindsAudio => false;

@@ -29,9 +29,9 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     /// <summary>Colour of the seconds label while a challenge runs.</summary>
     public static readonly Color TimeColor = new(0.19607843f, 0.19607843f, 0.19607843f, 1f);
 
-    public static GameManagerFree? instance => s_slot.Current;
+    public static GameManagerFree? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameManagerFree> s_slot = new();
+    private static readonly SingletonSlot<GameManagerFree> InstanceSlot = new();
 
     // Scene settings.
     public Template? moneyPosPrefab;
@@ -111,7 +111,7 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -130,7 +130,7 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     public void Update()

@@ -14,9 +14,9 @@ public sealed class GameUIFree : GameUI
     public const float FadeTime = 0.7f;
     public const float FadeOutAt = 1.5f;
 
-    public static GameUIFree? instance => (GameUIFree?)s_slot.Current;
+    public static GameUIFree? instance => (GameUIFree?)InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameUI> s_slot = new();
+    private static readonly SingletonSlot<GameUI> InstanceSlot = new();
 
     /// <summary>The challenge panel.</summary>
     public GameObject? challenge;
@@ -56,7 +56,7 @@ public sealed class GameUIFree : GameUI
 
     protected override GameManager? Manager => GameManagerFree.instance;
 
-    protected override SingletonSlot<GameUI> Slot => s_slot;
+    protected override SingletonSlot<GameUI> Slot => InstanceSlot;
 
     protected override void Bind()
     {

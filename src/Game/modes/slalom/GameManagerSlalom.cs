@@ -17,9 +17,9 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     /// <summary>Bonus added per level.</summary>
     public const int BonusPerLevel = 10;
 
-    public static GameManagerSlalom? instance => s_slot.Current;
+    public static GameManagerSlalom? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameManagerSlalom> s_slot = new();
+    private static readonly SingletonSlot<GameManagerSlalom> InstanceSlot = new();
 
     /// <summary>Radial fill of the time bar, full at the start.</summary>
     public Image? timeImg;
@@ -56,7 +56,7 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -104,7 +104,7 @@ public sealed class GameManagerSlalom : GameManager, IUpdate
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     public void Update()

@@ -6,16 +6,16 @@ namespace Parkway.Game;
 /// (gates, bonus, total).</summary>
 public sealed class GameUISlalom : GameUI
 {
-    public static GameUISlalom? instance => (GameUISlalom?)s_slot.Current;
+    public static GameUISlalom? instance => (GameUISlalom?)InstanceSlot.Current;
 
-    private static readonly SingletonSlot<GameUI> s_slot = new();
+    private static readonly SingletonSlot<GameUI> InstanceSlot = new();
 
     /// <summary>The failure reason on the game-over panel.</summary>
     public Text? gameOverReason;
 
     protected override GameManager? Manager => GameManagerSlalom.instance;
 
-    protected override SingletonSlot<GameUI> Slot => s_slot;
+    protected override SingletonSlot<GameUI> Slot => InstanceSlot;
 
     /// <summary>Writes the result lines: gates passed, the bonus and the total paid.</summary>
     public void SetSlalomScore(int gates, int bonus, int total)

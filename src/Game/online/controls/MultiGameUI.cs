@@ -12,9 +12,9 @@ public sealed class MultiGameUI : Component
     /// <summary>Seconds a reset blocks the next one.</summary>
     public const float ResetCooldown = 1f;
 
-    public static MultiGameUI? instance => s_slot.Current;
+    public static MultiGameUI? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<MultiGameUI> s_slot = new();
+    private static readonly SingletonSlot<MultiGameUI> InstanceSlot = new();
 
     /// <summary>True: reverse selected.</summary>
     public bool gear;
@@ -30,7 +30,7 @@ public sealed class MultiGameUI : Component
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
-        if (!s_slot.Claim(this, perRuntime: true))
+        if (!InstanceSlot.Claim(this, perRuntime: true))
         {
             Destroy(GameObject);
             return;
@@ -39,7 +39,7 @@ public sealed class MultiGameUI : Component
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     protected override void Start() => StartCoroutine(BindToCar());

@@ -19,9 +19,9 @@ public sealed partial class MultiUI_3 : Component
     public const byte MinPlayers = 2;
     public const byte MaxPlayersLimit = 8;
 
-    public static MultiUI_3? instance => s_slot.Current;
+    public static MultiUI_3? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<MultiUI_3> s_slot = new();
+    private static readonly SingletonSlot<MultiUI_3> InstanceSlot = new();
 
     public RectTransform? multiMainPanel;
     public InputField? playerNameInput;
@@ -90,7 +90,7 @@ public sealed partial class MultiUI_3 : Component
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
-        if (!s_slot.Claim(this, perRuntime: true))
+        if (!InstanceSlot.Claim(this, perRuntime: true))
         {
             Destroy(GameObject);
             return;
@@ -127,7 +127,7 @@ public sealed partial class MultiUI_3 : Component
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
         if (Client is not { } client) return;
         client.Connected -= OnConnectedToMaster;
         client.JoinedLobby -= OnJoinedLobby;

@@ -12,9 +12,9 @@ public sealed class AppAnalyticsInit : Component
     public static readonly TimeSpan SessionTimeout = TimeSpan.FromMinutes(30);
 
     /// <summary>The single live starter; null until one is created.</summary>
-    public static AppAnalyticsInit? instance => s_slot.Current;
+    public static AppAnalyticsInit? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<AppAnalyticsInit> s_slot = new();
+    private static readonly SingletonSlot<AppAnalyticsInit> InstanceSlot = new();
 
     /// <summary>The last dependency check's answer; "other" until a check has run.</summary>
     public AnalyticsDependencyStatus dependencyStatus = AnalyticsDependencyStatus.UnavailableOther;
@@ -24,7 +24,7 @@ public sealed class AppAnalyticsInit : Component
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             GameObject.SetActive(false);
             Destroy(GameObject);
@@ -40,7 +40,7 @@ public sealed class AppAnalyticsInit : Component
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     private IEnumerator CheckAndFix()

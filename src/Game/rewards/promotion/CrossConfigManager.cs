@@ -18,9 +18,9 @@ public sealed class CrossConfigManager : Component
     private const int MaxPromotionIdLength = 150;
 
     /// <summary>The single live manager; null until one is created.</summary>
-    public static CrossConfigManager? instance => s_slot.Current;
+    public static CrossConfigManager? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<CrossConfigManager> s_slot = new();
+    private static readonly SingletonSlot<CrossConfigManager> InstanceSlot = new();
 
     public string gameId = "";
     public bool isOn;
@@ -47,7 +47,7 @@ public sealed class CrossConfigManager : Component
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             GameObject.SetActive(false);
             Destroy(GameObject);
@@ -63,7 +63,7 @@ public sealed class CrossConfigManager : Component
     protected override void OnDestroy()
     {
         if (_service != null) _service.FetchCompleted -= ApplyRemoteSettings;
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     /// <summary>True for a store id of a game: two or more dot-separated words of ASCII letters, digits and '_', each

@@ -18,9 +18,9 @@ public sealed partial class CrossUIManager : Component
     public const string DefaultMarketUrl = "https://example.com/store/games/";
 
     /// <summary>The single live promotion UI; null while no menu is loaded.</summary>
-    public static CrossUIManager? instance => s_slot.Current;
+    public static CrossUIManager? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<CrossUIManager> s_slot = new();
+    private static readonly SingletonSlot<CrossUIManager> InstanceSlot = new();
 
     /// <summary>The store's product-page prefix (a setting); the promoted game's id is appended.</summary>
     public string singleMarketUrl = DefaultMarketUrl;
@@ -52,7 +52,7 @@ public sealed partial class CrossUIManager : Component
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             GameObject.SetActive(false);
             Destroy(GameObject);
@@ -77,7 +77,7 @@ public sealed partial class CrossUIManager : Component
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     /// <summary>Offers the letter.</summary>

@@ -5,16 +5,16 @@ namespace Parkway.Game;
 /// <summary>A scene-wide lift for every car shadow; the first one in a scene is <see cref="Instance"/>, a later one removes itself.</summary>
 public sealed class SceneCarShadow : Component
 {
-    public static SceneCarShadow? Instance => s_slot.Current;
+    public static SceneCarShadow? Instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<SceneCarShadow> s_slot = new();
+    private static readonly SingletonSlot<SceneCarShadow> InstanceSlot = new();
 
     /// <summary>Height of every car shadow above the ground below it, metres.</summary>
     public float offsety = 0.1f;
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -23,6 +23,6 @@ public sealed class SceneCarShadow : Component
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 }

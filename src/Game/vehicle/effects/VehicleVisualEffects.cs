@@ -11,9 +11,9 @@ namespace Parkway.Game;
 public sealed class VehicleVisualEffects : Component, IUpdate
 {
     /// <summary>The scene's current car effects; a later car carrying this component removes itself.</summary>
-    public static VehicleVisualEffects? instance => s_slot.Current;
+    public static VehicleVisualEffects? instance => InstanceSlot.Current;
 
-    private static readonly SingletonSlot<VehicleVisualEffects> s_slot = new();
+    private static readonly SingletonSlot<VehicleVisualEffects> InstanceSlot = new();
 
     /// <summary>Brake input above which the brake lamp is lit.</summary>
     public const float BrakeLightThreshold = 0.1f;
@@ -37,7 +37,7 @@ public sealed class VehicleVisualEffects : Component, IUpdate
 
     protected override void Awake()
     {
-        if (!s_slot.Claim(this))
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
@@ -48,7 +48,7 @@ public sealed class VehicleVisualEffects : Component, IUpdate
 
     protected override void OnDestroy()
     {
-        s_slot.Release(this);
+        InstanceSlot.Release(this);
     }
 
     public void Update()
