@@ -86,7 +86,7 @@ public static partial class FreeRoamScene
         Piece(root, "Streets", MeshBuilder.Plane(maxX - minX, maxZ - minZ, 1, 1, "Streets").WithColor(Asphalt), p.Road, centre);
         Piece(root, "Fields", MeshBuilder.Plane(900f, 520f, 1, 1, "Fields").WithColor(new Color32(104, 138, 80, 255)), p.Matte, new Vector3(360f, -0.03f, 40f));
 
-        var random = new Random(3303);
+        var random = new SeededRandom(3303);
         for (int i = 0; i + 1 < StreetsX.Length; i++)
             for (int j = 0; j + 1 < StreetsZ.Length; j++)
             {
@@ -115,7 +115,7 @@ public static partial class FreeRoamScene
     private static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
 
     /// <summary>A block: a raised pavement with a kerb, then buildings on lots (or a park).</summary>
-    private static void Block(GameObject root, Palette p, Vector2 min, Vector2 max, bool park, PhysicMaterial grass, Random random)
+    private static void Block(GameObject root, Palette p, Vector2 min, Vector2 max, bool park, PhysicMaterial grass, SeededRandom random)
     {
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, 0f, mid.Y);
@@ -144,7 +144,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>A building: walls, a band of windows on every floor, a darker parapet and sometimes a roof box.</summary>
-    private static void Building(GameObject root, Palette p, Vector3 foot, Vector3 size, Color32 facade, Random random)
+    private static void Building(GameObject root, Palette p, Vector3 foot, Vector3 size, Color32 facade, SeededRandom random)
     {
         Solid(root, "Building", foot + new Vector3(0f, size.Y * 0.5f, 0f), size, facade, p.Matte, null);
         var dark = new Color32((byte)(facade.r * 0.62f), (byte)(facade.g * 0.62f), (byte)(facade.b * 0.62f), 255);
@@ -160,7 +160,7 @@ public static partial class FreeRoamScene
         }
     }
 
-    private static void Park(GameObject root, Palette p, Vector2 min, Vector2 max, PhysicMaterial grass, Random random)
+    private static void Park(GameObject root, Palette p, Vector2 min, Vector2 max, PhysicMaterial grass, SeededRandom random)
     {
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, PavementHeight, mid.Y);
@@ -193,7 +193,7 @@ public static partial class FreeRoamScene
         }
     }
 
-    private static void Tree(GameObject root, Palette p, Vector3 foot, Mesh trunk, Random random)
+    private static void Tree(GameObject root, Palette p, Vector3 foot, Mesh trunk, SeededRandom random)
     {
         GameObject t = Piece(root, "Tree", trunk, p.Matte, foot + new Vector3(0f, 1.2f, 0f));
         t.AddComponent<CapsuleCollider>().Radius = 0.25f;
@@ -302,7 +302,7 @@ public static partial class FreeRoamScene
     }
 
     /// <summary>Cars parked along the kerb of the streets, nose to tail with gaps; solid but static.</summary>
-    private static void ParkedCars(GameObject root, Palette p, Random random)
+    private static void ParkedCars(GameObject root, Palette p, SeededRandom random)
     {
         float lane = StreetHalfWidth - 1.2f;
         foreach (float z in StreetsZ)
@@ -323,7 +323,7 @@ public static partial class FreeRoamScene
             }
     }
 
-    private static void ParkedCar(GameObject root, Palette p, Vector3 at, float yaw, Random random)
+    private static void ParkedCar(GameObject root, Palette p, Vector3 at, float yaw, SeededRandom random)
     {
         Quaternion rot = Vectors.Euler(0f, yaw, 0f);
         Color32 paint = CarColors[random.Next(CarColors.Length)];

@@ -171,7 +171,7 @@ public static class SlalomLevels
     private static Mesh Trees(SlalomCourse course, float z0, float z1)
     {
         var m = new FlatMeshBuilder();
-        var random = new Random(17 + course.Difficulty);
+        var random = new SeededRandom((ulong)(17 + course.Difficulty));
         for (float z = z0 - 20f; z < z1 + 40f; z += 9f)
             foreach (int side in new[] { -1, 1 })
             {
@@ -247,7 +247,7 @@ public static class SlalomLevels
     {
         const int size = 128;
         var tex = new Texture2D(size, size, "Slalom asphalt") { Wrap = TextureWrap.Repeat };
-        var random = new Random(9);
+        var random = new SeededRandom(9);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
