@@ -1,4 +1,4 @@
-namespace Parkway.Game.Tests.Profile;
+namespace Parkway.Game.Tests.Content;
 
 public sealed class ProfileContentTests
 {

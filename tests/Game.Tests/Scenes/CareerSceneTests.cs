@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Career;
+namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built career scene: what a level places, and a scripted drive into the bay.</summary>
 public sealed class CareerSceneTests : IDisposable

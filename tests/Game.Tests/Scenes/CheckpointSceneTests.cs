@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Checkpoint;
+namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built checkpoint scene: registered by name only, and driven to its first checkpoint.</summary>
 public sealed class CheckpointSceneTests : IDisposable

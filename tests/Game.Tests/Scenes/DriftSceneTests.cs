@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes;
+namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built drift scene, driven headless with scripted pedals and steering.</summary>
 public sealed class DriftSceneTests : IDisposable

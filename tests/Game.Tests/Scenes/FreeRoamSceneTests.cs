@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Free;
+namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built free-roam scene: what it holds, a scripted drive, and an area entered by the car's own collider.</summary>
 public sealed class FreeRoamSceneTests : IDisposable

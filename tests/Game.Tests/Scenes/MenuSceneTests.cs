@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Menu;
+namespace Parkway.Game.Tests.Scenes;
 
 public sealed class MenuSceneTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Input;
+namespace Parkway.Game.Tests.Scenes;
 
 public sealed class SandboxDrivingTests : IDisposable
 {

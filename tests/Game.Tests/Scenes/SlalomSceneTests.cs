@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Slalom;
+namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built slalom scene, driven headless with scripted pedals and steering, and the menu's slalom card.</summary>
 public sealed class SlalomSceneTests : IDisposable

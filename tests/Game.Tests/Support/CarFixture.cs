@@ -1,7 +1,7 @@
 using Parkway.Engine;
 using Parkway.Game;
 
-namespace Parkway.Game.Tests.Cars;
+namespace Parkway.Game.Tests.Support;
 
 /// <summary>A headless runtime holding one built model per catalogue car, shared by the model tests.</summary>
 public sealed class CarFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Career;
+namespace Parkway.Game.Tests.Support;
 
 /// <summary>
 /// A headless runtime over a temporary data folder with the game's scenes, the profile made up front (so a test

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Menu;
+namespace Parkway.Game.Tests.Support;
 
 /// <summary>
 /// A headless runtime over a temporary data folder with the menu's registry objects built the way the scene builds

@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes;
+namespace Parkway.Game.Tests.Support;
 
 /// <summary>A mode scene as the game builds it, over a temporary profile folder, with the chosen mode recorded the way
 /// the menu records it, stepped at the frame time the test drives with.</summary>

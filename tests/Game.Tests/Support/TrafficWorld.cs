@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Traffic;
+namespace Parkway.Game.Tests.Support;
 
 /// <summary>A headless runtime with a flat ground, a traffic car factory and helpers to step and to place cars.</summary>
 internal sealed class TrafficWorld : IDisposable

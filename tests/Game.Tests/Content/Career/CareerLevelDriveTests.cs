@@ -2,7 +2,7 @@ using System.Globalization;
 using Parkway.Engine;
 using Xunit.Abstractions;
 
-namespace Parkway.Game.Tests.Modes.Career;
+namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>Every career level can be finished: a scripted driver goes from the start marker into the bay without
 /// touching anything, leaving the road or running a red light, and the level pays out as complete.</summary>

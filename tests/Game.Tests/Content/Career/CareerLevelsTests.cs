@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Career;
+namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>The career levels: the list the menu counts, sound street layouts, and what each built level places.</summary>
 public sealed class CareerLevelsTests

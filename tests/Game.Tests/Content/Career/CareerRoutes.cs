@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Career;
+namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>
 /// The line a careful driver takes through a career level, worked out from its plan alone: down the middle of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes.Career;
+namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>
 /// A scripted driver that works the same driver fields the keyboard and touch controls set (gas, reverse, brake,

@@ -1,6 +1,6 @@
 using Parkway.Game;
 
-namespace Parkway.Game.Tests.Cars;
+namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class CarCatalogueTests
 {

@@ -1,6 +1,6 @@
 using Xunit.Abstractions;
 
-namespace Parkway.Game.Tests.Vehicle;
+namespace Parkway.Game.Tests.Content.Cars;
 
 /// <summary>The catalogue cars measured on the proving ground, as the car report measures them.</summary>
 public sealed class CarCharacterTests(ITestOutputHelper output)

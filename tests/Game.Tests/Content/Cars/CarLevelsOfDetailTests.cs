@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Game;
 
-namespace Parkway.Game.Tests.Cars;
+namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class CarLevelsOfDetailTests
 {
@@ -60,14 +60,14 @@ public sealed class CarLevelsOfDetailTests
     [Fact]
     public void Traffic_cars_share_the_levels_of_their_model_and_a_far_one_draws_only_its_box()
     {
-        using var world = new Traffic.TrafficWorld();
+        using var world = new TrafficWorld();
         Runtime rt = world.Runtime;
         TrafficCar car = rt.Build(() => world.Factory.Create(1, TrafficCarFactory.Paints[2]));
         car.Transform.Position = new Vector3(0f, 0f, 150f);
         GameObject eye = rt.CreateObject("Camera");
         eye.Transform.LookAt(new Vector3(0f, 0f, 1f));
         Engine.Camera cam = eye.AddComponent<Engine.Camera>();
-        rt.Step(Traffic.TrafficWorld.Frame);
+        rt.Step(TrafficWorld.Frame);
 
         LodGroup group = car.GetComponentInChildren<LodGroup>()!;
         Assert.Equal(3, group.LevelCount);

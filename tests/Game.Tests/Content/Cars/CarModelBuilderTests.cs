@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Game;
 
-namespace Parkway.Game.Tests.Cars;
+namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<CarFixture>
 {

@@ -1,7 +1,7 @@
 using Parkway.Engine;
 using Parkway.Game;
 
-namespace Parkway.Game.Tests.Cars;
+namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class WrapTexturesTests
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Menu;
+namespace Parkway.Game.Tests.Content.Localization;
 
 public sealed class LocalizationTablesTests
 {

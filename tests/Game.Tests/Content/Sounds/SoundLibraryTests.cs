@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Sounds;
+namespace Parkway.Game.Tests.Content.Sounds;
 
 public sealed class SoundLibraryTests
 {

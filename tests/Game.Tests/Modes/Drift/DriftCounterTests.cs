@@ -1,4 +1,4 @@
-namespace Parkway.Game.Tests.Modes;
+namespace Parkway.Game.Tests.Modes.Drift;
 
 public sealed class DriftCounterTests : IDisposable
 {

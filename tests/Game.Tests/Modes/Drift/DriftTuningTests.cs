@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Modes;
+namespace Parkway.Game.Tests.Modes.Drift;
 
 public sealed class DriftTuningTests
 {

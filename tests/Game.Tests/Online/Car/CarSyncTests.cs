@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Car;
 
 public sealed class CarSyncTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Vantor;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Car;
 
 public sealed class DressingTests
 {

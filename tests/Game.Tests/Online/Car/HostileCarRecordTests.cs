@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Client;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Car;
 
 /// <summary>A room member writes car records no car can have; the other player's game must run on and keep the honest cars.</summary>
 public sealed class HostileCarRecordTests

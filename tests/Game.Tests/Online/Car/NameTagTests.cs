@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Car;
 
 /// <summary>A room car's name tag and emoji as the camera sees them: hidden behind a building, emoji clear of the tag.</summary>
 public sealed class NameTagTests : IDisposable

@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Net.Protocol;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Controls;
 
 public sealed class RoomControlsTests
 {

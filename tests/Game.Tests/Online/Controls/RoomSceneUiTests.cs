@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Controls;
 
 /// <summary>The room scene's own buttons, pressed with the pointer as a player would, with two clients in one room.</summary>
 public sealed class RoomSceneUiTests

@@ -5,7 +5,7 @@ using Parkway.Engine;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Lobby;
 
 /// <summary>Two games (each its own runtime and client) against one room server on loopback, from the lobby to leaving a room.</summary>
 public sealed partial class LobbyRoomFlowTests : IDisposable

@@ -4,7 +4,7 @@ using Parkway.Engine;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Lobby;
 
 /// <summary>The first online page and the lobby's pop-ups, against room servers on loopback (discovery asks loopback only).</summary>
 public sealed class ServersPageTests : IDisposable

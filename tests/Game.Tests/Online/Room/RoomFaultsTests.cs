@@ -3,7 +3,7 @@ using Parkway.Engine;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Room;
 
 /// <summary>
 /// Two games in one room scene on a loopback server, driven through the pointer and keys as a player would: typing in

@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Online;
+namespace Parkway.Game.Tests.Online.Room;
 
 /// <summary>The room's settings card steps through the same three languages as the menu's options.</summary>
 public sealed class RoomSettingsLanguageTests

@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Rewards;
+namespace Parkway.Game.Tests.Rewards.Ads;
 
 public sealed class AdsManagerLifecycleTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Rewards;
+namespace Parkway.Game.Tests.Rewards.Ads;
 
 public sealed class RewardedVideoTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Rewards;
+namespace Parkway.Game.Tests.Rewards.Analytics;
 
 public sealed class AnalyticsLogTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Rewards;
+namespace Parkway.Game.Tests.Rewards.Gifts;
 
 public sealed class GiftsPageTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Rewards;
+namespace Parkway.Game.Tests.Rewards.Gifts;
 
 /// <summary>
 /// A menu scene with what the gifts need, built the way the game builds it: the profile, the reward services (ads,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Appearance;
+namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 /// <summary>
 /// A headless runtime with a profile (saves in a temporary folder), the wrap textures registered, and helpers to

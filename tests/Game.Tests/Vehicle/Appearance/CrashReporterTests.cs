@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Appearance;
+namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class CrashReporterTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Parkway.Engine;
 using Vantor;
 
-namespace Parkway.Game.Tests.Appearance;
+namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class ModifiedCarTests
 {

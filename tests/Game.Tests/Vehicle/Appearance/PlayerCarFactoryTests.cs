@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Vantor;
 
-namespace Parkway.Game.Tests.Appearance;
+namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class PlayerCarFactoryTests
 {

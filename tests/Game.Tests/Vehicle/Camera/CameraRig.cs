@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Camera;
+namespace Parkway.Game.Tests.Vehicle.Camera;
 
 /// <summary>
 /// A headless scene with the test car floating at the origin facing +z (no gravity, nothing under it, so its velocity

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Camera;
+namespace Parkway.Game.Tests.Vehicle.Camera;
 
 public sealed class DragSurfaceTests
 {

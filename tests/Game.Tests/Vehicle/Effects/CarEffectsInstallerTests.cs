@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>The installer on the test car dressed with the first catalogue model.</summary>
 public sealed class CarEffectsInstallerTests

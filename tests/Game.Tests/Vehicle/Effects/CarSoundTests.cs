@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>One-shots, wheel bumps, skid, gauges, the signal and the sound component's life cycle.</summary>
 public sealed class CarSoundTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>
 /// A headless world with flat hard ground (top at y = 0), a wall along +z at x = <see cref="WallX"/>, and the test

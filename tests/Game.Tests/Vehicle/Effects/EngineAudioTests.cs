@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>The engine, turbo and transmission sounds of the test car with its controller frozen.</summary>
 public sealed class EngineAudioTests

@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>The simulated gearbox and engine speed of the car's sound, with the default engine settings.</summary>
 public sealed class EngineSimulationTests

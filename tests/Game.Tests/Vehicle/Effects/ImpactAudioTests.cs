@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>Impact sounds from the controller's impact reports, on the settled test car.</summary>
 public sealed class ImpactAudioTests

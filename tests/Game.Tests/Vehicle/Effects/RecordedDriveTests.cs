@@ -1,7 +1,7 @@
 using Parkway.Engine;
 using Xunit.Abstractions;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>
 /// A scripted drive of the test car with its sounds, headless: full throttle up through the gears, a steer into the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Effects;
+namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>Steering-wheel model, brake lamp and the scene's single car effects, on the test car with lamp stand-ins.</summary>
 public sealed class VisualEffectsTests

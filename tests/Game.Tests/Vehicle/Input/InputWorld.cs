@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Input;
+namespace Parkway.Game.Tests.Vehicle.Input;
 
 /// <summary>
 /// A headless 1280×720 screen with the test car floating at the origin facing +z (no gravity and nothing under it, so

@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Input;
+namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class KeyboardDriverTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 
-namespace Parkway.Game.Tests.Vehicle;
+namespace Parkway.Game.Tests.Vehicle.Telemetry;
 
 /// <summary>The F3 telemetry overlay on a car driven in a headless world.</summary>
 public sealed class TelemetryTests
