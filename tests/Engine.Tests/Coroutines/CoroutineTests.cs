@@ -1,7 +1,7 @@
 using System.Collections;
 using Parkway.Engine;
 
-namespace Parkway.Engine.Tests.Core;
+namespace Parkway.Engine.Tests.Coroutines;
 
 public class CoroutineTests
 {

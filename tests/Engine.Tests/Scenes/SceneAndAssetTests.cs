@@ -1,6 +1,6 @@
 using Parkway.Engine;
 
-namespace Parkway.Engine.Tests.Core;
+namespace Parkway.Engine.Tests.Scenes;
 
 public class SceneAndAssetTests
 {

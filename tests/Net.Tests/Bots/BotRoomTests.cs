@@ -2,7 +2,7 @@ using System.Numerics;
 using Parkway.Net.Bots;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Bots;
 
 /// <summary>The bots mode beside a real player: a seat left for the player, and latency read from bots' records only.</summary>
 public sealed class BotRoomTests

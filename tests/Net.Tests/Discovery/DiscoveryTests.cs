@@ -4,7 +4,7 @@ using Parkway.Net.Discovery;
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Client;
+namespace Parkway.Net.Tests.Discovery;
 
 /// <summary>Finding servers by discovery, on loopback only (no broadcast leaves the machine in a test).</summary>
 public sealed class DiscoveryTests

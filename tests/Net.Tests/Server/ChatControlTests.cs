@@ -1,7 +1,7 @@
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Chat text with line breaks, NUL, escapes and bidi overrides, meant to draw over the neighbouring chat bars.</summary>
 public sealed class ChatControlTests

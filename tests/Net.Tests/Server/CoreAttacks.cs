@@ -3,7 +3,7 @@ using Parkway.Net.Server;
 using Parkway.Net.Tests.Server;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>A server core on a clock the test moves, for attacks that play out over hours.</summary>
 internal sealed class CoreAttacks

@@ -3,7 +3,7 @@ using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Server;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>A room member tries to build objects other than its car in the others' games, or a fleet of cars.</summary>
 public sealed class ForeignObjectTests

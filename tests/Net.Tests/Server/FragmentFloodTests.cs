@@ -3,7 +3,7 @@ using Parkway.Net.Client;
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Reliable messages far over the protocol's size, which the transport would otherwise reassemble whole.</summary>
 public sealed class FragmentFloodTests

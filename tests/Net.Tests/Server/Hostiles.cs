@@ -2,7 +2,7 @@ using System.Net;
 using Parkway.Net.Client;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Attackers from loopback addresses of their own, so that limits per address tell them from honest players.</summary>
 internal static class Hostiles

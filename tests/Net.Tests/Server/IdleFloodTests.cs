@@ -1,7 +1,7 @@
 using Parkway.Net.Client;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Connections from one address that connect and never speak, meant to hold every slot of the server.</summary>
 public sealed class IdleFloodTests

@@ -1,6 +1,6 @@
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Players take a staff name or another member's exact name; the server decides what the room shows.</summary>
 public sealed class ImpersonationTests

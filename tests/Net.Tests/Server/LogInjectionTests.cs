@@ -3,7 +3,7 @@ using Parkway.Net.Server;
 using Parkway.Net.Tests.Server;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Names with line breaks and other control characters, meant to forge lines in a victim's log or bend its screen.</summary>
 public sealed class LogInjectionTests

@@ -1,7 +1,7 @@
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Server;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Guessing a locked room's four-digit password from many connections and addresses, reconnecting when kicked.</summary>
 public sealed class PasswordGuessingTests

@@ -1,7 +1,7 @@
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Server;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Idle connections each holding a hidden room, under another game version, meant to use up the server's rooms.</summary>
 public sealed class RoomExhaustionTests

@@ -1,7 +1,7 @@
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Server;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>Joining and leaving the lobby many times a second, each join answered with the list of every room.</summary>
 public sealed class RoomListAmplificationTests

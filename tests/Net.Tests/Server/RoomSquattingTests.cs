@@ -2,7 +2,7 @@ using Parkway.Net.Client;
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Server;
 
 /// <summary>A squatter holds an open room under the name a player is about to create a locked room with.</summary>
 public sealed class RoomSquattingTests

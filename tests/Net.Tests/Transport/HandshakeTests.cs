@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using Parkway.Net.Bots;
 using Parkway.Net.Tests.Support;
 
-namespace Parkway.Net.Tests.Hostile;
+namespace Parkway.Net.Tests.Transport;
 
 /// <summary>A captured connect request replayed from many sockets that never answer.</summary>
 public sealed class HandshakeTests
