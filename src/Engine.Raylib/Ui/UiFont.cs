@@ -71,6 +71,15 @@ public sealed class UiFont : IDisposable
 
     public Font Font { get; }
 
+    /// <summary>How far a codepoint moves the pen at <see cref="BaseSize"/>: the measure the engine's text layout breaks lines with.</summary>
+    public unsafe float Advance(int codepoint)
+    {
+        int gi = RL.GetGlyphIndex(Font, codepoint);
+        float adv = Font.Glyphs[gi].AdvanceX;
+        float scale = (float)BaseSize / Font.BaseSize;
+        return (adv != 0 ? adv : Font.Recs[gi].Width) * scale;
+    }
+
     /// <summary>The file the font came from; none for raylib's built-in font.</summary>
     public string? Path { get; }
 

@@ -21,12 +21,10 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     private const int OutlineCornerSegments = 6;
     private static readonly Engine.Color Accent = new(1f, 143f / 255f, 31f / 255f, 1f);
 
-    /// <summary>The smallest size a text shrinks to so that no word breaks.</summary>
-    private const float MinWordFitSize = 6f;
 
     private readonly TextureCache _textures;
     private readonly UiDrawList _list = new();
-    private readonly TextLayout _layout = new();
+    private TextLayout? _layout;
     private UiFont? _font;
     private Log? _log;
 
@@ -206,27 +204,12 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     private void DrawText(in UiDrawItem item, Text text, Engine.Color color, float groupAlpha, bool caretOn)
     {
         Font font = _font!.Font;
-        _layout.Prepare(text, font, color, groupAlpha);
-        if (_layout.GlyphCount == 0 && !(text.ShowCaret && caretOn)) return;
+        TextLayout layout = _layout ??= new TextLayout(_font.Advance, UiFont.BaseSize);
+        layout.Prepare(text, color);
+        if (layout.GlyphCount == 0 && !(text.ShowCaret && caretOn)) return;
 
         Engine.Rect r = item.Rect;
-        float size = text.FontSize;
-        _layout.Layout(size, text.LineSpacing, r.Width, text.Wrap);
-        if (text.BestFit)
-        {
-            while (size > text.MinFontSize && (_layout.Height > r.Height || (!text.Wrap && _layout.MaxWidth > r.Width) || _layout.BrokeWord))
-            {
-                size = MathF.Max(text.MinFontSize, size - 1f);
-                _layout.Layout(size, text.LineSpacing, r.Width, text.Wrap);
-            }
-        }
-        // A word is never cut in two: the text shrinks, below its smallest best-fit size if need be, until its longest
-        // word fits the line.
-        while (_layout.BrokeWord && size > MinWordFitSize)
-        {
-            size = MathF.Max(MinWordFitSize, size * 0.92f);
-            _layout.Layout(size, text.LineSpacing, r.Width, text.Wrap);
-        }
+        float size = layout.Fit(text, r.Width, r.Height);
 
         // Draw in the text's own units, y down from its top-left corner, under the rectangle's screen transform.
         Matrix3x2 m = item.ToScreen;
@@ -240,27 +223,27 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
         Rlgl.Scalef(sx, sy, 1f);
 
         int column = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
-        float y = row switch { 0 => 0f, 1 => (r.Height - _layout.Height) / 2f, _ => r.Height - _layout.Height };
-        float scale = size / UiFont.BaseSize;
-        float inset = (_layout.LineHeight - size) / 2f;
-        ReadOnlySpan<TextLayout.Glyph> glyphs = _layout.Glyphs;
+        float y = row switch { 0 => 0f, 1 => (r.Height - layout.Height) / 2f, _ => r.Height - layout.Height };
+        float scale = layout.Scale(size);
+        float inset = (layout.LineHeight - size) / 2f;
+        ReadOnlySpan<TextLayout.Glyph> glyphs = layout.Glyphs;
         float caretX = 0f, caretY = y;
-        foreach (TextLayout.Line line in _layout.Lines)
+        foreach (TextLayout.Line line in layout.Lines)
         {
             float x = column switch { 0 => 0f, 1 => (r.Width - line.Width) / 2f, _ => r.Width - line.Width };
             for (int i = line.Start; i < line.End; i++)
             {
                 int cp = glyphs[i].Codepoint;
-                if (cp != ' ' && cp != '\n') RL.DrawTextCodepoint(font, cp, new Vector2(x, y + inset), size, glyphs[i].Color);
+                if (cp != ' ' && cp != '\n') RL.DrawTextCodepoint(font, cp, new Vector2(x, y + inset), size, ToRaylib(glyphs[i].Color, groupAlpha));
                 x += glyphs[i].Advance * scale;
             }
             caretX = x;
             caretY = y;
-            y += _layout.LineHeight;
+            y += layout.LineHeight;
         }
         if (text.ShowCaret && caretOn)
         {
-            if (_layout.Lines.Count == 0)
+            if (layout.Lines.Length == 0)
                 caretX = column switch { 0 => 0f, 1 => r.Width / 2f, _ => r.Width };
             RL.DrawRectangleRec(new Rectangle(caretX + 1f, caretY + inset, MathF.Max(1f, size * 0.08f), size), ToRaylib(color, groupAlpha));
         }
@@ -277,5 +260,6 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     {
         _font?.Dispose();
         _font = null;
+        _layout = null;
     }
 }

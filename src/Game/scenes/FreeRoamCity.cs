@@ -57,7 +57,7 @@ public sealed class FreeRoamCity : WorldKit
         Piece(root, "Streets", MeshBuilder.Plane(maxX - minX, maxZ - minZ, 1, 1, "Streets").WithColor(Asphalt), p.Road, centre);
         Piece(root, "Fields", MeshBuilder.Plane(900f, 520f, 1, 1, "Fields").WithColor(new Color32(104, 138, 80, 255)), p.Matte, new Vector3(360f, -0.03f, 40f));
 
-        var random = new Random(3303);
+        var random = new SeededRandom(3303);
         for (int i = 0; i + 1 < StreetsX.Length; i++)
             for (int j = 0; j + 1 < StreetsZ.Length; j++)
             {
@@ -86,7 +86,7 @@ public sealed class FreeRoamCity : WorldKit
     internal static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
 
     /// <summary>A block: a raised pavement with a kerb, then buildings on lots (or a park).</summary>
-    private static void Block(GameObject root, FreeRoamPalette p, Vector2 min, Vector2 max, bool park, PhysicMaterial grass, Random random)
+    private static void Block(GameObject root, FreeRoamPalette p, Vector2 min, Vector2 max, bool park, PhysicMaterial grass, SeededRandom random)
     {
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, 0f, mid.Y);
@@ -115,7 +115,7 @@ public sealed class FreeRoamCity : WorldKit
     }
 
     /// <summary>A building: walls, a band of windows on every floor, a darker parapet and sometimes a roof box.</summary>
-    private static void Building(GameObject root, FreeRoamPalette p, Vector3 foot, Vector3 size, Color32 facade, Random random)
+    private static void Building(GameObject root, FreeRoamPalette p, Vector3 foot, Vector3 size, Color32 facade, SeededRandom random)
     {
         Solid(root, "Building", foot + new Vector3(0f, size.Y * 0.5f, 0f), size, facade, p.Matte, null);
         var dark = new Color32((byte)(facade.r * 0.62f), (byte)(facade.g * 0.62f), (byte)(facade.b * 0.62f), 255);
@@ -131,7 +131,7 @@ public sealed class FreeRoamCity : WorldKit
         }
     }
 
-    private static void Park(GameObject root, FreeRoamPalette p, Vector2 min, Vector2 max, PhysicMaterial grass, Random random)
+    private static void Park(GameObject root, FreeRoamPalette p, Vector2 min, Vector2 max, PhysicMaterial grass, SeededRandom random)
     {
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, PavementHeight, mid.Y);
@@ -164,7 +164,7 @@ public sealed class FreeRoamCity : WorldKit
         }
     }
 
-    private static void Tree(GameObject root, FreeRoamPalette p, Vector3 foot, Mesh trunk, Random random)
+    private static void Tree(GameObject root, FreeRoamPalette p, Vector3 foot, Mesh trunk, SeededRandom random)
     {
         GameObject t = Piece(root, "Tree", trunk, p.Matte, foot + new Vector3(0f, 1.2f, 0f));
         t.AddComponent<CapsuleCollider>().Radius = 0.25f;
@@ -273,7 +273,7 @@ public sealed class FreeRoamCity : WorldKit
     }
 
     /// <summary>Cars parked along the kerb of the streets, nose to tail with gaps; solid but static.</summary>
-    private static void ParkedCars(GameObject root, FreeRoamPalette p, Random random)
+    private static void ParkedCars(GameObject root, FreeRoamPalette p, SeededRandom random)
     {
         float lane = StreetHalfWidth - 1.2f;
         foreach (float z in StreetsZ)
@@ -294,7 +294,7 @@ public sealed class FreeRoamCity : WorldKit
             }
     }
 
-    private static void ParkedCar(GameObject root, FreeRoamPalette p, Vector3 at, float yaw, Random random)
+    private static void ParkedCar(GameObject root, FreeRoamPalette p, Vector3 at, float yaw, SeededRandom random)
     {
         Quaternion rot = Vectors.Euler(0f, yaw, 0f);
         Color32 paint = CarColors[random.Next(CarColors.Length)];

@@ -53,7 +53,7 @@ public sealed class MultiTown : WorldKit
         Piece(root, "Fields", MeshBuilder.Plane(700f, 700f, 1, 1, "Fields").WithColor(new Color32(104, 138, 80, 255)), matte, new Vector3(0f, -0.02f, 0f));
 
         LaneMarks(root, matte);
-        var random = new Random(20240611);
+        var random = new SeededRandom(20240611);
         foreach (float bx in Blocks)
             foreach (float bz in Blocks)
             {
@@ -87,7 +87,7 @@ public sealed class MultiTown : WorldKit
         return MathF.Abs(t) < 16f;
     }
 
-    private static void CityBlock(GameObject root, Vector3 centre, Material matte, Material glass, Random random)
+    private static void CityBlock(GameObject root, Vector3 centre, Material matte, Material glass, SeededRandom random)
     {
         Solid(root, "Pavement", centre + new Vector3(0f, 0.08f, 0f), new Vector3(BlockSize, 0.16f, BlockSize), PavementColor, matte, null);
         Piece(root, "Kerb", MeshBuilder.Box(new Vector3(BlockSize + 0.4f, 0.12f, BlockSize + 0.4f), "Kerb").WithColor(KerbColor), matte, centre + new Vector3(0f, 0.06f, 0f));
@@ -113,7 +113,7 @@ public sealed class MultiTown : WorldKit
             Piece(root, "Windows", band, glass, foot + new Vector3(0f, 0.16f + y, 0f));
     }
 
-    private static void Park(GameObject root, Vector3 centre, Material matte, PhysicMaterial grass, Random random)
+    private static void Park(GameObject root, Vector3 centre, Material matte, PhysicMaterial grass, SeededRandom random)
     {
         GameObject lawn = Piece(root, "Park", MeshBuilder.Box(new Vector3(BlockSize, 0.06f, BlockSize), "Park").WithColor(Grass), matte, centre + new Vector3(0f, 0.03f, 0f));
         var box = lawn.AddComponent<BoxCollider>();

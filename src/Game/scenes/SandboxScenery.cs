@@ -228,7 +228,7 @@ public static class SandboxScenery
     private static void Trees(GameObject root, Material material)
     {
         var builder = new FlatMeshBuilder();
-        var random = new Random(7);
+        var random = new SeededRandom(7);
         int placed = 0;
         while (placed < 70)
         {
@@ -249,7 +249,7 @@ public static class SandboxScenery
     /// <summary>A ring of plain blocks far out, so the horizon is not empty.</summary>
     private static void Backdrop(GameObject root, Material material)
     {
-        var random = new Random(11);
+        var random = new SeededRandom(11);
         for (int i = 0; i < 28; i++)
         {
             float a = i / 28f * MathF.Tau;

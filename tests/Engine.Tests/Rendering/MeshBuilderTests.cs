@@ -90,7 +90,7 @@ public class MeshBuilderTests
     public void Signed_volume_is_positive_and_matches_the_shape(string name, float expected, double tolerance)
     {
         float v = SignedVolume(Make(name));
-        Assert.True(Math.Abs(v - expected) <= expected * tolerance, $"volume {v}, expected {expected}");
+        Assert.True(double.Abs(v - expected) <= expected * tolerance, $"volume {v}, expected {expected}");
     }
 
     [Fact]

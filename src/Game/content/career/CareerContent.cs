@@ -107,7 +107,7 @@ public static class CareerContent
         box.Center = new Vector3(0f, -0.5f, 0f);
         box.Material = Street;
         var m = new FlatMeshBuilder();
-        var random = new Random(17);
+        var random = new SeededRandom(17);
         for (int k = 0; k < 48; k++)
         {
             float ang = k * MathF.Tau / 48f;

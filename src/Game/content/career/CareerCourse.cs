@@ -465,7 +465,7 @@ public static class CareerCourse
         foreach (Int2 lot in lots.OrderBy(l => l.X).ThenBy(l => l.Y))
         {
             int hash = (lot.X * 73856093) ^ (lot.Y * 19349663);
-            var random = new Random(hash);
+            var random = new SeededRandom((ulong)hash);
             Vector3 o = Centre(lot);
             if (random.NextDouble() < 0.3)
             {

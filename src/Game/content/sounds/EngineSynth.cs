@@ -31,19 +31,19 @@ public static class EngineSynth
     internal static AudioClip Create(string name, bool onThrottle)
     {
         int n = LoopFrames;
-        var rng = new SynthRandom(onThrottle ? 11UL : 12UL);
-        float[] y = Harmonics(n, onThrottle, ref rng);
+        var rng = new SeededRandom(onThrottle ? 11UL : 12UL);
+        float[] y = Harmonics(n, onThrottle, rng);
 
-        float[] unevenness = Synth.Wander(n, CyclesPerLoop * 2, ref rng);
+        float[] unevenness = Synth.Wander(n, CyclesPerLoop * 2, rng);
         float depth = onThrottle ? 0.07f : 0.14f;
         for (int i = 0; i < n; i++) y[i] *= 1f + depth * unevenness[i];
 
-        Synth.AddInto(y, Combustion(n, onThrottle, ref rng), onThrottle ? 0.45f : 0.15f);
-        if (!onThrottle) AddPops(y, ref rng);
+        Synth.AddInto(y, Combustion(n, onThrottle, rng), onThrottle ? 0.45f : 0.15f);
+        if (!onThrottle) AddPops(y, rng);
         return new AudioClip(name, Synth.Normalize(y, 0.8f));
     }
 
-    private static float[] Harmonics(int n, bool onThrottle, ref SynthRandom rng)
+    private static float[] Harmonics(int n, bool onThrottle, SeededRandom rng)
     {
         var table = new float[n];
         for (int i = 0; i < n; i++) table[i] = MathF.Sin(2f * MathF.PI * i / n);
@@ -58,7 +58,7 @@ public static class EngineSynth
             float a = k % 4 == 0 ? 1f : k % 2 == 0 ? 0.2f : onThrottle ? 0.1f : 0.16f;
             a *= Formants(hz, onThrottle) / MathF.Pow(MathF.Max(k / 4f, 1f), rolloff);
             long step = (long)k * CyclesPerLoop;
-            long offset = (long)(rng.Value() * n);
+            long offset = (long)(rng.NextSingle() * n);
             for (int i = 0; i < n; i++) y[i] += a * table[(step * i + offset) % n];
         }
         return y;
@@ -75,13 +75,13 @@ public static class EngineSynth
     }
 
     /// <summary>A band of noise struck at every firing, each cylinder a little different.</summary>
-    private static float[] Combustion(int n, bool onThrottle, ref SynthRandom rng)
+    private static float[] Combustion(int n, bool onThrottle, SeededRandom rng)
     {
         float[] cylinder = { 1f, 0.8f, 0.93f, 0.74f };
         int firings = CyclesPerLoop * Cylinders;
         float period = (float)n / firings / Synth.SampleRate;
         float decay = onThrottle ? 0.0025f : 0.0015f;
-        float[] x = Synth.Noise(n, ref rng);
+        float[] x = Synth.Noise(n, rng);
         for (int i = 0; i < n; i++)
         {
             float u = (float)i * firings / n;
@@ -93,13 +93,13 @@ public static class EngineSynth
     }
 
     /// <summary>A few exhaust pops on the overrun, each on a firing.</summary>
-    private static void AddPops(float[] y, ref SynthRandom rng)
+    private static void AddPops(float[] y, SeededRandom rng)
     {
         int firings = CyclesPerLoop * Cylinders;
         for (int p = 0; p < 5; p++)
         {
-            int at = (int)((long)(int)(rng.Value() * firings) * y.Length / firings);
-            float[] pop = Synth.Burst(Synth.Frames(0.02f), rng.Range(700f, 1200f), 1.2f, 0.003f, ref rng);
+            int at = (int)((long)(int)(rng.NextSingle() * firings) * y.Length / firings);
+            float[] pop = Synth.Burst(Synth.Frames(0.02f), rng.Range(700f, 1200f), 1.2f, 0.003f, rng);
             Synth.AddInto(y, pop, rng.Range(1.5f, 3f), at, wrap: true);
         }
     }

@@ -12,11 +12,11 @@ internal static class LoopSynth
     public static AudioClip Turbo(string name)
     {
         int n = Synth.SampleRate;
-        var rng = new SynthRandom(21);
-        float[] drift = Wobble(n, 6, ref rng);
+        var rng = new SeededRandom(21);
+        float[] drift = Wobble(n, 6, rng);
         float[] y = Tone(n, 3000f, 25f, drift, new[] { 1f, 0.12f });
-        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.BandPass(3000f, 3f)), 0.9f);
-        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.HighPass(1500f)), 0.08f);
+        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, rng), Biquad.BandPass(3000f, 3f)), 0.9f);
+        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, rng), Biquad.HighPass(1500f)), 0.08f);
         return new AudioClip(name, Synth.Normalize(y, 0.7f));
     }
 
@@ -24,10 +24,10 @@ internal static class LoopSynth
     public static AudioClip Transmission(string name)
     {
         int n = Synth.SampleRate;
-        var rng = new SynthRandom(22);
-        float[] y = Tone(n, 700f, 4f, Wobble(n, 5, ref rng), new[] { 1f, 0.35f, 0.12f });
+        var rng = new SeededRandom(22);
+        float[] y = Tone(n, 700f, 4f, Wobble(n, 5, rng), new[] { 1f, 0.35f, 0.12f });
         for (int i = 0; i < n; i++) y[i] *= 1f + 0.15f * MathF.Sin(2f * MathF.PI * 7f * i / n);
-        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.LowPass(400f)), 0.5f);
+        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, rng), Biquad.LowPass(400f)), 0.5f);
         return new AudioClip(name, Synth.Normalize(y, 0.7f));
     }
 
@@ -35,11 +35,11 @@ internal static class LoopSynth
     public static AudioClip Skid(string name)
     {
         int n = 2 * Synth.SampleRate;
-        var rng = new SynthRandom(23);
-        float[] y = Tone(n, 1150f, 45f, Wobble(n, 14, ref rng), new[] { 1f, 0.4f, 0.15f });
-        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.BandPass(1150f, 8f)), 1.6f);
-        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.HighPass(2000f)), 0.1f);
-        Modulate(y, Synth.Wander(n, 20, ref rng), 0.25f);
+        var rng = new SeededRandom(23);
+        float[] y = Tone(n, 1150f, 45f, Wobble(n, 14, rng), new[] { 1f, 0.4f, 0.15f });
+        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, rng), Biquad.BandPass(1150f, 8f)), 1.6f);
+        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, rng), Biquad.HighPass(2000f)), 0.1f);
+        Modulate(y, Synth.Wander(n, 20, rng), 0.25f);
         return new AudioClip(name, Synth.Normalize(y, 0.75f));
     }
 
@@ -47,16 +47,16 @@ internal static class LoopSynth
     public static AudioClip HardScrape(string name)
     {
         int n = 2 * Synth.SampleRate;
-        var rng = new SynthRandom(24);
-        float[] noise = Synth.Noise(n, ref rng);
+        var rng = new SeededRandom(24);
+        float[] noise = Synth.Noise(n, rng);
         float[] y = Synth.FilterLooped(noise, Biquad.BandPass(2500f, 0.7f));
         foreach (float hz in new[] { 1730f, 2870f, 4410f, 6120f })
             Synth.AddInto(y, Synth.FilterLooped(noise, Biquad.BandPass(hz, 30f)), 2.5f);
 
         var grit = new float[n];
-        for (int k = 0; k < 600; k++) grit[(int)(rng.Value() * n)] = rng.Signed() * 2f;
+        for (int k = 0; k < 600; k++) grit[(int)(rng.NextSingle() * n)] = rng.Range(-1f, 1f) * 2f;
         Synth.AddInto(y, Synth.FilterLooped(grit, Biquad.HighPass(1200f)), 1f);
-        Modulate(y, Synth.Wander(n, 60, ref rng), 0.4f);
+        Modulate(y, Synth.Wander(n, 60, rng), 0.4f);
         return new AudioClip(name, Synth.Normalize(y, 0.8f));
     }
 
@@ -64,11 +64,11 @@ internal static class LoopSynth
     public static AudioClip SoftScrape(string name)
     {
         int n = 2 * Synth.SampleRate;
-        var rng = new SynthRandom(25);
-        float[] noise = Synth.Noise(n, ref rng);
+        var rng = new SeededRandom(25);
+        float[] noise = Synth.Noise(n, rng);
         float[] y = Synth.FilterLooped(Synth.FilterLooped(noise, Biquad.LowPass(900f)), Biquad.BandPass(400f, 1f));
-        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.LowPass(120f)), 0.5f);
-        Modulate(y, Synth.Wander(n, 12, ref rng), 0.5f);
+        Synth.AddInto(y, Synth.FilterLooped(Synth.Noise(n, rng), Biquad.LowPass(120f)), 0.5f);
+        Modulate(y, Synth.Wander(n, 12, rng), 0.5f);
         return new AudioClip(name, Synth.Normalize(y, 0.7f));
     }
 
@@ -76,12 +76,12 @@ internal static class LoopSynth
     public static AudioClip Wind(string name)
     {
         int n = 3 * Synth.SampleRate;
-        var rng = new SynthRandom(26);
-        float[] noise = Synth.Noise(n, ref rng);
+        var rng = new SeededRandom(26);
+        float[] noise = Synth.Noise(n, rng);
         float[] y = Synth.FilterLooped(Synth.FilterLooped(noise, Biquad.LowPass(700f)), Biquad.LowPass(700f));
         Synth.AddInto(y, Synth.FilterLooped(noise, Biquad.BandPass(350f, 0.8f)), 0.6f);
-        float[] whistle = Synth.FilterLooped(Synth.Noise(n, ref rng), Biquad.BandPass(1100f, 6f));
-        float[] gusts = Synth.Wander(n, 9, ref rng);
+        float[] whistle = Synth.FilterLooped(Synth.Noise(n, rng), Biquad.BandPass(1100f, 6f));
+        float[] gusts = Synth.Wander(n, 9, rng);
         for (int i = 0; i < n; i++)
         {
             float g = 0.775f + 0.225f * gusts[i];
@@ -129,9 +129,9 @@ internal static class LoopSynth
         return y;
     }
 
-    private static float[] Wobble(int frames, int nodes, ref SynthRandom rng)
+    private static float[] Wobble(int frames, int nodes, SeededRandom rng)
     {
-        float[] w = Synth.Wander(frames, nodes, ref rng);
+        float[] w = Synth.Wander(frames, nodes, rng);
         Synth.RemoveMean(w);
         return w;
     }

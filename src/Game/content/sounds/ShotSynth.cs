@@ -9,8 +9,8 @@ internal static class ShotSynth
     public static AudioClip BlowOff(string name)
     {
         int n = Synth.Frames(0.7f);
-        var rng = new SynthRandom(31);
-        float[] y = Synth.Noise(n, ref rng);
+        var rng = new SeededRandom(31);
+        float[] y = Synth.Noise(n, rng);
         var band = new Biquad();
         for (int i = 0; i < n; i++)
         {
@@ -19,7 +19,7 @@ internal static class ShotSynth
             float flutter = 1f - 0.5f * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * 28f * t)) * MathF.Exp(-t / 0.25f);
             y[i] = band.Process(y[i]) * (1f - MathF.Exp(-t / 0.008f)) * MathF.Exp(-t / 0.18f) * flutter;
         }
-        Synth.AddInto(y, Synth.Burst(Synth.Frames(0.02f), 4500f, 2f, 0.003f, ref rng), 0.6f);
+        Synth.AddInto(y, Synth.Burst(Synth.Frames(0.02f), 4500f, 2f, 0.003f, rng), 0.6f);
         return Finish(name, Attack(y, 0.0005f), 0.8f);
     }
 
@@ -27,8 +27,8 @@ internal static class ShotSynth
     public static AudioClip Scratch(string name)
     {
         int n = Synth.Frames(0.45f);
-        var rng = new SynthRandom(32);
-        float[] jitter = Synth.Wander(n, 40, ref rng);
+        var rng = new SeededRandom(32);
+        float[] jitter = Synth.Wander(n, 40, rng);
         float[] y = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
@@ -38,8 +38,8 @@ internal static class ShotSynth
             y[i] = MathF.Sin((float)phase) + 0.3f * MathF.Sin((float)(2 * phase % (2 * Math.PI)));
             phase = (phase + 2 * Math.PI * hz / Synth.SampleRate) % (2 * Math.PI);
         }
-        float[] grit = Synth.Burst(n, 3500f, 4f, 10f, ref rng);
-        float[] rough = Synth.Wander(n, 90, ref rng);
+        float[] grit = Synth.Burst(n, 3500f, 4f, 10f, rng);
+        float[] rough = Synth.Wander(n, 90, rng);
         for (int i = 0; i < n; i++)
         {
             float t = Synth.Time(i);
@@ -53,9 +53,9 @@ internal static class ShotSynth
     public static AudioClip WheelBump(string name)
     {
         int n = Synth.Frames(0.3f);
-        var rng = new SynthRandom(33);
+        var rng = new SeededRandom(33);
         float[] y = Synth.Thump(n, 85f, 55f, 0.04f, 0.06f);
-        Synth.AddInto(y, Synth.Burst(n, 300f, 0.7f, 0.015f, ref rng), 1.2f);
+        Synth.AddInto(y, Synth.Burst(n, 300f, 0.7f, 0.015f, rng), 1.2f);
         Synth.AddInto(y, Synth.Ring(n, 240f, 0.03f), 0.3f);
         return Finish(name, Attack(y, 0.002f), 0.85f);
     }
@@ -65,17 +65,17 @@ internal static class ShotSynth
     public static AudioClip HardImpact(string name, int variation)
     {
         int n = Synth.Frames(0.6f);
-        var rng = new SynthRandom(40UL + (ulong)variation);
+        var rng = new SeededRandom(40UL + (ulong)variation);
         float[] y = Synth.Thump(n, 140f + 20f * variation, 90f, 0.05f, 0.09f);
-        float[] crunch = Synth.Burst(n, rng.Range(900f, 1500f), 0.8f, 0.05f, ref rng);
-        float[] crackle = Synth.Wander(n, 240, ref rng);
+        float[] crunch = Synth.Burst(n, rng.Range(900f, 1500f), 0.8f, 0.05f, rng);
+        float[] crackle = Synth.Wander(n, 240, rng);
         for (int i = 0; i < n; i++) crunch[i] *= 0.6f + 0.8f * MathF.Abs(crackle[i]);
         Synth.AddInto(y, crunch, 2.5f);
         for (int p = 0; p < 5; p++)
             Synth.AddInto(y, Synth.Ring(n, rng.Range(500f, 3500f), rng.Range(0.06f, 0.18f), rng.Range(0f, 6.28f)), rng.Range(0.08f, 0.2f));
         for (int d = 0; d < 6; d++)
         {
-            float[] bit = Synth.Burst(Synth.Frames(0.03f), rng.Range(2000f, 5000f), 3f, 0.004f, ref rng);
+            float[] bit = Synth.Burst(Synth.Frames(0.03f), rng.Range(2000f, 5000f), 3f, 0.004f, rng);
             Synth.AddInto(y, bit, rng.Range(0.5f, 1.5f), Synth.Frames(rng.Range(0.08f, 0.4f)));
         }
         return Finish(name, Attack(y, 0.001f), 0.9f);
@@ -85,9 +85,9 @@ internal static class ShotSynth
     public static AudioClip SoftImpact(string name, int variation)
     {
         int n = Synth.Frames(0.4f);
-        var rng = new SynthRandom(50UL + (ulong)variation);
+        var rng = new SeededRandom(50UL + (ulong)variation);
         float[] y = Synth.Thump(n, 160f + 25f * variation, 110f, 0.03f, 0.07f);
-        Synth.AddInto(y, Synth.Burst(n, rng.Range(600f, 800f), 1.5f, 0.03f, ref rng), 2f);
+        Synth.AddInto(y, Synth.Burst(n, rng.Range(600f, 800f), 1.5f, 0.03f, rng), 2f);
         Synth.AddInto(y, Synth.Ring(n, rng.Range(380f, 460f), 0.06f), 0.3f);
         return Finish(name, Attack(y, 0.0015f), 0.85f);
     }
@@ -109,8 +109,8 @@ internal static class ShotSynth
             y[i] = MathF.Sin((float)phase) * MathF.Exp(-t / 0.015f);
             phase += 2 * Math.PI * (900f + 500f * MathF.Exp(-t / 0.01f)) / Synth.SampleRate;
         }
-        var rng = new SynthRandom(71);
-        Synth.AddInto(y, Synth.Burst(Synth.Frames(0.01f), 4000f, 1f, 0.001f, ref rng), 0.5f);
+        var rng = new SeededRandom(71);
+        Synth.AddInto(y, Synth.Burst(Synth.Frames(0.01f), 4000f, 1f, 0.001f, rng), 0.5f);
         return Finish(name, Attack(y, 0.0005f), 0.6f);
     }
 
@@ -118,8 +118,8 @@ internal static class ShotSynth
     public static AudioClip UiSlide(string name)
     {
         int n = Synth.Frames(0.3f);
-        var rng = new SynthRandom(72);
-        float[] y = Synth.Noise(n, ref rng);
+        var rng = new SeededRandom(72);
+        float[] y = Synth.Noise(n, rng);
         var band = new Biquad();
         for (int i = 0; i < n; i++)
         {
@@ -145,8 +145,8 @@ internal static class ShotSynth
     public static AudioClip UiPaint(string name)
     {
         int n = Synth.Frames(0.3f);
-        var rng = new SynthRandom(74);
-        float[] y = Synth.Noise(n, ref rng);
+        var rng = new SeededRandom(74);
+        float[] y = Synth.Noise(n, rng);
         Synth.Filter(y, Biquad.HighPass(3000f));
         for (int i = 0; i < n; i++) y[i] *= MathF.Pow(MathF.Sin(MathF.PI * i / n), 0.5f);
         return Finish(name, y, 0.45f);
@@ -172,10 +172,10 @@ internal static class ShotSynth
     private static AudioClip Relay(string name, float clickHz, float bodyHz, float level, ulong seed)
     {
         int n = Synth.Frames(0.06f);
-        var rng = new SynthRandom(seed);
+        var rng = new SeededRandom(seed);
         float[] y = Synth.Ring(n, clickHz, 0.006f);
         Synth.AddInto(y, Synth.Ring(n, bodyHz, 0.012f), 0.6f);
-        Synth.AddInto(y, Synth.Burst(Synth.Frames(0.004f), 5000f, 0.8f, 0.0008f, ref rng), 0.8f);
+        Synth.AddInto(y, Synth.Burst(Synth.Frames(0.004f), 5000f, 0.8f, 0.0008f, rng), 0.8f);
         return Finish(name, Attack(y, 0.0003f), 0.7f * level);
     }
 

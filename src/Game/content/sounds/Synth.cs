@@ -12,10 +12,10 @@ internal static class Synth
 
     public static float Time(int n) => (float)n / SampleRate;
 
-    public static float[] Noise(int frames, ref SynthRandom rng)
+    public static float[] Noise(int frames, SeededRandom rng)
     {
         var x = new float[frames];
-        for (int i = 0; i < x.Length; i++) x[i] = rng.Signed();
+        for (int i = 0; i < x.Length; i++) x[i] = rng.Range(-1f, 1f);
         return x;
     }
 
@@ -37,10 +37,10 @@ internal static class Synth
 
     /// <summary>A smooth random curve in [-1, 1] through <paramref name="nodes"/> evenly spaced points that wraps
     /// around the buffer: a loopable wobble for amplitude or frequency.</summary>
-    public static float[] Wander(int frames, int nodes, ref SynthRandom rng)
+    public static float[] Wander(int frames, int nodes, SeededRandom rng)
     {
         var points = new float[nodes];
-        for (int i = 0; i < nodes; i++) points[i] = rng.Signed();
+        for (int i = 0; i < nodes; i++) points[i] = rng.Range(-1f, 1f);
         var w = new float[frames];
         for (int n = 0; n < frames; n++)
         {
@@ -125,9 +125,9 @@ internal static class Synth
     }
 
     /// <summary>Noise shaped by an exponential decay and a band-pass.</summary>
-    public static float[] Burst(int frames, float hz, float q, float decaySeconds, ref SynthRandom rng)
+    public static float[] Burst(int frames, float hz, float q, float decaySeconds, SeededRandom rng)
     {
-        float[] x = Noise(frames, ref rng);
+        float[] x = Noise(frames, rng);
         for (int n = 0; n < frames; n++) x[n] *= MathF.Exp(-Time(n) / decaySeconds);
         Filter(x, Biquad.BandPass(hz, q));
         return x;

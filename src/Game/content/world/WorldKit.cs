@@ -106,7 +106,7 @@ public abstract class WorldKit
     {
         const int size = 128;
         var tex = new Texture2D(size, size, name) { Wrap = TextureWrap.Repeat };
-        var random = new Random(seed);
+        var random = new SeededRandom((ulong)seed);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {

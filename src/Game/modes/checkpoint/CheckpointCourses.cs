@@ -41,7 +41,7 @@ public static class CheckpointCourses
     public static Vector3[] Checkpoints(int level)
     {
         int count = 4 + level;
-        var random = new Random(31 + level * 7);
+        var random = new SeededRandom((ulong)(31 + level * 7));
         var points = new Vector3[count];
         Vector3 previous = Start;
         for (int i = 0; i < count; i++)

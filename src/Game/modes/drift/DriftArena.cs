@@ -125,7 +125,7 @@ internal static class DriftArena
 
         // Old skid marks: pairs of dark arcs round both circles and across the middle.
         float ys = y - 0.002f;
-        var random = new Random(7);
+        var random = new SeededRandom(7);
         for (int k = 0; k < 14; k++)
         {
             Vector3 c = (k % 2 == 0 ? a : b) with { Y = ys };
@@ -298,7 +298,7 @@ internal static class DriftArena
     private static void Trees(GameObject root, Material matte)
     {
         GameObject trees = root.CreateChild("Trees", Vector3.Zero);
-        var random = new Random(11);
+        var random = new SeededRandom(11);
         for (int k = 0; k < 70; k++)
         {
             float ang = (float)random.NextDouble() * MathF.Tau;

@@ -161,7 +161,7 @@ public static class SlalomLevels
     private static Mesh Trees(SlalomCourse course, float z0, float z1)
     {
         var m = new FlatMeshBuilder();
-        var random = new Random(17 + course.Difficulty);
+        var random = new SeededRandom((ulong)(17 + course.Difficulty));
         for (float z = z0 - 20f; z < z1 + 40f; z += 9f)
             foreach (int side in new[] { -1, 1 })
             {

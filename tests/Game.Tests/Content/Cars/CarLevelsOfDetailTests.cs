@@ -1,0 +1,82 @@
+using System.Numerics;
+using Parkway.Engine;
+using Parkway.Game;
+
+namespace Parkway.Game.Tests.Content.Cars;
+
+public sealed class CarLevelsOfDetailTests
+{
+    private static int Triangles(IEnumerable<MeshRenderer> renderers) => renderers.Sum(r => r.Filter!.SharedMesh!.TotalIndexCount() / 3);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(16)]
+    public void A_far_car_draws_a_few_thousand_triangles_and_a_very_far_one_a_box(int car)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[car]);
+        Assert.Null(model.LevelsOfDetail);
+
+        model.UseLevelsOfDetail();
+
+        LodGroup group = model.LevelsOfDetail!;
+        Assert.Equal([CarModelBuilder.DetailDistance, CarModelBuilder.ImpostorDistance], group.SwitchDistances);
+        int full = Triangles(group.GetLevel(0)), simplified = Triangles(group.GetLevel(1)), impostor = Triangles(group.GetLevel(2));
+        Assert.InRange(full, 15_000, 30_000);
+        Assert.InRange(simplified, 2_000, 8_000);
+        Assert.InRange(impostor, 12, 100);
+        // The stand-ins keep the car's outline: within a few centimetres of the full model's box.
+        Bounds whole = model.LocalBounds;
+        foreach (MeshRenderer r in group.GetLevel(2))
+        {
+            Bounds b = r.Filter!.SharedMesh!.Bounds;
+            Assert.InRange(b.Size.X, whole.Size.X * 0.9f, whole.Size.X + 0.05f);
+            Assert.InRange(b.Size.Z, whole.Size.Z * 0.9f, whole.Size.Z + 0.05f);
+        }
+        // Each wheel carries its own simplified tyre and rim, so they still turn and steer.
+        foreach (Transform wheel in model.Wheels)
+        {
+            Assert.Contains(group.GetLevel(1), r => r.Transform.Parent == wheel);
+            Assert.Contains(group.GetLevel(1), r => r.Transform.Parent?.Parent == wheel);
+        }
+    }
+
+    [Fact]
+    public void A_new_rim_design_is_simplified_too_and_the_old_one_leaves_the_levels()
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[2], rimDesign: 0);
+        model.UseLevelsOfDetail();
+
+        model.SetRim(5);
+
+        LodGroup group = model.LevelsOfDetail!;
+        Assert.Equal(4, group.GetLevel(0).Count(r => r.GameObject.Name == "Rim" && !r.IsDestroyed));
+        Assert.Equal(4, group.GetLevel(1).Count(r => r.GameObject.Name == "Rim" + CarModelBuilder.SimplifiedSuffix && !r.IsDestroyed));
+        Assert.DoesNotContain(group.GetLevel(0).Concat(group.GetLevel(1)), r => r.IsDestroyed);
+    }
+
+    [Fact]
+    public void Traffic_cars_share_the_levels_of_their_model_and_a_far_one_draws_only_its_box()
+    {
+        using var world = new TrafficWorld();
+        Runtime rt = world.Runtime;
+        TrafficCar car = rt.Build(() => world.Factory.Create(1, TrafficCarFactory.Paints[2]));
+        car.Transform.Position = new Vector3(0f, 0f, 150f);
+        GameObject eye = rt.CreateObject("Camera");
+        eye.Transform.LookAt(new Vector3(0f, 0f, 1f));
+        Engine.Camera cam = eye.AddComponent<Engine.Camera>();
+        rt.Step(TrafficWorld.Frame);
+
+        LodGroup group = car.GetComponentInChildren<LodGroup>()!;
+        Assert.Equal(3, group.LevelCount);
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+        MeshRenderer[] drawn = list.Opaque.Concat(list.Transparent).Select(i => i.Renderer).Where(r => r.Transform.IsChildOf(car.Transform)).Distinct().ToArray();
+        // The stand-in and the plain wheels traffic always draws, nothing of the full or simplified shell.
+        Assert.Equal([CarModelBuilder.ImpostorName, "Wheels"], drawn.Select(r => r.GameObject.Name).Order());
+        // The copy paints its own stand-in.
+        Assert.Equal(TrafficCarFactory.Paints[2], drawn.Single(r => r.GameObject.Name == CarModelBuilder.ImpostorName).SharedMaterial!.Color);
+    }
+}

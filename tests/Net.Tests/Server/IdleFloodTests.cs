@@ -1,0 +1,46 @@
+using Parkway.Net.Client;
+using Parkway.Net.Tests.Support;
+
+namespace Parkway.Net.Tests.Server;
+
+/// <summary>Connections from one address that connect and never speak, meant to hold every slot of the server.</summary>
+public sealed class IdleFloodTests
+{
+    [Fact]
+    public void Idle_connections_are_capped_per_address_then_dropped_and_honest_players_still_join()
+    {
+        using var server = new TestServer(o =>
+        {
+            o.MaxConnectionsPerAddress = 8;
+            o.JoinTimeout = TimeSpan.FromSeconds(2);
+            o.RefusalLogInterval = TimeSpan.FromMilliseconds(300);
+        });
+        var flood = Enumerable.Range(0, 14).Select(i => Hostiles.From("127.0.0.2", $"idle{i}")).ToList();
+        try
+        {
+            foreach (var c in flood)
+                Assert.True(c.Client.Connect("127.0.0.1", server.Port));
+            Loopback.Until(() => flood.Count(c => c.Client.IsConnected) == 8 && flood.Count(c => c.Disconnects.Count > 0) == 6, [.. flood]);
+            Assert.All(flood.Where(c => c.Disconnects.Count > 0), c => Assert.Equal([DisconnectCause.ServerFull], c.Disconnects));
+
+            // An honest player, from its own address, gets in while the flood holds its share.
+            using var honest = Loopback.InRoom(server, "honest", "room");
+            Loopback.Until(() => flood.All(c => c.Disconnects.Count == 1), TimeSpan.FromSeconds(6), [.. flood, honest]);
+            Loopback.Settle(TimeSpan.FromMilliseconds(400), honest); // the last summary line
+
+            Assert.Equal(8, flood.Count(c => c.Disconnects[0] == DisconnectCause.Kicked));
+            Assert.True(honest.Client.InRoom);
+            var lines = server.Log.ToList();
+            // Summed up per interval: however the six fall over the intervals, they add up to six.
+            Assert.Equal(6, lines.Where(l => l.StartsWith("refused ", StringComparison.Ordinal)).Sum(l => int.Parse(l.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.All(lines.Where(l => l.StartsWith("refused ", StringComparison.Ordinal)), l => Assert.Contains("TooManyConnections", l));
+            Assert.InRange(lines.Count(l => l.Contains("joined neither the lobby nor a room")), 1, 3);
+            Assert.Equal(8, lines.Where(l => l.StartsWith("dropped ", StringComparison.Ordinal) && l.Contains("joined neither")).Sum(l => int.Parse(l.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture)));
+            Assert.DoesNotContain(lines, l => l.Contains("idle"));
+        }
+        finally
+        {
+            flood.ForEach(c => c.Dispose());
+        }
+    }
+}
