@@ -43,28 +43,47 @@ run_parkway() {
     rm -rf "$data"
 }
 
+PEER_HOME=$WORK/stk-home
+PEER_CONFIG=$PEER_HOME/.config/supertuxkart/config-0.10/config.xml
+
+# One peer run: started in its own home folder, given window focus again and again while it runs (without a window
+# manager nothing else gives it focus, and it holds the race without it), stopped after PEER_TIMEOUT seconds.
+start_peer() {
+    local log=$1 limit=$2
+    (cd "$PEER_HOME" && HOME=$PEER_HOME timeout -k 15 "$limit" supertuxkart --no-start-screen --track=candela_city --numkarts=8 \
+        --profile-time=20 --screensize=1280x720 --windowed >"$log" 2>&1) &
+    local pid=$!
+    while kill -0 "$pid" 2>/dev/null; do
+        for win in $(xdotool search --name SuperTuxKart 2>/dev/null); do xdotool windowfocus "$win" 2>/dev/null || true; done
+        sleep 2
+    done
+    wait "$pid" || true
+}
+
+# The first start writes the peer's configuration and converts its textures into its cache (minutes on a software
+# renderer); it is not counted. Then its settings are made comparable: dynamic lights off (with them its
+# image-based lighting is prefiltered at every track load, which a software renderer does not finish in 15 minutes),
+# the date-dependent hats off, and its frame cap lifted, as Parkway runs without vsync.
+prepare_peer() {
+    [ -f "$PEER_CONFIG" ] || start_peer "$WORK/stk-first.log" 120
+    [ -f "$PEER_CONFIG" ] || return 0
+    sed -i 's/enable_dynamic_lights="true"/enable_dynamic_lights="false"/; s/max_fps="[0-9]*"/max_fps="1000"/;
+        s/christmas-mode="[0-9]"/christmas-mode="2"/; s/easter-ear-mode="[0-9]"/easter-ear-mode="2"/' "$PEER_CONFIG"
+}
+
 run_peer() {
     local log=$WORK/stk-$1.log
-    # The game only runs its race with window focus, so it is focused as soon as its window appears.
-    (cd "$WORK/stk-home" && HOME=$WORK/stk-home timeout -k 15 "$PEER_TIMEOUT" supertuxkart --no-start-screen --track=candela_city --numkarts=8 --profile-time=20 \
-        --screensize=1280x720 --windowed >"$log" 2>&1) &
-    local pid=$!
-    local win=""
-    for _ in $(seq 1 600); do
-        win=$(xdotool search --onlyvisible --name SuperTuxKart 2>/dev/null | head -1 || true)
-        [ -n "$win" ] && break
-        sleep 0.5
-    done
-    [ -n "$win" ] && xdotool windowfocus "$win" 2>/dev/null || true
-    wait "$pid" || true
-    # "Number of frames: N time T, Average FPS: F"
+    local own=$PEER_HOME/.config/supertuxkart/config-0.10/stdout.log
+    start_peer "$log" "$PEER_TIMEOUT"
+    # "Number of frames: N time T, Average FPS: F", on its console or in its own log.
     local frames seconds
-    frames=$(grep -o 'Number of frames: [0-9]*' "$log" | tail -1 | grep -o '[0-9]*$' || true)
-    seconds=$(grep -o 'time [0-9.]*' "$log" | tail -1 | grep -o '[0-9.]*$' || true)
-    if [ -z "$frames" ] || [ -z "$seconds" ]; then echo "no profile figures (see $log)"; return; fi
+    frames=$(cat "$log" "$own" 2>/dev/null | grep -a -o 'Number of frames: [0-9]*' | tail -1 | grep -o '[0-9]*$' || true)
+    seconds=$(cat "$log" "$own" 2>/dev/null | grep -a -o 'time [0-9.]*' | tail -1 | grep -o '[0-9.]*$' || true)
+    if [ -z "$frames" ] || [ -z "$seconds" ]; then echo "no profile figures (see $log and $own)"; return; fi
     awk -v f="$frames" -v s="$seconds" 'BEGIN { printf "frames %d seconds %.2f mean_ms %.2f\n", f, s, s * 1000 / f }'
 }
 
+prepare_peer
 parkway_medians=()
 peer_means=()
 for round in $(seq 1 "$ROUNDS"); do

@@ -135,9 +135,10 @@ public sealed class DesktopHost : IDisposable
         }
         while (!_quit && !Runtime.App.QuitRequested && !RL.WindowShouldClose())
         {
+            // The whole iteration counts, the display settings and the shadow governor included.
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _clock.Restart();
             _display.Update(Runtime);
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
             Runtime.ScreenSize = new Vector2(width, height);
             float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
@@ -162,13 +163,13 @@ public sealed class DesktopHost : IDisposable
             RL.EndDrawing();
             Runtime.EndFrame();
             double frameMs = _clock.Elapsed.TotalMilliseconds;
+            GovernShadows(frameMs, new Vector2(width, height));
             if (_options.RecordFrameTimes)
             {
-                _frameAllocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
                 _frameMs.Add(frameMs);
                 _frameDrawCalls.Add(Renderer.LastFrame.DrawCalls);
+                _frameAllocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             }
-            GovernShadows(frameMs, new Vector2(width, height));
             if (last) break;
         }
         return exitCode;

@@ -29,6 +29,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram[] _programs;
     private readonly ShaderProgram _sky;
     private readonly MeshCache _meshes = new();
+    private int _residentRenderers = -1;
     private readonly List<Camera> _cameras = new();
     private readonly DrawList _drawList = new();
     private readonly List<Light> _points = new();
@@ -90,6 +91,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         IReadOnlyList<Camera> cameras = runtime.Rendering.Cameras;
         for (int i = 0; i < cameras.Count; i++) _cameras.Add(cameras[i]);
         _cameras.Sort(CameraOrder);
+        IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
+        if (renderers.Count != _residentRenderers || _frame % CollectEveryFrames == 0) KeepResident(renderers);
 
         bool screenDrawn = false;
         foreach (Camera cam in _cameras)
@@ -118,6 +121,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             Textures.Collect(MaxIdleFrames);
         }
         LastFrame = new RenderStats(_drawCalls + _shadowDrawCalls, _drawn, _culled, _shadowDrawCalls, _triangles);
+    }
+
+    /// <summary>Uploads the meshes of every enabled renderer, drawn yet or not (pooled cars parked out of sight, the
+    /// lighter levels of detail), and keeps them from being released as idle: a scene's uploads happen as it appears,
+    /// not in the frames of play where a car first comes into view.</summary>
+    private void KeepResident(IReadOnlyList<MeshRenderer> renderers)
+    {
+        _residentRenderers = renderers.Count;
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].Filter?.SharedMesh is { } mesh) _meshes.Get(mesh, 0, _frame);
     }
 
     /// <summary>Draws the sun's shadow map for a screen camera; false when there is no shadow this frame.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Parkway.Engine;
@@ -175,17 +176,32 @@ public sealed class GameObject
         bool now = _activeSelf && parentActive && !IsDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        if (now)
+        // Activation runs top-down: an object's components before its children's. Hooks may add or remove
+        // components and children, so both are walked from a snapshot; pooled arrays keep a pool of objects taken
+        // and returned during play from allocating.
+        int count = _components.Count;
+        Component[] components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
         {
-            // Activation runs top-down: an object's components before its children's.
-            foreach (Component c in _components.ToArray()) Runtime.Lifecycle.OnActivated(c);
-            foreach (Transform child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+            for (int i = 0; i < count; i++)
+            {
+                if (now) Runtime.Lifecycle.OnActivated(components[i]);
+                else Runtime.Lifecycle.OnDeactivated(components[i]);
+            }
         }
-        else
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+
+        IReadOnlyList<Transform> children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        Transform[] snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) snapshot[i] = children[i];
+        try
         {
-            foreach (Component c in _components.ToArray()) Runtime.Lifecycle.OnDeactivated(c);
-            foreach (Transform child in Transform.Children.ToArray()) child.GameObject.RefreshActive();
+            for (int i = 0; i < count; i++) snapshot[i].GameObject.RefreshActive();
         }
+        finally { ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true); }
     }
 
     internal void MarkInactiveForDestroy()

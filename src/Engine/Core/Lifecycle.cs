@@ -7,6 +7,11 @@ internal sealed class Lifecycle
 {
     private readonly Runtime _runtime;
     private readonly List<Component> _startQueue = new();
+
+    /// <summary>The batch being started, reused so that enabling an object during play allocates nothing; a Start
+    /// that runs the queue again from inside the walk gets an array of its own.</summary>
+    private readonly List<Component> _startBatch = new();
+    private bool _starting;
     private readonly List<Component> _deferred = new();
     private int _deferDepth;
 
@@ -90,20 +95,42 @@ internal sealed class Lifecycle
     /// <summary>Runs Start for every live component that has not started yet, then lets it receive per-frame calls.</summary>
     public void RunPendingStarts()
     {
-        while (_startQueue.Count > 0)
+        if (_starting)
         {
-            Component[] batch = _startQueue.ToArray();
-            _startQueue.Clear();
-            foreach (Component c in batch)
+            while (_startQueue.Count > 0)
             {
-                c.StartQueued = false;
-                if (!c.Live || c.Started) continue;
-                c.Started = true;
-                try { c.Start(); }
-                catch (Exception e) { _runtime.ComponentFault(c, e, disable: true); }
-                if (c.Live) Register(c);
+                Component[] nested = _startQueue.ToArray();
+                _startQueue.Clear();
+                foreach (Component c in nested) StartOne(c);
+            }
+            return;
+        }
+        _starting = true;
+        try
+        {
+            while (_startQueue.Count > 0)
+            {
+                _startBatch.AddRange(_startQueue);
+                _startQueue.Clear();
+                for (int i = 0; i < _startBatch.Count; i++) StartOne(_startBatch[i]);
+                _startBatch.Clear();
             }
         }
+        finally
+        {
+            _startBatch.Clear();
+            _starting = false;
+        }
+    }
+
+    private void StartOne(Component c)
+    {
+        c.StartQueued = false;
+        if (!c.Live || c.Started) return;
+        c.Started = true;
+        try { c.Start(); }
+        catch (Exception e) { _runtime.ComponentFault(c, e, disable: true); }
+        if (c.Live) Register(c);
     }
 
     public void Destroy(Component c)

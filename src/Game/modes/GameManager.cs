@@ -74,7 +74,7 @@ public abstract class GameManager : Component
         int s = (int)MathF.Ceiling(MathF.Max(0f, seconds));
         if (s == _shownSeconds) return;
         _shownSeconds = s;
-        timeText.Content = s.ToString("00", CultureInfo.InvariantCulture);
+        timeText.Content = ClockTexts.Get(s);
     }
 
     /// <summary>Instantiates <c>playerCars.cars[OwnedCarIndex]</c> at the pose and keeps it as <see cref="currentCar"/>;

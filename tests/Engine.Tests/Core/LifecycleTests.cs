@@ -136,6 +136,48 @@ public class LifecycleTests
         Assert.Contains(rt.Log.Recent, l => l.Contains("boom"));
     }
 
+    [Fact]
+    public void Taking_and_returning_pooled_objects_during_play_allocates_nothing()
+    {
+        using Runtime rt = NewRuntime();
+        // A pool built up front, inactive: its objects wake and start only when they are first taken.
+        var warm = new List<GameObject>();
+        var fresh = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            GameObject go = rt.CreateObject("pooled");
+            go.SetActive(false);
+            go.AddComponent<Counter>();
+            (i < 20 ? warm : fresh).Add(go);
+        }
+        // Taking and returning the first half sizes the frame's lists.
+        foreach (GameObject go in warm) go.SetActive(true);
+        rt.Step(0.01f);
+        foreach (GameObject go in warm) go.SetActive(false);
+        rt.Step(0.01f);
+        foreach (GameObject go in warm) go.SetActive(true);
+        rt.Step(0.01f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fresh[0].SetActive(true);
+        fresh[1].SetActive(true);
+        warm[0].SetActive(false);
+        rt.Step(0.01f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1, fresh[0].GetComponent<Counter>()!.Starts);
+        Assert.Equal(1, fresh[1].GetComponent<Counter>()!.Updates);
+        Assert.Equal(0L, allocated);
+    }
+
+    private sealed class Counter : Component, IUpdate
+    {
+        public int Starts { get; private set; }
+        public int Updates { get; private set; }
+        protected internal override void Start() => Starts++;
+        public void Update() => Updates++;
+    }
+
     private sealed class Throws : Component, IUpdate
     {
         public void Update() => throw new InvalidOperationException("boom");

@@ -137,8 +137,8 @@ public sealed partial class GameManagerFree : GameManager, IUpdate
     {
         if (!isTimeStarted) return;
         int seconds = (int)MathF.Max(0f, totalTime);
-        if (timeMin != null) timeMin.Content = (seconds / 60).ToString("00", CultureInfo.InvariantCulture);
-        if (timeSec != null) timeSec.Content = (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        if (timeMin != null) timeMin.Content = ClockTexts.Get(seconds / 60);
+        if (timeSec != null) timeSec.Content = ClockTexts.Get(seconds % 60);
         totalTime -= Time.DeltaTime;
         if (totalTime <= 10f && doOnce)
         {
