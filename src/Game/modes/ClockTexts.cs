@@ -8,11 +8,11 @@ namespace Parkway.Game;
 /// </summary>
 internal static class ClockTexts
 {
-    private static readonly string[] s_texts = Make(1000);
+    private static readonly string[] Texts = Make(1000);
 
     /// <summary>The value formatted "00"; values past the table are formatted on the spot.</summary>
     public static string Get(int value)
-        => (uint)value < (uint)s_texts.Length ? s_texts[value] : value.ToString("00", CultureInfo.InvariantCulture);
+        => (uint)value < (uint)Texts.Length ? Texts[value] : value.ToString("00", CultureInfo.InvariantCulture);
 
     private static string[] Make(int count)
     {
