@@ -21,7 +21,7 @@ public sealed class StepAllocationTests
         if (wall) world.StaticBox("Wall", new Vector3(0f, 1f, 4f), new Vector3(10f, 2f, 1f));
         VehicleController second = world.Runtime.Build(() =>
         {
-            GameObject car = TestCarTemplate.Build(world.Runtime);
+            GameObject car = ReferenceCar.Build(world.Runtime);
             car.Transform.Position = new Vector3(30f, 0.05f, 0f);
             return car.GetComponent<VehicleController>()!;
         });
