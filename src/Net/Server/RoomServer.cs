@@ -17,6 +17,8 @@ public sealed class RoomServer : IDisposable
     private const int ReceiveChunk = 32;
     /// <summary>Datagrams read per tick at most, so that timers and sends still run under a flood.</summary>
     private const int MaxReceivePerTick = 4096;
+    /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
+    private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
 
     private readonly RoomServerOptions _options;
     private readonly TimeProvider _time;
@@ -36,9 +38,12 @@ public sealed class RoomServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
+    /// <summary>Longest the transport waits between updates when no state tick runs, in timestamp ticks.</summary>
+    private readonly long _updateInterval;
     private PendingClient? _accepting;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private readonly Cluster.ClusterNode? _cluster;
+    private readonly DatagramBatch? _batch;
 
     /// <summary>Fragments of one message at most: our largest message in datagrams of the transport's first size.</summary>
     internal const int MaxFragments = (NetLimits.MaxMessageBytes + FragmentPayload - 1) / FragmentPayload;
@@ -51,6 +56,7 @@ public sealed class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log ?? (_ => { });
         _core = new ServerCore(_options, _time, Stats, _log);
+        _updateInterval = (long)(Math.Min(_options.StateTick.TotalSeconds, MaxUpdateInterval.TotalSeconds) * _time.TimestampFrequency);
         _discovery = new DiscoveryResponder(_time, (uint)Random.Shared.Next());
         TransportLog.Install();
         _gate = new SourceGate(MaxFragments, 1024, Math.Max(1, _options.MaxHandshakes), Math.Max(1, _options.MaxConnectionsPerAddress * 2));
@@ -67,6 +73,8 @@ public sealed class RoomServer : IDisposable
             BroadcastReceiveEnabled = _options.Discoverable,
             EnableStatistics = true,
         };
+        if (_options.BatchedSends)
+            _batch = new DatagramBatch();
         if (_options.Cluster is { } cluster)
         {
             _cluster = new Cluster.ClusterNode(cluster, _posted.Enqueue, _log, _time)
@@ -152,12 +160,18 @@ public sealed class RoomServer : IDisposable
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         RunPosted();
         Admit();
-        _core.Flush();
+        bool stateTick = _core.Flush();
+        _batch?.Flush(_manager);
         long now = _time.GetTimestamp();
-        float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
-        _lastUpdate = now;
-        _manager.ManualUpdate(elapsedMs);
-        _core.RecordRelayed();
+        // The transport's update walks every peer (timers, acks, queued sends): run it when a state tick queued
+        // datagrams or a tick's time has passed, not after every read burst, which under load was most of the core.
+        if (stateTick || now - _lastUpdate >= _updateInterval)
+        {
+            float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
+            _lastUpdate = now;
+            _manager.ManualUpdate(elapsedMs);
+            _core.RecordRelayed();
+        }
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);
         Interlocked.Add(ref Stats.loopTicks, end - loopStart);
@@ -268,13 +282,24 @@ public sealed class RoomServer : IDisposable
         _thread = null;
         if (_manager.IsRunning)
         {
+            _batch?.Flush(_manager);
             _manager.DisconnectAll([(byte)RejectReason.Shutdown]);
             _manager.Stop(sendDisconnectMessages: true);
             _log("stopped");
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _batch?.Dispose();
+    }
+
+    /// <summary>Unreliable datagrams sent in batched system calls (zero where the platform has none).</summary>
+    public long BatchedDatagrams => _batch?.DatagramsSent ?? 0;
+
+    /// <summary>True while state datagrams leave in batched system calls.</summary>
+    public bool SendsBatched => _batch?.IsNative ?? false;
 
     /// <summary>Answers from the cluster's directory, handled on the server thread.</summary>
     private void RunPosted()
@@ -313,8 +338,13 @@ public sealed class RoomServer : IDisposable
 
         public int PendingReliable => peer.GetPacketsCountInReliableQueue(ordered: true);
 
-        public void Send(ReadOnlySpan<byte> message, bool reliable) =>
-            peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        public void Send(ReadOnlySpan<byte> message, bool reliable)
+        {
+            if (!reliable && server._batch is { } batch && message.Length <= DatagramBatch.MaxPayload)
+                batch.Add(server._manager, peer, message);
+            else
+                peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        }
 
         public void Disconnect(RejectReason reason) => server._manager.DisconnectPeer(peer, [(byte)reason]);
     }
