@@ -55,17 +55,21 @@ public partial class ClusterLoadBench
             }
             Thread.Sleep(3000);
 
-            // Bots: one process a node, on the cores the servers leave, each with rooms of its own name.
+            // Bots: a few processes a node (so that one process's collections and polling stall only its own bots),
+            // on the cores the servers leave, each with whole 8-player rooms of its own name.
             int botCores = Math.Max(1, cores - nodes);
-            var botOutputs = new List<string>[nodes];
-            int seconds = 20, ramp = 10;
-            for (int i = 0; i < nodes; i++)
+            int perNode = Math.Max(2, 4 / nodes), botProcesses = nodes * perNode;
+            var botOutputs = new List<string>[botProcesses];
+            int seconds = 20, ramp = 10, rooms = clients / 8;
+            for (int k = 0; k < botProcesses; k++)
             {
-                int share = clients / nodes + (i < clients % nodes ? 1 : 0);
-                var lines = botOutputs[i] = [];
-                processes.Add(Start("taskset", $"-c {nodes}-{cores - 1} dotnet {server} bots --port {ports[i]} --bots {share} --rooms {share / 8} --room-prefix p{i}- --seconds {seconds} --ramp {ramp} --threads {Math.Max(1, botCores / nodes)}", lines, secret));
+                int node = k % nodes;
+                int myRooms = rooms / botProcesses + (k < rooms % botProcesses ? 1 : 0);
+                int share = myRooms * 8 + (k == botProcesses - 1 ? clients % 8 : 0);
+                var lines = botOutputs[k] = [];
+                processes.Add(Start("taskset", $"-c {nodes}-{cores - 1} dotnet {server} bots --port {ports[node]} --bots {share} --rooms {Math.Max(1, myRooms)} --room-prefix p{k}- --seconds {seconds} --ramp {ramp} --threads {Math.Max(1, botCores / botProcesses)}", lines, secret));
             }
-            foreach (var bots in processes.Skip(processes.Count - nodes))
+            foreach (var bots in processes.Skip(processes.Count - botProcesses))
                 bots.WaitForExit();
 
             Report(nodes, clients, serverLines, botOutputs, seconds);

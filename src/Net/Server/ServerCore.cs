@@ -289,7 +289,8 @@ internal sealed partial class ServerCore
         {
             if (client.Dropped)
                 continue;
-            if (!client.HasJoined && client.ConnectedAt < joinBy)
+            // One waiting for the directory's answer on its join is not idle: that call has a deadline of its own.
+            if (!client.HasJoined && !client.Waiting && client.ConnectedAt < joinBy)
                 _swept.Add(client);
             else if (client.Room is { } room && room.LastActivity < activeSince)
                 _swept.Add(client);
