@@ -67,7 +67,7 @@ public partial class ClusterLoadBench
                 int myRooms = rooms / botProcesses + (k < rooms % botProcesses ? 1 : 0);
                 int share = myRooms * 8 + (k == botProcesses - 1 ? clients % 8 : 0);
                 var lines = botOutputs[k] = [];
-                processes.Add(Start("taskset", $"-c {nodes}-{cores - 1} dotnet {server} bots --port {ports[node]} --bots {share} --rooms {Math.Max(1, myRooms)} --room-prefix p{k}- --seconds {seconds} --ramp {ramp} --threads {Math.Max(1, botCores / botProcesses)}", lines, secret));
+                processes.Add(Start("taskset", $"-c {nodes}-{cores - 1} dotnet {server} bots --port {ports[node]} --bots {share} --rooms {Math.Max(1, myRooms)} --room-prefix p{k}- --seconds {seconds} --ramp {ramp} --threads {Math.Max(2, (botCores + botProcesses - 1) / botProcesses)}", lines, secret));
             }
             foreach (var bots in processes.Skip(processes.Count - botProcesses))
                 bots.WaitForExit();

@@ -17,6 +17,9 @@ public sealed class RoomServer : IDisposable
     private const int ReceiveChunk = 32;
     /// <summary>Datagrams read per tick at most, so that timers and sends still run under a flood.</summary>
     private const int MaxReceivePerTick = 4096;
+    /// <summary>State datagrams handed to the kernel in one call during a tick: enough to make the call cheap, few enough
+    /// that the first receivers' datagrams leave while the rest are built.</summary>
+    private const int BatchChunk = 64;
     /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
     private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
 
@@ -74,7 +77,10 @@ public sealed class RoomServer : IDisposable
             EnableStatistics = true,
         };
         if (_options.BatchedSends)
+        {
             _batch = new DatagramBatch();
+            _core.AfterStateRoom = SendBatchedStates;
+        }
         if (_options.Cluster is { } cluster)
         {
             _cluster = new Cluster.ClusterNode(cluster, _posted.Enqueue, _log, _time)
@@ -175,6 +181,15 @@ public sealed class RoomServer : IDisposable
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);
         Interlocked.Add(ref Stats.loopTicks, end - loopStart);
+    }
+
+    /// <summary>Hands the tick's states queued so far to the kernel once a system call's worth has gathered.</summary>
+    private void SendBatchedStates()
+    {
+        if (_batch is not { Count: >= BatchChunk } batch)
+            return;
+        batch.Flush(_manager);
+        _core.RecordRelayed();
     }
 
     /// <summary>Bytes read from sources that had not yet answered our accept (their connect requests, mostly).</summary>
