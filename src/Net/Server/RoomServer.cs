@@ -78,7 +78,7 @@ public sealed class RoomServer : IDisposable
         };
         if (_options.BatchedSends)
         {
-            _batch = new DatagramBatch();
+            _batch = new DatagramBatch(log: _log);
             _core.AfterStateRoom = SendBatchedStates;
         }
         if (_options.Cluster is { } cluster)
@@ -313,8 +313,6 @@ public sealed class RoomServer : IDisposable
     /// <summary>Unreliable datagrams sent in batched system calls (zero where the platform has none).</summary>
     public long BatchedDatagrams => _batch?.DatagramsSent ?? 0;
 
-    /// <summary>True while state datagrams leave in batched system calls.</summary>
-    public bool SendsBatched => _batch?.IsNative ?? false;
 
     /// <summary>Answers from the cluster's directory, handled on the server thread.</summary>
     private void RunPosted()

@@ -30,11 +30,14 @@ internal sealed unsafe partial class DatagramBatch : IDisposable
     private readonly int[] _lengths;
     private int _count;
     private bool _native;
+    private readonly Action<string>? _log;
 
     /// <param name="capacity">Datagrams held before the batch sends by itself.</param>
     /// <param name="native">Use the batched system call where the platform has it; false always uses the transport's send.</param>
-    public DatagramBatch(int capacity = 1024, bool native = true)
+    /// <param name="log">Told once if the batched call fails and the transport's send takes over.</param>
+    public DatagramBatch(int capacity = 1024, bool native = true, Action<string>? log = null)
     {
+        _log = log;
         _capacity = Math.Max(1, capacity);
         _peers = new LiteNetPeer?[_capacity];
         _lengths = new int[_capacity];
@@ -48,9 +51,6 @@ internal sealed unsafe partial class DatagramBatch : IDisposable
 
     /// <summary>Datagrams sent by the batched call so far.</summary>
     public long DatagramsSent { get; private set; }
-
-    /// <summary>Times the batched call failed and its datagrams went through the transport instead.</summary>
-    public long Fallbacks { get; private set; }
 
     public int Count => _count;
 
@@ -143,7 +143,7 @@ internal sealed unsafe partial class DatagramBatch : IDisposable
             }
             // Anything else: this platform cannot do it; the transport sends the rest and all that follows.
             _native = false;
-            Fallbacks++;
+            _log?.Invoke($"batched datagram send unavailable (error {error}): state datagrams go one by one from now on");
             break;
         }
         DatagramsSent += sent;
