@@ -55,17 +55,21 @@ public partial class ClusterLoadBench
             }
             Thread.Sleep(3000);
 
-            // Bots: one process a node, on the cores the servers leave, each with rooms of its own name.
+            // Bots: a few processes a node (so that one process's collections and polling stall only its own bots),
+            // on the cores the servers leave, each with whole 8-player rooms of its own name.
             int botCores = Math.Max(1, cores - nodes);
-            var botOutputs = new List<string>[nodes];
-            int seconds = 20, ramp = 10;
-            for (int i = 0; i < nodes; i++)
+            int perNode = Math.Max(2, 4 / nodes), botProcesses = nodes * perNode;
+            var botOutputs = new List<string>[botProcesses];
+            int seconds = 20, ramp = 10, rooms = clients / 8;
+            for (int k = 0; k < botProcesses; k++)
             {
-                int share = clients / nodes + (i < clients % nodes ? 1 : 0);
-                var lines = botOutputs[i] = [];
-                processes.Add(Start("taskset", $"-c {nodes}-{cores - 1} dotnet {server} bots --port {ports[i]} --bots {share} --rooms {share / 8} --room-prefix p{i}- --seconds {seconds} --ramp {ramp} --threads {Math.Max(1, botCores / nodes)}", lines, secret));
+                int node = k % nodes;
+                int myRooms = rooms / botProcesses + (k < rooms % botProcesses ? 1 : 0);
+                int share = myRooms * 8 + (k == botProcesses - 1 ? clients % 8 : 0);
+                var lines = botOutputs[k] = [];
+                processes.Add(Start("taskset", $"-c {nodes}-{cores - 1} dotnet {server} bots --port {ports[node]} --bots {share} --rooms {Math.Max(1, myRooms)} --room-prefix p{k}- --seconds {seconds} --ramp {ramp} --threads {Math.Max(2, (botCores + botProcesses - 1) / botProcesses)}", lines, secret));
             }
-            foreach (var bots in processes.Skip(processes.Count - nodes))
+            foreach (var bots in processes.Skip(processes.Count - botProcesses))
                 bots.WaitForExit();
 
             Report(nodes, clients, serverLines, botOutputs, seconds);
@@ -94,23 +98,28 @@ public partial class ClusterLoadBench
         int serverClients = 0;
         for (int i = 0; i < nodes; i++)
         {
-            // The last full report of the steady state (the bots ran for `seconds` after their ramp).
-            string? line;
+            // The steady state: every report with (nearly) all of the node's clients, less the last one, which the
+            // bots' shutdown may overlap. Busy and bytes are their mean, the delay percentiles their worst.
+            List<Match> reports;
             lock (serverLines[i])
-                line = serverLines[i].LastOrDefault(l => ReportLine().IsMatch(l) && ReportLine().Match(l).Groups["clients"].Value != "0");
-            if (line is null)
+                reports = serverLines[i].Select(l => ReportLine().Match(l)).Where(m => m.Success && Int(m, "clients") > 0).ToList();
+            if (reports.Count == 0)
             {
                 Console.WriteLine($"// node {i}: no steady-state report");
                 continue;
             }
-            var m = ReportLine().Match(line);
-            serverClients += Int(m, "clients");
-            busy += double.Parse(m.Groups["busy"].Value, CultureInfo.InvariantCulture) / 100.0;
-            bytesPerSecond += Int(m, "bytes");
-            p50 = Math.Max(p50, Int(m, "p50"));
-            p99 = Math.Max(p99, Int(m, "p99"));
-            max = Math.Max(max, Int(m, "max"));
-            Console.WriteLine($"// node {i}: {line}");
+            int most = reports.Max(m => Int(m, "clients"));
+            var steady = reports.Where(m => Int(m, "clients") >= most * 0.95).ToList();
+            if (steady.Count > 1)
+                steady.RemoveAt(steady.Count - 1);
+            serverClients += most;
+            busy += steady.Average(m => double.Parse(m.Groups["busy"].Value, CultureInfo.InvariantCulture)) / 100.0;
+            bytesPerSecond += steady.Average(m => Int(m, "bytes"));
+            p50 = Math.Max(p50, steady.Max(m => Int(m, "p50")));
+            p99 = Math.Max(p99, steady.Max(m => Int(m, "p99")));
+            max = Math.Max(max, steady.Max(m => Int(m, "max")));
+            foreach (var m in steady)
+                Console.WriteLine($"// node {i}: {m.Value}");
         }
         int joined = 0, disconnected = 0;
         foreach (var output in botOutputs)

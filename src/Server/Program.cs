@@ -5,7 +5,8 @@ using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
 // --max-per-address and --max-rooms-per-address (connections and rooms one address may hold: 32 and 8),
-// --state-tick (ms between state relays, 16), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them).
+// --state-tick (ms between state relays, 16), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them),
+// --plain-sends (state datagrams one send each through the transport, not batched into one system call a tick).
 // "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --room, --room-prefix, --rate, --seconds, --threads, --ramp, --hostile (bots sending impossible car records), --spin.
 // "attack" runs a mixed attack on a loopback server beside honest players: --port, --seconds, --server-pid, --idle, --half-open, --half-open-rate, --fragment-peers, --guessers.
 // "rooms --redis HOST:PORT" prints a cluster's directory.
@@ -30,6 +31,11 @@ for (int i = 0; i < args.Length; i++)
         options.RecordRelayLatency = true;
         continue;
     }
+    if (args[i] == "--plain-sends")
+    {
+        options.BatchedSends = false;
+        continue;
+    }
     string? value = i + 1 < args.Length ? args[i + 1] : null;
     bool ok = args[i] switch
     {
@@ -52,7 +58,7 @@ for (int i = 0; i < args.Length; i++)
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--max-per-address 32] [--max-rooms-per-address 8] [--state-tick 16] [--relay-deadline 250] [--report 10] [--latency] [--name NAME]");
+        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--max-per-address 32] [--max-rooms-per-address 8] [--state-tick 16] [--relay-deadline 250] [--report 10] [--latency] [--plain-sends] [--name NAME]");
         Console.Error.WriteLine("       cluster: --redis HOST:PORT --public-address HOST:PORT [--node NAME] [--secret-file FILE] (else PARKWAY_CLUSTER_SECRET)");
         return 2;
     }
@@ -98,7 +104,7 @@ using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Creat
     stop.Set();
 });
 long busyBefore = server.Stats.BusyTicks, wallBefore = System.Diagnostics.Stopwatch.GetTimestamp();
-long relayedBefore = 0, datagramsBefore = 0, bytesBefore = 0;
+long relayedBefore = 0, datagramsBefore = 0, bytesBefore = 0, batchedBefore = 0;
 while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
 {
     var s = server.Stats;
@@ -108,6 +114,9 @@ while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
     long relayed = s.StatesRelayed, datagrams = s.StateDatagramsSent;
     string relay = $", relayed {(relayed - relayedBefore) / reportSeconds}/s in {(datagrams - datagramsBefore) / reportSeconds} datagrams/s";
     (relayedBefore, datagramsBefore) = (relayed, datagrams);
+    long batched = server.BatchedDatagrams;
+    relay += $" ({(batched - batchedBefore) / reportSeconds}/s batched)";
+    batchedBefore = batched;
     long bytes = server.BytesSent;
     relay += $", sent {(bytes - bytesBefore) / reportSeconds} B/s";
     bytesBefore = bytes;

@@ -17,6 +17,11 @@ public sealed class RoomServer : IDisposable
     private const int ReceiveChunk = 32;
     /// <summary>Datagrams read per tick at most, so that timers and sends still run under a flood.</summary>
     private const int MaxReceivePerTick = 4096;
+    /// <summary>State datagrams handed to the kernel in one call during a tick: enough to make the call cheap, few enough
+    /// that the first receivers' datagrams leave while the rest are built.</summary>
+    private const int BatchChunk = 64;
+    /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
+    private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
 
     private readonly RoomServerOptions _options;
     private readonly TimeProvider _time;
@@ -36,9 +41,12 @@ public sealed class RoomServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
+    /// <summary>Longest the transport waits between updates when no state tick runs, in timestamp ticks.</summary>
+    private readonly long _updateInterval;
     private PendingClient? _accepting;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private readonly Cluster.ClusterNode? _cluster;
+    private readonly DatagramBatch? _batch;
 
     /// <summary>Fragments of one message at most: our largest message in datagrams of the transport's first size.</summary>
     internal const int MaxFragments = (NetLimits.MaxMessageBytes + FragmentPayload - 1) / FragmentPayload;
@@ -51,6 +59,7 @@ public sealed class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log ?? (_ => { });
         _core = new ServerCore(_options, _time, Stats, _log);
+        _updateInterval = (long)(Math.Min(_options.StateTick.TotalSeconds, MaxUpdateInterval.TotalSeconds) * _time.TimestampFrequency);
         _discovery = new DiscoveryResponder(_time, (uint)Random.Shared.Next());
         TransportLog.Install();
         _gate = new SourceGate(MaxFragments, 1024, Math.Max(1, _options.MaxHandshakes), Math.Max(1, _options.MaxConnectionsPerAddress * 2));
@@ -67,6 +76,11 @@ public sealed class RoomServer : IDisposable
             BroadcastReceiveEnabled = _options.Discoverable,
             EnableStatistics = true,
         };
+        if (_options.BatchedSends)
+        {
+            _batch = new DatagramBatch(log: _log);
+            _core.AfterStateRoom = SendBatchedStates;
+        }
         if (_options.Cluster is { } cluster)
         {
             _cluster = new Cluster.ClusterNode(cluster, _posted.Enqueue, _log, _time)
@@ -152,15 +166,30 @@ public sealed class RoomServer : IDisposable
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         RunPosted();
         Admit();
-        _core.Flush();
+        bool stateTick = _core.Flush();
+        _batch?.Flush(_manager);
         long now = _time.GetTimestamp();
-        float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
-        _lastUpdate = now;
-        _manager.ManualUpdate(elapsedMs);
-        _core.RecordRelayed();
+        // The transport's update walks every peer (timers, acks, queued sends): run it when a state tick queued
+        // datagrams or a tick's time has passed, not after every read burst, which under load was most of the core.
+        if (stateTick || now - _lastUpdate >= _updateInterval)
+        {
+            float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
+            _lastUpdate = now;
+            _manager.ManualUpdate(elapsedMs);
+            _core.RecordRelayed();
+        }
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);
         Interlocked.Add(ref Stats.loopTicks, end - loopStart);
+    }
+
+    /// <summary>Hands the tick's states queued so far to the kernel once a system call's worth has gathered.</summary>
+    private void SendBatchedStates()
+    {
+        if (_batch is not { Count: >= BatchChunk } batch)
+            return;
+        batch.Flush(_manager);
+        _core.RecordRelayed();
     }
 
     /// <summary>Bytes read from sources that had not yet answered our accept (their connect requests, mostly).</summary>
@@ -268,13 +297,22 @@ public sealed class RoomServer : IDisposable
         _thread = null;
         if (_manager.IsRunning)
         {
+            _batch?.Flush(_manager);
             _manager.DisconnectAll([(byte)RejectReason.Shutdown]);
             _manager.Stop(sendDisconnectMessages: true);
             _log("stopped");
         }
     }
 
-    public void Dispose() => Stop();
+    public void Dispose()
+    {
+        Stop();
+        _batch?.Dispose();
+    }
+
+    /// <summary>Unreliable datagrams sent in batched system calls (zero where the platform has none).</summary>
+    public long BatchedDatagrams => _batch?.DatagramsSent ?? 0;
+
 
     /// <summary>Answers from the cluster's directory, handled on the server thread.</summary>
     private void RunPosted()
@@ -313,8 +351,13 @@ public sealed class RoomServer : IDisposable
 
         public int PendingReliable => peer.GetPacketsCountInReliableQueue(ordered: true);
 
-        public void Send(ReadOnlySpan<byte> message, bool reliable) =>
-            peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        public void Send(ReadOnlySpan<byte> message, bool reliable)
+        {
+            if (!reliable && server._batch is { } batch && message.Length <= DatagramBatch.MaxPayload)
+                batch.Add(server._manager, peer, message);
+            else
+                peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        }
 
         public void Disconnect(RejectReason reason) => server._manager.DisconnectPeer(peer, [(byte)reason]);
     }

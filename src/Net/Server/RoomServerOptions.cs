@@ -85,6 +85,11 @@ public sealed class RoomServerOptions
     public static IReadOnlySet<string> CarTemplates { get; } =
         Enumerable.Range(0, 17).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToHashSet(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Hand a tick's state datagrams to the kernel in one system call where the platform has one (64-bit Linux);
+    /// false sends each through the transport's queues, as any other platform does.
+    /// </summary>
+    public bool BatchedSends { get; set; } = true;
     /// <summary>Record each relayed state's time on the server into <see cref="ServerStats.RelayLatency"/>.</summary>
     public bool RecordRelayLatency { get; set; }
     /// <summary>Joins a cluster of room servers sharing one lobby; null runs alone.</summary>

@@ -11,6 +11,8 @@ namespace Parkway.Net.Server;
 internal sealed partial class ServerCore
 {
     private ClusterNode? _cluster;
+    /// <summary>Rooms this node placed lately: the node, its seats and when.</summary>
+    private readonly List<(string Node, int Seats, long At)> _recentPlacements = [];
     private readonly WireWriter _listingWriter = new(NetLimits.MaxPropertyTableBytes + 64);
 
     public void AttachCluster(ClusterNode cluster) => _cluster = cluster;
@@ -104,7 +106,7 @@ internal sealed partial class ServerCore
             return false; // the caller creates it here, alone
         if (!Park(client, request))
             return true;
-        var target = LeastLoadedNode(cluster);
+        var target = LeastLoadedNode(cluster, maxPlayers > 0 ? maxPlayers : _options.MaxPlayersPerRoom);
         var seat = cluster.NewToken(SeatKind.Create, target.Name, client.GameVersion, name);
         cluster.Claim(seat, maxPlayers, flags, result =>
         {
@@ -271,14 +273,38 @@ internal sealed partial class ServerCore
         SendReliable(client, w);
     }
 
-    /// <summary>The node with the fewest clients (this node counted as it is now, the others as last published).</summary>
-    private DirectoryNode LeastLoadedNode(ClusterNode cluster)
+    /// <summary>
+    /// The node with the fewest clients: this node counted as it is now, the others as last published, and each with
+    /// the seats of the rooms this node placed there lately, which the published counts cannot show yet (without
+    /// them a burst of creates lands on whichever node looked emptiest a heartbeat ago).
+    /// </summary>
+    private DirectoryNode LeastLoadedNode(ClusterNode cluster, int seats)
     {
-        var best = new DirectoryNode(cluster.Name, cluster.Options.PublicAddress, ClientCount, RoomCount);
+        long now = _time.GetTimestamp();
+        var options = cluster.Options;
+        long keep = (long)((options.Heartbeat + options.DirectoryPoll).TotalSeconds * 2 * _time.TimestampFrequency);
+        _recentPlacements.RemoveAll(p => now - p.At > keep);
+        var best = new DirectoryNode(cluster.Name, options.PublicAddress, ClientCount, RoomCount);
+        int bestLoad = ClientCount + PlacedSeats(cluster.Name);
         foreach (var node in cluster.Nodes.Values)
-            if (node.Name != cluster.Name && (node.Clients < best.Clients || (node.Clients == best.Clients && string.CompareOrdinal(node.Name, best.Name) < 0)))
-                best = node;
+        {
+            if (node.Name == cluster.Name)
+                continue;
+            int load = node.Clients + PlacedSeats(node.Name);
+            if (load < bestLoad || (load == bestLoad && string.CompareOrdinal(node.Name, best.Name) < 0))
+                (best, bestLoad) = (node, load);
+        }
+        _recentPlacements.Add((best.Name, Math.Max(1, seats), now));
         return best;
+    }
+
+    private int PlacedSeats(string node)
+    {
+        int seats = 0;
+        foreach (var p in _recentPlacements)
+            if (p.Node == node)
+                seats += p.Seats;
+        return seats;
     }
 
     /// <summary>The seat a join or create used: counted as a player now, or (refused) given back.</summary>

@@ -11,6 +11,12 @@ internal sealed partial class ServerCore
     private long _oldestWaiting;
     private readonly WireWriter _stateWriter = new(NetLimits.SafeDatagramBytes + 512);
 
+    /// <summary>
+    /// Called after each room's states are queued in a tick: the transport may put what it holds on the wire there
+    /// (and then <see cref="RecordRelayed"/>), so the first rooms' datagrams need not wait for the tick's last.
+    /// </summary>
+    public Action? AfterStateRoom { get; set; }
+
     private bool OnInstantiate(ServerClient client, ref WireReader r)
     {
         if (!r.TryReadVarInt(out int viewId)
@@ -268,6 +274,7 @@ internal sealed partial class ServerCore
                     _relayedArrivals.Add(view.ReceivedAt);
                 view.Dirty = false;
             }
+            AfterStateRoom?.Invoke();
         }
         _stateRooms.Clear();
     }

@@ -191,11 +191,12 @@ internal sealed partial class ServerCore
             Invalid(client, $"rejected {op}");
     }
 
-    /// <summary>Sends what accumulated: the states batched per receiver, then (throttled) lobby updates.</summary>
-    public void Flush()
+    /// <summary>Sends what accumulated: the states batched per receiver, then (throttled) lobby updates. True when a state tick ran.</summary>
+    public bool Flush()
     {
         long now = _time.GetTimestamp();
-        if (now >= _nextStateTick)
+        bool tick = now >= _nextStateTick;
+        if (tick)
         {
             _nextStateTick = now + (long)(_options.StateTick.TotalSeconds * _time.TimestampFrequency);
             FlushStates();
@@ -211,6 +212,7 @@ internal sealed partial class ServerCore
             FlushLobbies();
         }
         ApplyDrops();
+        return tick;
     }
 
     /// <summary>Time until states wait to be relayed at the next tick, or null when none wait.</summary>
@@ -287,7 +289,8 @@ internal sealed partial class ServerCore
         {
             if (client.Dropped)
                 continue;
-            if (!client.HasJoined && client.ConnectedAt < joinBy)
+            // One waiting for the directory's answer on its join is not idle: that call has a deadline of its own.
+            if (!client.HasJoined && !client.Waiting && client.ConnectedAt < joinBy)
                 _swept.Add(client);
             else if (client.Room is { } room && room.LastActivity < activeSince)
                 _swept.Add(client);

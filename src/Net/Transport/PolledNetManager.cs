@@ -6,6 +6,9 @@ namespace Parkway.Net.Transport;
 /// <summary>A transport run by hand on one thread that can sleep until a datagram arrives.</summary>
 internal sealed class PolledNetManager(ILiteNetEventListener listener, LiteNetLib.Layers.PacketLayerBase? layer = null) : LiteNetManager(listener, layer)
 {
+    /// <summary>The IPv4 socket, while running.</summary>
+    public Socket? Socket => _udpSocketv4;
+
     /// <summary>Datagrams wait in the socket's receive queue.</summary>
     public bool HasQueuedData
     {

@@ -59,6 +59,32 @@ public sealed class ClusterTests
     }
 
     [RedisFact]
+    public void A_burst_of_creates_through_one_node_spreads_over_the_nodes_before_any_heartbeat_shows_it()
+    {
+        using var redis = new RedisServer();
+        using var a = new TestNode(redis, "a");
+        using var b = new TestNode(redis, "b");
+        UntilListed(redis, a, b);
+        var players = Enumerable.Range(0, 4).Select(i => Loopback.Connect(a.Server, $"p{i}")).ToArray();
+        try
+        {
+            // All at once: b's published count says 0 for every one of them, so only the seats a placed there lately
+            // tell it that b is filling.
+            for (int i = 0; i < players.Length; i++)
+                Assert.True(players[i].Client.CreateRoom($"burst{i}", new RoomOptions { MaxPlayers = 4 }));
+            Loopback.Until(() => players.All(p => p.Client.InRoom || p.Failures.Count > 0), DirectoryWait, players);
+            Assert.All(players, p => Assert.Empty(p.Failures));
+            var onB = players.Count(p => p.Client.HandedOverTo == b.Address);
+            Assert.InRange(onB, 1, players.Length - 1);
+        }
+        finally
+        {
+            foreach (var p in players)
+                p.Dispose();
+        }
+    }
+
+    [RedisFact]
     public void Join_or_create_of_one_name_through_different_nodes_at_once_makes_one_room_with_everyone_in_it()
     {
         using var redis = new RedisServer();
