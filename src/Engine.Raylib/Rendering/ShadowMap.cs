@@ -23,7 +23,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         _meshes = meshes;
         Size = size;
-        _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _depth = new ShaderProgram(ShaderSources.Plain("depth.vert"), ShaderSources.Plain("depth.frag"));
         _fbo = Rlgl.LoadFramebuffer();
         _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
