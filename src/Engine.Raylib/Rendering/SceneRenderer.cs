@@ -276,7 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shadows && _shadowMap != null)
         {
             float texel = _shadowMap.TexelSize, range = _shadowMap.DepthRange;
-            _passShadowBias = new Vector4(_shadowMap.Size, 0.6f * texel / range, 1.2f * texel, 0.6f * texel / range);
+            _passShadowBias = new Vector4(_shadowMap.TextureSize, 0.6f * texel / range, 1.2f * texel, 0.6f * texel / range);
             _passShadowFade = new Vector2(ShadowDistance * 0.8f, ShadowDistance);
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(_shadowMap.DepthTexture);

@@ -10,6 +10,9 @@ public sealed class MeshRenderer : Component
     private Bounds _bounds;
     private int _boundsTransformVersion = -1, _boundsMeshVersion = -1;
     private Mesh? _boundsMesh;
+    private int _stillTransformVersion, _stillMeshVersion;
+    private Mesh? _stillMesh;
+    private bool _watched, _moved;
 
     internal int RegistryIndex = -1;
 
@@ -86,6 +89,28 @@ public sealed class MeshRenderer : Component
     public bool HasPropertyBlock => _block != null;
 
     /// <summary>World-space box around the drawn mesh.</summary>
+    /// <summary>Whether the renderer has moved, or its mesh changed, since this was first asked; once true it stays
+    /// true. Caches of what stands still (the sun's shadow of the scenery) leave such renderers to be drawn afresh.</summary>
+    public bool HasMoved
+    {
+        get
+        {
+            if (_moved) return true;
+            Mesh? mesh = Filter?.SharedMesh;
+            int meshVersion = mesh?.Version ?? 0;
+            if (!_watched)
+            {
+                _watched = true;
+                _stillMesh = mesh;
+                _stillMeshVersion = meshVersion;
+                _stillTransformVersion = Transform.Version;
+                return false;
+            }
+            _moved = mesh != _stillMesh || meshVersion != _stillMeshVersion || Transform.Version != _stillTransformVersion;
+            return _moved;
+        }
+    }
+
     public Bounds Bounds
     {
         get
