@@ -126,4 +126,37 @@ public class RendererTests
         sky.Enabled = false;
         Assert.Same(fallback, rt.Rendering.Sky);
     }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("parent moves", true)]
+    [InlineData("mesh swapped", true)]
+    [InlineData("mesh edited", true)]
+    public void Has_moved_notices_any_change_after_the_first_look_and_keeps_it(string change, bool moved)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        GameObject parent = rt.CreateObject("Lot");
+        (MeshRenderer r, _) = Fixture(rt);
+        r.Transform.SetParent(parent.Transform);
+        // Where it was put before the first look is where it stands.
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        Assert.False(r.HasMoved);
+        Assert.False(r.HasMoved);
+        switch (change)
+        {
+            case "parent moves":
+                parent.Transform.Position = new Vector3(6f, 0f, 0f);
+                break;
+            case "mesh swapped":
+                r.GetComponent<MeshFilter>()!.SharedMesh = MeshBuilder.Box(Vector3.One);
+                break;
+            case "mesh edited":
+                Mesh mesh = r.GetComponent<MeshFilter>()!.SharedMesh!;
+                mesh.Vertices = mesh.Vertices.Select(v => v * 2f).ToArray();
+                break;
+        }
+        Assert.Equal(moved, r.HasMoved);
+        // Once moved, a renderer that comes back to rest is still one that moves.
+        Assert.Equal(moved, r.HasMoved);
+    }
 }
