@@ -1,6 +1,12 @@
 // Uniforms and helpers the lit mesh shaders share, in both stages. Lighting runs in the game's world space.
 // Features come in as defines (SHADOWS, POINTS, TEXTURED, FOG, SHINE, VERTEX_LIGHT, DOUBLE_SIDED), so a software
 // rasteriser never runs, or even tests, what a draw does not use.
+#if defined(SHADOWS) && !defined(DOUBLE_SIDED)
+// One-sided receivers look up the shadow map where the vertex shader put them: the lookup point and its bias hang on
+// the position and the normal only, so on flat faces the corners give every pixel's exactly.
+#define SHADOW_COORDS
+#endif
+
 uniform vec3 u_viewPos;
 uniform vec3 u_sunDir;     // direction the light travels
 uniform vec3 u_sunColor;   // colour times intensity
@@ -63,4 +69,23 @@ vec3 applyFog(vec3 c, vec3 p)
 }
 #else
 vec3 applyFog(vec3 c, vec3 p) { return c; }
+#endif
+
+#ifdef SHADOWS
+uniform mat4 u_shadowMatrix;  // world to map uv and depth
+uniform vec4 u_shadowBias;    // map size in texels, constant depth bias, normal offset (m), slope depth bias
+
+// Where a point looks up the sun's shadow map: uv, its depth there, and that depth less the bias. The lookup moves out
+// along the normal, further on faces turned from the sun, so a surface does not shadow itself (acne) without the lift
+// a large depth bias gives (shadows that float off their casters).
+vec4 shadowLookup(vec3 p, vec3 n)
+{
+    float ndl = max(dot(n, -u_sunDir), 0.0);
+    float sinA = sqrt(max(1.0 - ndl * ndl, 0.0));
+    // Steep faces also look up a little: at the foot of a wall the filter would otherwise reach the ground beside
+    // it, which slopes away from the light, and dash the wall's lowest line with shadow.
+    vec3 offset = n * (u_shadowBias.z * (0.4 + sinA)) + vec3(0.0, u_shadowBias.z * (1.0 - abs(n.y)), 0.0);
+    vec4 s = u_shadowMatrix * vec4(p + offset, 1.0);
+    return vec4(s.xyz, s.z - u_shadowBias.y - u_shadowBias.w * min(sinA / max(ndl, 0.05), 4.0));
+}
 #endif

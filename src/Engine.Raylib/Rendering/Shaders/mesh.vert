@@ -16,6 +16,9 @@ out vec4 fragColor;
 out vec3 fragAmbient;
 out vec3 fragDirect;
 #endif
+#ifdef SHADOW_COORDS
+out vec4 fragShadow;
+#endif
 void main()
 {
     fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -26,6 +29,9 @@ void main()
     vec3 n = normalize(fragNormal);
     fragAmbient = ambientLight(n);
     fragDirect = u_sunColor * max(dot(n, -u_sunDir), 0.0);
+#endif
+#ifdef SHADOW_COORDS
+    fragShadow = shadowLookup(fragPosition, normalize(fragNormal));
 #endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -1,25 +1,24 @@
 // The sun's shadow map, for fragment shaders built with SHADOWS.
-uniform sampler2D u_shadowMap;
-uniform mat4 u_shadowMatrix;  // world to map uv and depth
-uniform vec4 u_shadowBias;    // map size in texels, constant depth bias, normal offset (m), slope depth bias
-uniform vec2 u_shadowFade;    // distance where shadows start to fade, where they are gone
-
 #ifdef SHADOWS
-// How much of the sun reaches this point, 0..1. The lookup moves out along the normal, further on faces turned from
-// the sun, so a surface does not shadow itself (acne) without the lift a large depth bias gives (shadows that float
-// off their casters).
+uniform sampler2D u_shadowMap;
+uniform vec2 u_shadowFade;    // distance where shadows start to fade, where they are gone
+#ifdef SHADOW_COORDS
+in vec4 fragShadow;
+#endif
+
+// How much of the sun reaches this point, 0..1.
 float sunShadow(vec3 p, vec3 n, float ndl)
 {
     if (ndl <= 0.0) return 1.0;
     float fade = 1.0 - smoothstep(u_shadowFade.x, u_shadowFade.y, length(u_viewPos - p));
     if (fade <= 0.0) return 1.0;
-    float sinA = sqrt(max(1.0 - ndl * ndl, 0.0));
-    // Steep faces also look up a little: at the foot of a wall the filter would otherwise reach the ground beside
-    // it, which slopes away from the light, and dash the wall's lowest line with shadow.
-    vec3 offset = n * (u_shadowBias.z * (0.4 + sinA)) + vec3(0.0, u_shadowBias.z * (1.0 - abs(n.y)), 0.0);
-    vec4 s = u_shadowMatrix * vec4(p + offset, 1.0);
+#ifdef SHADOW_COORDS
+    vec4 s = fragShadow;
+#else
+    vec4 s = shadowLookup(p, n);
+#endif
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-    float depth = s.z - u_shadowBias.y - u_shadowBias.w * min(sinA / max(ndl, 0.05), 4.0);
+    float depth = s.w;
     int last = int(u_shadowBias.x) - 1;
 #ifndef SOFT_SHADOWS
     // One bilinear comparison (four texels) where the sixteen of the soft filter cost too much.
