@@ -56,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Sky? _passSky;
     private Vector4 _passShadowBias;
     private Vector2 _passShadowFade;
+    private float _passShadowReachSq;
 
     /// <summary>Compiles the scene shaders; needs the window (and its GL context) to be open.</summary>
     public SceneRenderer(TextureCache textures)
@@ -278,6 +279,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             float texel = _shadowMap.TexelSize, range = _shadowMap.DepthRange;
             _passShadowBias = new Vector4(_shadowMap.TextureSize, 0.6f * texel / range, 1.2f * texel, 0.6f * texel / range);
             _passShadowFade = new Vector2(ShadowDistance * 0.8f, ShadowDistance);
+            _passShadowReachSq = ShadowDistance * ShadowDistance;
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(_shadowMap.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
@@ -334,7 +336,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         int f = _passFeatures;
         Material m = item.Material;
-        if (shadows && Receives(item, program)) f |= ShadowsFeature | (SoftShadows ? SoftShadowsFeature : 0);
+        // Shadows are gone by the shadow distance, so what lies wholly beyond it is drawn without the lookup.
+        if (shadows && item.NearSq < _passShadowReachSq && Receives(item, program)) f |= ShadowsFeature | (SoftShadows ? SoftShadowsFeature : 0);
         if (m.DoubleSided) f |= DoubleSidedFeature;
         if (program != GlassProgram && item.Renderer.ResolveTexture(item.SubMesh, Shaders.MainTexProperty) != null) f |= TexturedFeature;
         if (program == StandardProgram)

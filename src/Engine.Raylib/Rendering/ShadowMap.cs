@@ -257,7 +257,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (MathF.Abs(Vector3.Dot(b.Center, up) - centre.Y) - Vector3.Dot(absUp, b.Extents) > radius) continue;
             float z = Vector3.Dot(b.Center, forward), ez = Vector3.Dot(absForward, b.Extents);
             if (z - ez > zFar) continue;
-            bool queued = false, still = !r.HasMoved;
+            bool queued = false, still = r.StandsStill;
             Material[] materials = r.SharedMaterials;
             int count = Math.Min(mesh.SubMeshCount, materials.Length);
             for (int s = 0; s < count; s++)

@@ -128,11 +128,11 @@ public class RendererTests
     }
 
     [Theory]
-    [InlineData("nothing", false)]
-    [InlineData("parent moves", true)]
-    [InlineData("mesh swapped", true)]
-    [InlineData("mesh edited", true)]
-    public void Has_moved_notices_any_change_after_the_first_look_and_keeps_it(string change, bool moved)
+    [InlineData("nothing", true)]
+    [InlineData("parent moves", false)]
+    [InlineData("mesh swapped", false)]
+    [InlineData("mesh edited", false)]
+    public void Stands_still_only_after_enough_unchanged_looks_and_never_again_once_moved(string change, bool still)
     {
         using var rt = TestRuntime.Create(seed: 1);
         GameObject parent = rt.CreateObject("Lot");
@@ -140,8 +140,7 @@ public class RendererTests
         r.Transform.SetParent(parent.Transform);
         // Where it was put before the first look is where it stands.
         parent.Transform.Position = new Vector3(5f, 0f, 0f);
-        Assert.False(r.HasMoved);
-        Assert.False(r.HasMoved);
+        for (int i = 1; i < MeshRenderer.StillLooks; i++) Assert.False(r.StandsStill);
         switch (change)
         {
             case "parent moves":
@@ -155,8 +154,8 @@ public class RendererTests
                 mesh.Vertices = mesh.Vertices.Select(v => v * 2f).ToArray();
                 break;
         }
-        Assert.Equal(moved, r.HasMoved);
-        // Once moved, a renderer that comes back to rest is still one that moves.
-        Assert.Equal(moved, r.HasMoved);
+        Assert.Equal(still, r.StandsStill);
+        // A renderer that has moved and comes back to rest still counts as one that moves.
+        for (int i = 0; i < MeshRenderer.StillLooks; i++) Assert.Equal(still, r.StandsStill);
     }
 }
