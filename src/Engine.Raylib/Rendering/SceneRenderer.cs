@@ -13,7 +13,15 @@ namespace Parkway.Engine.Raylib;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int StandardProgram = 0, UnlitProgram = 1, CarPaintProgram = 2, GlassProgram = 3;
+    private const int StandardProgram = 0, UnlitProgram = 1, CarPaintProgram = 2, GlassProgram = 3, ProgramKinds = 4;
+
+    // Features a mesh program is built with; each combination is its own program, compiled on first use, so the
+    // software rasteriser runs no code, and tests no uniform, for what a draw leaves out.
+    private const int ShadowsFeature = 1, PointsFeature = 2, TexturedFeature = 4, FogFeature = 8, ShineFeature = 16,
+        VertexLightFeature = 32, DoubleSidedFeature = 64, SoftShadowsFeature = 128, FeatureCombinations = 256;
+
+    private static readonly string[] FeatureDefines = ["SHADOWS", "POINTS", "TEXTURED", "FOG", "SHINE", "VERTEX_LIGHT", "DOUBLE_SIDED", "SOFT_SHADOWS"];
+    private static readonly string[] FragmentFiles = ["standard.frag", "unlit.frag", "carpaint.frag", "glass.frag"];
     private const int MaxPointLights = 4;
     private const int CollectEveryFrames = 120, MaxIdleFrames = 600;
     private const int ShadowTextureSlot = 1, MinShadowMapSize = 256, MaxShadowMapSize = 8192;
@@ -26,7 +34,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         return d != 0 ? d : a.RegistrationOrder.CompareTo(b.RegistrationOrder);
     };
 
-    private readonly ShaderProgram[] _programs;
+    private readonly ShaderProgram?[] _programs = new ShaderProgram?[ProgramKinds * FeatureCombinations];
+    private readonly List<string> _defines = new();
     private readonly ShaderProgram _sky;
     private readonly MeshCache _meshes = new();
     private int _residentRenderers = -1;
@@ -41,19 +50,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _shadowMapSize = 2048, _failedShadowMapSize;
     private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls, _triangles;
 
+    // What the camera being drawn shares with every program it uses; a program takes them on its first draw of the
+    // pass, so programs the camera does not use are not touched.
+    private int _pass, _passPoints, _passFeatures;
+    private Vector3 _passCamPos, _passSunDir, _passSunColor;
+    private Sky? _passSky;
+    private Vector4 _passShadowBias;
+    private Vector2 _passShadowFade;
+    private float _passShadowReachSq;
+
     /// <summary>Compiles the scene shaders; needs the window (and its GL context) to be open.</summary>
     public SceneRenderer(TextureCache textures)
     {
         Textures = textures;
         _nearerPoint = (a, b) => Vector3.DistanceSquared(a.Transform.Position, _pointOrigin).CompareTo(Vector3.DistanceSquared(b.Transform.Position, _pointOrigin));
-        _programs =
-        [
-            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.StandardFragment),
-            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.UnlitFragment),
-            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.CarPaintFragment),
-            new ShaderProgram(ShaderSources.MeshVertex, ShaderSources.GlassFragment),
-        ];
-        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        // The plain standard program is built now, so a driver that cannot compile the scene shaders fails here.
+        Program(StandardProgram, 0);
+        _sky = new ShaderProgram(ShaderSources.Plain("sky.vert"), ShaderSources.Plain("sky.frag"));
     }
 
     public TextureCache Textures { get; }
@@ -267,40 +280,92 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(Runtime runtime, Sky sky, Vector3 camPos, Vector3 sunDir, Vector3 sunColor, bool shadows)
     {
-        int points = PickPointLights(runtime, camPos);
-        Vector4 shadowBias = default;
-        Vector2 shadowFade = default;
+        _pass++;
+        _passPoints = PickPointLights(runtime, camPos);
+        _passCamPos = camPos;
+        _passSunDir = sunDir;
+        _passSunColor = sunColor;
+        _passSky = sky;
+        _passFeatures = (_passPoints > 0 ? PointsFeature : 0) | (sky.Fog ? FogFeature : 0);
         if (shadows && _shadowMap != null)
         {
             float texel = _shadowMap.TexelSize, range = _shadowMap.DepthRange;
-            shadowBias = new Vector4(_shadowMap.Size, 0.6f * texel / range, 1.2f * texel, 0.6f * texel / range);
-            shadowFade = new Vector2(ShadowDistance * 0.8f, ShadowDistance);
+            _passShadowBias = new Vector4(_shadowMap.TextureSize, 0.6f * texel / range, 1.2f * texel, 0.6f * texel / range);
+            _passShadowFade = new Vector2(ShadowDistance * 0.8f, ShadowDistance);
+            _passShadowReachSq = ShadowDistance * ShadowDistance;
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(_shadowMap.DepthTexture);
             Rlgl.ActiveTextureSlot(0);
         }
-        foreach (ShaderProgram p in _programs)
+    }
+
+    /// <summary>Gives the program in use this pass's camera, sun, sky, lights and shadow map, once a pass.</summary>
+    private void SetPassUniforms(ShaderProgram p, int features)
+    {
+        if (p.Pass == _pass || _passSky is not { } sky) return;
+        p.Pass = _pass;
+        p.Set("u_viewPos", _passCamPos);
+        p.Set("u_sunDir", _passSunDir);
+        p.Set("u_sunColor", _passSunColor);
+        p.SetRgb("u_skyTop", sky.TopColor);
+        p.SetRgb("u_skyHorizon", sky.HorizonColor);
+        p.SetRgb("u_skyGround", sky.GroundColor);
+        p.Set("u_ambient", sky.AmbientIntensity);
+        if ((features & FogFeature) != 0)
         {
-            p.Use();
-            p.Set("u_viewPos", camPos);
-            p.Set("u_sunDir", sunDir);
-            p.Set("u_sunColor", sunColor);
-            p.SetRgb("u_skyTop", sky.TopColor);
-            p.SetRgb("u_skyHorizon", sky.HorizonColor);
-            p.SetRgb("u_skyGround", sky.GroundColor);
-            p.Set("u_ambient", sky.AmbientIntensity);
-            p.Set("u_fog", new Vector3(sky.FogStart, sky.FogEnd, sky.Fog ? 1f : 0f));
+            p.Set("u_fog", new Vector2(sky.FogStart, sky.FogEnd));
             p.SetRgb("u_fogColor", sky.EffectiveFogColor);
-            p.Set("u_pointCount", points);
+        }
+        if ((features & PointsFeature) != 0)
+        {
+            p.Set("u_pointCount", _passPoints);
             p.SetArray("u_pointPos", _pointPos);
             p.SetArray("u_pointColor", _pointColor);
-            if (!shadows || _shadowMap == null) continue;
+        }
+        if ((features & ShadowsFeature) != 0 && _shadowMap != null)
+        {
             p.Set("u_shadowMap", ShadowTextureSlot);
             ShaderProgram.SetMatrix(p.Location("u_shadowMatrix"), _shadowMap.WorldToShadow);
-            p.Set("u_shadowBias", shadowBias);
-            p.Set("u_shadowFade", shadowFade);
-            p.Set("u_shadowSoft", SoftShadows ? 1 : 0);
+            p.Set("u_shadowBias", _passShadowBias);
+            p.Set("u_shadowFade", _passShadowFade);
         }
+    }
+
+    /// <summary>The mesh program of a kind with the given features, compiled on first use.</summary>
+    private ShaderProgram Program(int kind, int features)
+    {
+        int index = kind * FeatureCombinations + features;
+        if (_programs[index] is { } p) return p;
+        _defines.Clear();
+        for (int bit = 0; bit < FeatureDefines.Length; bit++)
+            if ((features & (1 << bit)) != 0) _defines.Add(FeatureDefines[bit]);
+        p = new ShaderProgram(ShaderSources.MeshVertex(_defines), ShaderSources.MeshFragment(FragmentFiles[kind], _defines));
+        _programs[index] = p;
+        return p;
+    }
+
+    /// <summary>The features a draw needs this pass.</summary>
+    private int FeaturesOf(in DrawItem item, int program, bool shadows)
+    {
+        int f = _passFeatures;
+        Material m = item.Material;
+        // Shadows are gone by the shadow distance, so what lies wholly beyond it is drawn without the lookup.
+        if (shadows && item.NearSq < _passShadowReachSq && Receives(item, program)) f |= ShadowsFeature | (SoftShadows ? SoftShadowsFeature : 0);
+        if (m.DoubleSided) f |= DoubleSidedFeature;
+        if (program != GlassProgram && item.Renderer.ResolveTexture(item.SubMesh, Shaders.MainTexProperty) != null) f |= TexturedFeature;
+        if (program == StandardProgram)
+        {
+            float metallic = item.Renderer.ResolveFloat(item.SubMesh, Shaders.MetallicProperty);
+            float gloss = item.Renderer.ResolveFloat(item.SubMesh, Shaders.GlossinessProperty);
+            // A highlight below a hundredth of the sun is under one step of an 8-bit channel.
+            bool shine = (0.04f + (0.7f - 0.04f) * metallic) * gloss >= 0.01f || metallic * gloss > 0f;
+            if (shine) f |= ShineFeature;
+            else if (!m.DoubleSided) f |= VertexLightFeature;
+        }
+        // Features the kind's shader has no use for would only make copies of the same program.
+        if (program == GlassProgram) f &= FogFeature | DoubleSidedFeature;
+        else if (program == UnlitProgram) f &= ShadowsFeature | SoftShadowsFeature | TexturedFeature | DoubleSidedFeature;
+        return f;
     }
 
     /// <summary>The point lights nearest the camera, up to the shader's limit.</summary>
@@ -346,28 +411,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// the sun's shadow map (glass does not).</summary>
     private void DrawList(List<DrawItem> items, Matrix4x4 viewProjection, bool shadows)
     {
-        int current = -1;
+        ShaderProgram? current = null;
         Material? currentMaterial = null;
         bool lastHadBlock = false;
-        int shadowOn = -1;
         foreach (DrawItem item in items)
         {
             List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, _frame);
             if (chunks.Count == 0) continue;
             int program = ProgramOf(item.Material);
-            ShaderProgram p = _programs[program];
-            if (program != current)
+            int features = FeaturesOf(item, program, shadows);
+            ShaderProgram p = Program(program, features);
+            if (p != current)
             {
                 p.Use();
-                current = program;
+                SetPassUniforms(p, features);
+                current = p;
                 currentMaterial = null;
-                shadowOn = -1;
-            }
-            int receive = shadows && Receives(item, program) ? 1 : 0;
-            if (receive != shadowOn)
-            {
-                p.Set("u_shadowOn", receive);
-                shadowOn = receive;
             }
             bool hasBlock = item.Renderer.HasPropertyBlock;
             if (item.Material != currentMaterial || hasBlock || lastHadBlock)
@@ -414,10 +473,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         int i = item.SubMesh;
         p.Set("u_color", r.ResolveColor(i, Shaders.ColorProperty));
         Texture? tex = program == GlassProgram ? null : r.ResolveTexture(i, Shaders.MainTexProperty);
-        p.Set("u_hasTex", tex != null ? 1 : 0);
-        p.Set("u_texFlip", tex != null && !TextureCache.IsBottomUp(tex) ? 1 : 0);
-        p.Set("u_texST", new Vector4(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y));
-        p.Set("u_doubleSided", m.DoubleSided ? 1 : 0);
+        // CPU textures are stored top row first: the flip is folded into the scale and offset (v' = 1 - v).
+        Vector4 st = new(m.MainTextureScale, m.MainTextureOffset.X, m.MainTextureOffset.Y);
+        if (tex != null && !TextureCache.IsBottomUp(tex)) st = new Vector4(st.X, -st.Y, st.Z, 1f - st.W);
+        p.Set("u_texST", st);
         switch (program)
         {
             case StandardProgram:
@@ -454,7 +513,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _shadowMap?.Dispose();
         _meshes.Dispose();
-        foreach (ShaderProgram p in _programs) p.Dispose();
+        foreach (ShaderProgram? p in _programs) p?.Dispose();
         _sky.Dispose();
     }
 }

@@ -24,6 +24,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int Model { get; }
     public int Normal { get; }
 
+    /// <summary>The renderer's camera pass whose shared uniforms the program holds.</summary>
+    public int Pass { get; set; }
+
     public void Use() => Rlgl.EnableShader(Shader.Id);
 
     public int Location(string name)

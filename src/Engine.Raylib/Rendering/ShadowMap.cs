@@ -1,49 +1,75 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Parkway.Engine.Raylib;
 
 /// <summary>
-/// The sun's shadow map, drawn afresh for each screen camera: a depth-only pass of the shadow casters through an
-/// orthographic light view that covers the first metres of the camera's view. The covered box is a sphere around that
-/// part of the view, so its size does not change as the camera turns, and its centre moves in whole texels, so shadow
-/// edges stay put as the camera moves.
+/// The sun's shadow map for a screen camera: a depth-only pass of the shadow casters through an orthographic light
+/// view that covers the first metres of the camera's view. The covered box is a sphere around that part of the view,
+/// so its size does not change as the camera turns, and its centre moves in whole texels, so shadow edges stay put as
+/// the camera moves. What stands still is drawn into a map of its own, a margin wider than the sphere, and only again
+/// when the sphere leaves it or the still casters change; each frame copies it and adds what moves (the cars).
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     /// <summary>How far towards the sun, beyond the covered box, casters are still drawn (tall buildings, hills).</summary>
     private const float MaxCasterReach = 500f;
 
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100;
+
     private readonly MeshCache _meshes;
     private readonly ShaderProgram _depth;
-    private readonly List<DrawItem> _casters = new();
-    private readonly uint _fbo, _depthTexture, _colorTexture;
+    private readonly List<DrawItem> _casters = new(), _stillCasters = new();
+    private readonly uint _fbo, _depthTexture, _colorTexture, _stillFbo, _stillDepth, _stillColor;
+
+    // The still map's box: centre across the light, half its edge, the far end along the light, and what it holds.
+    private bool _stillValid;
+    private Vector2 _stillCentre;
+    private float _stillRadius, _stillZFar, _stillZNear, _wantedRadius;
+    private Vector3 _stillSunDir;
+    private long _stillSignature;
+    private bool _sampleStill;
 
     public ShadowMap(MeshCache meshes, int size)
     {
         _meshes = meshes;
         Size = size;
-        _depth = new ShaderProgram(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
-        _fbo = Rlgl.LoadFramebuffer();
-        _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(_fbo, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_fbo))
-        {
-            // GL 3.3 wants a draw buffer; drivers that hold to that get a one-byte colour target that is never written.
-            _colorTexture = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
-            Rlgl.FramebufferAttach(_fbo, _colorTexture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        }
-        Available = _depthTexture != 0 && Rlgl.FramebufferComplete(_fbo);
+        // A margin of an eighth on every side: the camera can move that far before the still casters are drawn again.
+        TextureSize = size + 2 * (size / 8);
+        _depth = new ShaderProgram(ShaderSources.Plain("depth.vert"), ShaderSources.Plain("depth.frag"));
+        (_fbo, _depthTexture, _colorTexture) = MakeTarget(TextureSize);
+        (_stillFbo, _stillDepth, _stillColor) = MakeTarget(TextureSize);
+        Available = _depthTexture != 0 && _stillDepth != 0 && Rlgl.FramebufferComplete(_fbo) && Rlgl.FramebufferComplete(_stillFbo);
         Rlgl.DisableFramebuffer();
     }
 
-    /// <summary>Width and height of the depth texture in texels.</summary>
+    private static (uint fbo, uint depth, uint color) MakeTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer(), color = 0;
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            // GL 3.3 wants a draw buffer; drivers that hold to that get a one-byte colour target that is never written.
+            color = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedGrayscale, 1);
+            Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        return (fbo, depth, color);
+    }
+
+    /// <summary>Texels across the camera's sphere of shadow; the texture is a margin wider.</summary>
     public int Size { get; }
+
+    /// <summary>Width and height of the depth texture in texels.</summary>
+    public int TextureSize { get; }
 
     /// <summary>False when the driver could not make the depth target; the scene then draws without shadows.</summary>
     public bool Available { get; }
 
-    public uint DepthTexture => _depthTexture;
+    /// <summary>The depth texture to read this frame: the still map itself when nothing that moves casts.</summary>
+    public uint DepthTexture => _sampleStill ? _stillDepth : _depthTexture;
 
     /// <summary>World position to shadow-map uv (xy) and depth (z), all in 0..1; row-vector form.</summary>
     public Matrix4x4 WorldToShadow { get; private set; }
@@ -59,39 +85,54 @@ internal sealed unsafe class ShadowMap : IDisposable
     public int Render(Runtime runtime, Camera cam, float aspect, Vector3 sunDir, float distance, int frame)
     {
         Fit(cam, aspect, sunDir, distance, out Vector3 right, out Vector3 up, out Vector3 forward, out Vector2 centre, out float radius, out float zFar);
-        float zNear = CollectCasters(runtime, cam, right, up, forward, centre, radius, zFar);
-
-        // Keep a sliver of room at both ends so the nearest and farthest casters are not clipped.
-        zNear -= 1f;
-        zFar += 1f;
-        float range = zFar - zNear;
+        float margin = radius * (TextureSize - Size) / Size;
+        bool inside = _stillValid && radius == _wantedRadius && sunDir == _stillSunDir
+            && MathF.Abs(centre.X - _stillCentre.X) + radius <= _stillRadius + 1e-3f
+            && MathF.Abs(centre.Y - _stillCentre.Y) + radius <= _stillRadius + 1e-3f
+            && zFar <= _stillZFar + 1e-3f && zFar - 2f * radius >= _stillZFar - 2f * _stillRadius - 1e-3f;
+        if (!inside)
+        {
+            _stillCentre = centre;
+            _stillRadius = radius + margin;
+            _stillZFar = zFar + margin;
+            _wantedRadius = radius;
+            _stillSunDir = sunDir;
+        }
+        long signature = CollectCasters(runtime, cam, right, up, forward, _stillCentre, _stillRadius, _stillZFar, out float zNear);
+        bool redrawStill = !inside || signature != _stillSignature;
+        if (redrawStill)
+        {
+            // Keep a sliver of room at both ends so the nearest and farthest casters are not clipped.
+            _stillZNear = zNear - 1f;
+            _stillSignature = signature;
+            _stillValid = true;
+        }
+        float far = _stillZFar + 1f, near = _stillZNear, r = _stillRadius;
+        float range = far - near;
         DepthRange = range;
-        TexelSize = 2f * radius / Size;
+        TexelSize = 2f * r / TextureSize;
         var view = new Matrix4x4(
             right.X, up.X, forward.X, 0f,
             right.Y, up.Y, forward.Y, 0f,
             right.Z, up.Z, forward.Z, 0f,
-            -centre.X, -centre.Y, 0f, 1f);
+            -_stillCentre.X, -_stillCentre.Y, 0f, 1f);
         var clip = new Matrix4x4(
-            1f / radius, 0f, 0f, 0f,
-            0f, 1f / radius, 0f, 0f,
+            1f / r, 0f, 0f, 0f,
+            0f, 1f / r, 0f, 0f,
             0f, 0f, 2f / range, 0f,
-            0f, 0f, -(zFar + zNear) / range, 1f);
+            0f, 0f, -(far + near) / range, 1f);
         var toMap = new Matrix4x4(
-            0.5f / radius, 0f, 0f, 0f,
-            0f, 0.5f / radius, 0f, 0f,
+            0.5f / r, 0f, 0f, 0f,
+            0f, 0.5f / r, 0f, 0f,
             0f, 0f, 1f / range, 0f,
-            0.5f, 0.5f, -zNear / range, 1f);
+            0.5f, 0.5f, -near / range, 1f);
         WorldToShadow = view * toMap;
         Matrix4x4 lightViewProjection = view * clip;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, Size, Size);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
         // The faces turned to the sun cast, as the camera passes draw them (our front faces are GL's back faces), so
         // the ground under a ramp or a car body is compared with the top of the caster, not with an underside that
         // nearly touches it.
@@ -99,7 +140,45 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetCullFace(0);
         _depth.Use();
         int drawCalls = 0;
-        foreach (DrawItem item in _casters)
+        if (redrawStill)
+        {
+            Rlgl.EnableFramebuffer(_stillFbo);
+            Rlgl.Viewport(0, 0, TextureSize, TextureSize);
+            Rlgl.ClearScreenBuffers();
+            drawCalls += DrawCasters(_stillCasters, lightViewProjection, frame);
+        }
+        _sampleStill = _casters.Count == 0;
+        if (!_sampleStill)
+        {
+            // The still casters' depth, then what moves on top of it.
+            Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
+            Rlgl.BindFramebuffer(DrawFramebuffer, _fbo);
+            BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
+            Rlgl.EnableFramebuffer(_fbo);
+            Rlgl.Viewport(0, 0, TextureSize, TextureSize);
+            drawCalls += DrawCasters(_casters, lightViewProjection, frame);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        // Back to raylib's own culling: the camera's sky is a 2D quad that culling front faces would drop.
+        Rlgl.SetCullFace(1);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableFramebuffer();
+        _casters.Clear();
+        _stillCasters.Clear();
+        return drawCalls;
+    }
+
+    // The binding of this version of raylib declares no arguments; the native function takes the two rectangles and
+    // the buffer mask.
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame)
+    {
+        int drawCalls = 0;
+        foreach (DrawItem item in casters)
         {
             List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, frame);
             if (chunks.Count == 0) continue;
@@ -114,14 +193,6 @@ internal sealed unsafe class ShadowMap : IDisposable
             }
             if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        // Back to raylib's own culling: the camera's sky is a 2D quad that culling front faces would drop.
-        Rlgl.SetCullFace(1);
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableFramebuffer();
-        _casters.Clear();
         return drawCalls;
     }
 
@@ -162,12 +233,16 @@ internal sealed unsafe class ShadowMap : IDisposable
         zFar = Vector3.Dot(c, forward) + radius;
     }
 
-    /// <summary>Queues the opaque sub-meshes of the casting renderers that reach the light box; returns the nearest
-    /// light depth among them (the box's own near end when nothing reaches further).</summary>
-    private float CollectCasters(Runtime runtime, Camera cam, Vector3 right, Vector3 up, Vector3 forward, Vector2 centre, float radius, float zFar)
+    /// <summary>Queues the opaque sub-meshes of the casting renderers that reach the light box, those that stand
+    /// still apart from those that move; gives the nearest light depth among them (the box's own near end when nothing
+    /// reaches further) and returns a signature of the still ones, which changes when they do.</summary>
+    private long CollectCasters(Runtime runtime, Camera cam, Vector3 right, Vector3 up, Vector3 forward, Vector2 centre, float radius, float zFar, out float zNear)
     {
         _casters.Clear();
-        float zNear = zFar - 2f * radius, limit = zNear - MaxCasterReach;
+        _stillCasters.Clear();
+        zNear = zFar - 2f * radius;
+        float limit = zNear - MaxCasterReach;
+        long signature = 0;
         Vector3 absRight = Vector3.Abs(right), absUp = Vector3.Abs(up), absForward = Vector3.Abs(forward);
         IReadOnlyList<MeshRenderer> renderers = runtime.Rendering.Renderers;
         for (int ri = 0; ri < renderers.Count; ri++)
@@ -182,19 +257,36 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (MathF.Abs(Vector3.Dot(b.Center, up) - centre.Y) - Vector3.Dot(absUp, b.Extents) > radius) continue;
             float z = Vector3.Dot(b.Center, forward), ez = Vector3.Dot(absForward, b.Extents);
             if (z - ez > zFar) continue;
-            bool queued = false;
+            bool queued = false, still = r.StandsStill;
             Material[] materials = r.SharedMaterials;
             int count = Math.Min(mesh.SubMeshCount, materials.Length);
             for (int s = 0; s < count; s++)
             {
                 Material? m = materials[s];
                 if (m == null || !Casts(m)) continue;
-                _casters.Add(new DrawItem { Renderer = r, Mesh = mesh, Material = m, SubMesh = s });
+                var item = new DrawItem { Renderer = r, Mesh = mesh, Material = m, SubMesh = s };
+                if (still)
+                {
+                    _stillCasters.Add(item);
+                    signature += Mix(RuntimeHelpers.GetHashCode(r), RuntimeHelpers.GetHashCode(mesh), RuntimeHelpers.GetHashCode(m), s);
+                }
+                else _casters.Add(item);
                 queued = true;
             }
             if (queued) zNear = MathF.Min(zNear, MathF.Max(z - ez, limit));
         }
-        return zNear;
+        return signature;
+    }
+
+    /// <summary>An order-free summand of the still casters' signature: a sum of well-mixed terms changes when any
+    /// caster comes, goes or swaps its mesh or material.</summary>
+    private static long Mix(int a, int b, int c, int d)
+    {
+        ulong h = (ulong)(uint)a * 0x9E3779B97F4A7C15UL ^ (ulong)(uint)b * 0xC2B2AE3D27D4EB4FUL ^ (ulong)(uint)c * 0x165667B19E3779F9UL ^ (ulong)(uint)d;
+        h ^= h >> 31;
+        h *= 0xD6E8FEB86659FD93UL;
+        h ^= h >> 32;
+        return (long)h;
     }
 
     /// <summary>Glass and see-through materials let the sun through; unlit ones are lamps, glows, markers and
@@ -204,8 +296,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     public void Dispose()
     {
         _depth.Dispose();
-        // Unloading the framebuffer deletes its depth texture too.
+        // Unloading a framebuffer deletes its depth texture too.
         Rlgl.UnloadFramebuffer(_fbo);
+        Rlgl.UnloadFramebuffer(_stillFbo);
         if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
+        if (_stillColor != 0) Rlgl.UnloadTexture(_stillColor);
     }
 }

@@ -10,6 +10,10 @@ public sealed class MeshRenderer : Component
     private Bounds _bounds;
     private int _boundsTransformVersion = -1, _boundsMeshVersion = -1;
     private Mesh? _boundsMesh;
+    private int _stillTransformVersion, _stillMeshVersion;
+    private Mesh? _stillMesh;
+    private int _stillLooks;
+    private bool _moved;
 
     internal int RegistryIndex = -1;
 
@@ -86,6 +90,36 @@ public sealed class MeshRenderer : Component
     public bool HasPropertyBlock => _block != null;
 
     /// <summary>World-space box around the drawn mesh.</summary>
+    /// <summary>How many looks in a row a renderer must be found unchanged before it counts as standing still.</summary>
+    public const int StillLooks = 30;
+
+    /// <summary>Whether the renderer has been found unchanged (transform and mesh) on the last <see cref="StillLooks"/>
+    /// looks, each read of this property being one look; once it has moved it never counts as still again. Caches of
+    /// what stands still (the sun's shadow of the scenery) leave the others to be drawn afresh; a renderer that has
+    /// only just appeared does not stand still yet.</summary>
+    public bool StandsStill
+    {
+        get
+        {
+            if (_moved) return false;
+            Mesh? mesh = Filter?.SharedMesh;
+            int meshVersion = mesh?.Version ?? 0;
+            if (_stillLooks == 0)
+            {
+                _stillMesh = mesh;
+                _stillMeshVersion = meshVersion;
+                _stillTransformVersion = Transform.Version;
+            }
+            else if (mesh != _stillMesh || meshVersion != _stillMeshVersion || Transform.Version != _stillTransformVersion)
+            {
+                _moved = true;
+                return false;
+            }
+            if (_stillLooks < StillLooks) _stillLooks++;
+            return _stillLooks >= StillLooks;
+        }
+    }
+
     public Bounds Bounds
     {
         get

@@ -126,4 +126,36 @@ public class RendererTests
         sky.Enabled = false;
         Assert.Same(fallback, rt.Rendering.Sky);
     }
+
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("parent moves", false)]
+    [InlineData("mesh swapped", false)]
+    [InlineData("mesh edited", false)]
+    public void Stands_still_only_after_enough_unchanged_looks_and_never_again_once_moved(string change, bool still)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        GameObject parent = rt.CreateObject("Lot");
+        (MeshRenderer r, _) = Fixture(rt);
+        r.Transform.SetParent(parent.Transform);
+        // Where it was put before the first look is where it stands.
+        parent.Transform.Position = new Vector3(5f, 0f, 0f);
+        for (int i = 1; i < MeshRenderer.StillLooks; i++) Assert.False(r.StandsStill);
+        switch (change)
+        {
+            case "parent moves":
+                parent.Transform.Position = new Vector3(6f, 0f, 0f);
+                break;
+            case "mesh swapped":
+                r.GetComponent<MeshFilter>()!.SharedMesh = MeshBuilder.Box(Vector3.One);
+                break;
+            case "mesh edited":
+                Mesh mesh = r.GetComponent<MeshFilter>()!.SharedMesh!;
+                mesh.Vertices = mesh.Vertices.Select(v => v * 2f).ToArray();
+                break;
+        }
+        Assert.Equal(still, r.StandsStill);
+        // A renderer that has moved and comes back to rest still counts as one that moves.
+        for (int i = 0; i < MeshRenderer.StillLooks; i++) Assert.Equal(still, r.StandsStill);
+    }
 }
