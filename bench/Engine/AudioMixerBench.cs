@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Parkway.Engine;
-
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
 namespace Parkway.Bench;
 
 /// <summary>Mixing one 1/60 s frame (735 stereo frames) of 16 looping sources: 8 flat, 8 positional, mixed pitches.</summary>

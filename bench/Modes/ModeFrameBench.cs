@@ -1,7 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
 namespace Parkway.Bench;
 
 /// <summary>

@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
 using Parkway.Game;
-
+using Parkway.Game.Scenes;
 namespace Parkway.Bench;
 
 /// <summary>

@@ -1,8 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Services;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Traffic;
 namespace Parkway.Bench;
 
 /// <summary>Heavy free-roam traffic (20 cars on the district's lane graph, on flat ground, the player standing in a

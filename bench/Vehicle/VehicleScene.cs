@@ -1,7 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle;
 namespace Parkway.Bench;
 
 /// <summary>A flat static ground, optional static boxes scattered around, and test cars driving steady circles.</summary>

@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
 namespace Parkway.Bench;
 
 /// <summary>A whole physics step (controllers, world step, contacts) with cars driving circles on a ground with

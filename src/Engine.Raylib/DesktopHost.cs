@@ -1,5 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Raylib.Platform;
+using Parkway.Engine.Raylib.Rendering;
+using Parkway.Engine.Raylib.UI;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Game.Profile;
 using Parkway.Net.Server;
 
 namespace Parkway.Game;

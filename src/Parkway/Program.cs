@@ -1,8 +1,16 @@
 using System.Globalization;
 using Parkway;
-using Parkway.Engine;
+using Parkway.Engine.Core;
 using Parkway.Engine.Raylib;
+using Parkway.Engine.Raylib.Audio;
+using Parkway.Engine.Raylib.Rendering;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
 using Parkway.Game;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle.Testing;
 using Parkway.Net.Server;
 
 LaunchOptions? launch = LaunchOptions.Parse(args, out string? error);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
+using Parkway.Game.Content.Cars;
 namespace Parkway;
 
 /// <summary>Scenes of many boxes for measuring draw cost: "stress-200", "stress-2000" (one renderer per box) and
@@ -36,7 +39,7 @@ internal static class RenderStressScene
         for (int i = 0; i < distances.Length; i++)
             foreach (bool detailed in new[] { true, false })
             {
-                Game.CarModel model = Game.CarModelBuilder.Build(ctx.Runtime, Game.CarCatalogue.Blueprints[i % Game.CarCatalogue.Count], ctx.Create("Car").Transform);
+                Game.Content.Cars.CarModel model = Game.Content.Cars.CarModelBuilder.Build(ctx.Runtime, Game.Content.Cars.CarCatalogue.Blueprints[i % Game.Content.Cars.CarCatalogue.Count], ctx.Create("Car").Transform);
                 model.Transform.Position = new Vector3((detailed ? 1f : -1f) * (2.5f + distances[i] * 0.12f), 0f, distances[i]);
                 model.Transform.Rotation = Vectors.Euler(0f, 150f, 0f);
                 if (!detailed) model.UseLevelsOfDetail();

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
+using Parkway.Game.Scenes;
+using Parkway.Game.Traffic;
+using Parkway.Game.Vehicle.Cameras;
 namespace Parkway;
 
 /// <summary>"traffic-view": the free-roam district seen from a fixed camera over a lit crossing, with traffic kept

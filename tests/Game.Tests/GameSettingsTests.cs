@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Online;
+using Parkway.Game.Rewards;
+using Parkway.Game.Rewards.Ads;
 
 namespace Parkway.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
 namespace Parkway.Testing;
 
 /// <summary>

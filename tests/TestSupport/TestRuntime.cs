@@ -1,4 +1,5 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
 
 namespace Parkway.Testing;
 

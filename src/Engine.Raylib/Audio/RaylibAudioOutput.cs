@@ -1,7 +1,10 @@
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays the runtime's mixer through the raylib audio device: a stereo float stream at 44,100 Hz topped up once a

@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text;
+using Parkway.Engine.Input;
+using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Platform;
 
 /// <summary>
 /// Copies the window's keyboard, mouse and gamepad into the runtime's <see cref="InputState"/> once per frame.

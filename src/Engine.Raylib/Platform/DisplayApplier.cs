@@ -1,7 +1,10 @@
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Platform;
 
 /// <summary>
 /// Applies the stored <see cref="DisplayPreferences"/> to the window whenever they change (the options page writes

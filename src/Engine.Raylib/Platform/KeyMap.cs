@@ -1,6 +1,7 @@
+using Parkway.Engine.Input;
 using Raylib_cs;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Platform;
 
 /// <summary>The game's key codes and the raylib keys and gamepad buttons behind them.</summary>
 internal static class KeyMap

@@ -1,4 +1,4 @@
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Platform;
 
 /// <summary>Where F12 screenshots go: the user's pictures folder (on Linux the XDG "PICTURES" directory from
 /// user-dirs.dirs), else the game's data folder.</summary>

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Platform;
 
 /// <summary>
 /// Counts left-button presses on an X11 display through the input extension's raw events, read on a connection of

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Rendering;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Camera matrices for OpenGL. The game's world is left-handed (z forward) and GL's view space looks down -z, so

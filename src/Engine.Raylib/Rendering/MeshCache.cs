@@ -1,8 +1,9 @@
 using System.Numerics;
+using Parkway.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of engine meshes, uploaded on first draw and again when a mesh's version moves. Each sub-mesh becomes

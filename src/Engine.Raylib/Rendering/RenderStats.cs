@@ -1,4 +1,4 @@
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>What the last frame drew: GPU draw calls (shadow passes included), sub-meshes drawn, renderers culled (summed
 /// over cameras), the draw calls of the shadow passes alone, and the triangles the camera passes queued.</summary>

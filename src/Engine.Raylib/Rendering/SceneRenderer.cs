@@ -1,9 +1,13 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Material = Parkway.Engine.Rendering.Material;
+using Transform = Parkway.Engine.Core.Transform;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws a runtime's scene each frame: every enabled camera (render-target cameras first, then by depth), each

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>A compiled shader with its uniform locations looked up once. The setters write to the program in use,
 /// so call <see cref="Use"/> first.</summary>

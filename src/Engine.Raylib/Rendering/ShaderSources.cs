@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The GLSL 330 sources of the scene shaders, kept as <c>.vert</c>, <c>.frag</c> and <c>.glsl</c> files under

@@ -1,9 +1,14 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
 using Raylib_cs;
+using Material = Parkway.Engine.Rendering.Material;
+using Mesh = Parkway.Engine.Rendering.Mesh;
+using Transform = Parkway.Engine.Core.Transform;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The sun's shadow map for a screen camera: a depth-only pass of the shadow casters through an orthographic light

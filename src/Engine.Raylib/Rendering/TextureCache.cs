@@ -1,9 +1,13 @@
+using Parkway.Engine.Rendering;
+using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Parkway.Engine.Rendering.Texture2D;
+using TextureWrap = Parkway.Engine.Rendering.TextureWrap;
 
-namespace Parkway.Engine.Raylib;
+namespace Parkway.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of engine textures, uploaded on first use and again when a texture's version moves, plus the render

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Assets;
 
 /// <summary>
 /// Assets and templates by key ("Assets/Textures/Wrap/7.png", "P_EmojiDB", "3"): producers are registered once,

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Assets;
 
 /// <summary>An asynchronous asset load; completes on a later frame, on the main thread.</summary>
 public sealed class AssetRequest<T> : IAssetRequest where T : class

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Assets;
 
 /// <summary>The untyped side of a pending asset load, for the registry's queue.</summary>
 internal interface IAssetRequest

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Audio;
 
 /// <summary>A sound as a buffer of float samples (mono, or interleaved stereo) at a sample rate.</summary>
 public sealed class AudioClip

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Audio;
 
 /// <summary>
 /// Software mixer: renders every playing source into interleaved stereo floats at 44,100 Hz, with linear-interpolation

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from its object: volume, pitch, looping, 2D-to-3D blend with distance fall-off and panning,

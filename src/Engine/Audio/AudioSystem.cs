@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Audio;
 
 /// <summary>The runtime's audio: the active listener, master volume, the global pause and the mixer the backend plays.</summary>
 public sealed class AudioSystem : IDisposable

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Audio;
 
 /// <summary>What a mixer voice is playing for.</summary>
 internal enum VoiceKind : byte

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>
 /// An ordered list that tolerates removal while it is being walked: removed slots are cleared and compacted

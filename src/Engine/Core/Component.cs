@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Parkway.Engine.Assets;
+using Parkway.Engine.Coroutines;
+using Parkway.Engine.Input;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. Lifecycle hooks are virtual; per-frame work is opted into

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>
 /// Orders a component's per-frame and fixed-step calls against other components: lower runs first, 0 is the default,

@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Numerics;
+using Parkway.Engine.Scenes;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>A scene object: a name, tag, layer, active flag, a transform and its components.</summary>
 public sealed class GameObject

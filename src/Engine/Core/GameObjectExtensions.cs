@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>Null-and-destroyed checks, so game code can test for missing objects in one call.</summary>
 public static class GameObjectExtensions

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>Called once per fixed step, before the physics step.</summary>
 public interface IFixedUpdate

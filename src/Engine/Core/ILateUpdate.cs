@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>Called once per rendered frame after every update, coroutine and tween.</summary>
 public interface ILateUpdate

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>Called once per rendered frame, after the fixed steps.</summary>
 public interface IUpdate

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>
 /// Runs component hooks at the right moments and keeps tight lists of the components that opted into per-frame calls.

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>The runtime's seedable random numbers, so tests can pin what the game rolls.</summary>
 public sealed class RandomSource

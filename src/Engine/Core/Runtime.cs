@@ -1,6 +1,16 @@
 using System.Numerics;
+using Parkway.Engine.Assets;
+using Parkway.Engine.Audio;
+using Parkway.Engine.Coroutines;
+using Parkway.Engine.Input;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
+using Parkway.Engine.Tweening;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>
 /// One game world and its main loop. A frame is: fixed steps to catch up (fixed updates, physics, contacts),

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Services;
+
+namespace Parkway.Engine.Core;
 
 /// <summary>Settings a host chooses when it creates a runtime.</summary>
 public sealed class RuntimeOptions

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>
 /// The one live component of a kind: claimed in Awake, given up in OnDestroy, and emptied when the runtime that

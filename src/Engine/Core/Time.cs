@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>Frame and fixed-step times of one runtime. Scaled values stop when <see cref="TimeScale"/> is 0.</summary>
 public sealed class Time

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Core;
 
 /// <summary>Position, rotation and scale of a scene object, relative to its parent, with ordered children.</summary>
 public sealed class Transform

@@ -1,6 +1,8 @@
 using System.Collections;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Coroutines;
 
 /// <summary>Steps every running routine at its phase of the frame.</summary>
 public sealed class CoroutineScheduler

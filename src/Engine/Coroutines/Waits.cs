@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Coroutines;
 
 /// <summary>Base of the objects a routine can yield to wait on something other than the next frame.</summary>
 public abstract class YieldInstruction

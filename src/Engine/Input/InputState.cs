@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Input;
 
 /// <summary>
 /// This frame's keys, pointers, axes and sideways acceleration. The host (or a test) writes it before the frame;

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Input;
 
 /// <summary>Keyboard keys and gamepad buttons the game reads.</summary>
 public enum KeyCode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Input;
 
 /// <summary>One pointer this frame, in screen pixels (origin top-left, y down).</summary>
 public struct Touch

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Input;
 
 /// <summary>Where a pointer is in its press–drag–release life.</summary>
 public enum TouchPhase

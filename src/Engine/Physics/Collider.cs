@@ -1,8 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// Collision geometry on an object. Part of the nearest enabled <see cref="Rigidbody"/> on the object or its parents

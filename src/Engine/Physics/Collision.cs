@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// A collision between two colliders as seen by one of them. The instance is reused between callbacks:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>One contact of a collision, seen from the object receiving the callback.</summary>
 public readonly struct ContactPoint

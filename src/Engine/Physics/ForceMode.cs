@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>How a force passed to <see cref="Rigidbody.AddForce"/> is applied.</summary>
 public enum ForceMode

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// Collision callbacks, delivered after each physics step to components on the collider's object and on its rigid

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>Trigger callbacks, delivered after each physics step to components on both objects involved
 /// (and on the rigid body's object of a child collider).</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>Conversions between System.Numerics and Jitter's math types (same layout and conventions).</summary>
 internal static class JitterMath

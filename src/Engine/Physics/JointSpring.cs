@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>Spring settings of a wheel suspension.</summary>
 public struct JointSpring

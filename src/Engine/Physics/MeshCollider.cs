@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// Static triangle-mesh geometry (roads, terrain, buildings). Always static, even under a rigid body.

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>Surface of a collider: friction and bounciness, compared by reference to identify ground types.</summary>
 public sealed class PhysicMaterial

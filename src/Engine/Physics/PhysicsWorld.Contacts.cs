@@ -5,8 +5,10 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

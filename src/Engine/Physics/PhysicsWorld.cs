@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// The runtime's physics scene on Jitter2: steps bodies with the fixed step, keeps the layer collision matrix, answers

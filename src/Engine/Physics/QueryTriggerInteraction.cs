@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>Whether a ray, sphere or overlap query reports trigger colliders.</summary>
 public enum QueryTriggerInteraction

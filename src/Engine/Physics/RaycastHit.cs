@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>One result of a ray or sphere cast.</summary>
 public struct RaycastHit

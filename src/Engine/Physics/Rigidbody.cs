@@ -1,8 +1,9 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// A simulated body. Its colliders are those on its object and on children without a nearer rigid body; the mass is

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>How a rigid body's drawn pose is smoothed between physics steps.</summary>
 public enum RigidbodyInterpolation

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// A ray-cast wheel on a child object of a rigid body: each step it casts a ray from its centre along its object's

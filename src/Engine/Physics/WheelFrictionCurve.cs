@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>
 /// Tyre friction against slip (m/s): rises linearly to the extremum, then moves to the asymptote and stays.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Physics;
 
 /// <summary>Where a wheel touches the ground, the tyre's directions on it and the suspension force.</summary>
 public struct WheelHit

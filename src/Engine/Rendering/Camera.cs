@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// A view into the scene along the object's forward axis. Screen coordinates are pixels of the render target

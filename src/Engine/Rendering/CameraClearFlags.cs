@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>What a camera fills its viewport with before drawing.</summary>
 public enum CameraClearFlags

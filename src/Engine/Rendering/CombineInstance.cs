@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>One mesh placed for merging: its transform into the merged mesh's space and an optional colour baked
 /// into its vertex colours (so differently coloured parts can share one material).</summary>

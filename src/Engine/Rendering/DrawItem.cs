@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>One sub-mesh of one renderer queued for a camera pass.</summary>
 public struct DrawItem

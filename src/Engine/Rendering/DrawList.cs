@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// What one camera draws this frame, without a GPU: the renderers in its layers and frustum at their chosen level of

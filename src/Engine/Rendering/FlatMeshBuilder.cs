@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// Collects flat-shaded, vertex-coloured triangles for procedural scenery; each triangle is wound so its front

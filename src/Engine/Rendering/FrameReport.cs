@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// Steady-state figures of a run from its per-frame records: frame times, draw calls and bytes allocated. The first

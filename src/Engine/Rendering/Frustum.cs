@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>The six inward-facing planes of a camera's view volume in world space, for culling.</summary>
 public readonly struct Frustum

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Rendering;
 
 /// <summary>A light source: the sun (directional, shining along the object's forward axis) or a point lamp.</summary>
 public sealed class Light : Component

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 public enum LightType
 {

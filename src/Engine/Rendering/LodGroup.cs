@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// Levels of detail of one model: level 0 is the full model, each next level a lighter stand-in drawn from its switch

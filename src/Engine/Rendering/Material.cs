@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// A shader by name with named float, colour and texture properties. Properties the shader declares exist from the

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>Per-renderer property values drawn over its materials' own, without copying the materials.</summary>
 public sealed class MaterialPropertyBlock

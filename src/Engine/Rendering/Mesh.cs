@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// Triangles on the CPU: vertex positions, normals, texture coordinates and colours, with index lists per sub-mesh

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>Procedural meshes (box, bevelled box, cylinder, sphere, plane) and merging of placed meshes into few
 /// large ones. Every mesh is centred on its local origin, with unit outward normals and clockwise front faces.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>Growable vertex and index lists that procedural builders fill before making a <see cref="Mesh"/>.</summary>
 internal sealed class MeshData

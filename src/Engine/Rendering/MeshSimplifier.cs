@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// Lighter copies of meshes for far levels of detail, by vertex clustering: vertices that share a grid cell and face

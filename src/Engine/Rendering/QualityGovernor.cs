@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// Steps a quality setting down while frames run over budget. Frame times are taken in windows; when the median of

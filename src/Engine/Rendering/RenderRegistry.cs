@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// The enabled renderers, cameras, lights and skies of a runtime. Components enter it when enabled and leave when

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>A GPU image a camera draws into (the minimap); materials and UI images can show it.</summary>
 public sealed class RenderTexture : Texture

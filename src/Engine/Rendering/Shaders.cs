@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>The shaders the backend offers, by name, and the properties each declares with their defaults.</summary>
 public static class Shaders

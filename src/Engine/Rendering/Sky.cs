@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Rendering;
 
 /// <summary>
 /// A scene's sky and atmosphere: the gradient cameras clear to, the hemisphere ambient light taken from the same

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>Anything a material or UI image can sample: a CPU texture or a camera's render target.</summary>
 public abstract class Texture

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Rendering;
 
 /// <summary>A CPU-side RGBA texture; the backend re-uploads it when <see cref="Texture.Version"/> changes.</summary>
 public sealed class Texture2D : Texture

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Scenes;
 
 /// <summary>A loaded scene: the root objects it owns.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Scenes;
 
 /// <summary>What a scene builder gets: the runtime and the scene being filled.</summary>
 public sealed class SceneContext(Runtime runtime, Scene scene)

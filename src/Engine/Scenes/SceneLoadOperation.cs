@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Scenes;
 
 /// <summary>Progress of an asynchronous scene load; the new scene replaces the current one when done.</summary>
 public sealed class SceneLoadOperation

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.Scenes;
 
 /// <summary>Registered scenes by build index and name, and loading that replaces the current scene.</summary>
 public sealed class SceneManager

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Services;
 
 /// <summary>Application-level services: the user data folder, opening web pages, quitting, internet reachability.</summary>
 public sealed class AppServices

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Services;
 
 /// <summary>Writes files so that readers see either the old or the new content, never a torn one.</summary>
 public static class AtomicFile

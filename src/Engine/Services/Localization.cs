@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Services;
 
 /// <summary>Texts by key in the active language; a missing key falls back to the first table, then to the key itself.</summary>
 public sealed class Localization

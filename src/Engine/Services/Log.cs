@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Services;
 
 /// <summary>
 /// Plain-line diagnostics to the console and, when set, a log file; the last lines are kept for tests and tools.

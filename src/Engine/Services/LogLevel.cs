@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Services;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel

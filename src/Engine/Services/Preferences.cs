@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Services;
 
 /// <summary>
 /// The key-value preference store: integers, floats and strings in a JSON file. Every change is written through

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Tweening;
 
 /// <summary>Named ease curves. <see cref="OutQuad"/> is the default of every tween.</summary>
 public enum Ease

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Tweening;
 
 /// <summary>The ease curves: progress 0..1 in, eased progress out (0 at 0 and 1 at 1; back curves overshoot between).</summary>
 public static class Easing

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Tweening;
 
 /// <summary>How a looping tween starts its next cycle.</summary>
 public enum LoopType

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Tweening;
 
 /// <summary>
 /// One running tween, configured fluently: <c>rt.Tweens.AnchorPosX(rect, 100, 0.5f).SetEase(Ease.OutQuint).OnComplete(...)</c>.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.Tweening;
 
 /// <summary>
 /// Creates and steps tweens once a frame, after routines and before late updates, on scaled time (stopped at time scale

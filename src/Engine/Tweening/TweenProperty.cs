@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.Tweening;
 
 /// <summary>What a tween drives.</summary>
 internal enum TweenProperty

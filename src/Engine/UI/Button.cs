@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.UI;
 
 /// <summary>A pressable control: a click when released over itself, and press and release for hold-down controls
 /// such as pedals.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// A screen-space overlay holding a UI tree. Its rectangle is the whole screen in canvas units; canvases draw in

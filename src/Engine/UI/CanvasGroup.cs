@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.UI;
 
 /// <summary>Alpha, interactivity and raycast blocking for a UI object and everything under it.</summary>
 public sealed class CanvasGroup : Component

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Services;
+
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// The player's display settings as kept in the preference store: window or full screen, the full-screen

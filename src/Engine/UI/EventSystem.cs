@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Services;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// Delivers pointers to the UI once a frame, before the updates: hit-tests every pointer against the raycast targets,

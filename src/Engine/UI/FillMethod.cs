@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>How much of an image is shown by <see cref="Image.FillAmount"/>.</summary>
 public enum FillMethod

@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.UI;
 
 /// <summary>Something a canvas draws: a colour, a rectangle, and whether pointers hit it.</summary>
 public abstract class Graphic : Component

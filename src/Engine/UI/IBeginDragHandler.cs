@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A pointer pressed on this object moved past the drag threshold.</summary>
 public interface IBeginDragHandler

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A dragging pointer moved.</summary>
 public interface IDragHandler

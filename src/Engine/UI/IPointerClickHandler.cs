@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A pointer was pressed and released over this object without a drag taking it.</summary>
 public interface IPointerClickHandler

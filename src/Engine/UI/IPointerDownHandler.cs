@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A pointer went down on this object or a child.</summary>
 public interface IPointerDownHandler

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A pointer came over this object or a child.</summary>
 public interface IPointerEnterHandler

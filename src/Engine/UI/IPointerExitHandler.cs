@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A pointer left this object and its children.</summary>
 public interface IPointerExitHandler

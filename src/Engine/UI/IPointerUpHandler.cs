@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>The pointer that went down on this object was released (anywhere).</summary>
 public interface IPointerUpHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Rendering;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A coloured rectangle, textured when it has a sprite, optionally filled partly (progress bars, radial timers).</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,8 @@
 using System.Text;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// A one-line text field: a click focuses it, typed characters are added, Backspace removes the last one and Return

@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>Turns a held direction (a D-pad button, a stick pushed over) into navigation steps: one when it is first
 /// held, then after <see cref="FirstDelay"/> one every <see cref="Interval"/> while it stays held.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>One pointer as the UI sees it. Positions are screen pixels, origin top-left, y down. The object is reused
 /// for the pointer's whole life, so handlers copy what they keep.</summary>

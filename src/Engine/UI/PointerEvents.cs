@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.UI;
 
 /// <summary>Pointer events of one UI object as C# events, for widgets that handle raw touches (a steering wheel).
 /// It takes every pointer event, so controls above it in the hierarchy do not see them.</summary>

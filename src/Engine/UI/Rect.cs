@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>An axis-aligned rectangle: a minimum corner and a size, in whatever space it was made in.</summary>
 public readonly struct Rect : IEquatable<Rect>

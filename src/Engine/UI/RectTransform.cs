@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// The layout rectangle of a UI object, beside its <see cref="Transform"/>. Canvas units are y-up with the origin at the

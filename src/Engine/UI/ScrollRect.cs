@@ -1,6 +1,8 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// A scroll view: dragging or the mouse wheel moves <see cref="Content"/> inside <see cref="Viewport"/>, kept so the

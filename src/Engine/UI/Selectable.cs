@@ -1,4 +1,6 @@
-namespace Parkway.Engine;
+using Parkway.Engine.Core;
+
+namespace Parkway.Engine.UI;
 
 /// <summary>Base of the controls: interactivity (its own flag and every canvas group above) and the pressed and
 /// disabled tints of its target graphic.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>The selected control's rectangle as it is drawn now, for the selection highlight.</summary>
 public readonly struct SelectionFrame

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>A left-to-right value control: pressing or dragging sets the value from the pointer's place along it.</summary>
 public sealed class Slider : Selectable, IDragHandler

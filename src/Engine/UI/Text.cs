@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// A text in a rectangle. With <see cref="RichText"/> on, <c>&lt;color=#RRGGBB&gt;</c> tags colour parts of it: only the

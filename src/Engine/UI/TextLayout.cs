@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// Breaks a UI text into lines for a size and a width, shrinking it when the text asks to fit its rectangle. The

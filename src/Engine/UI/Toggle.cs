@@ -1,4 +1,4 @@
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>An on/off control flipped by a click; its checkmark shows while it is on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>One graphic laid out for drawing and hit-testing this frame.</summary>
 public readonly struct UiDrawItem

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Services;
 
-namespace Parkway.Engine;
+namespace Parkway.Engine.UI;
 
 /// <summary>
 /// The selection that gamepad and keyboard navigation move: steps in a screen direction or in reading order between the

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
 
 namespace Parkway.Engine.Tests.Audio;
 

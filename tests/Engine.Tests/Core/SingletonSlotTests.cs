@@ -1,4 +1,4 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
 
 namespace Parkway.Engine.Tests.Core;
 

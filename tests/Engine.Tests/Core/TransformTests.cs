@@ -1,6 +1,5 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
 namespace Parkway.Engine.Tests.Core;
 
 public class TransformTests

@@ -1,6 +1,6 @@
 using System.Collections;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Coroutines;
 namespace Parkway.Engine.Tests.Coroutines;
 
 public class CoroutineTests

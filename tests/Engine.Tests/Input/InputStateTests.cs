@@ -1,4 +1,4 @@
-using Parkway.Engine;
+using Parkway.Engine.Input;
 
 namespace Parkway.Engine.Tests.Input;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
 
 namespace Parkway.Engine.Tests.Physics;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Rendering;
 namespace Parkway.Engine.Tests.Rendering;
 
 public class FlatMeshBuilderTests

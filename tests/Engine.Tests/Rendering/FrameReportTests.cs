@@ -1,3 +1,5 @@
+using Parkway.Engine.Rendering;
+
 namespace Parkway.Engine.Tests.Rendering;
 
 public class FrameReportTests

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Engine.Rendering;
 
 namespace Parkway.Engine.Tests.Rendering;
 

@@ -1,4 +1,4 @@
-using Parkway.Engine;
+using Parkway.Engine.Rendering;
 
 namespace Parkway.Engine.Tests.Rendering;
 

@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Assets;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
 
 namespace Parkway.Engine.Tests.Scenes;
 

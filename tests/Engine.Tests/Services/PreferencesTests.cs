@@ -1,4 +1,4 @@
-using Parkway.Engine;
+using Parkway.Engine.Services;
 
 namespace Parkway.Engine.Tests.Services;
 

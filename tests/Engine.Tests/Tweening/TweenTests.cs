@@ -1,4 +1,8 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.Tweening;
+using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.Tweening;
 

@@ -1,3 +1,5 @@
+using Parkway.Engine.UI;
+
 namespace Parkway.Engine.Tests.UI;
 
 public class NavigationRepeatTests

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.Tests.Core;
+using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.UI;
 

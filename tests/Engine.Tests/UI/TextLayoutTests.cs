@@ -1,3 +1,6 @@
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+
 namespace Parkway.Engine.Tests.UI;
 
 public sealed class TextLayoutTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.UI;
 

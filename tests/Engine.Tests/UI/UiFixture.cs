@@ -1,4 +1,7 @@
 using System.Numerics;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.UI;
 

@@ -2,8 +2,13 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Content.Sounds;
 namespace Parkway.Game.Tests.Content;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Parkway.Game.Content;
+using Parkway.Game.Profile;
+
 namespace Parkway.Game.Tests.Content;
 
 public sealed class ProfileContentTests

@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Menu;
 
 namespace Parkway.Game.Tests.Menu;
 

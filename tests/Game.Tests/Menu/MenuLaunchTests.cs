@@ -1,4 +1,9 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Menu;
 

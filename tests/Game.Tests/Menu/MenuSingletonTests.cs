@@ -1,4 +1,8 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Content.Sounds;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Menu;
 

@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Game.Menu;
+using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Menu;
 

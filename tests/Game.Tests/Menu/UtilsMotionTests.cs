@@ -1,5 +1,8 @@
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
 using Vantor;
 
 namespace Parkway.Game.Tests.Menu;

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Modes;
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class EndPanelTests : IDisposable

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Drift;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class LevelFlowTests : IDisposable

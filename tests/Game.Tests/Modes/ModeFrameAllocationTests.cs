@@ -1,4 +1,8 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Modes;
 

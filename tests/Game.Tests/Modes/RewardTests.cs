@@ -1,6 +1,9 @@
 using System.Globalization;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards.Ads;
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class RewardTests

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Modes;
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class SignalTests : IDisposable

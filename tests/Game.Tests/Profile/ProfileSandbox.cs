@@ -1,4 +1,5 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Profile;
 
 namespace Parkway.Game.Tests.Profile;
 

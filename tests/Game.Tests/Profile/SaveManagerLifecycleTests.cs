@@ -1,4 +1,6 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Scenes;
+using Parkway.Game.Profile;
 
 namespace Parkway.Game.Tests.Profile;
 

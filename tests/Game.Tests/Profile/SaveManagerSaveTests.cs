@@ -1,4 +1,6 @@
 using System.Globalization;
+using Parkway.Game.Content;
+using Parkway.Game.Profile;
 
 namespace Parkway.Game.Tests.Profile;
 

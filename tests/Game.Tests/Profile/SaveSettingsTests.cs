@@ -1,3 +1,5 @@
+using Parkway.Game.Profile;
+
 namespace Parkway.Game.Tests.Profile;
 
 public sealed class SaveSettingsTests

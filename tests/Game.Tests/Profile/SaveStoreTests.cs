@@ -1,6 +1,11 @@
 using System.Text;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Content;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
 namespace Parkway.Game.Tests.Profile;
 
 public sealed class SaveStoreTests : IDisposable

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Rewards;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Rewards.Promotion;
+using Parkway.Game.Scenes;
 namespace Parkway.Game.Tests.Rewards;
 
 /// <summary>A temporary data folder and one runtime at a time over it (a restart is the next run of the game), with

@@ -1,3 +1,5 @@
+using Parkway.Game.Rewards.Ads;
+
 namespace Parkway.Game.Tests.Rewards;
 
 /// <summary>A feature that offers a video the way the game's features do: it subscribes before showing, and its reward

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Game.Modes.Checkpoint;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built checkpoint scene: registered by name only, and driven to its first checkpoint.</summary>

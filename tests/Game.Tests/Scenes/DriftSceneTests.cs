@@ -1,6 +1,11 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes;
+using Parkway.Game.Modes.Drift;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built drift scene, driven headless with scripted pedals and steering.</summary>

@@ -1,6 +1,18 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Garages;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Free;
+using Parkway.Game.Online;
+using Parkway.Game.Online.Lobby;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Scenes;
 
 public sealed class MenuSceneTests : IDisposable

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Cameras;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Scenes;
 
 public sealed class SandboxDrivingTests : IDisposable

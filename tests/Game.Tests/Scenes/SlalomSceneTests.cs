@@ -1,7 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Slalom;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Appearance;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built slalom scene, driven headless with scripted pedals and steering, and the menu's slalom card.</summary>

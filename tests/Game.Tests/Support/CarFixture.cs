@@ -1,5 +1,6 @@
-using Parkway.Engine;
-using Parkway.Game;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
 
 namespace Parkway.Game.Tests.Support;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Content.Career;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
 namespace Parkway.Game.Tests.Support;
 
 /// <summary>

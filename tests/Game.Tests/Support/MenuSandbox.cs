@@ -1,6 +1,11 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
 namespace Parkway.Game.Tests.Support;
 
 /// <summary>

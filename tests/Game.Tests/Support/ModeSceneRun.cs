@@ -1,4 +1,6 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Menu;
+using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Support;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Profile;
+using Parkway.Game.Traffic;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Appearance;
 namespace Parkway.Game.Tests.Support;
 
 /// <summary>A headless runtime with a flat ground, a traffic car factory and helpers to step and to place cars.</summary>

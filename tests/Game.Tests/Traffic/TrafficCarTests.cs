@@ -1,6 +1,9 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Traffic;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Appearance;
 namespace Parkway.Game.Tests.Traffic;
 
 /// <summary>One traffic car on a route of its own: following it, keeping clear of what is ahead, and being hit.</summary>

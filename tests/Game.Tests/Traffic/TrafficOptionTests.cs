@@ -1,4 +1,10 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Menu;
+using Parkway.Game.Scenes;
+using Parkway.Game.Traffic;
 
 namespace Parkway.Game.Tests.Traffic;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle;
 using Xunit.Abstractions;
 
 namespace Parkway.Game.Tests.Vehicle;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Vehicle;
 using Xunit.Abstractions;
 
 namespace Parkway.Game.Tests.Vehicle;

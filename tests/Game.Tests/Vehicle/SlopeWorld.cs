@@ -1,6 +1,10 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle;
 namespace Parkway.Game.Tests.Vehicle;
 
 /// <summary>

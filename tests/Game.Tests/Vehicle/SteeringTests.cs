@@ -1,3 +1,6 @@
+using Parkway.Engine.Physics;
+using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Vehicle;
 
 public sealed class SteeringTests

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Vehicle;
 using Xunit.Abstractions;
 
 namespace Parkway.Game.Tests.Vehicle;

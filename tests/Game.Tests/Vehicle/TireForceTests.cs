@@ -1,4 +1,6 @@
 using System.Numerics;
+using Parkway.Engine.Physics;
+using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Tests.Vehicle;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle;
 namespace Parkway.Game.Tests.Vehicle;
 
 public sealed class WheelPoseTests

@@ -1,3 +1,4 @@
+using Parkway.Engine.Services;
 using Parkway.Net.Client;
 using Parkway.Net.Cluster;
 using Parkway.Net.Protocol;

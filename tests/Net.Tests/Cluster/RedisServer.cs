@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Parkway.Engine.UI;
 
 namespace Parkway.Net.Tests.Cluster;
 

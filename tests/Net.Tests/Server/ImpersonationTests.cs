@@ -1,3 +1,4 @@
+using Parkway.Engine.UI;
 using Parkway.Net.Tests.Support;
 
 namespace Parkway.Net.Tests.Server;

@@ -1,4 +1,4 @@
-using Parkway.Engine;
+using Parkway.Engine.Services;
 using Parkway.Net.Server;
 
 namespace Parkway.Net.Tests.Support;
@@ -12,7 +12,7 @@ public sealed class TestServer : IDisposable
     /// <summary>How the server starts a line about an exception it caught.</summary>
     public const string InternalErrorPrefix = "internal error";
 
-    private readonly Engine.Log _errors = new() { WriteToConsole = false };
+    private readonly Engine.Services.Log _errors = new() { WriteToConsole = false };
 
     public TestServer(Action<RoomServerOptions>? configure = null)
     {

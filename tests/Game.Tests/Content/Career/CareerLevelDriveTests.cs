@@ -1,5 +1,8 @@
 using System.Globalization;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Content.Career;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Vehicle;
 using Xunit.Abstractions;
 
 namespace Parkway.Game.Tests.Content.Career;

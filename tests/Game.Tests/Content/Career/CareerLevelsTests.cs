@@ -1,6 +1,11 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Content.Career;
+using Parkway.Game.Garages;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
 namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>The career levels: the list the menu counts, sound street layouts, and what each built level places.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Game.Content.Career;
 namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>

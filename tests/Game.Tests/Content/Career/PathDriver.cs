@@ -1,6 +1,11 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Traffic;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Parkway.Game;
+using Parkway.Game.Content.Cars;
 
 namespace Parkway.Game.Tests.Content.Cars;
 

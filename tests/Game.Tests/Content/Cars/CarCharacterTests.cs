@@ -1,3 +1,5 @@
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle.Testing;
 using Xunit.Abstractions;
 
 namespace Parkway.Game.Tests.Content.Cars;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Traffic;
 namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class CarLevelsOfDetailTests
@@ -66,7 +68,7 @@ public sealed class CarLevelsOfDetailTests
         car.Transform.Position = new Vector3(0f, 0f, 150f);
         GameObject eye = rt.CreateObject("Camera");
         eye.Transform.LookAt(new Vector3(0f, 0f, 1f));
-        Engine.Camera cam = eye.AddComponent<Engine.Camera>();
+        Engine.Rendering.Camera cam = eye.AddComponent<Engine.Rendering.Camera>();
         rt.Step(TrafficWorld.Frame);
 
         LodGroup group = car.GetComponentInChildren<LodGroup>()!;

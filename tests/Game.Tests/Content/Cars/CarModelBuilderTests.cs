@@ -1,7 +1,8 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
 namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<CarFixture>
@@ -88,7 +89,7 @@ public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<Car
         for (int i = 0; i < t.Length; i += 3)
         {
             Vector3 a = body.Vertices[t[i]], b = body.Vertices[t[i + 1]], c = body.Vertices[t[i + 2]];
-            Vector3 n = Parkway.Engine.Mesh.FaceNormal(a, b, c);
+            Vector3 n = Parkway.Engine.Rendering.Mesh.FaceNormal(a, b, c);
             float area = n.Length();
             total += area;
             if (Vector3.Dot(n, (a + b + c) / 3f - axis) > 0f) outward += area;

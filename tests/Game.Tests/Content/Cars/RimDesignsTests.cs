@@ -1,7 +1,6 @@
 using System.Numerics;
-using Parkway.Engine;
-using Parkway.Game;
-
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
 namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class RimDesignsTests

@@ -1,5 +1,5 @@
-using Parkway.Engine;
-using Parkway.Game;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
 
 namespace Parkway.Game.Tests.Content.Cars;
 

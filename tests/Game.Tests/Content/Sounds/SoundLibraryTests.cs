@@ -1,4 +1,5 @@
-using Parkway.Engine;
+using Parkway.Engine.Audio;
+using Parkway.Game.Content.Sounds;
 
 namespace Parkway.Game.Tests.Content.Sounds;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Career;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The menu's career level list: a button for every level, open up to the highest unlocked one and locked

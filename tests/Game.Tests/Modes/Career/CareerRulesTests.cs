@@ -1,7 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Scenes;
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The career's judging on a built level: payment with the 3x rule and the bonus on first completion only,

@@ -1,6 +1,13 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Career;
+using Parkway.Game.Modes.Career;
+using Parkway.Game.Profile;
+using Parkway.Game.Traffic;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The side-street traffic of the last levels: it drives its loop, waits for the player's car standing in its

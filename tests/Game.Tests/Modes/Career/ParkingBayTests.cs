@@ -1,6 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Career;
+using Parkway.Game.Modes.Career;
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>

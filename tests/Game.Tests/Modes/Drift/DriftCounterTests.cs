@@ -1,3 +1,6 @@
+using Parkway.Game.Menu;
+using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Modes.Drift;
 
 public sealed class DriftCounterTests : IDisposable

@@ -1,6 +1,8 @@
 using System.Globalization;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.UI;
+using Parkway.Game.Modes.Drift;
 namespace Parkway.Game.Tests.Modes.Drift;
 
 public sealed class DriftScoringTests : IDisposable

@@ -1,4 +1,8 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Modes.Drift;
+using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Tests.Modes.Drift;
 

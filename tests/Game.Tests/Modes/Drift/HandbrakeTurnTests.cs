@@ -1,5 +1,12 @@
 using System.Numerics;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Drift;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 using Xunit.Abstractions;
 
 namespace Parkway.Game.Tests.Modes.Drift;

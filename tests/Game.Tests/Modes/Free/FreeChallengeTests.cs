@@ -1,6 +1,11 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Modes.Free;
 namespace Parkway.Game.Tests.Modes.Free;
 
 /// <summary>Entering an area, starting, building, progressing, winning and losing a challenge.</summary>

@@ -1,4 +1,6 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Modes.Free;
+using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Modes.Free;
 

@@ -1,4 +1,8 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Free;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards.Ads;
 
 namespace Parkway.Game.Tests.Modes.Free;
 

@@ -1,6 +1,14 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes.Free;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Traffic;
 namespace Parkway.Game.Tests.Modes.Free;
 
 /// <summary>The built free-roam scene's map, challenge pointer, failure panel and traffic.</summary>
@@ -66,7 +74,7 @@ public sealed class FreeRoamHudTests : IDisposable
     {
         GameManagerFree manager = Load();
         FreeMinimap map = Rt.FindObjectOfType<FreeMinimap>()!;
-        Engine.Camera cam = Engine.Camera.Main(Rt)!;
+        Engine.Rendering.Camera cam = Engine.Rendering.Camera.Main(Rt)!;
         Run(0.5f);
         Vector3 to = map.Nearest!.Transform.Position - manager.currentCar!.Transform.Position;
         Vector3 look = cam.Transform.Forward;

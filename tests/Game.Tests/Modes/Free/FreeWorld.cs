@@ -1,6 +1,22 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Assets;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Menu;
+using Parkway.Game.Modes;
+using Parkway.Game.Modes.Free;
+using Parkway.Game.Modes.Slalom;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Effects;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Modes.Free;
 
 /// <summary>
@@ -73,7 +89,7 @@ internal sealed class FreeWorld : IDisposable
     public PlayerCars Cars { get; }
     public GameObject City { get; private set; } = null!;
     public GameObject Airport { get; private set; } = null!;
-    public Engine.Camera Camera { get; private set; } = null!;
+    public Engine.Rendering.Camera Camera { get; private set; } = null!;
 
     public GameManagerFree Manager => GameManagerFree.instance!;
     public GameUIFree UI => GameUIFree.instance!;
@@ -127,8 +143,8 @@ internal sealed class FreeWorld : IDisposable
             var table = ctx.Create("GroundMaterials").AddComponent<GroundMaterialManager>();
             table.groundMaterials = [new GroundMaterial { physicMaterial = asphalt, grip = 1f, surfaceType = SurfaceType.Hard }];
             GameObject camera = ctx.Create("Main Camera");
-            camera.Tag = Engine.Camera.MainCameraTag;
-            Camera = camera.AddComponent<Engine.Camera>();
+            camera.Tag = Engine.Rendering.Camera.MainCameraTag;
+            Camera = camera.AddComponent<Engine.Rendering.Camera>();
             City = ctx.Create("City");
             Airport = ctx.Create("Airport");
             Airport.SetActive(false);

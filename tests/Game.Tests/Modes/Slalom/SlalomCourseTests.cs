@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Game.Modes.Slalom;
 
 namespace Parkway.Game.Tests.Modes.Slalom;
 

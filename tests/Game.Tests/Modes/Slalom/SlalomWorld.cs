@@ -1,6 +1,18 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Assets;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Modes;
+using Parkway.Game.Modes.Slalom;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Appearance;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Modes.Slalom;
 
 /// <summary>

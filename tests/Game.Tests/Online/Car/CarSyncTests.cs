@@ -1,5 +1,10 @@
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Online.Car;
+using Parkway.Game.Online.Room;
+using Parkway.Game.Vehicle.Input;
 using Parkway.Net.Client;
 
 namespace Parkway.Game.Tests.Online.Car;

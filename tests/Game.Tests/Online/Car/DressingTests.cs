@@ -1,5 +1,13 @@
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Online.Car;
+using Parkway.Game.Online.Room;
+using Parkway.Game.Profile;
+using Parkway.Game.Vehicle;
 using Vantor;
 
 namespace Parkway.Game.Tests.Online.Car;

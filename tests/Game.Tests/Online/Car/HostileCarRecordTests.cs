@@ -1,5 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Services;
+using Parkway.Game.Online.Car;
+using Parkway.Game.Online.Controls;
+using Parkway.Game.Online.Room;
 using Parkway.Net.Client;
 
 namespace Parkway.Game.Tests.Online.Car;

@@ -1,13 +1,18 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Game.Online.Car;
+using Parkway.Game.Online.Controls;
 namespace Parkway.Game.Tests.Online.Car;
 
 /// <summary>A room car's name tag and emoji as the camera sees them: hidden behind a building, emoji clear of the tag.</summary>
 public sealed class NameTagTests : IDisposable
 {
     private readonly Runtime _rt = new(new RuntimeOptions { Seed = 1, Log = new Log { WriteToConsole = false } }) { ScreenSize = new Vector2(1280f, 720f) };
-    private readonly Parkway.Engine.Camera _cam;
+    private readonly Parkway.Engine.Rendering.Camera _cam;
     private readonly GameObject _car;
     private readonly CarNameLabel _label;
 
@@ -15,8 +20,8 @@ public sealed class NameTagTests : IDisposable
     {
         NetworkCarTemplates.RegisterNetworkCarTemplates(_rt);
         GameObject camera = _rt.CreateObject("Camera");
-        camera.Tag = Parkway.Engine.Camera.MainCameraTag;
-        _cam = camera.AddComponent<Parkway.Engine.Camera>();
+        camera.Tag = Parkway.Engine.Rendering.Camera.MainCameraTag;
+        _cam = camera.AddComponent<Parkway.Engine.Rendering.Camera>();
         _car = NetworkCarTemplates.Build(_rt, 0);
         _label = _car.GetComponentInChildren<CarNameLabel>(includeInactive: true)!;
         _label.GameObject.SetActive(true);

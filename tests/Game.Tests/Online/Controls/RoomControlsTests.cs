@@ -1,5 +1,10 @@
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.UI;
+using Parkway.Game.Online.Controls;
+using Parkway.Game.Vehicle.Input;
 using Parkway.Net.Protocol;
 
 namespace Parkway.Game.Tests.Online.Controls;

@@ -1,6 +1,14 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.UI;
+using Parkway.Game.Online.Car;
+using Parkway.Game.Online.Controls;
+using Parkway.Game.Online.Room;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Online.Controls;
 
 /// <summary>The room scene's own buttons, pressed with the pointer as a player would, with two clients in one room.</summary>
@@ -143,7 +151,7 @@ public sealed class RoomSceneUiTests
         Runtime rt = room.HostRt;
         MiniMapBigPanel big = rt.FindObjectOfType<MiniMapBigPanel>()!;
         MinimapRenderer small = big.minimapRenderer!;
-        Engine.Camera smallCamera = small.ShownCamera!;
+        Engine.Rendering.Camera smallCamera = small.ShownCamera!;
         MinimapItem marker = room.HostCar.GetComponentInChildren<MinimapItem>()!;
         float size = marker.size;
 
@@ -223,8 +231,8 @@ public sealed class RoomSceneUiTests
     {
         using var rt = TestRuntime.Create(seed: 1);
         GameObject cameraObject = rt.CreateObject("Main Camera");
-        cameraObject.Tag = Engine.Camera.MainCameraTag;
-        Engine.Camera camera = cameraObject.AddComponent<Engine.Camera>();
+        cameraObject.Tag = Engine.Rendering.Camera.MainCameraTag;
+        Engine.Rendering.Camera camera = cameraObject.AddComponent<Engine.Rendering.Camera>();
         cameraObject.Transform.Position = new Vector3(0f, 3f, -12f);
         GameObject car = rt.CreateObject("car");
         GameObject head = car.CreateChild("PlayerName", new Vector3(0f, 1.8f, 0f));

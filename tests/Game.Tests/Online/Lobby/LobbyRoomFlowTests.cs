@@ -1,8 +1,21 @@
-using System.Globalization;
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Parkway.Engine;
+using Parkway.Engine.Assets;
+using Parkway.Engine.Core;
+using Parkway.Engine.Coroutines;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Online;
+using Parkway.Game.Online.Lobby;
+using Parkway.Game.Online.Room;
+using Parkway.Game.Profile;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 

@@ -1,6 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Coroutines;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Menu;
+using Parkway.Game.Online;
+using Parkway.Game.Online.Lobby;
+using Parkway.Game.Scenes;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 

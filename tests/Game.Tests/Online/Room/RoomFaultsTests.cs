@@ -1,5 +1,15 @@
 using System.Numerics;
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Online.Car;
+using Parkway.Game.Online.Controls;
+using Parkway.Game.Online.Lobby;
+using Parkway.Game.Online.Room;
+using Parkway.Game.Scenes;
+using Parkway.Game.Vehicle.Cameras;
+using Parkway.Game.Vehicle.Input;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 

@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Online.Room;
 
 namespace Parkway.Game.Tests.Online.Room;
 

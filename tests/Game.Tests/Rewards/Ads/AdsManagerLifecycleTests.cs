@@ -1,4 +1,8 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards.Ads;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Rewards.Analytics;
 namespace Parkway.Game.Tests.Rewards.Ads;
 
 public sealed class RewardedVideoTests : IDisposable

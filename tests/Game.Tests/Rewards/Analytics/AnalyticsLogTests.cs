@@ -1,6 +1,8 @@
 using System.Text.Json;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Rewards.Analytics;
 namespace Parkway.Game.Tests.Rewards.Analytics;
 
 public sealed class AnalyticsLogTests : IDisposable

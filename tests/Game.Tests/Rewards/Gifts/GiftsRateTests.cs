@@ -1,4 +1,9 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards.Gifts;
+using Parkway.Game.Rewards.Promotion;
 
 namespace Parkway.Game.Tests.Rewards.Gifts;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Sounds;
+using Parkway.Game.Content.Texts;
+using Parkway.Game.Menu;
+using Parkway.Game.Profile;
+using Parkway.Game.Rewards;
+using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Rewards.Gifts;
+using Parkway.Game.Scenes;
 namespace Parkway.Game.Tests.Rewards.Gifts;
 
 /// <summary>

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Rewards.Analytics;
+using Parkway.Game.Rewards.Promotion;
+using Parkway.Game.Scenes;
 namespace Parkway.Game.Tests.Rewards.Promotion;
 
 public sealed class PromotionLetterTests : IDisposable

@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Game.Rewards.Promotion;
+using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards.Promotion;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Profile;
 namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 /// <summary>

@@ -1,6 +1,9 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Game.Menu;
+using Parkway.Game.Traffic;
+using Parkway.Game.Vehicle.Appearance;
 namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class CrashReporterTests : IDisposable

@@ -1,4 +1,10 @@
 using Parkway.Engine;
+using Parkway.Engine.Assets;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Profile;
+using Parkway.Game.Vehicle.Appearance;
 using Vantor;
 
 namespace Parkway.Game.Tests.Vehicle.Appearance;

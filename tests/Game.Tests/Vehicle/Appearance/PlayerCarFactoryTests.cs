@@ -1,5 +1,17 @@
 using System.Numerics;
 using Parkway.Engine;
+using Parkway.Engine.Assets;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Modes;
+using Parkway.Game.Profile;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Appearance;
+using Parkway.Game.Vehicle.Cameras;
+using Parkway.Game.Vehicle.Effects;
+using Parkway.Game.Vehicle.Input;
 using Vantor;
 
 namespace Parkway.Game.Tests.Vehicle.Appearance;

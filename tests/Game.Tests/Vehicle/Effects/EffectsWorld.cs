@@ -1,6 +1,11 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Effects;
 namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>

@@ -1,4 +1,8 @@
-using Parkway.Engine;
+using Parkway.Engine.Audio;
+using Parkway.Engine.Core;
+using Parkway.Game.Content.Sounds;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Effects;
 
 namespace Parkway.Game.Tests.Vehicle.Effects;
 

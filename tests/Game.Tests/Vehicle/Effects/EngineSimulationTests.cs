@@ -1,4 +1,4 @@
-using Parkway.Engine;
+using Parkway.Game.Vehicle.Effects;
 
 namespace Parkway.Game.Tests.Vehicle.Effects;
 

@@ -1,4 +1,5 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Vehicle.Input;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Physics;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Content.Cars;
+using Parkway.Game.Vehicle;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 /// <summary>

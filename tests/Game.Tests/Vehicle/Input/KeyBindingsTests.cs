@@ -1,4 +1,10 @@
 using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Menu;
+using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Vehicle.Input;
 

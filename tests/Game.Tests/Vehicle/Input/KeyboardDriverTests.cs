@@ -1,4 +1,7 @@
-using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Input;
+using Parkway.Game.Vehicle.Cameras;
+using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Vehicle.Input;
 

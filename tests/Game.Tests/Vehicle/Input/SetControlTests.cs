@@ -1,6 +1,8 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class SetControlTests

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Parkway.Engine;
-
+using Parkway.Engine.Core;
+using Parkway.Game.Vehicle.Input;
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class TiltControlTests

@@ -1,0 +1,255 @@
+using System.Text;
+using Parkway.Engine.Rendering;
+using Parkway.Engine.Services;
+using Parkway.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Parkway.Engine.Raylib.UI;
+
+/// <summary>
+/// The UI's TrueType font: the Latin font shipped in the program's Content/Assets/Fonts folder (Turkish and the rest of
+/// Latin Extended-A), joined by the common Hangul syllables from the shipped Korean font, rasterised once at a
+/// large size with mipmaps so every UI size scales down cleanly. System fonts are tried only when the shipped files
+/// are missing, and raylib's built-in font is the last resort.
+/// </summary>
+public sealed class UiFont : IDisposable
+{
+    /// <summary>Pixel size the glyphs are rasterised at.</summary>
+    public const int BaseSize = 64;
+
+    private static readonly string[] LinuxCandidates =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/TTF/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/google-noto/NotoSans-Regular.ttf",
+    };
+
+    private static readonly string[] MacCandidates =
+    {
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+    };
+
+    private static readonly string[] LinuxHangulCandidates =
+    {
+        "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/naver-nanum/NanumGothic.ttf",
+        "/usr/share/fonts/TTF/NanumGothic.ttf",
+        "/usr/share/fonts/truetype/nanum/NanumBarunGothic.ttf",
+        "/usr/share/fonts/truetype/unfonts-core/UnDotum.ttf",
+        "/usr/share/fonts/truetype/baekmuk/dotum.ttf",
+    };
+
+    private static readonly string[] MacHangulCandidates =
+    {
+        "/System/Library/Fonts/Supplemental/AppleGothic.ttf",
+        "/Library/Fonts/AppleGothic.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Unicode.ttf",
+        "/Library/Fonts/Arial Unicode.ttf",
+    };
+
+    /// <summary>Raylib's own padding around each glyph in the atlas, so merged glyphs filter like loaded ones.</summary>
+    private const int GlyphPadding = 4;
+
+    private readonly bool _owned;
+
+    private UiFont(Font font, string? path)
+    {
+        Font = font;
+        Path = path;
+        _owned = path != null;
+    }
+
+    public Font Font { get; }
+
+    /// <summary>How far a codepoint moves the pen at <see cref="BaseSize"/>: the measure the engine's text layout breaks lines with.</summary>
+    public unsafe float Advance(int codepoint)
+    {
+        int gi = RL.GetGlyphIndex(Font, codepoint);
+        float adv = Font.Glyphs[gi].AdvanceX;
+        float scale = (float)BaseSize / Font.BaseSize;
+        return (adv != 0 ? adv : Font.Recs[gi].Width) * scale;
+    }
+
+    /// <summary>The file the font came from; none for raylib's built-in font.</summary>
+    public string? Path { get; }
+
+    /// <summary>The file Hangul came from; none when no Korean font was found.</summary>
+    public string? HangulPath { get; private init; }
+
+    /// <summary>Loads the first usable font of the fallback list, with Hangul when a Korean font exists (needs the window to be open).</summary>
+    public static UiFont Load(Log log)
+    {
+        int[] codepoints = Codepoints();
+        string? hangul = HangulCandidates().FirstOrDefault(File.Exists);
+        foreach (string path in Candidates())
+        {
+            if (!File.Exists(path)) continue;
+            string? hangulPath = hangul;
+            Font font = hangulPath != null ? LoadMerged(path, codepoints, hangulPath, HangulCodepoints()) : default;
+            if (!Usable(font))
+            {
+                hangulPath = null;
+                font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            }
+            if (!Usable(font)) continue;
+            Raylib_cs.Texture2D atlas = font.Texture;
+            RL.GenTextureMipmaps(ref atlas);
+            RL.SetTextureFilter(atlas, TextureFilter.Trilinear);
+            font.Texture = atlas;
+            if (hangulPath == null) log.Warning("No Korean UI font found (for example NanumGothic); Korean texts show as '?'.");
+            return new UiFont(font, path) { HangulPath = hangulPath };
+        }
+        log.Warning("No TrueType UI font found; using the built-in font, which lacks Turkish and Korean letters.");
+        return new UiFont(RL.GetFontDefault(), null);
+    }
+
+    private static bool Usable(Font font)
+        => font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != RL.GetFontDefault().Texture.Id;
+
+    /// <summary>
+    /// One font from two files: the Latin glyphs of <paramref name="latinPath"/> then the Hangul glyphs of
+    /// <paramref name="hangulPath"/>, packed into one atlas. Latin comes first because raylib finds a glyph by a
+    /// linear search. Returns an empty font when either file cannot be read.
+    /// </summary>
+    private static unsafe Font LoadMerged(string latinPath, int[] latin, string hangulPath, int[] hangul)
+    {
+        GlyphInfo* first = LoadGlyphs(latinPath, latin);
+        if (first == null) return default;
+        GlyphInfo* second = LoadGlyphs(hangulPath, hangul);
+        if (second == null)
+        {
+            RL.UnloadFontData(first, latin.Length);
+            return default;
+        }
+
+        // The merged array takes over the glyph images; raylib frees both with the font.
+        int count = latin.Length + hangul.Length;
+        var glyphs = (GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        Buffer.MemoryCopy(first, glyphs, count * sizeof(GlyphInfo), latin.Length * sizeof(GlyphInfo));
+        Buffer.MemoryCopy(second, glyphs + latin.Length, hangul.Length * sizeof(GlyphInfo), hangul.Length * sizeof(GlyphInfo));
+        RL.MemFree(first);
+        RL.MemFree(second);
+
+        Rectangle* recs = null;
+        Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
+        Font font = new()
+        {
+            BaseSize = BaseSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = atlas.Data != null ? RL.LoadTextureFromImage(atlas) : default,
+        };
+        RL.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            RL.UnloadFont(font);
+            return default;
+        }
+        return font;
+    }
+
+    private static unsafe GlyphInfo* LoadGlyphs(string path, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            return RL.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+    }
+
+    /// <summary>The folder the program ships its fonts in.</summary>
+    public static string BundledFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "Content", "Assets", "Fonts");
+
+    /// <summary>The font files tried, in order, for this platform: the shipped one first.</summary>
+    public static IEnumerable<string> Candidates()
+    {
+        yield return System.IO.Path.Combine(BundledFolder, "DejaVuSans.ttf");
+        if (OperatingSystem.IsWindows())
+        {
+            string fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            foreach (string name in new[] { "segoeui.ttf", "arial.ttf", "tahoma.ttf", "verdana.ttf" })
+                yield return System.IO.Path.Combine(fonts, name);
+            yield break;
+        }
+        IEnumerable<string> list = OperatingSystem.IsMacOS() ? MacCandidates.Concat(LinuxCandidates) : LinuxCandidates;
+        foreach (string p in list) yield return p;
+    }
+
+    /// <summary>The Korean font files tried, in order, for this platform.</summary>
+    public static IEnumerable<string> HangulCandidates()
+    {
+        yield return System.IO.Path.Combine(BundledFolder, "NanumGothic.ttf");
+        if (OperatingSystem.IsWindows())
+        {
+            yield return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "malgun.ttf");
+            yield break;
+        }
+        IEnumerable<string> list = OperatingSystem.IsMacOS() ? MacHangulCandidates.Concat(LinuxHangulCandidates) : LinuxHangulCandidates;
+        foreach (string p in list) yield return p;
+    }
+
+    /// <summary>
+    /// The Hangul compatibility letters (ㄱ … ㅣ, as typed in chat) and the 2,350 syllables of the KS X 1001 set,
+    /// which cover everyday Korean; all 11,172 syllables would need an atlas several times larger.
+    /// </summary>
+    public static int[] HangulCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 0x3131; c <= 0x318E; c++) list.Add(c);
+        Encoding? euckr = CodePagesEncodingProvider.Instance.GetEncoding(949);
+        if (euckr == null) return list.ToArray();
+        Span<byte> pair = stackalloc byte[2];
+        Span<char> syllable = stackalloc char[2];
+        for (int lead = 0xB0; lead <= 0xC8; lead++)
+        {
+            for (int trail = 0xA1; trail <= 0xFE; trail++)
+            {
+                pair[0] = (byte)lead;
+                pair[1] = (byte)trail;
+                if (euckr.GetChars(pair, syllable) == 1) list.Add(syllable[0]);
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A (Ş ş Ğ ğ İ ı …) and the punctuation and symbols the game prints.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 383; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x20BA, 0x2190, 0x2191, 0x2192, 0x2193 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_owned) RL.UnloadFont(Font);
+    }
+}

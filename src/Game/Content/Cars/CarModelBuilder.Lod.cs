@@ -1,0 +1,141 @@
+using System.Numerics;
+using Parkway.Engine;
+using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Modes.Career;
+namespace Parkway.Game.Content.Cars;
+
+public static partial class CarModelBuilder
+{
+    /// <summary>Beyond this distance (metres) a car draws its simplified shell.</summary>
+    public const float DetailDistance = 20f;
+
+    /// <summary>Beyond this distance (metres) a car draws a box-like stand-in.</summary>
+    public const float ImpostorDistance = 80f;
+
+    /// <summary>Suffix of the objects holding the simplified shell and wheels.</summary>
+    public const string SimplifiedSuffix = " LOD1";
+
+    public const string ImpostorName = "Impostor";
+
+    private static readonly string[] ShellParts = ["Body", "Glass", "Trim", "Chrome", "Lenses"];
+    private const float ShellCell = 0.1f, WheelCell = 0.1f;
+
+    /// <summary>Adds the simplified shell and wheels and the impostor under the model, and a <see cref="LodGroup"/>
+    /// on its root that switches between them and the full model.</summary>
+    internal static LodGroup AddLevelsOfDetail(CarModel model)
+    {
+        GameObject root = model.GameObject;
+        foreach (string part in ShellParts)
+        {
+            if (root.Transform.Find(part) is not { } full || full.GameObject.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            Mesh mesh = full.GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
+            AddCopy(full.Parent!, part + SimplifiedSuffix, full, MeshSimplifier.Cluster(mesh, ShellCell), renderer.SharedMaterials);
+        }
+        Mesh? tyreLow = null;
+        foreach (Transform wheel in model.Wheels)
+        {
+            if (wheel.Find("Tyre") is not { } tyre) continue;
+            MeshRenderer renderer = tyre.GameObject.GetComponent<MeshRenderer>()!;
+            tyreLow ??= MeshSimplifier.Cluster(tyre.GameObject.GetComponent<MeshFilter>()!.SharedMesh!, WheelCell);
+            AddCopy(wheel, "Tyre" + SimplifiedSuffix, tyre, tyreLow, renderer.SharedMaterials);
+        }
+        AddSimplifiedRims(model);
+
+        GameObject impostor = root.CreateChild(ImpostorName);
+        impostor.AddComponent<MeshFilter>().SharedMesh = ImpostorMesh(model);
+        impostor.AddComponent<MeshRenderer>().SharedMaterial = model.PaintMaterial;
+
+        LodGroup group = root.AddComponent<LodGroup>();
+        group.SetLevels([DetailDistance, ImpostorDistance], Levels(root.Transform));
+        return group;
+    }
+
+    /// <summary>Rims come and go with the rim design, so their simplified copies are made again with them.</summary>
+    internal static void AddSimplifiedRims(CarModel model)
+    {
+        Mesh? rimLow = null;
+        foreach (Transform slot in model.RimSlots)
+        {
+            if (slot.Find("Rim") is not { } rim) continue;
+            rimLow ??= MeshSimplifier.Cluster(rim.GameObject.GetComponent<MeshFilter>()!.SharedMesh!, WheelCell);
+            AddCopy(slot, "Rim" + SimplifiedSuffix, rim, rimLow, rim.GameObject.GetComponent<MeshRenderer>()!.SharedMaterials);
+        }
+    }
+
+    /// <summary>Gives <paramref name="copyRoot"/> (a copy of a model's tree, as traffic makes) the same levels of detail
+    /// as <paramref name="model"/>, matching objects by their names; parts the copy left out are left out of its levels.</summary>
+    public static void CopyLevelsOfDetail(CarModel model, Transform copyRoot)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        ArgumentNullException.ThrowIfNull(copyRoot);
+        if (model.GetComponent<LodGroup>() is not { } source) return;
+        copyRoot.GameObject.AddComponent<LodGroup>().SetLevels(source.SwitchDistances.ToArray(), Levels(copyRoot));
+    }
+
+    /// <summary>Lists a model's renderers in its group again after parts were replaced.</summary>
+    internal static void RelinkLevels(CarModel model, LodGroup group)
+        => group.SetLevels(group.SwitchDistances.ToArray(), Levels(model.Transform));
+
+    /// <summary>The full, simplified and impostor renderers under a model's root, found by name.</summary>
+    private static MeshRenderer[][] Levels(Transform root)
+    {
+        var full = new List<MeshRenderer>();
+        var simplified = new List<MeshRenderer>();
+        var impostor = new List<MeshRenderer>();
+        foreach (string part in ShellParts)
+        {
+            Add(full, root.Find(part));
+            Add(simplified, root.Find(part + SimplifiedSuffix));
+        }
+        // The steering wheel shows through the windscreen only from close by.
+        Add(full, root.Find("SteeringWheel"));
+        foreach (string wheelName in WheelNames)
+        {
+            if (root.Find(wheelName) is not { } wheel) continue;
+            Add(full, wheel.Find("Tyre"));
+            Add(full, wheel.Find("RimSlot/Rim"));
+            Add(simplified, wheel.Find("Tyre" + SimplifiedSuffix));
+            Add(simplified, wheel.Find("RimSlot/Rim" + SimplifiedSuffix));
+        }
+        Add(impostor, root.Find(ImpostorName));
+        return [full.ToArray(), simplified.ToArray(), impostor.ToArray()];
+    }
+
+    private static void Add(List<MeshRenderer> level, Transform? t)
+    {
+        if (t?.GameObject.GetComponent<MeshRenderer>() is { } r) level.Add(r);
+    }
+
+    private static void AddCopy(Transform parent, string name, Transform like, Mesh mesh, Material[] materials)
+    {
+        GameObject go = parent.GameObject.CreateChild(name, like.LocalPosition);
+        go.Transform.LocalRotation = like.LocalRotation;
+        go.Transform.LocalScale = like.LocalScale;
+        go.AddComponent<MeshFilter>().SharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().SharedMaterials = materials;
+    }
+
+    /// <summary>A lower body box in the paint, a darker cabin box above it and four dark wheel blocks: a car's outline
+    /// at a distance where it covers a few dozen pixels.</summary>
+    private static Mesh ImpostorMesh(CarModel model)
+    {
+        CarBlueprint s = model.Blueprint;
+        Bounds b = model.LocalBounds;
+        Vector3 min = b.Min, size = b.Size;
+        float bodyBottom = min.Y + s.WheelRadius * 0.55f, belt = min.Y + size.Y * 0.58f;
+        var body = new Vector3(size.X * 0.98f, belt - bodyBottom, size.Z * 0.98f);
+        var cabin = new Vector3(size.X * 0.84f, min.Y + size.Y - belt, size.Z * 0.5f);
+        var parts = new List<CombineInstance>
+        {
+            Box(body, new Vector3(b.Center.X, bodyBottom + body.Y * 0.5f, b.Center.Z), new Color32(255, 255, 255, 255)),
+            Box(cabin, new Vector3(b.Center.X, belt + cabin.Y * 0.5f, b.Center.Z - size.Z * 0.04f), new Color32(52, 56, 62, 255)),
+        };
+        foreach (Vector3 at in model.WheelPositions)
+            parts.Add(Box(new Vector3(s.WheelWidth, s.WheelRadius * 2f, s.WheelRadius * 2f), at, new Color32(22, 22, 24, 255)));
+        return MeshBuilder.Merge(parts, model.Blueprint.Name + " " + ImpostorName)[0];
+    }
+
+    private static CombineInstance Box(Vector3 size, Vector3 centre, Color32 color)
+        => new(MeshBuilder.Box(size).WithColor(color), Matrix4x4.CreateTranslation(centre));
+}

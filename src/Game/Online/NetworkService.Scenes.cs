@@ -1,0 +1,30 @@
+using Parkway.Engine.Scenes;
+using Parkway.Engine.Services;
+using Parkway.Net.Client;
+
+namespace Parkway.Game.Online;
+
+public sealed partial class NetworkService
+{
+    /// <summary>Scenes a room may ask for; the name comes from another player, so nothing else is loaded.</summary>
+    public static readonly IReadOnlySet<string> RoomScenes = new HashSet<string>(StringComparer.Ordinal) { "Multi", "MultiCity" };
+
+    /// <summary>Loads the room scenes through the runtime's asynchronous scene loading.</summary>
+    private sealed class RoomSceneLoader(SceneManager scenes, Log log) : ISceneLoader
+    {
+        private SceneLoadOperation? _load;
+
+        public float Progress => _load?.Progress ?? 1f;
+
+        public void LoadScene(string sceneName)
+        {
+            if (!RoomScenes.Contains(sceneName) || !scenes.Exists(sceneName))
+            {
+                log.Warning($"room asked for scene '{sceneName}', which is not a room scene");
+                _load = null;
+                return;
+            }
+            _load = scenes.LoadAsync(sceneName);
+        }
+    }
+}

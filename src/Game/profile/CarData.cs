@@ -1,7 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>The car-slot table, one slot per car index; <see cref="SaveManager.carData"/> is the live profile.</summary>
-public sealed class CarData
-{
-    public CarDataSlots[] carDataSlots = [];
-}

@@ -1,9 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>What a traffic light shows to one approach.</summary>
-public enum SignalAspect
-{
-    Green,
-    Amber,
-    Red,
-}

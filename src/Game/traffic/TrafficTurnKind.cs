@@ -1,9 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>Which way a path through a junction turns.</summary>
-public enum TrafficTurnKind
-{
-    Straight,
-    Right,
-    Left,
-}

@@ -1,8 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>Cache of the drive-curve exponent so the logarithm runs only when the bias changes.</summary>
-public sealed class BiasLerpContext
-{
-    public float lastBias = -1f;
-    public float lastExponent;
-}

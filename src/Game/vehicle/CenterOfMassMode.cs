@@ -1,8 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>How the car's centre of mass is placed: from a marker object or from the wheel layout.</summary>
-public enum CenterOfMassMode
-{
-    Transform = 0,
-    Parametric = 1,
-}

@@ -1,8 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>How the wheel mesh height is found: a ray cast of its own, or the suspension's contact.</summary>
-public enum PositionMode
-{
-    Accurate = 0,
-    Fast = 1,
-}

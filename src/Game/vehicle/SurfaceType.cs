@@ -1,8 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>Hardness of a ground material, read by impact processing.</summary>
-public enum SurfaceType
-{
-    Hard = 0,
-    Soft = 1,
-}

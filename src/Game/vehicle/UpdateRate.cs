@@ -1,9 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>When steering and wheel meshes are updated.</summary>
-public enum UpdateRate
-{
-    OnUpdate = 0,
-    OnFixedUpdate = 1,
-    Disabled = 2,
-}

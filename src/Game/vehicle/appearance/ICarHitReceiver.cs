@@ -1,8 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>What <see cref="CarCollision"/> reports to: the career manager and its crash flag.</summary>
-public interface ICarHitReceiver
-{
-    /// <summary>The car hit an obstacle or a traffic car during the career: set the crash flag (<c>isCarHit</c>).</summary>
-    void OnCarHit();
-}

@@ -1,8 +1,0 @@
-namespace Parkway.Game;
-
-/// <summary>Which of an action's two bindings: the keyboard's or the gamepad's.</summary>
-public enum InputDevice
-{
-    Keyboard,
-    Gamepad,
-}
