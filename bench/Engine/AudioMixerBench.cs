@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Audio;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
+
 namespace Parkway.Bench;
 
 /// <summary>Mixing one 1/60 s frame (735 stereo frames) of 16 looping sources: 8 flat, 8 positional, mixed pitches.</summary>

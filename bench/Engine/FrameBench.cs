@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
+
 namespace Parkway.Bench;
 
 /// <summary>One headless frame of a scene with 2,000 objects, 500 of which have a per-frame hook.</summary>

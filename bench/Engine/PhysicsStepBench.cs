@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Services;
+
 namespace Parkway.Bench;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Parkway.Engine.Services;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Bench;
 
 /// <summary>

@@ -2,8 +2,9 @@ using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
-using Parkway.Game;
 using Parkway.Game.Scenes;
+using Parkway.Game.Settings;
+
 namespace Parkway.Bench;
 
 /// <summary>

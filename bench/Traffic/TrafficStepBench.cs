@@ -6,6 +6,7 @@ using Parkway.Engine.Services;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
 using Parkway.Game.Traffic;
+
 namespace Parkway.Bench;
 
 /// <summary>Heavy free-roam traffic (20 cars on the district's lane graph, on flat ground, the player standing in a

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Bench;
 
 /// <summary>A parked car: the controller's step while the braked tyres hold the car (static friction shared among

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Telemetry;
+
 namespace Parkway.Bench;
 
 /// <summary>One frame of the F3 telemetry overlay on a circling car (figures, friction circles, graph); the goal is

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Bench;
 
 /// <summary>The vehicle controller's own per-step work for one car (suspension, contact frame, tyre, drive and aero

@@ -5,6 +5,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Bench;
 
 /// <summary>A flat static ground, optional static boxes scattered around, and test cars driving steady circles.</summary>

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
+
 namespace Parkway.Bench;
 
 /// <summary>A whole physics step (controllers, world step, contacts) with cars driving circles on a ground with

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parkway.Engine.Raylib;
 using Parkway.Engine.Scenes;
+
 namespace Parkway;
 
 /// <summary>The game's command line: --scene NAME, --frames N, --screenshot FILE, --width W, --height H, --msaa,

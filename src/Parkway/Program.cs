@@ -7,9 +7,9 @@ using Parkway.Engine.Raylib.Rendering;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Engine.Services;
-using Parkway.Game;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Scenes;
+using Parkway.Game.Settings;
 using Parkway.Game.Vehicle.Testing;
 using Parkway.Net.Server;
 
@@ -41,6 +41,7 @@ GameSettings settings = GameSettings.FromEnvironment() with
 };
 string dataFolder = settings.DataFolder!;
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
+
 settings.HandTo(runtime);
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
 GameScenes.RegisterAll(runtime.Scenes);
@@ -68,6 +69,7 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
     RecordFrameTimes = launch.Stats,
 });
 using var audio = new RaylibAudioOutput(runtime.Log);
+
 audio.Attach(host);
 
 if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);

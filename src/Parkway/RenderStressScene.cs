@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.Cars;
+
 namespace Parkway;
 
 /// <summary>Scenes of many boxes for measuring draw cost: "stress-200", "stress-2000" (one renderer per box) and

@@ -5,6 +5,7 @@ using Parkway.Engine.Scenes;
 using Parkway.Game.Scenes;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Cameras;
+
 namespace Parkway;
 
 /// <summary>"traffic-view": the free-roam district seen from a fixed camera over a lit crossing, with traffic kept

@@ -90,9 +90,11 @@ if (redis is not null)
 }
 
 using var server = new RoomServer(options, line => Console.WriteLine($"{DateTime.Now:HH:mm:ss} {line}"));
+
 if (!server.Start())
     return 1;
 using var stop = new ManualResetEventSlim();
+
 Console.CancelKeyPress += (_, e) =>
 {
     e.Cancel = true;

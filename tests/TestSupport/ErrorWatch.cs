@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
+
 namespace Parkway.Testing;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Analytics;
+
 namespace Parkway.Game.Garages;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
+
 namespace Parkway.Game.Garages;
 
 /// <summary>Keeps the garage's car caption current: the name of the car on show, its place in the display order and

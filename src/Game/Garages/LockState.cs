@@ -2,6 +2,7 @@ using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Garages;
 
 /// <summary>

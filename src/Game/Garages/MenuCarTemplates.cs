@@ -4,6 +4,7 @@ using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Garages;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Garages;
 
 /// <summary>

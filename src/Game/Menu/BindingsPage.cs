@@ -5,6 +5,7 @@ using Parkway.Engine.Input;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>Hides its object 3 s after each time it is shown (short-lived notices).</summary>

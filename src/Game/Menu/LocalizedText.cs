@@ -2,6 +2,7 @@ using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>Keeps a text showing the localised text of <see cref="key"/>, re-read whenever the language changes.</summary>

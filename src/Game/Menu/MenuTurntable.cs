@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>Turns the car on show slowly about the vertical axis.</summary>

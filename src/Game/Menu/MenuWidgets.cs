@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>The menu's look in one place: its colours and builders for panels, boxes, labels and buttons.</summary>

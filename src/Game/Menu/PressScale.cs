@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>Press feedback for a button: shrinks it a little while held and springs it back on release.</summary>

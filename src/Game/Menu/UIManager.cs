@@ -6,6 +6,7 @@ using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Garages;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Menu;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
+
 namespace Vantor;
 
 // UI motions: panel slides along x and y, fades, scale pops and the coin pop-up. Each motion first stops the previous

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Modes;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Modes;
 
 /// <summary>The start countdown: shows its four pictures from the last to the first, one a second, each after a short

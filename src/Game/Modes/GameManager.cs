@@ -9,6 +9,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes;
 
 /// <summary>

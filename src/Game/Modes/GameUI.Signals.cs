@@ -5,6 +5,7 @@ using Parkway.Engine.Coroutines;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Effects;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Modes;
 
 // Turn signals (career and free roam): the buttons toggle a side, the lamp blinks with its indicator image, and

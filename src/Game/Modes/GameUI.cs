@@ -7,6 +7,7 @@ using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Modes;
 
 /// <summary>

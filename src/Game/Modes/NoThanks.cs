@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Modes;
 
 /// <summary>The decline button of an offer: usable, and its label shown, only 3 s after the offer appears.</summary>

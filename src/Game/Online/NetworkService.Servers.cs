@@ -3,6 +3,7 @@ using System.Net;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Game.Menu;
+using Parkway.Game.Settings;
 using Parkway.Net.Discovery;
 using Parkway.Net.Server;
 

@@ -5,6 +5,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Game.Online.Car;
 using Parkway.Game.Online.Room;
+using Parkway.Game.Settings;
 using Parkway.Net.Client;
 using Parkway.Net.Protocol;
 using Parkway.Net.Server;

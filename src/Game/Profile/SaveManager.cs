@@ -3,6 +3,8 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Game.Content;
 using Parkway.Game.Menu;
+using Parkway.Game.Settings;
+
 namespace Parkway.Game.Profile;
 
 /// <summary>

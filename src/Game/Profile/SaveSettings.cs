@@ -1,3 +1,5 @@
+using Parkway.Game.Settings;
+
 namespace Parkway.Game.Profile;
 
 /// <summary>Build settings of the save store; a run may override the password (see <see cref="GameSettings"/>).</summary>

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Org.BouncyCastle.Crypto;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Profile;
 
 /// <summary>

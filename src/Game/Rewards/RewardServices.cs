@@ -2,6 +2,7 @@ using Parkway.Engine.Core;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Analytics;
 using Parkway.Game.Rewards.Promotion;
+using Parkway.Game.Settings;
 
 namespace Parkway.Game.Rewards;
 

@@ -5,6 +5,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.World;
+
 namespace Parkway.Game.Scenes;
 
 /// <summary>

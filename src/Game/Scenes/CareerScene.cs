@@ -10,6 +10,7 @@ using Parkway.Game.Menu;
 using Parkway.Game.Modes;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
+using Parkway.Game.Settings;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;

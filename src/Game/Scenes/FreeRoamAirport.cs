@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
 using Parkway.Game.Modes.Free;
+
 namespace Parkway.Game.Scenes;
 
 // The airport south of the city: grass field, a runway with its markings, the apron, hangars, the terminal, the

@@ -5,6 +5,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
+
 namespace Parkway.Game.Scenes;
 
 // The district's scenery: the city (a street grid with pavements, kerbs, crossings, blocks of buildings, a park, a

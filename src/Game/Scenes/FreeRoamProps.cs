@@ -8,6 +8,7 @@ using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
 using Parkway.Game.Modes.Free;
 using Parkway.Game.Modes.Slalom;
+
 namespace Parkway.Game.Scenes;
 
 // The free-roam templates (money slots, challenge slots, money, challenge areas, barrels, green and red pick-ups) and

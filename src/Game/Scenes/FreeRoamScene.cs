@@ -10,6 +10,7 @@ using Parkway.Game.Modes.Free;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Scenes;
 
 /// <summary>

@@ -3,7 +3,9 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Scenes;
 using Parkway.Engine.Services;
+using Parkway.Game.Settings;
 using Parkway.Game.Traffic;
+
 namespace Parkway.Game.Scenes;
 
 // The district's traffic: the lane graph over the street grid (lights at the inner crossings, the roundabout, plain

@@ -14,6 +14,7 @@ using Parkway.Game.Online.Room;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Scenes;
 
 /// <summary>

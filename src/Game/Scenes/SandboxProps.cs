@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
+
 namespace Parkway.Game.Scenes;
 
 public static class SandboxProps

@@ -11,6 +11,7 @@ using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Effects;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Scenes;
 
 /// <summary>

@@ -7,6 +7,7 @@ using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Scenes;
 
 public static class SandboxScenery

@@ -7,6 +7,7 @@ using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.World;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Scenes;
 
 /// <summary>A lit ground with a road, a few shaded objects, a painted car

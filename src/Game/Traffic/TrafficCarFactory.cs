@@ -6,6 +6,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Traffic;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Traffic;
 
 /// <summary>

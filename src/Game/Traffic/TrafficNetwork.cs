@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine;
+
 namespace Parkway.Game.Traffic;
 
 /// <summary>

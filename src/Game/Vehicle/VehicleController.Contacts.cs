@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Vehicle;
 
 public sealed partial class VehicleController : ICollisionHandler

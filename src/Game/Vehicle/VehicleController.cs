@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Services;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Vehicle;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
+
 namespace Parkway.Game.Vehicle;
 
 /// <summary>Runtime state of one wheel, rebuilt each time the controller is enabled; read by effect and sound components.</summary>

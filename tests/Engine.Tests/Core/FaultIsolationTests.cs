@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Services;
 using Parkway.Engine.Tests.Physics;
+
 namespace Parkway.Engine.Tests.Core;
 
 /// <summary>A component or body that throws, or a body fed impossible values, costs that object alone: logged once, disabled.</summary>

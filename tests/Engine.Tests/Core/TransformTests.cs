@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
+
 namespace Parkway.Engine.Tests.Core;
 
 public class TransformTests

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Engine.Tests.Rendering;
 
 public class FlatMeshBuilderTests

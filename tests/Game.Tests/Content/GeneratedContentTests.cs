@@ -9,6 +9,8 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Sounds;
+using Parkway.Game.Settings;
+
 namespace Parkway.Game.Tests.Content;
 
 /// <summary>

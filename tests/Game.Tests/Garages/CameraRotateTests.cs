@@ -5,6 +5,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Garages;
+
 namespace Parkway.Game.Tests.Garages;
 
 public sealed class CameraRotateTests : IDisposable

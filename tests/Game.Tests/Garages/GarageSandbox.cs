@@ -8,6 +8,7 @@ using Parkway.Game.Content.Texts;
 using Parkway.Game.Garages;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Tests.Garages;
 
 /// <summary>

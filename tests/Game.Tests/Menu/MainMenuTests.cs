@@ -7,6 +7,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Gifts;
+
 namespace Parkway.Game.Tests.Menu;
 
 public sealed class MainMenuTests : IDisposable

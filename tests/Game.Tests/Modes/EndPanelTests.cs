@@ -5,6 +5,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes;
+
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class EndPanelTests : IDisposable

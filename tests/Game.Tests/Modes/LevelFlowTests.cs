@@ -5,6 +5,7 @@ using Parkway.Game.Menu;
 using Parkway.Game.Modes.Drift;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class LevelFlowTests : IDisposable

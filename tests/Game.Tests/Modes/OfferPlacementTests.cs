@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes;
+
 namespace Parkway.Game.Tests.Modes;
 
 /// <summary>The doubling offer of the game's complete panel, at small and large windows: fully on screen with a

@@ -4,6 +4,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Ads;
+
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class RewardTests

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes;
+
 namespace Parkway.Game.Tests.Modes;
 
 public sealed class SignalTests : IDisposable

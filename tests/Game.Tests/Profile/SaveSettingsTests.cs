@@ -1,4 +1,5 @@
 using Parkway.Game.Profile;
+using Parkway.Game.Settings;
 
 namespace Parkway.Game.Tests.Profile;
 

@@ -6,6 +6,7 @@ using Parkway.Game.Content;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Tests.Profile;
 
 public sealed class SaveStoreTests : IDisposable

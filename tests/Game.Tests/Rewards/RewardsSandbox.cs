@@ -5,6 +5,7 @@ using Parkway.Game.Rewards;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Promotion;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Rewards;
 
 /// <summary>A temporary data folder and one runtime at a time over it (a restart is the next run of the game), with

@@ -5,6 +5,7 @@ using Parkway.Engine.Services;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Vehicle.Appearance;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built career scene: what a level places, and a scripted drive into the bay.</summary>

@@ -4,6 +4,7 @@ using Parkway.Game.Modes.Checkpoint;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built checkpoint scene: registered by name only, and driven to its first checkpoint.</summary>

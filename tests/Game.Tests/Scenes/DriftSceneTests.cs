@@ -6,6 +6,7 @@ using Parkway.Game.Modes.Drift;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built drift scene, driven headless with scripted pedals and steering.</summary>

@@ -6,6 +6,7 @@ using Parkway.Game.Menu;
 using Parkway.Game.Modes.Free;
 using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built free-roam scene: what it holds, a scripted drive, and an area entered by the car's own collider.</summary>

@@ -13,6 +13,7 @@ using Parkway.Game.Online.Lobby;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Scenes;
 
 public sealed class MenuSceneTests : IDisposable

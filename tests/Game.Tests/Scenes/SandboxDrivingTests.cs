@@ -5,6 +5,7 @@ using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Scenes;
 
 public sealed class SandboxDrivingTests : IDisposable

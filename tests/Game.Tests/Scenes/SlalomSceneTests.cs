@@ -8,6 +8,7 @@ using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Scenes;
 
 /// <summary>The built slalom scene, driven headless with scripted pedals and steering, and the menu's slalom card.</summary>

@@ -8,6 +8,7 @@ using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Support;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Tests.Support;
 
 /// <summary>

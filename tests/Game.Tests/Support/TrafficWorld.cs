@@ -7,6 +7,7 @@ using Parkway.Game.Profile;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Tests.Support;
 
 /// <summary>A headless runtime with a flat ground, a traffic car factory and helpers to step and to place cars.</summary>

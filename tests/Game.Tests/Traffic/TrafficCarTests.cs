@@ -4,6 +4,7 @@ using Parkway.Engine.Physics;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Tests.Traffic;
 
 /// <summary>One traffic car on a route of its own: following it, keeping clear of what is ahead, and being hit.</summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
 using Parkway.Game.Traffic;
+
 namespace Parkway.Game.Tests.Traffic;
 
 /// <summary>Traffic on the free-roam lane graph (on flat ground, without the city's scenery): junctions, lights and the pool.</summary>

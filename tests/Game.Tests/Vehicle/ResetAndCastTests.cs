@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
+
 namespace Parkway.Game.Tests.Vehicle;
 
 public sealed class ResetAndCastTests

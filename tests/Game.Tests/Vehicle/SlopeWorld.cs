@@ -5,6 +5,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Vehicle;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Vehicle;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Vehicle;
 
 public sealed class VehicleSetupTests

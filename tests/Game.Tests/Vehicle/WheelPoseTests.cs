@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Tests.Vehicle;
 
 public sealed class WheelPoseTests

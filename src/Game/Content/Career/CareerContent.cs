@@ -6,6 +6,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Content.Career;
 
 /// <summary>

@@ -8,6 +8,7 @@ using Parkway.Game.Content.World;
 using Parkway.Game.Garages;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Content.Career;
 
 /// <summary>

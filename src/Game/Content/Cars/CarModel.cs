@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Content.Cars;
 
 /// <summary>

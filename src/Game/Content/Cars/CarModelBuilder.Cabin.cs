@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Content.Cars;
 
 public static partial class CarModelBuilder

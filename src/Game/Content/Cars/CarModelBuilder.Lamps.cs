@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Content.Cars;
 
 public static partial class CarModelBuilder

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Modes.Career;
+
 namespace Parkway.Game.Content.Cars;
 
 public static partial class CarModelBuilder

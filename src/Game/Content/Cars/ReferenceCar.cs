@@ -5,6 +5,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Content.Cars;
 
 /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine;
+
 namespace Parkway.Game.Content.Cars;
 
 /// <summary>Shapes turned about the axle (x axis) and spokes between two radii, for tyres and rims.

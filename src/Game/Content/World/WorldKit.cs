@@ -5,6 +5,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Content.World;
 
 /// <summary>

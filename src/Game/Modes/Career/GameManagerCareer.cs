@@ -10,6 +10,7 @@ using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Modes.Career;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Modes.Career;
 
 /// <summary>

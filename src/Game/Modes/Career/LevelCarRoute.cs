@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
+
 namespace Parkway.Game.Modes.Career;
 
 /// <summary>On a level's car marker: the car drives this looped route (points in the level's frame) instead of standing

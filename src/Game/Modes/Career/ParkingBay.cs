@@ -5,6 +5,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Career;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes.Career;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes.Checkpoint;
 
 /// <summary>

@@ -7,6 +7,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.World;
 using Parkway.Game.Modes.Slalom;
+
 namespace Parkway.Game.Modes.Checkpoint;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Modes.Checkpoint;
 
 /// <summary>

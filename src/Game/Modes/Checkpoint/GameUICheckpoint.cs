@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Modes.Checkpoint;
 
 /// <summary>The checkpoint mode's UI: the shared driving handlers and panels (its gears change no lamp), the result

@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes.Drift;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes.Drift;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Modes.Drift;
 
 /// <summary>The drift mode's UI: the shared driving handlers and panels, the live drift counter's two labels and the

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
+
 namespace Parkway.Game.Modes.Free;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes.Free;
 
 /// <summary>

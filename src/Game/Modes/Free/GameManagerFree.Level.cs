@@ -8,6 +8,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Modes.Free;
 
 // Placing the money and the challenge areas over random slots, and building a challenge from a random layout.

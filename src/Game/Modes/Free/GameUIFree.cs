@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Modes.Free;
 
 /// <summary>

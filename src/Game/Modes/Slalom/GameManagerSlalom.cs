@@ -5,6 +5,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Modes.Slalom;
 
 /// <summary>

@@ -8,6 +8,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Game.Content.World;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Modes.Slalom;
 
 /// <summary>

@@ -8,6 +8,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Online.Controls;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Online.Car;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>The turn-signal blink routines: every half period the lamps flip, and an optional icon follows them.</summary>

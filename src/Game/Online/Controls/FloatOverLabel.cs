@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Online.Car;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>A north-up orthographic camera over its parent (the car), drawing the map into its own render texture.</summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Parkway.Engine.Coroutines;
 using Parkway.Engine.UI;
 using Parkway.Game.Online.Room;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Game.Online.Room;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>The emoji table, loaded on first use from the named asset "P_EmojiDB" and cached in <see cref="Instance"/>.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Online.Controls;
 
 /// <summary>Places the active child rectangles of its object in rows of <see cref="columns"/> cells, from the top left.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Online.Lobby;
 
 /// <summary>One room of the lobby's list: its number, name, players and lock mark, and the button that joins it.</summary>

@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;
+
 namespace Parkway.Game.Online.Room;
 
 /// <summary>A spawn area of the room: a trigger volume that knows whether a car stands in it.</summary>

@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Services;
 using Parkway.Game.Rewards.Analytics;
+
 namespace Parkway.Game.Rewards.Ads;
 
 /// <summary>

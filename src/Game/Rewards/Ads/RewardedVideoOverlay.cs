@@ -3,6 +3,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Rewards.Ads;
 
 /// <summary>

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Rewards.Analytics;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Game.Menu;
+
 namespace Parkway.Game.Rewards.Analytics;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Rewards.Gifts;
 
 /// <summary>

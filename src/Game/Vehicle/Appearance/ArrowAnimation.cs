@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Tweening;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Vehicle.Appearance;
 
 /// <summary>A marker arrow: its first child bobs up to <see cref="Height"/> and back forever; the player's car driving

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Tweening;
+
 namespace Parkway.Game.Vehicle.Appearance;
 
 /// <summary>Scrolls its renderer's texture sideways forever: ten texture widths every <see cref="time"/> seconds, then from the start again.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Vehicle.Appearance;
 
 /// <summary>

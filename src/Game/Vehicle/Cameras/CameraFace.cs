@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
+
 namespace Parkway.Game.Vehicle.Cameras;
 
 /// <summary>Keeps a sign upright and turned to the camera rig's heading.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Audio;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
+
 namespace Parkway.Game.Vehicle.Cameras;
 
 /// <summary>Builds the driving camera every driving scene uses: a rig carrying the controller, with a child camera

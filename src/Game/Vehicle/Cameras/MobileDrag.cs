@@ -5,6 +5,7 @@ using Parkway.Engine.Input;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Vehicle.Cameras;
 
 /// <summary>

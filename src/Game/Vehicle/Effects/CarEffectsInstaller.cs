@@ -5,6 +5,7 @@ using Parkway.Engine.Core;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Vehicle.Telemetry;
+
 namespace Parkway.Game.Vehicle.Effects;
 
 /// <summary>

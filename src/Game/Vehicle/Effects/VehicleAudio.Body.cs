@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Audio;
 using Parkway.Engine.Core;
+
 namespace Parkway.Game.Vehicle.Effects;
 
 public sealed partial class VehicleAudio

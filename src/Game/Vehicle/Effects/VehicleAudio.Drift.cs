@@ -1,5 +1,6 @@
 using System.Globalization;
 using Parkway.Game.Modes.Drift;
+
 namespace Parkway.Game.Vehicle.Effects;
 
 // The drift mode's live counter: every frame of a hard skid with the wheels turned adds five points to the drift in

@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
+
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>How driving widgets find the car input they write to: the scene's first one in single player, the local

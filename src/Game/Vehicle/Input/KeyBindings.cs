@@ -4,6 +4,7 @@ using Parkway.Engine;
 using Parkway.Engine.Input;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>

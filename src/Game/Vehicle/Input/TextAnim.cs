@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>Pops its rectangle in (scale 1 over 0.5 s) when enabled and out (scale 0) when disabled.</summary>

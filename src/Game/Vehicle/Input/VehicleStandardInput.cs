@@ -1,6 +1,7 @@
 using System.Collections;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
+
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle.Appearance;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Vehicle.Testing;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Game.Garages;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>The career levels: the list the menu counts, sound street layouts, and what each built level places.</summary>

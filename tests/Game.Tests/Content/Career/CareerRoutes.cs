@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Game.Content.Career;
+
 namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Game.Modes.Career;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Content.Career;
 
 /// <summary>

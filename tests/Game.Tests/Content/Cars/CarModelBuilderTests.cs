@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
+
 namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class CarModelBuilderTests(CarFixture fixture) : IClassFixture<CarFixture>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
+
 namespace Parkway.Game.Tests.Content.Cars;
 
 public sealed class RimDesignsTests

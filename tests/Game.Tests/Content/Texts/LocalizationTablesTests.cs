@@ -5,6 +5,7 @@ using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Menu;
+
 namespace Parkway.Game.Tests.Content.Texts;
 
 public sealed class LocalizationTablesTests

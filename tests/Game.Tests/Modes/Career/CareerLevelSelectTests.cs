@@ -6,6 +6,7 @@ using Parkway.Game.Menu;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The menu's career level list: a button for every level, open up to the highest unlocked one and locked

@@ -7,6 +7,7 @@ using Parkway.Game.Modes;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The career's judging on a built level: payment with the 3x rule and the bonus on first completion only,

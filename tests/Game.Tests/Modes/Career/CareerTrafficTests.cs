@@ -8,6 +8,7 @@ using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The side-street traffic of the last levels: it drives its loop, waits for the player's car standing in its

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Modes.Career;
+
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>The career's triggers, traffic lights, hint arrows and signal scoring on a built level.</summary>

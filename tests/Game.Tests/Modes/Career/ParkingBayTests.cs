@@ -5,6 +5,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Game.Content.Career;
 using Parkway.Game.Modes.Career;
+
 namespace Parkway.Game.Tests.Modes.Career;
 
 /// <summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Modes.Checkpoint;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Modes.Checkpoint;
 
 /// <summary>The checkpoint's ring is a true tube (it keeps its thickness edge-on), and the arrow over the car points

@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Game.Modes.Checkpoint;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Modes.Checkpoint;
 
 /// <summary>A checkpoint run: set-up from the level index, the marker moving on per entry, completion with its pay

@@ -13,6 +13,7 @@ using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Modes.Checkpoint;
 
 /// <summary>

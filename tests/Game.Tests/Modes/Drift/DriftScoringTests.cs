@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes.Drift;
+
 namespace Parkway.Game.Tests.Modes.Drift;
 
 public sealed class DriftScoringTests : IDisposable

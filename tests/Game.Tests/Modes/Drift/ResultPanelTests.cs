@@ -4,6 +4,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Modes.Drift;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Modes.Drift;
 
 /// <summary>The drift scene's complete panel shows the result's arithmetic the way the coins are worked out.</summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes.Free;
+
 namespace Parkway.Game.Tests.Modes.Free;
 
 /// <summary>Entering an area, starting, building, progressing, winning and losing a challenge.</summary>

@@ -9,6 +9,7 @@ using Parkway.Game.Modes.Free;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;
 using Parkway.Game.Traffic;
+
 namespace Parkway.Game.Tests.Modes.Free;
 
 /// <summary>The built free-roam scene's map, challenge pointer, failure panel and traffic.</summary>

@@ -17,6 +17,7 @@ using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Modes.Free;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Tests.Modes.Slalom;
 
 /// <summary>Set-up of a slalom level from the profile's selection: record cycling, bonus growth and its cap, the

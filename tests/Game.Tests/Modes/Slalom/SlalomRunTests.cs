@@ -3,6 +3,7 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Modes.Slalom;
+
 namespace Parkway.Game.Tests.Modes.Slalom;
 
 /// <summary>A slalom run: gates in order, completion with its pay and unlock, the doubling offer, failures by crash

@@ -13,6 +13,7 @@ using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Modes.Slalom;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Game.Online.Car;
 using Parkway.Game.Online.Controls;
+
 namespace Parkway.Game.Tests.Online.Car;
 
 /// <summary>A room car's name tag and emoji as the camera sees them: hidden behind a building, emoji clear of the tag.</summary>

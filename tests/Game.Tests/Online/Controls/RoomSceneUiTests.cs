@@ -9,6 +9,7 @@ using Parkway.Game.Online.Controls;
 using Parkway.Game.Online.Room;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Online.Controls;
 
 /// <summary>The room scene's own buttons, pressed with the pointer as a player would, with two clients in one room.</summary>

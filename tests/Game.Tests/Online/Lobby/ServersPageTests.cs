@@ -9,6 +9,7 @@ using Parkway.Game.Menu;
 using Parkway.Game.Online;
 using Parkway.Game.Online.Lobby;
 using Parkway.Game.Scenes;
+using Parkway.Game.Settings;
 using Parkway.Net.Client;
 using Parkway.Net.Server;
 

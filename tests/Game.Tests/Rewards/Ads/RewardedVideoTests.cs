@@ -4,6 +4,7 @@ using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Analytics;
+
 namespace Parkway.Game.Tests.Rewards.Ads;
 
 public sealed class RewardedVideoTests : IDisposable

@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Rewards.Analytics;
+
 namespace Parkway.Game.Tests.Rewards.Analytics;
 
 public sealed class AnalyticsLogTests : IDisposable

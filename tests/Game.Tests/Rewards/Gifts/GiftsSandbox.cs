@@ -10,6 +10,7 @@ using Parkway.Game.Rewards;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Gifts;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Rewards.Gifts;
 
 /// <summary>

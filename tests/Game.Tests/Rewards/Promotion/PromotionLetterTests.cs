@@ -6,6 +6,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Rewards.Analytics;
 using Parkway.Game.Rewards.Promotion;
 using Parkway.Game.Scenes;
+
 namespace Parkway.Game.Tests.Rewards.Promotion;
 
 public sealed class PromotionLetterTests : IDisposable

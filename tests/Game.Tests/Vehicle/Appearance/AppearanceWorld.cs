@@ -5,6 +5,7 @@ using Parkway.Engine.Scenes;
 using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;
+
 namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 /// <summary>

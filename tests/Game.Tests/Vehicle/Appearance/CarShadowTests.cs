@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class CarShadowTests

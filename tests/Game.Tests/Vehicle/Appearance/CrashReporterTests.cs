@@ -4,6 +4,7 @@ using Parkway.Engine.Physics;
 using Parkway.Game.Menu;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class CrashReporterTests : IDisposable

@@ -5,6 +5,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Appearance;
+
 namespace Parkway.Game.Tests.Vehicle.Appearance;
 
 public sealed class WorldEffectsTests

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Game.Vehicle.Cameras;
+
 namespace Parkway.Game.Tests.Vehicle.Cameras;
 
 public sealed class CameraFaceTests

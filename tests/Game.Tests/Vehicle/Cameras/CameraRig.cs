@@ -9,6 +9,7 @@ using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Vehicle.Cameras;
 
 /// <summary>

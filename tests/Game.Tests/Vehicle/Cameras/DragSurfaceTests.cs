@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
 using Parkway.Engine.UI;
+
 namespace Parkway.Game.Tests.Vehicle.Cameras;
 
 public sealed class DragSurfaceTests

@@ -4,6 +4,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Cameras;
+
 namespace Parkway.Game.Tests.Vehicle.Cameras;
 
 public sealed class SetCameraFarTests

@@ -5,6 +5,7 @@ using Parkway.Engine.Input;
 using Parkway.Engine.UI;
 using Parkway.Game.Online.Room;
 using Parkway.Game.Vehicle.Cameras;
+
 namespace Parkway.Game.Tests.Vehicle.Cameras;
 
 public sealed class ViewSwitchTests

@@ -6,6 +6,7 @@ using Parkway.Engine.Core;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>The installer on the test car dressed with the first catalogue model.</summary>

@@ -5,6 +5,7 @@ using Parkway.Engine.Core;
 using Parkway.Game.Menu;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>One-shots, wheel bumps, skid, gauges, the signal and the sound component's life cycle.</summary>

@@ -6,6 +6,7 @@ using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>Impact sounds from the controller's impact reports, on the settled test car.</summary>

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
+
 namespace Parkway.Game.Tests.Vehicle.Effects;
 
 /// <summary>Steering-wheel model, brake lamp and the scene's single car effects, on the test car with lamp stand-ins.</summary>

@@ -7,6 +7,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 /// <summary>

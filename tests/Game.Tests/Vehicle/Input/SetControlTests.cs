@@ -3,6 +3,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class SetControlTests

@@ -4,6 +4,7 @@ using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class SteeringTests : IDisposable

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class TextAnimTests

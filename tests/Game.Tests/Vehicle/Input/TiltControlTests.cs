@@ -1,6 +1,7 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Game.Vehicle.Input;
+
 namespace Parkway.Game.Tests.Vehicle.Input;
 
 public sealed class TiltControlTests

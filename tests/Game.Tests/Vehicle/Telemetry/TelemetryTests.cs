@@ -4,6 +4,7 @@ using Parkway.Engine.Input;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Effects;
 using Parkway.Game.Vehicle.Telemetry;
+
 namespace Parkway.Game.Tests.Vehicle.Telemetry;
 
 /// <summary>The F3 telemetry overlay on a car driven in a headless world.</summary>

@@ -2,8 +2,9 @@ using Parkway.Engine.Core;
 using Parkway.Game.Online;
 using Parkway.Game.Rewards;
 using Parkway.Game.Rewards.Ads;
+using Parkway.Game.Settings;
 
-namespace Parkway.Game.Tests;
+namespace Parkway.Game.Tests.Settings;
 
 public sealed class GameSettingsTests
 {

@@ -4,7 +4,7 @@ using Parkway.Engine.Services;
 using Parkway.Game.Profile;
 using Parkway.Net.Server;
 
-namespace Parkway.Game;
+namespace Parkway.Game.Settings;
 
 /// <summary>
 /// Everything a run of the game is configured with from outside: the executable builds it once from the environment
