@@ -32,6 +32,8 @@ if (launch.CarReport)
     return 0;
 }
 
+if (launch.Scene == null) StartupWarmUp.Start();
+
 // The run's configuration, read once here and handed in; the game's own room server is this program's to start.
 GameSettings settings = GameSettings.FromEnvironment() with
 {
