@@ -20,7 +20,9 @@ internal static class StartupWarmUp
     {
         Task.Run(BuildCar);
         Assembly[] assemblies = [typeof(MenuScene).Assembly, typeof(Runtime).Assembly, typeof(Engine.Raylib.DesktopHost).Assembly];
-        List<Type> types = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters).ToList();
+        // What the menu's first frame runs comes first, so it is ready before the main thread gets there.
+        List<Type> types = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters)
+            .OrderBy(t => Priority(t.Namespace)).ToList();
         for (int i = 0; i < CompileThreads; i++)
         {
             int first = i;
@@ -29,6 +31,19 @@ internal static class StartupWarmUp
                 for (int t = first; t < types.Count; t += CompileThreads) Compile(types[t]);
             });
         }
+    }
+
+    private static readonly string[] MenuFirst =
+    [
+        "Parkway.Engine.Core", "Parkway.Engine.UI", "Parkway.Game.Scenes", "Parkway.Game.Menu", "Parkway.Game.Garages",
+        "Parkway.Game.Online.Lobby", "Parkway.Game.Rewards", "Parkway.Game.Profile", "Parkway.Engine.Raylib",
+        "Parkway.Engine.Rendering", "Parkway.Game.Content.Cars",
+    ];
+
+    private static int Priority(string? space)
+    {
+        int i = Array.FindIndex(MenuFirst, m => space != null && space.StartsWith(m, StringComparison.Ordinal));
+        return i < 0 ? MenuFirst.Length : i;
     }
 
     private static void BuildCar()

@@ -114,7 +114,7 @@ public sealed class UiFont : IDisposable
     private static UiFont Finish(Font font, string path, string? hangulPath, Log log)
     {
         Raylib_cs.Texture2D atlas = font.Texture;
-        RL.GenTextureMipmaps(ref atlas);
+        if (atlas.Mipmaps <= 1) RL.GenTextureMipmaps(ref atlas);
         RL.SetTextureFilter(atlas, TextureFilter.Trilinear);
         font.Texture = atlas;
         if (hangulPath == null) log.Warning("No Korean UI font found (for example NanumGothic); Korean texts show as '?'.");
@@ -176,6 +176,8 @@ public sealed class UiFont : IDisposable
 
         Rectangle* recs = null;
         Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
+        // The smaller levels are made here too: the GPU making them for the large atlas holds up the first frame.
+        if (atlas.Data != null) RL.ImageMipmaps(&atlas);
         return new MergedGlyphs(latinPath, hangulPath, (nint)glyphs, (nint)recs, count, atlas);
     }
 
