@@ -32,6 +32,8 @@ if (launch.CarReport)
     return 0;
 }
 
+if (launch.Scene == null) StartupWarmUp.Start();
+
 // The run's configuration, read once here and handed in; the game's own room server is this program's to start.
 GameSettings settings = GameSettings.FromEnvironment() with
 {
@@ -54,6 +56,14 @@ if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
     return 2;
 }
 
+// The first scene is built on another thread while this one opens the window and the audio device: until the join
+// below neither side touches the other's state (the host keeps the runtime for its loop, the audio only logs).
+Task firstScene = Task.Run(() =>
+{
+    if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);
+    else runtime.Scenes.Load(0);
+});
+
 using var host = new DesktopHost(runtime, new DesktopHostOptions
 {
     ProductFolder = GameSettings.ProductFolder,
@@ -71,9 +81,7 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
 using var audio = new RaylibAudioOutput(runtime.Log);
 
 audio.Attach(host);
-
-if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);
-else runtime.Scenes.Load(0);
+firstScene.GetAwaiter().GetResult();
 
 int exitCode = host.Run();
 if (launch.Stats)

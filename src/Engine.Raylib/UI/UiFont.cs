@@ -105,15 +105,20 @@ public sealed class UiFont : IDisposable
                 font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             }
             if (!Usable(font)) continue;
-            Raylib_cs.Texture2D atlas = font.Texture;
-            RL.GenTextureMipmaps(ref atlas);
-            RL.SetTextureFilter(atlas, TextureFilter.Trilinear);
-            font.Texture = atlas;
-            if (hangulPath == null) log.Warning("No Korean UI font found (for example NanumGothic); Korean texts show as '?'.");
-            return new UiFont(font, path) { HangulPath = hangulPath };
+            return Finish(font, path, hangulPath, log);
         }
         log.Warning("No TrueType UI font found; using the built-in font, which lacks Turkish and Korean letters.");
         return new UiFont(RL.GetFontDefault(), null);
+    }
+
+    private static UiFont Finish(Font font, string path, string? hangulPath, Log log)
+    {
+        Raylib_cs.Texture2D atlas = font.Texture;
+        if (atlas.Mipmaps <= 1) RL.GenTextureMipmaps(ref atlas);
+        RL.SetTextureFilter(atlas, TextureFilter.Trilinear);
+        font.Texture = atlas;
+        if (hangulPath == null) log.Warning("No Korean UI font found (for example NanumGothic); Korean texts show as '?'.");
+        return new UiFont(font, path) { HangulPath = hangulPath };
     }
 
     private static bool Usable(Font font)
@@ -124,15 +129,41 @@ public sealed class UiFont : IDisposable
     /// <paramref name="hangulPath"/>, packed into one atlas. Latin comes first because raylib finds a glyph by a
     /// linear search. Returns an empty font when either file cannot be read.
     /// </summary>
-    private static unsafe Font LoadMerged(string latinPath, int[] latin, string hangulPath, int[] hangul)
+    private static Font LoadMerged(string latinPath, int[] latin, string hangulPath, int[] hangul)
+        => Merge(latinPath, latin, hangulPath, hangul) is { } merged ? merged.Upload() : default;
+
+    /// <summary>
+    /// Reads and rasterises the merged font's glyphs and packs its atlas on another thread, as that needs no window:
+    /// the UI's first frame then only uploads the atlas. Null when there is no Korean font or a file cannot be read.
+    /// </summary>
+    internal static Task<MergedGlyphs?> Prepare() => Task.Run(() =>
+    {
+        string? hangul = HangulCandidates().FirstOrDefault(File.Exists);
+        string? latin = Candidates().FirstOrDefault(File.Exists);
+        return hangul == null || latin == null ? null : Merge(latin, Codepoints(), hangul, HangulCodepoints());
+    });
+
+    /// <summary>The font from glyphs made by <see cref="Prepare"/> when they are there and upload, else as <see cref="Load(Log)"/>.</summary>
+    internal static UiFont Load(Log log, Task<MergedGlyphs?> prepared)
+    {
+        if (prepared.Result is { } merged)
+        {
+            Font font = merged.Upload();
+            if (Usable(font)) return Finish(font, merged.LatinPath, merged.HangulPath, log);
+            if (font.GlyphCount > 0) RL.UnloadFont(font);
+        }
+        return Load(log);
+    }
+
+    private static unsafe MergedGlyphs? Merge(string latinPath, int[] latin, string hangulPath, int[] hangul)
     {
         GlyphInfo* first = LoadGlyphs(latinPath, latin);
-        if (first == null) return default;
+        if (first == null) return null;
         GlyphInfo* second = LoadGlyphs(hangulPath, hangul);
         if (second == null)
         {
             RL.UnloadFontData(first, latin.Length);
-            return default;
+            return null;
         }
 
         // The merged array takes over the glyph images; raylib frees both with the font.
@@ -145,22 +176,37 @@ public sealed class UiFont : IDisposable
 
         Rectangle* recs = null;
         Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
-        Font font = new()
+        // The smaller levels are made here too: the GPU making them for the large atlas holds up the first frame.
+        if (atlas.Data != null) RL.ImageMipmaps(&atlas);
+        return new MergedGlyphs(latinPath, hangulPath, (nint)glyphs, (nint)recs, count, atlas);
+    }
+
+    /// <summary>A merged font before its atlas is on the GPU: the glyph images and rectangles raylib allocated, and the atlas picture.</summary>
+    internal sealed class MergedGlyphs(string latinPath, string hangulPath, nint glyphs, nint recs, int count, Raylib_cs.Image atlas)
+    {
+        public string LatinPath => latinPath;
+        public string HangulPath => hangulPath;
+
+        /// <summary>The font with its atlas uploaded (needs the window); the font owns the glyphs from here on.</summary>
+        public unsafe Font Upload()
         {
-            BaseSize = BaseSize,
-            GlyphCount = count,
-            GlyphPadding = GlyphPadding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = atlas.Data != null ? RL.LoadTextureFromImage(atlas) : default,
-        };
-        RL.UnloadImage(atlas);
-        if (font.Texture.Id == 0)
-        {
-            RL.UnloadFont(font);
-            return default;
+            Font font = new()
+            {
+                BaseSize = BaseSize,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)glyphs,
+                Recs = (Rectangle*)recs,
+                Texture = atlas.Data != null ? RL.LoadTextureFromImage(atlas) : default,
+            };
+            RL.UnloadImage(atlas);
+            if (font.Texture.Id == 0)
+            {
+                RL.UnloadFont(font);
+                return default;
+            }
+            return font;
         }
-        return font;
     }
 
     private static unsafe GlyphInfo* LoadGlyphs(string path, int[] codepoints)

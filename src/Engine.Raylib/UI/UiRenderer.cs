@@ -34,6 +34,9 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     private UiFont? _font;
     private Log? _log;
 
+    // The font's glyphs are rasterised off the main thread from the moment the renderer exists.
+    private readonly Task<UiFont.MergedGlyphs?> _glyphs = UiFont.Prepare();
+
     public UiRenderer(TextureCache textures) => _textures = textures;
 
     /// <summary>The font in use, loaded on the first frame.</summary>
@@ -42,7 +45,7 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     public void Draw(Runtime runtime, int width, int height)
     {
         _log ??= runtime.Log;
-        _font ??= UiFont.Load(_log);
+        _font ??= UiFont.Load(_log, _glyphs);
         _list.Build(runtime);
         if (_list.Count == 0) return;
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Assets;
@@ -102,9 +103,20 @@ public sealed partial class Garage : Component
         CreateRimInstances();
         carIndex = Profile?.OwnedCarIndex ?? 0;
         carOrderIndex = Math.Max(0, Array.IndexOf(carOrder, carIndex));
-        LoadCar(carIndex, first: true);
-        LoadCar(carOrder[NextPosition(carOrderIndex)], first: false);
-        LoadCar(carOrder[PreviousPosition(carOrderIndex)], first: false);
+        // The car on show is built now, so the first frame the menu draws already has it; its neighbours in the
+        // display order follow one a frame once the menu is up, as only browsing needs them.
+        OnCarLoaded(Runtime.Assets.Load<Template>(MenuCarTemplates.Key(carIndex)), first: true);
+        StartCoroutine(PreloadNeighbours());
+    }
+
+    private IEnumerator PreloadNeighbours()
+    {
+        yield return null;
+        int next = carOrder[NextPosition(carOrderIndex)];
+        if (Model(next) == null) LoadCar(next, first: false);
+        yield return null;
+        int previous = carOrder[PreviousPosition(carOrderIndex)];
+        if (Model(previous) == null) LoadCar(previous, first: false);
     }
 
     protected override void OnDestroy()

@@ -20,7 +20,31 @@ internal static class MenuSprites
         int w = Math.Max(4, (int)MathF.Round(width * 2f)), h = Math.Max(4, (int)MathF.Round(height * 2f));
         float r = MathF.Min(radius * 2f, MathF.Min(w, h) * 0.5f);
         string key = string.Create(CultureInfo.InvariantCulture, $"{KeyPrefix}Rounded/{w}x{h}r{r:0}");
-        return Cached(runtime, key, () => Paint(key, w, h, (x, y) => RoundedCoverage(x, y, w, h, r)));
+        return Cached(runtime, key, () => PaintRounded(key, w, h, r));
+    }
+
+    /// <summary>
+    /// The rounded rectangle's pixels, computed only within a radius of its edges: further in every pixel is fully
+    /// covered, so the large cards cost the menu's start far less. (Near the edges the float sums can fall a shade
+    /// short of full cover, so those pixels are computed as they always were.)
+    /// </summary>
+    private static Texture2D PaintRounded(string name, int w, int h, float r)
+    {
+        var tex = new Texture2D(w, h, name) { Wrap = TextureWrap.Clamp, Mipmaps = false };
+        tex.Fill(new Color32(255, 255, 255, 255));
+        // One pixel more than the radius, so every pixel whose centre is within it is computed.
+        int band = (int)MathF.Ceiling(r) + 1;
+        for (int y = 0; y < h; y++)
+        {
+            bool inner = y >= band && y < h - band;
+            for (int x = 0; x < w; x++)
+            {
+                if (inner && x == band && w - band > band) x = w - band;
+                tex.SetPixel(x, y, new Color32(255, 255, 255, (byte)(Mathf.Clamp01(RoundedCoverage(x, y, w, h, r)) * 255f)));
+            }
+        }
+        tex.Apply();
+        return tex;
     }
 
     /// <summary>A rounded outline (a ring of the given thickness) of the given size.</summary>
