@@ -133,17 +133,20 @@ public sealed class FreeRoamCity : WorldKit
     /// <summary>A building: walls, a band of windows on every floor, a darker parapet and sometimes a roof box.</summary>
     private static void Building(GameObject root, FreeRoamPalette p, Vector3 foot, Vector3 size, Color32 facade, SeededRandom random)
     {
-        Solid(root, "Building", foot + new Vector3(0f, size.Y * 0.5f, 0f), size, facade, p.Matte, null);
+        // The pavement hides the walls' bottom and the parapet their top, so the walls are a box without either.
+        GameObject walls = Piece(root, "Building", MeshBuilder.Box(size, false, false, "Building").WithColor(facade), p.Matte, foot + new Vector3(0f, size.Y * 0.5f, 0f));
+        walls.AddComponent<BoxCollider>().Size = size;
         var dark = new Color32((byte)(facade.r * 0.62f), (byte)(facade.g * 0.62f), (byte)(facade.b * 0.62f), 255);
         Piece(root, "Parapet", MeshBuilder.Box(new Vector3(size.X + 0.3f, 0.6f, size.Z + 0.3f), "Parapet").WithColor(dark), p.Matte, foot + new Vector3(0f, size.Y + 0.3f, 0f));
-        Piece(root, "Base", MeshBuilder.Box(new Vector3(size.X + 0.12f, 1.1f, size.Z + 0.12f), "Base").WithColor(dark), p.Matte, foot + new Vector3(0f, 0.55f, 0f));
-        Mesh band = MeshBuilder.Box(new Vector3(size.X + 0.08f, 1.3f, size.Z + 0.08f), "Windows").WithColor(Glass);
+        Piece(root, "Base", MeshBuilder.Box(new Vector3(size.X + 0.12f, 1.1f, size.Z + 0.12f), true, false, "Base").WithColor(dark), p.Matte, foot + new Vector3(0f, 0.55f, 0f));
+        // A band stands 4 cm proud of the wall: from the street its underside shows as a dark hairline, its top never.
+        Mesh band = MeshBuilder.Box(new Vector3(size.X + 0.08f, 1.3f, size.Z + 0.08f), false, true, "Windows").WithColor(Glass);
         for (float y = 2.6f; y < size.Y - 1f; y += 3.2f)
             Piece(root, "Windows", band, p.GlassMat, foot + new Vector3(0f, y, 0f));
         if (random.NextDouble() < 0.45)
         {
             var box = new Vector3(size.X * 0.3f, 2.2f, size.Z * 0.3f);
-            Piece(root, "Roof box", MeshBuilder.Box(box, "Roof box").WithColor(Concrete), p.Matte, foot + new Vector3(0f, size.Y + 1.1f, 0f));
+            Piece(root, "Roof box", MeshBuilder.Box(box, true, false, "Roof box").WithColor(Concrete), p.Matte, foot + new Vector3(0f, size.Y + 1.1f, 0f));
         }
     }
 
