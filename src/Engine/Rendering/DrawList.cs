@@ -26,7 +26,10 @@ public sealed class DrawList
     public List<DrawItem> Opaque => _opaque;
     public List<DrawItem> Transparent => _transparent;
 
-    /// <summary>Renderers left out by the frustum in the last build.</summary>
+    /// <summary>Pixels a renderer's <see cref="MeshRenderer.DetailSize"/> must cover on screen for it to be drawn.</summary>
+    public const float MinDetailPixels = 3f;
+
+    /// <summary>Renderers left out by the frustum, the fog or their screen size in the last build.</summary>
     public int Culled { get; private set; }
 
     /// <summary>Triangles queued in the last build.</summary>
@@ -44,6 +47,11 @@ public sealed class DrawList
         Vector3 camPos = camera.Transform.Position;
         bool ortho = camera.Orthographic;
         Frustum frustum = camera.CalculateFrustum();
+        // Past the fog's end everything is the fog's colour; when that is the horizon's, the sky behind shows the same.
+        Sky sky = rendering.Sky;
+        float reach = !ortho && sky.Fog && sky.FogColor == null && sky.FogEnd > 0f ? sky.FogEnd : float.PositiveInfinity;
+        float reachSq = reach * reach;
+        float pixelsPerRadian = PixelsPerRadian(camera);
         IReadOnlyList<MeshRenderer> renderers = rendering.Renderers;
         for (int ri = 0; ri < renderers.Count; ri++)
         {
@@ -61,6 +69,11 @@ public sealed class DrawList
             int count = Math.Min(mesh.SubMeshCount, materials.Length);
             Vector3 nearest = Vector3.Clamp(camPos, b.Min, b.Max);
             float near2 = Vector3.DistanceSquared(nearest, camPos), centre2 = Vector3.DistanceSquared(b.Center, camPos);
+            if (near2 > reachSq || TooSmall(r.DetailSize, near2, pixelsPerRadian))
+            {
+                Culled++;
+                continue;
+            }
             for (int s = 0; s < count; s++)
             {
                 Material? m = materials[s];
@@ -73,5 +86,24 @@ public sealed class DrawList
         }
         _opaque.Sort(FrontToBack);
         _transparent.Sort(BackToFront);
+    }
+
+    /// <summary>Screen pixels one radian of view covers across the camera's height; zero for orthographic cameras,
+    /// whose view does not shrink with distance.</summary>
+    public static float PixelsPerRadian(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (camera.Orthographic) return 0f;
+        (_, _, _, float height) = camera.PixelRect;
+        return height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad));
+    }
+
+    /// <summary>Whether a part of <paramref name="detailSize"/> metres at a squared distance of
+    /// <paramref name="distanceSq"/> covers fewer than <see cref="MinDetailPixels"/> pixels.</summary>
+    public static bool TooSmall(float detailSize, float distanceSq, float pixelsPerRadian)
+    {
+        if (detailSize <= 0f || pixelsPerRadian <= 0f) return false;
+        float limit = detailSize * pixelsPerRadian / MinDetailPixels;
+        return distanceSq > limit * limit;
     }
 }

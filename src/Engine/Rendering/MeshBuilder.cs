@@ -10,7 +10,11 @@ public static class MeshBuilder
     /// <summary>The most vertices one merged mesh holds: the backend draws with 16-bit indices.</summary>
     public const int MaxVerticesPerMesh = 65535;
 
-    public static Mesh Box(Vector3 size, string name = "Box")
+    public static Mesh Box(Vector3 size, string name = "Box") => Box(size, true, true, name);
+
+    /// <summary>A box that may leave out its top or bottom face, for boxes standing on or under something that
+    /// always hides that face: the triangles are never seen, yet would be shaded and set up every frame.</summary>
+    public static Mesh Box(Vector3 size, bool top, bool bottom, string name = "Box")
     {
         Vector3 h = size * 0.5f;
         var data = new MeshData();
@@ -18,6 +22,7 @@ public static class MeshBuilder
         for (int axis = 0; axis < 3; axis++)
             for (int sign = -1; sign <= 1; sign += 2)
             {
+                if (axis == 1 && (sign > 0 ? !top : !bottom)) continue;
                 for (int k = 0; k < 4; k++)
                 {
                     float u = (k & 1) == 0 ? -1f : 1f, v = k < 2 ? -1f : 1f;

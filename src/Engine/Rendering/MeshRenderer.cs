@@ -23,6 +23,11 @@ public sealed class MeshRenderer : Component
     internal LodGroup? Lod;
     internal int LodLevel;
 
+    /// <summary>Size in metres of the smallest part that makes this renderer worth drawing (a lamp's lens, a cone),
+    /// or zero to draw it at any distance. A perspective camera leaves it out once that part would cover fewer than
+    /// <see cref="DrawList.MinDetailPixels"/> pixels.</summary>
+    public float DetailSize { get; set; }
+
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 

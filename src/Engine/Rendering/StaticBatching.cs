@@ -6,7 +6,9 @@ namespace Parkway.Engine.Rendering;
 /// <summary>
 /// Merges the static scenery under a root into a few large meshes per material, layer and square chunk of ground, so
 /// a level is drawn with tens of draw calls instead of thousands, and the chunks behind the camera or past its far
-/// plane are still culled whole. The original renderers are disabled; their objects (and colliders) stay.
+/// plane are still culled whole. Renderers with a <see cref="MeshRenderer.DetailSize"/> are merged apart from the
+/// rest, by detail size, so a far chunk leaves out its small parts while its buildings stay. The original renderers
+/// are disabled; their objects (and colliders) stay.
 /// </summary>
 public static class StaticBatching
 {
@@ -19,8 +21,8 @@ public static class StaticBatching
     public static List<GameObject> Combine(GameObject root, int maxVertices = MeshBuilder.MaxVerticesPerMesh, float chunkSize = DefaultChunkSize)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(chunkSize);
-        var groups = new Dictionary<(Material material, int layer, int x, int z), List<CombineInstance>>();
-        var order = new List<(Material material, int layer, int x, int z)>();
+        var groups = new Dictionary<(Material material, int layer, float detail, int x, int z), List<CombineInstance>>();
+        var order = new List<(Material material, int layer, float detail, int x, int z)>();
         var merged = new List<MeshRenderer>();
         Matrix4x4.Invert(root.Transform.LocalToWorldMatrix, out Matrix4x4 toRoot);
 
@@ -30,7 +32,7 @@ public static class StaticBatching
             if (!r.Enabled || mesh == null || mesh.SubMeshCount != 1 || r.SharedMaterials.Length != 1 || r.HasPropertyBlock) continue;
             Matrix4x4 toRootSpace = r.Transform.LocalToWorldMatrix * toRoot;
             Vector3 centre = Vector3.Transform(mesh.Bounds.Center, toRootSpace);
-            var key = (r.SharedMaterials[0], r.GameObject.Layer, (int)MathF.Floor(centre.X / chunkSize), (int)MathF.Floor(centre.Z / chunkSize));
+            var key = (r.SharedMaterials[0], r.GameObject.Layer, r.DetailSize, (int)MathF.Floor(centre.X / chunkSize), (int)MathF.Floor(centre.Z / chunkSize));
             if (!groups.TryGetValue(key, out List<CombineInstance>? list))
             {
                 list = new List<CombineInstance>();
@@ -49,7 +51,9 @@ public static class StaticBatching
                 GameObject go = root.CreateChild(mesh.Name);
                 go.Layer = key.layer;
                 go.AddComponent<MeshFilter>().SharedMesh = mesh;
-                go.AddComponent<MeshRenderer>().SharedMaterial = key.material;
+                MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+                renderer.SharedMaterial = key.material;
+                renderer.DetailSize = key.detail;
                 created.Add(go);
             }
         }

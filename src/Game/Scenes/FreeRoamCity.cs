@@ -88,6 +88,17 @@ public sealed class FreeRoamCity : WorldKit
         return root;
     }
 
+    // Sizes that decide from how far small parts are drawn (see MeshRenderer.DetailSize): kerbs by their
+    // width, lamp heads and arms by the head, benches and parked cars' wheels by their height.
+    private const float KerbDetail = 0.3f, LampDetail = 0.35f, FurnitureDetail = 0.6f;
+
+    private static GameObject Detail(float size, GameObject root, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        GameObject go = Piece(root, name, mesh, material, position);
+        go.GetComponent<MeshRenderer>()!.DetailSize = size;
+        return go;
+    }
+
     internal static bool Near(float a, float b) => MathF.Abs(a - b) < 1f;
 
     /// <summary>A block: a raised pavement with a kerb, then buildings on lots (or a park).</summary>
@@ -96,7 +107,7 @@ public sealed class FreeRoamCity : WorldKit
         Vector2 size = max - min, mid = (min + max) * 0.5f;
         var centre = new Vector3(mid.X, 0f, mid.Y);
         Solid(root, "Pavement", centre + new Vector3(0f, PavementHeight * 0.5f, 0f), new Vector3(size.X, PavementHeight, size.Y), Pavement, p.Matte, null);
-        Piece(root, "Kerb", MeshBuilder.Box(new Vector3(size.X + 0.4f, 0.12f, size.Y + 0.4f), "Kerb").WithColor(Kerb), p.Matte, centre + new Vector3(0f, 0.06f, 0f));
+        Detail(KerbDetail, root, "Kerb", MeshBuilder.Box(new Vector3(size.X + 0.4f, 0.12f, size.Y + 0.4f), "Kerb").WithColor(Kerb), p.Matte, centre + new Vector3(0f, 0.06f, 0f));
         Vector2 innerMin = min + new Vector2(PavementWidth), innerMax = max - new Vector2(PavementWidth);
         if (park)
         {
@@ -122,17 +133,20 @@ public sealed class FreeRoamCity : WorldKit
     /// <summary>A building: walls, a band of windows on every floor, a darker parapet and sometimes a roof box.</summary>
     private static void Building(GameObject root, FreeRoamPalette p, Vector3 foot, Vector3 size, Color32 facade, SeededRandom random)
     {
-        Solid(root, "Building", foot + new Vector3(0f, size.Y * 0.5f, 0f), size, facade, p.Matte, null);
+        // The pavement hides the walls' bottom and the parapet their top, so the walls are a box without either.
+        GameObject walls = Piece(root, "Building", MeshBuilder.Box(size, false, false, "Building").WithColor(facade), p.Matte, foot + new Vector3(0f, size.Y * 0.5f, 0f));
+        walls.AddComponent<BoxCollider>().Size = size;
         var dark = new Color32((byte)(facade.r * 0.62f), (byte)(facade.g * 0.62f), (byte)(facade.b * 0.62f), 255);
         Piece(root, "Parapet", MeshBuilder.Box(new Vector3(size.X + 0.3f, 0.6f, size.Z + 0.3f), "Parapet").WithColor(dark), p.Matte, foot + new Vector3(0f, size.Y + 0.3f, 0f));
-        Piece(root, "Base", MeshBuilder.Box(new Vector3(size.X + 0.12f, 1.1f, size.Z + 0.12f), "Base").WithColor(dark), p.Matte, foot + new Vector3(0f, 0.55f, 0f));
-        Mesh band = MeshBuilder.Box(new Vector3(size.X + 0.08f, 1.3f, size.Z + 0.08f), "Windows").WithColor(Glass);
+        Piece(root, "Base", MeshBuilder.Box(new Vector3(size.X + 0.12f, 1.1f, size.Z + 0.12f), true, false, "Base").WithColor(dark), p.Matte, foot + new Vector3(0f, 0.55f, 0f));
+        // A band stands 4 cm proud of the wall: from the street its underside shows as a dark hairline, its top never.
+        Mesh band = MeshBuilder.Box(new Vector3(size.X + 0.08f, 1.3f, size.Z + 0.08f), false, true, "Windows").WithColor(Glass);
         for (float y = 2.6f; y < size.Y - 1f; y += 3.2f)
             Piece(root, "Windows", band, p.GlassMat, foot + new Vector3(0f, y, 0f));
         if (random.NextDouble() < 0.45)
         {
             var box = new Vector3(size.X * 0.3f, 2.2f, size.Z * 0.3f);
-            Piece(root, "Roof box", MeshBuilder.Box(box, "Roof box").WithColor(Concrete), p.Matte, foot + new Vector3(0f, size.Y + 1.1f, 0f));
+            Piece(root, "Roof box", MeshBuilder.Box(box, true, false, "Roof box").WithColor(Concrete), p.Matte, foot + new Vector3(0f, size.Y + 1.1f, 0f));
         }
     }
 
@@ -154,10 +168,10 @@ public sealed class FreeRoamCity : WorldKit
         Mesh legs = MeshBuilder.Box(new Vector3(1.6f, 0.4f, 0.4f), "Bench legs").WithColor(Steel);
         foreach (float s in new[] { -1f, 1f })
         {
-            Piece(root, "Bench", seat, p.Matte, centre + new Vector3(s * 14f, 0.5f, 2.3f));
-            Piece(root, "Bench legs", legs, p.Matte, centre + new Vector3(s * 14f, 0.25f, 2.3f));
-            Piece(root, "Bench", seat, p.Matte, centre + new Vector3(s * 14f, 0.5f, -2.3f));
-            Piece(root, "Bench legs", legs, p.Matte, centre + new Vector3(s * 14f, 0.25f, -2.3f));
+            Detail(FurnitureDetail, root, "Bench", seat, p.Matte, centre + new Vector3(s * 14f, 0.5f, 2.3f));
+            Detail(FurnitureDetail, root, "Bench legs", legs, p.Matte, centre + new Vector3(s * 14f, 0.25f, 2.3f));
+            Detail(FurnitureDetail, root, "Bench", seat, p.Matte, centre + new Vector3(s * 14f, 0.5f, -2.3f));
+            Detail(FurnitureDetail, root, "Bench legs", legs, p.Matte, centre + new Vector3(s * 14f, 0.25f, -2.3f));
         }
         Mesh trunk = MeshBuilder.Cylinder(0.22f, 2.4f, 8, true, "Trunk").WithColor(Trunk);
         for (int i = 0; i < 26; i++)
@@ -178,23 +192,24 @@ public sealed class FreeRoamCity : WorldKit
         Piece(root, "Crown", crown, p.Matte, foot + new Vector3(0f, 2.4f + r * 0.8f, 0f));
     }
 
-    /// <summary>Lane dashes between the crossings, zebra crossings before each crossing and stop lines.</summary>
+    /// <summary>Lane dashes between the crossings, zebra crossings before each crossing and stop lines: flat quads
+    /// just above the road (a thin box's sides never show, and its ten extra triangles are paid every frame).</summary>
     private static void Markings(GameObject root, FreeRoamPalette p)
     {
-        Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 3f), "Dash").WithColor(Paint);
-        Mesh stripe = MeshBuilder.Box(new Vector3(0.6f, 0.02f, 3.2f), "Zebra").WithColor(Paint);
+        Mesh dash = MeshBuilder.Plane(0.18f, 3f, 1, 1, "Dash").WithColor(Paint);
+        Mesh stripe = MeshBuilder.Plane(0.6f, 3.2f, 1, 1, "Zebra").WithColor(Paint);
         Quaternion across = Vectors.Euler(0f, 90f, 0f);
         foreach (float z in StreetsZ)
             for (float x = StreetsX[0]; x < StreetsX[^1]; x += 6f)
             {
                 if (NearCrossing(x, StreetsX) || NearRoundabout(new Vector3(x, 0f, z))) continue;
-                Piece(root, "Dash", dash, p.Matte, new Vector3(x, 0.01f, z)).Transform.Rotation = across;
+                Piece(root, "Dash", dash, p.Matte, new Vector3(x, 0.02f, z)).Transform.Rotation = across;
             }
         foreach (float x in StreetsX)
             for (float z = StreetsZ[0]; z < StreetsZ[^1]; z += 6f)
             {
                 if (NearCrossing(z, StreetsZ) || NearRoundabout(new Vector3(x, 0f, z))) continue;
-                Piece(root, "Dash", dash, p.Matte, new Vector3(x, 0.01f, z));
+                Piece(root, "Dash", dash, p.Matte, new Vector3(x, 0.02f, z));
             }
         // Zebra crossings on every arm of every plain crossing, just outside the crossing box.
         foreach (float x in StreetsX)
@@ -204,10 +219,10 @@ public sealed class FreeRoamCity : WorldKit
                 const float off = StreetHalfWidth + 2.4f;
                 for (float t = -StreetHalfWidth + 0.8f; t < StreetHalfWidth; t += 1.2f)
                 {
-                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x + t, 0.012f, z + off));
-                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x + t, 0.012f, z - off));
-                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x + off, 0.012f, z + t)).Transform.Rotation = across;
-                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x - off, 0.012f, z + t)).Transform.Rotation = across;
+                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x + t, 0.022f, z + off));
+                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x + t, 0.022f, z - off));
+                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x + off, 0.022f, z + t)).Transform.Rotation = across;
+                    Piece(root, "Zebra", stripe, p.Matte, new Vector3(x - off, 0.022f, z + t)).Transform.Rotation = across;
                 }
             }
     }
@@ -233,11 +248,11 @@ public sealed class FreeRoamCity : WorldKit
         Piece(root, "Plinth", MeshBuilder.Cylinder(1.6f, 0.9f, 20, true, "Plinth").WithColor(Concrete), p.Matte, c + new Vector3(0f, 0.75f, 0f));
         Piece(root, "Column", MeshBuilder.Cylinder(0.4f, 5f, 12, true, "Column").WithColor(Concrete), p.Matte, c + new Vector3(0f, 3.6f, 0f));
         Piece(root, "Finial", MeshBuilder.Sphere(0.8f, 12, 8, "Finial").WithColor(PaintYellow), p.Shiny, c + new Vector3(0f, 6.5f, 0f));
-        Mesh dash = MeshBuilder.Box(new Vector3(0.18f, 0.02f, 2f), "Ring dash").WithColor(Paint);
+        Mesh dash = MeshBuilder.Plane(0.18f, 2f, 1, 1, "Ring dash").WithColor(Paint);
         for (int i = 0; i < 20; i++)
         {
             float a = i * 18f, rad = a * MathF.PI / 180f;
-            Piece(root, "Ring dash", dash, p.Matte, c + new Vector3(MathF.Sin(rad) * 9f, 0.012f, MathF.Cos(rad) * 9f)).Transform.Rotation = Vectors.Euler(0f, a + 90f, 0f);
+            Piece(root, "Ring dash", dash, p.Matte, c + new Vector3(MathF.Sin(rad) * 9f, 0.022f, MathF.Cos(rad) * 9f)).Transform.Rotation = Vectors.Euler(0f, a + 90f, 0f);
         }
     }
 
@@ -273,8 +288,8 @@ public sealed class FreeRoamCity : WorldKit
         GameObject post = Piece(root, "Lamp post", pole, p.Shiny, foot + new Vector3(0f, 3f, 0f));
         post.AddComponent<CapsuleCollider>().Radius = 0.12f;
         Vector3 forward = Vector3.Transform(Vectors.Forward, facing);
-        Piece(root, "Lamp arm", arm, p.Shiny, foot + new Vector3(0f, 5.95f, 0f) + forward * 0.8f).Transform.Rotation = facing;
-        Piece(root, "Lamp head", head, p.Lamp, foot + new Vector3(0f, 5.85f, 0f) + forward * 1.5f).Transform.Rotation = facing;
+        Detail(LampDetail, root, "Lamp arm", arm, p.Shiny, foot + new Vector3(0f, 5.95f, 0f) + forward * 0.8f).Transform.Rotation = facing;
+        Detail(LampDetail, root, "Lamp head", head, p.Lamp, foot + new Vector3(0f, 5.85f, 0f) + forward * 1.5f).Transform.Rotation = facing;
     }
 
     /// <summary>Cars parked along the kerb of the streets, nose to tail with gaps; solid but static.</summary>
@@ -313,7 +328,7 @@ public sealed class FreeRoamCity : WorldKit
         Mesh wheel = MeshBuilder.Cylinder(0.31f, 0.22f, 12, true, "Parked wheel").WithColor(new Color32(24, 24, 26, 255));
         Quaternion axle = rot * Vectors.Euler(0f, 0f, 90f);
         foreach (var (wx, wz) in new[] { (-0.8f, 1.35f), (0.8f, 1.35f), (-0.8f, -1.35f), (0.8f, -1.35f) })
-            Piece(root, "Parked wheel", wheel, p.Matte, at + Vector3.Transform(new Vector3(wx, 0.31f, wz), rot)).Transform.Rotation = axle;
+            Detail(FurnitureDetail, root, "Parked wheel", wheel, p.Matte, at + Vector3.Transform(new Vector3(wx, 0.31f, wz), rot)).Transform.Rotation = axle;
     }
 
     /// <summary>Low walls round the city with an opening where the avenue leads south to the airport.</summary>

@@ -108,4 +108,59 @@ public class DrawListTests
         list.Build(rt.Rendering, cam);
         Assert.Equal(2, list.Opaque.Count);
     }
+
+    // At 720 pixels and a 60 degree view a radian covers 623.5 pixels, so a 0.3 m part covers 3 pixels at 62.4 m.
+    [Theory]
+    [InlineData(0.3f, 40f, 720f, false, true)]
+    [InlineData(0.3f, 62f, 720f, false, true)]
+    [InlineData(0.3f, 63f, 720f, false, false)]
+    [InlineData(0.3f, 40f, 360f, false, false)]   // a smaller picture drops it sooner
+    [InlineData(0.3f, 63f, 1440f, false, true)]   // and a larger one later
+    [InlineData(0.3f, 300f, 720f, true, true)]    // maps from above draw every part
+    [InlineData(0f, 300f, 720f, false, true)]     // no detail size: drawn at any distance
+    public void A_small_part_is_left_out_once_it_covers_under_three_pixels(float detailSize, float nearest, float screenHeight, bool orthographic, bool drawn)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        rt.ScreenSize = new Vector2(screenHeight * 16f / 9f, screenHeight);
+        var m = new Material(Shaders.Standard, "Steel");
+        // The box's near face is at the given distance.
+        MeshRenderer part = Box(rt, "lamp", new Vector3(0f, 0f, nearest + 0.5f), m);
+        part.DetailSize = detailSize;
+        Box(rt, "building", new Vector3(2f, 0f, nearest + 0.5f), m);
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 1f));
+        cam.FieldOfView = 60f;
+        cam.Orthographic = orthographic;
+        cam.OrthographicSize = 400f;
+
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+
+        Assert.Equal(drawn, list.Opaque.Any(i => i.Renderer == part));
+        Assert.Contains(list.Opaque, i => i.Renderer.GameObject.Name == "building");
+        Assert.Equal(drawn ? 0 : 1, list.Culled);
+    }
+
+    [Theory]
+    [InlineData(true, false, 299f, true)]
+    [InlineData(true, false, 301f, false)]  // wholly past the fog's end: the sky behind is the same colour
+    [InlineData(true, true, 301f, true)]    // a fog of its own colour still shows the shape
+    [InlineData(false, false, 301f, true)]
+    public void What_lies_wholly_past_the_fogs_end_is_not_drawn(bool fog, bool ownColour, float nearest, bool drawn)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        Sky sky = rt.CreateObject("Sky").AddComponent<Sky>();
+        sky.Fog = fog;
+        sky.FogStart = 100f;
+        sky.FogEnd = 300f;
+        if (ownColour) sky.FogColor = new Color(0.5f, 0.5f, 0.5f);
+        var m = new Material(Shaders.Standard, "Stone");
+        Box(rt, "tower", new Vector3(0f, 0f, nearest + 5f), m, new Vector3(10f, 10f, 10f));
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 1f));
+        cam.FarClipPlane = 1000f;
+
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+
+        Assert.Equal(drawn ? 1 : 0, list.Opaque.Count);
+    }
 }

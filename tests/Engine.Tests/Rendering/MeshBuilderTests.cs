@@ -145,4 +145,21 @@ public class MeshBuilderTests
         Assert.Equal(expected.Y, actual.Y, precision);
         Assert.Equal(expected.Z, actual.Z, precision);
     }
+
+    [Theory]
+    [InlineData(true, true, 6)]
+    [InlineData(true, false, 5)]
+    [InlineData(false, false, 4)]
+    public void A_box_can_leave_out_its_top_or_bottom_and_keeps_its_sides(bool top, bool bottom, int faces)
+    {
+        Mesh m = MeshBuilder.Box(new Vector3(2f, 1f, 4f), top, bottom);
+
+        Assert.Equal(faces * 4, m.VertexCount);
+        Assert.Equal(faces * 6, m.Triangles.Length);
+        Assert.Equal(top, m.Normals!.Any(n => n.Y > 0.9f));
+        Assert.Equal(bottom, m.Normals!.Any(n => n.Y < -0.9f));
+        // The four walls stay whole: the bounds still span the full height.
+        AssertVector(new Vector3(-1f, -0.5f, -2f), m.Bounds.Min);
+        AssertVector(new Vector3(1f, 0.5f, 2f), m.Bounds.Max);
+    }
 }

@@ -131,4 +131,27 @@ public class MeshMergeTests
         Assert.All(merged.Select(g => g.GetComponent<MeshRenderer>()!.Bounds), b => Assert.InRange(b.Size.X, 0f, 81f));
         Assert.Throws<ArgumentOutOfRangeException>(() => StaticBatching.Combine(root, chunkSize: 0f));
     }
+
+    [Fact]
+    public void Static_batching_keeps_small_parts_apart_by_detail_size_so_a_far_chunk_can_leave_them_out()
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        GameObject root = rt.CreateObject("City");
+        var stone = new Material(Shaders.Standard, "Stone");
+        Mesh box = MeshBuilder.Box(Vector3.One);
+        foreach ((float x, float detail) in new[] { (5f, 0f), (10f, 0f), (15f, 0.3f), (20f, 0.3f), (25f, 0.6f) })
+        {
+            GameObject go = root.CreateChild("Box", new Vector3(x, 0f, 5f));
+            go.AddComponent<MeshFilter>().SharedMesh = box;
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.SharedMaterial = stone;
+            r.DetailSize = detail;
+        }
+
+        List<GameObject> merged = StaticBatching.Combine(root);
+
+        var byDetail = merged.Select(g => g.GetComponent<MeshRenderer>()!)
+            .ToDictionary(r => r.DetailSize, r => r.Filter!.SharedMesh!.VertexCount / 24);
+        Assert.Equal(new Dictionary<float, int> { [0f] = 2, [0.3f] = 2, [0.6f] = 1 }, byDetail);
+    }
 }

@@ -99,7 +99,7 @@ public sealed class GeneratedContentTests
 
     public static TheoryData<string, int, string> Courses => new()
     {
-        { "free", 0, "764db6921e04ba07" },
+        { "free", 0, "80b22a5ab125be2f" },
         { "sandbox", 0, "84e185e4c34f995e" },
         { "slalom", 0, "03c9c9444d8ed2d3" },
         { "drift", 0, "3e99499a284348c9" },

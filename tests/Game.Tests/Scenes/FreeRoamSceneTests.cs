@@ -56,11 +56,12 @@ public sealed class FreeRoamSceneTests : IDisposable
         GameObject city = Named("City");
         Assert.True(city.ActiveSelf);
         Assert.False(Named("Airport").ActiveSelf);
-        // Batched per material and 80 m square of ground: only merged meshes draw, five materials over the city's
-        // 5 x 5 squares at most.
+        // Batched per material, detail size and 80 m square of ground: only merged meshes draw, five materials (and
+        // three of them again for the small parts a far square leaves out) over the city's 5 x 5 squares at most.
         MeshRenderer[] drawn = city.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled).ToArray();
         Assert.All(drawn, r => Assert.StartsWith("Combined ", r.GameObject.Name));
-        Assert.InRange(drawn.Length, 1, 5 * 25);
+        Assert.InRange(drawn.Length, 1, 8 * 25);
+        Assert.Contains(drawn, r => r.DetailSize > 0f);
     }
 
     [Fact]
