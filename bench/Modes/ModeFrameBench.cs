@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Parkway.Engine.Core;
-using Parkway.Engine.Scenes;
 using Parkway.Engine.Services;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;

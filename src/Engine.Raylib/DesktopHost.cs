@@ -7,7 +7,6 @@ using Parkway.Engine.Raylib.Rendering;
 using Parkway.Engine.Raylib.UI;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

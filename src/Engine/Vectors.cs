@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 
 namespace Parkway.Engine;
 

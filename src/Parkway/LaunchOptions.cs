@@ -1,6 +1,5 @@
 using System.Globalization;
 using Parkway.Engine.Raylib;
-using Parkway.Engine.Scenes;
 
 namespace Parkway;
 

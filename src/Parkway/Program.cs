@@ -5,8 +5,6 @@ using Parkway.Engine.Raylib;
 using Parkway.Engine.Raylib.Audio;
 using Parkway.Engine.Raylib.Rendering;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Scenes;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Scenes;
 using Parkway.Game.Settings;

@@ -3,7 +3,6 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
-using Parkway.Game.Content.Cars;
 
 namespace Parkway;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 
 namespace Parkway.Testing;

@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Material = Parkway.Engine.Rendering.Material;
+using RL = Raylib_cs.Raylib;
 using Transform = Parkway.Engine.Core.Transform;
 
 namespace Parkway.Engine.Raylib.Rendering;

@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Parkway.Engine.Rendering;
-using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Raylib.Rendering;
 

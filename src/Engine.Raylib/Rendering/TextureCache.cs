@@ -1,5 +1,4 @@
 using Parkway.Engine.Rendering;
-using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;

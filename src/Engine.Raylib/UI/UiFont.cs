@@ -1,7 +1,5 @@
 using System.Text;
-using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 

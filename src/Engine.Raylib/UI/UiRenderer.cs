@@ -5,8 +5,8 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Image = Parkway.Engine.UI.Image;
+using RL = Raylib_cs.Raylib;
 
 namespace Parkway.Engine.Raylib.UI;
 

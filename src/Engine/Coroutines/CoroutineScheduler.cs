@@ -1,6 +1,5 @@
 using System.Collections;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 
 namespace Parkway.Engine.Coroutines;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Parkway.Engine.Core;
-using Parkway.Engine.Rendering;
 
 namespace Parkway.Engine.Physics;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Engine.Core;
-using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Rendering;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Services;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Parkway.Engine.Core;
 
 namespace Parkway.Engine.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
-using Parkway.Engine.Services;
 
 namespace Parkway.Engine.UI;
 

@@ -3,7 +3,6 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
 using Parkway.Engine.Tweening;
-using Parkway.Engine.UI;
 
 namespace Parkway.Game.Garages;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 
 namespace Parkway.Game.Menu;

@@ -1,14 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
 using Parkway.Game.Garages;
 using Parkway.Game.Profile;
-using Parkway.Game.Rewards.Gifts;
 using Vantor;
 
 namespace Parkway.Game.Menu;

@@ -2,7 +2,6 @@ using System.Collections;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Input;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Garages;
 using Parkway.Game.Profile;

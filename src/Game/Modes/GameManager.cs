@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
-using Parkway.Engine.Services;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
 using Parkway.Game.Profile;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.Scenes;
 using Parkway.Engine.UI;
-using Parkway.Game.Menu;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
-using Parkway.Game.Menu;
 using Parkway.Game.Settings;
 using Parkway.Net.Discovery;
 using Parkway.Net.Server;

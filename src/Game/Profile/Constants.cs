@@ -1,5 +1,4 @@
 using Parkway.Game.Settings;
-using Parkway.Game.Traffic;
 
 namespace Parkway.Game.Profile;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Game.Content;
 using Parkway.Game.Menu;
 using Parkway.Game.Settings;

@@ -4,7 +4,6 @@ using System.Text;
 using System.Text.Json;
 using Org.BouncyCastle.Crypto;
 using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 
 namespace Parkway.Game.Profile;
 

@@ -12,7 +12,6 @@ using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;
-using static Parkway.Game.Menu.MenuWidgets;
 
 namespace Parkway.Game.Scenes;
 

@@ -7,7 +7,6 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
 using Parkway.Game.Modes.Free;
-using Parkway.Game.Modes.Slalom;
 
 namespace Parkway.Game.Scenes;
 

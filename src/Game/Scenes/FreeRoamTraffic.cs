@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Scenes;
-using Parkway.Engine.Services;
 using Parkway.Game.Settings;
 using Parkway.Game.Traffic;
 

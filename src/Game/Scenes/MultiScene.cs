@@ -4,7 +4,6 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Content.World;

@@ -6,7 +6,6 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Game.Content.World;
 using Parkway.Game.Vehicle;
-using Parkway.Game.Vehicle.Appearance;
 
 namespace Parkway.Game.Scenes;
 

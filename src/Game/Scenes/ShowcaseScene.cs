@@ -6,7 +6,6 @@ using Parkway.Engine.Scenes;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.World;
-using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Scenes;
 

@@ -5,13 +5,11 @@ using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.World;
-using Parkway.Game.Menu;
 using Parkway.Game.Modes;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;
-using static Parkway.Game.Menu.MenuWidgets;
 
 namespace Parkway.Game.Scenes;
 

@@ -1,5 +1,3 @@
-using Parkway.Engine.Rendering;
-
 namespace Parkway.Game.Traffic;
 
 /// <summary>How much traffic drives the free-roam roads; kept as a preference.</summary>

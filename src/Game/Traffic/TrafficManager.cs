@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Game.Profile;
 
 namespace Parkway.Game.Traffic;

@@ -1,5 +1,3 @@
-using Parkway.Engine.Core;
-
 namespace Parkway.Game.Vehicle;
 
 /// <summary>How the car's centre of mass is placed: from a marker object or from the wheel layout.</summary>

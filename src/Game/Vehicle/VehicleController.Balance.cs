@@ -1,5 +1,4 @@
 using Parkway.Engine;
-using Parkway.Engine.Services;
 
 namespace Parkway.Game.Vehicle;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LiteNetLib;
 using Parkway.Net.Protocol;
 
 namespace Parkway.Net.Client;

@@ -1,5 +1,3 @@
-using Parkway.Net.Server;
-
 namespace Parkway.Net.Cluster;
 
 /// <summary>

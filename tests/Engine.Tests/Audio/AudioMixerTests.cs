@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Engine.Audio;
-using Parkway.Engine.Core;
 
 namespace Parkway.Engine.Tests.Audio;
 

@@ -1,5 +1,4 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 
 namespace Parkway.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 
 namespace Parkway.Engine.Tests.Physics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.Rendering;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
-using Parkway.Engine.Tests.Core;
 using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Engine.UI;
 
 namespace Parkway.Engine.Tests.UI;

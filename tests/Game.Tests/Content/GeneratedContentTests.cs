@@ -6,7 +6,6 @@ using Parkway.Engine.Audio;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Settings;

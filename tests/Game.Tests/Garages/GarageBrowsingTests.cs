@@ -1,4 +1,3 @@
-using Parkway.Engine.Core;
 using Parkway.Game.Garages;
 
 namespace Parkway.Game.Tests.Garages;

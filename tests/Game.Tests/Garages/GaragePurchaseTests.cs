@@ -1,7 +1,6 @@
 using System.Globalization;
 using Parkway.Engine;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Game.Garages;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;

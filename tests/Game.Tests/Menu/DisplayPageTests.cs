@@ -1,4 +1,3 @@
-using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;

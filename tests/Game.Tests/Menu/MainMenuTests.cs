@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
-using Parkway.Game.Rewards.Gifts;
 
 namespace Parkway.Game.Tests.Menu;
 

@@ -1,7 +1,5 @@
-using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Game.Menu;
-using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Menu;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
-using Parkway.Game.Menu;
 using Parkway.Game.Modes.Drift;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;

@@ -1,4 +1,3 @@
-using Parkway.Engine.Core;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
 using Parkway.Game.Vehicle;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Rendering;
 using Parkway.Engine.Scenes;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;

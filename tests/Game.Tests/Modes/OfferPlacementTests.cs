@@ -1,7 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.UI;
-using Parkway.Game.Modes;
 
 namespace Parkway.Game.Tests.Modes;
 

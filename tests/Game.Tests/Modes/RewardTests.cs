@@ -1,7 +1,5 @@
 using System.Globalization;
-using Parkway.Engine.Core;
 using Parkway.Engine.UI;
-using Parkway.Game.Menu;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Ads;
 

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Org.BouncyCastle.Crypto.Engines;
 using Org.BouncyCastle.Crypto.Modes;
 using Org.BouncyCastle.Crypto.Parameters;
-using Parkway.Engine.UI;
 using Parkway.Game.Content;
 using Parkway.Game.Profile;
 

@@ -1,5 +1,4 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Scenes;
 using Parkway.Game.Profile;
 
 namespace Parkway.Game.Tests.Profile;

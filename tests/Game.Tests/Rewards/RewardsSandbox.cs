@@ -4,7 +4,6 @@ using Parkway.Engine.UI;
 using Parkway.Game.Rewards;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Promotion;
-using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Engine.Input;
-using Parkway.Engine.Services;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Vehicle.Appearance;
 using Parkway.Game.Vehicle.Input;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Game.Menu;
 using Parkway.Game.Modes;
 using Parkway.Game.Modes.Drift;
-using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
 

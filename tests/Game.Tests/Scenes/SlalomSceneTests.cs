@@ -4,7 +4,6 @@ using Parkway.Engine.Core;
 using Parkway.Game.Menu;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;
-using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Appearance;
 using Parkway.Game.Vehicle.Input;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle;

@@ -1,8 +1,6 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Texts;
-using Parkway.Game.Menu;
 using Parkway.Game.Scenes;
 using Parkway.Game.Traffic;
 

@@ -1,4 +1,3 @@
-using Parkway.Engine.Services;
 using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Tests.Vehicle;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Vehicle;
 using Xunit.Abstractions;

@@ -1,4 +1,3 @@
-using Parkway.Engine.Physics;
 using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Tests.Vehicle;

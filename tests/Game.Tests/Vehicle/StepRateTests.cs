@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Game.Vehicle;
 using Xunit.Abstractions;
 

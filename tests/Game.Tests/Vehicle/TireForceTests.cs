@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Physics;
 using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Tests.Vehicle;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Net.Client;
-using Parkway.Net.Protocol;
 using Parkway.Net.Server;
 using Parkway.Net.Tests.Support;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.UI;
 using Parkway.Net.Client;
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;

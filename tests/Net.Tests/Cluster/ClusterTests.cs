@@ -1,4 +1,3 @@
-using Parkway.Engine.Services;
 using Parkway.Net.Client;
 using Parkway.Net.Cluster;
 using Parkway.Net.Protocol;

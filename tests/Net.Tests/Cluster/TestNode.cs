@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Parkway.Net.Cluster;
-using Parkway.Net.Server;
 using Parkway.Net.Tests.Support;
 
 namespace Parkway.Net.Tests.Cluster;

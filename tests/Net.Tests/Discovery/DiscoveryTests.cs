@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using Parkway.Engine.UI;
 using Parkway.Net.Discovery;
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;

@@ -1,7 +1,5 @@
-using Parkway.Engine.Core;
 using Parkway.Net.Protocol;
 using Parkway.Net.Server;
-using Parkway.Net.Tests.Server;
 using Parkway.Net.Tests.Support;
 
 namespace Parkway.Net.Tests.Server;

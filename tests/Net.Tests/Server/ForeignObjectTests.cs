@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Net.Protocol;
-using Parkway.Net.Tests.Server;
 using Parkway.Net.Tests.Support;
 
 namespace Parkway.Net.Tests.Server;

@@ -1,5 +1,4 @@
 using System.Net;
-using Parkway.Net.Client;
 using Parkway.Net.Tests.Support;
 
 namespace Parkway.Net.Tests.Server;

@@ -1,4 +1,3 @@
-using Parkway.Engine.UI;
 using Parkway.Net.Tests.Support;
 
 namespace Parkway.Net.Tests.Server;

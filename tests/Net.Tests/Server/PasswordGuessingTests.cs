@@ -1,6 +1,4 @@
-using Parkway.Engine.Core;
 using Parkway.Net.Protocol;
-using Parkway.Net.Tests.Server;
 
 namespace Parkway.Net.Tests.Server;
 

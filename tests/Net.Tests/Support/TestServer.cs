@@ -1,4 +1,3 @@
-using Parkway.Engine.Services;
 using Parkway.Net.Server;
 
 namespace Parkway.Net.Tests.Support;

@@ -1,5 +1,3 @@
-using Parkway.Game.Garages;
-
 namespace Parkway.Game.Content.Career;
 
 /// <summary>How a career level's parking bay lies, and so which manoeuvre parks in it.</summary>

@@ -5,7 +5,6 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.World;
-using Parkway.Game.Garages;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
 

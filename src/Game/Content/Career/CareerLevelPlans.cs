@@ -1,5 +1,3 @@
-using Parkway.Game.Garages;
-
 namespace Parkway.Game.Content.Career;
 
 /// <summary>

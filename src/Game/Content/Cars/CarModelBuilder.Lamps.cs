@@ -2,8 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
-using Parkway.Game.Vehicle;
-using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Content.Cars;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
-using Parkway.Game.Modes.Career;
 
 namespace Parkway.Game.Content.Cars;
 

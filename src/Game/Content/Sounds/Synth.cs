@@ -1,6 +1,5 @@
 using Parkway.Engine;
 using Parkway.Engine.Audio;
-using Parkway.Engine.Core;
 
 namespace Parkway.Game.Content.Sounds;
 

@@ -1,7 +1,3 @@
-using Parkway.Engine.Core;
-using Parkway.Engine.Rendering;
-using Parkway.Game.Vehicle.Input;
-
 namespace Parkway.Game.Content.Texts;
 
 /// <summary>The English texts by key.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 
 namespace Parkway.Game.Content.World;

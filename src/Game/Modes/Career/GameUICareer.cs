@@ -2,9 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
-using Parkway.Game.Menu;
 using Parkway.Game.Profile;
 
 namespace Parkway.Game.Modes.Career;

@@ -1,5 +1,4 @@
 using Parkway.Engine.Assets;
-using Parkway.Game.Modes.Slalom;
 
 namespace Parkway.Game.Modes.Career;
 

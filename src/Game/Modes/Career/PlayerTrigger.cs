@@ -1,4 +1,3 @@
-using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Profile;
 

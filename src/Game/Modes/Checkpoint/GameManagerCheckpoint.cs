@@ -1,7 +1,6 @@
 using System.Globalization;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Services;
 using Vantor;
 
 namespace Parkway.Game.Modes.Free;

@@ -1,6 +1,5 @@
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;
 
 namespace Parkway.Game.Modes.Free;

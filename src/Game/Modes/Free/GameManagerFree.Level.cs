@@ -5,8 +5,6 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
-using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Vehicle;
 
 namespace Parkway.Game.Modes.Free;

@@ -1,4 +1,3 @@
-using Parkway.Engine;
 using Parkway.Engine.Core;
 
 namespace Parkway.Game.Modes.Free;

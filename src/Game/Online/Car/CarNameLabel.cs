@@ -3,7 +3,6 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
-using Parkway.Game.Menu;
 using static Parkway.Game.Menu.MenuWidgets;
 
 namespace Parkway.Game.Online.Car;

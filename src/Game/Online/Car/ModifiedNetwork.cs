@@ -5,7 +5,6 @@ using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Online.Room;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;

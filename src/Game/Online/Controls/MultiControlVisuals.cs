@@ -1,5 +1,4 @@
 using System.Collections;
-using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.UI;

@@ -1,7 +1,6 @@
 using System.Collections;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
-using Parkway.Engine.Services;
 using Parkway.Game.Online.Room;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;

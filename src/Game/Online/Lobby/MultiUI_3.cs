@@ -5,7 +5,6 @@ using Parkway.Engine.Core;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
-using Parkway.Game.Online.Car;
 using Parkway.Game.Profile;
 using Parkway.Net.Client;
 using Vantor;

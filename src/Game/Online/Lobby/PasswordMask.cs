@@ -1,6 +1,4 @@
-using Parkway.Engine;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 
 namespace Parkway.Game.Online.Lobby;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Net.Discovery;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Online.Controls;
 using Parkway.Game.Online.Lobby;

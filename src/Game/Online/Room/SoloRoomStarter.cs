@@ -1,6 +1,5 @@
 using System.Globalization;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Game.Online.Lobby;
 using Parkway.Game.Scenes;
 using Parkway.Net.Client;

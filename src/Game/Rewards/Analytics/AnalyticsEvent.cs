@@ -1,5 +1,3 @@
-using Parkway.Engine.Core;
-
 namespace Parkway.Game.Rewards.Analytics;
 
 /// <summary>An event as recorded: its channel, name, parameters in the order given, and when it happened (UTC).</summary>

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Parkway.Engine.Core;
 using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 
 namespace Parkway.Game.Rewards.Analytics;
 

@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
-using Parkway.Game.Menu;
 
 namespace Parkway.Game.Rewards.Analytics;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Parkway.Engine.Audio;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;

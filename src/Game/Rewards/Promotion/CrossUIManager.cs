@@ -1,8 +1,6 @@
 using System.Numerics;
-using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Engine.Tweening;
 using Parkway.Engine.UI;
 using Parkway.Game.Rewards.Analytics;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Parkway.Engine.UI;
 
 namespace Parkway.Game.Rewards.Promotion;
 

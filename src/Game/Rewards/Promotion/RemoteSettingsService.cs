@@ -1,7 +1,6 @@
 using System.Collections;
 using Parkway.Engine.Core;
 using Parkway.Engine.Services;
-using Parkway.Game.Menu;
 
 namespace Parkway.Game.Rewards.Promotion;
 

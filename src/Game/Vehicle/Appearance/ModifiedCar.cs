@@ -3,7 +3,6 @@ using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
 using Parkway.Engine.Coroutines;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;
 using Vantor;

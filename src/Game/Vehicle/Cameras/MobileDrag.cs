@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Effects;
 

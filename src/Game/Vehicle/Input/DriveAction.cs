@@ -1,5 +1,3 @@
-using Parkway.Engine.Rendering;
-
 namespace Parkway.Game.Vehicle.Input;
 
 /// <summary>What a key or gamepad button can do while driving; each has one keyboard and one gamepad binding.</summary>

@@ -3,7 +3,6 @@ using System.Text;
 using Parkway.Engine;
 using Parkway.Engine.Input;
 using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 
 namespace Parkway.Game.Vehicle.Input;
 

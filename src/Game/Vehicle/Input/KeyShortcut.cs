@@ -1,6 +1,5 @@
 using Parkway.Engine;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 
 namespace Parkway.Game.Vehicle.Input;

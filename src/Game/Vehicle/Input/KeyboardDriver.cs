@@ -1,9 +1,6 @@
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
-using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Cameras;
 
 namespace Parkway.Game.Vehicle.Input;

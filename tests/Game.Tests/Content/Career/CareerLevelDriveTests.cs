@@ -1,5 +1,4 @@
 using System.Globalization;
-using Parkway.Engine.Core;
 using Parkway.Game.Content.Career;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Vehicle;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Content.Career;
-using Parkway.Game.Garages;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;
 using Parkway.Game.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Game.Content.Career;
 
 namespace Parkway.Game.Tests.Content.Career;

@@ -1,8 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Parkway.Engine.Core;
-using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Menu;
 

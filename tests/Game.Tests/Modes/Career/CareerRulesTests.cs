@@ -1,12 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Game.Menu;
 using Parkway.Game.Modes;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Rewards.Ads;
-using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Modes.Career;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Career;
 using Parkway.Game.Modes.Career;
 using Parkway.Game.Profile;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Game.Modes.Checkpoint;

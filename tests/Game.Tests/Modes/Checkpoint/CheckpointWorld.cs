@@ -7,7 +7,6 @@ using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Modes;
-using Parkway.Game.Modes.Career;
 using Parkway.Game.Modes.Checkpoint;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;

@@ -3,7 +3,6 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Modes.Free;
 

@@ -1,5 +1,3 @@
-using Parkway.Engine.Core;
-using Parkway.Game.Menu;
 using Parkway.Game.Modes.Free;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Ads;

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
-using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Menu;
 using Parkway.Game.Modes.Free;

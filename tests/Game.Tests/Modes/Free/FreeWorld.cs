@@ -11,7 +11,6 @@ using Parkway.Game.Content.Texts;
 using Parkway.Game.Menu;
 using Parkway.Game.Modes;
 using Parkway.Game.Modes.Free;
-using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Vehicle;

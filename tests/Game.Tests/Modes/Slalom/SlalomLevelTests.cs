@@ -1,4 +1,3 @@
-using System.Numerics;
 using Parkway.Game.Modes.Slalom;
 using Parkway.Game.Vehicle.Appearance;
 

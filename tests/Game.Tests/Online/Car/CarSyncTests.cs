@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Online.Car;
 using Parkway.Game.Online.Room;

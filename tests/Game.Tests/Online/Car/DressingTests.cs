@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Online.Car;
 using Parkway.Game.Online.Room;

@@ -4,8 +4,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Core;
-using Parkway.Engine.Coroutines;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Texts;

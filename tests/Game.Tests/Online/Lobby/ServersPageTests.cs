@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Parkway.Engine.Core;
-using Parkway.Engine.Coroutines;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Content.Texts;
-using Parkway.Game.Menu;
 using Parkway.Game.Online;
 using Parkway.Game.Online.Lobby;
 using Parkway.Game.Scenes;

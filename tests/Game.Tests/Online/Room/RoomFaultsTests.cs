@@ -10,7 +10,6 @@ using Parkway.Game.Online.Room;
 using Parkway.Game.Scenes;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;
-using Parkway.Net.Client;
 using Parkway.Net.Server;
 
 namespace Parkway.Game.Tests.Online.Room;

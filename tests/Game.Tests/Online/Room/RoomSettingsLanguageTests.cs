@@ -1,5 +1,4 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Online.Room;
 

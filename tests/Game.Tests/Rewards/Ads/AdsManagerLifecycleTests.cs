@@ -1,8 +1,5 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Scenes;
-using Parkway.Engine.Services;
 using Parkway.Game.Rewards.Ads;
-using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards.Ads;
 

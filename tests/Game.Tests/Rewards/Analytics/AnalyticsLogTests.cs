@@ -1,7 +1,5 @@
 using System.Text.Json;
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
-using Parkway.Engine.UI;
 using Parkway.Game.Rewards.Analytics;
 
 namespace Parkway.Game.Tests.Rewards.Analytics;

@@ -1,5 +1,4 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards.Gifts;

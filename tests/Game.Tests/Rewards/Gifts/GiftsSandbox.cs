@@ -9,7 +9,6 @@ using Parkway.Game.Profile;
 using Parkway.Game.Rewards;
 using Parkway.Game.Rewards.Ads;
 using Parkway.Game.Rewards.Gifts;
-using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards.Gifts;
 

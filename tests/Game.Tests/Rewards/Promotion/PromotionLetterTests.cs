@@ -5,7 +5,6 @@ using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Rewards.Analytics;
 using Parkway.Game.Rewards.Promotion;
-using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards.Promotion;
 

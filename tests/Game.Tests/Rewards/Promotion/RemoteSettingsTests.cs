@@ -1,7 +1,5 @@
 using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Game.Rewards.Promotion;
-using Parkway.Game.Scenes;
 
 namespace Parkway.Game.Tests.Rewards.Promotion;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Game.Menu;
-using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Appearance;
 
 namespace Parkway.Game.Tests.Vehicle.Appearance;

@@ -1,6 +1,4 @@
 using Parkway.Engine;
-using Parkway.Engine.Assets;
-using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;

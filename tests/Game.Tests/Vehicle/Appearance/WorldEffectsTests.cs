@@ -3,7 +3,6 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
 using Parkway.Engine.Rendering;
-using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Appearance;
 
 namespace Parkway.Game.Tests.Vehicle.Appearance;

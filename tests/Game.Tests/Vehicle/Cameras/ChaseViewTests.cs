@@ -1,6 +1,5 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Game.Vehicle.Cameras;
 
 namespace Parkway.Game.Tests.Vehicle.Cameras;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Engine.Input;
-using Parkway.Engine.UI;
 
 namespace Parkway.Game.Tests.Vehicle.Cameras;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Rendering;
-using Parkway.Game.Traffic;
 using Parkway.Game.Vehicle.Cameras;
 
 namespace Parkway.Game.Tests.Vehicle.Cameras;

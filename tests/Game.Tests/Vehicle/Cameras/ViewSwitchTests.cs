@@ -3,7 +3,6 @@ using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Input;
 using Parkway.Engine.UI;
-using Parkway.Game.Online.Room;
 using Parkway.Game.Vehicle.Cameras;
 
 namespace Parkway.Game.Tests.Vehicle.Cameras;

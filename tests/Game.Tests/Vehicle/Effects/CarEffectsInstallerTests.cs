@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Assets;
 using Parkway.Engine.Audio;
-using Parkway.Engine.Core;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Vehicle.Effects;

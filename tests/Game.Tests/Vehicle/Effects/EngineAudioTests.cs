@@ -1,5 +1,4 @@
 using Parkway.Engine.Audio;
-using Parkway.Engine.Core;
 using Parkway.Game.Content.Sounds;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;

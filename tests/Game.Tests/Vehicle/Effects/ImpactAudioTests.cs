@@ -2,7 +2,6 @@ using System.Numerics;
 using Parkway.Engine.Audio;
 using Parkway.Engine.Core;
 using Parkway.Engine.Physics;
-using Parkway.Engine.Rendering;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
 

@@ -1,5 +1,3 @@
-using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Engine.Input;
 using Parkway.Engine.Services;
 using Parkway.Engine.UI;

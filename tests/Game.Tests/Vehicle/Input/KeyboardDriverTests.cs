@@ -1,4 +1,3 @@
-using Parkway.Engine.Core;
 using Parkway.Engine.Input;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Input;

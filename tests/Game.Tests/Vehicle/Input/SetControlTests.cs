@@ -1,6 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
-using Parkway.Engine.Services;
 using Parkway.Engine.UI;
 using Parkway.Game.Vehicle.Input;
 

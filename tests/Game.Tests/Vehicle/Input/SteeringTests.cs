@@ -1,8 +1,6 @@
 using System.Numerics;
 using Parkway.Engine;
-using Parkway.Engine.Core;
 using Parkway.Engine.UI;
-using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Vehicle.Input;

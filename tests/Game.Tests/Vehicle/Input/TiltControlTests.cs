@@ -1,5 +1,4 @@
 using System.Numerics;
-using Parkway.Engine.Core;
 using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Vehicle.Input;

@@ -1,4 +1,3 @@
-using Parkway.Engine.Core;
 using Parkway.Game.Vehicle.Input;
 
 namespace Parkway.Game.Tests.Vehicle.Input;
