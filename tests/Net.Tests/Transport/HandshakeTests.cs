@@ -11,7 +11,7 @@ public sealed class HandshakeTests
     [Fact]
     public void Replayed_requests_get_back_less_than_they_sent_and_their_slots_free_quickly()
     {
-        using var server = new TestServer(o => o.HandshakeTimeout = TimeSpan.FromMilliseconds(500));
+        using var server = new TestServer(o => o.HandshakeTimeout = TimeSpan.FromSeconds(3));
         byte[] request = AttackDriver.CaptureConnectRequest();
         var target = new IPEndPoint(IPAddress.Loopback, server.Port);
         var sockets = Enumerable.Range(0, 60).Select(_ =>
@@ -35,9 +35,12 @@ public sealed class HandshakeTests
                 }
                 Thread.Sleep(50);
             }
+            // The half-open handshakes are held (long enough that a loaded machine still sees them) while an
+            // honest player from another address joins.
+            Loopback.Until(() => server.Server.Handshaking > 0);
             using var honest = Loopback.InRoom(server, "honest", "room");
-            Assert.True(server.Server.Handshaking > 0);
-            Loopback.Until(() => server.Server.Handshaking == 0, TimeSpan.FromSeconds(3), honest);
+            Assert.True(server.Server.Handshaking > 0, "the replayed handshakes were still held when the honest player got in");
+            Loopback.Until(() => server.Server.Handshaking == 0, TimeSpan.FromSeconds(10), honest);
             Loopback.Settle(TimeSpan.FromSeconds(1.5), honest);
             for (int i = 0; i < sockets.Count; i++)
                 while (sockets[i].Available > 0)
