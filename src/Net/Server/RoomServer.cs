@@ -17,9 +17,11 @@ public sealed class RoomServer : IDisposable
     private const int ReceiveChunk = 32;
     /// <summary>Datagrams read per tick at most, so that timers and sends still run under a flood.</summary>
     private const int MaxReceivePerTick = 4096;
-    /// <summary>State datagrams handed to the kernel in one call during a tick: enough to make the call cheap, few enough
+    /// <summary>State datagrams handed to the kernel in one call during a relay: enough to make the call cheap, few enough
     /// that the first receivers' datagrams leave while the rest are built.</summary>
     private const int BatchChunk = 64;
+    /// <summary>Receivers gathered into one relay when states go through the transport's queues (see <see cref="ServerCore.StateWindow"/>).</summary>
+    private static readonly TimeSpan PlainStateWindow = TimeSpan.FromMilliseconds(4);
     /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
     private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
 
@@ -79,7 +81,12 @@ public sealed class RoomServer : IDisposable
         if (_options.BatchedSends)
         {
             _batch = new DatagramBatch(log: _log);
-            _core.AfterStateRoom = SendBatchedStates;
+            _core.AfterStateDatagram = SendBatchedStates;
+        }
+        else
+        {
+            // Each relay through the transport's queues costs a walk over every peer: gather more receivers into each.
+            _core.StateWindow = PlainStateWindow;
         }
         if (_options.Cluster is { } cluster)
         {
@@ -154,9 +161,11 @@ public sealed class RoomServer : IDisposable
         var wait = _core.UntilStateTick() is { } due && due < maxWait ? due : maxWait;
         _manager.WaitForData((int)Math.Clamp(wait.TotalMicroseconds, 0, int.MaxValue));
         long busyStart = Stopwatch.GetTimestamp();
-        // Read what is queued, but relay before the oldest state read has waited a deadline: batching more
-        // arrivals into each receiver's datagram saves sends, waiting longer only adds latency.
-        long deadline = (long)(_options.RelayDeadline.TotalSeconds * _time.TimestampFrequency);
+        // Read what is queued, but stop once a receiver is due its states: gathering more arrivals into each
+        // receiver's datagram saves sends, reading past its deadline only adds latency. With no state tick, states
+        // still wait the relay deadline for the rest of their burst.
+        var readFor = _options.StateTick > TimeSpan.Zero ? _options.StateTick : _options.RelayDeadline;
+        long deadline = (long)(readFor.TotalSeconds * _time.TimestampFrequency);
         int read = 0;
         do
         {
@@ -166,12 +175,16 @@ public sealed class RoomServer : IDisposable
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         RunPosted();
         Admit();
-        bool stateTick = _core.Flush();
+        bool relayed = _core.Flush();
         _batch?.Flush(_manager);
+        bool direct = _batch is { IsNative: true };
+        if (direct)
+            _core.RecordRelayed();
         long now = _time.GetTimestamp();
-        // The transport's update walks every peer (timers, acks, queued sends): run it when a state tick queued
-        // datagrams or a tick's time has passed, not after every read burst, which under load was most of the core.
-        if (stateTick || now - _lastUpdate >= _updateInterval)
+        // The transport's update walks every peer (timers, acks, queued sends): run it once a tick's time has passed,
+        // not after every read burst, which under load was most of the core; and after a relay when the states went
+        // through the transport's queues, which only that update empties.
+        if ((relayed && !direct) || now - _lastUpdate >= _updateInterval)
         {
             float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
             _lastUpdate = now;
