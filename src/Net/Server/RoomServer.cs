@@ -22,6 +22,7 @@ public sealed class RoomServer : IDisposable
     private const int BatchChunk = 64;
     /// <summary>Receivers gathered into one relay when states go through the transport's queues (see <see cref="ServerCore.StateWindow"/>).</summary>
     private static readonly TimeSpan PlainStateWindow = TimeSpan.FromMilliseconds(4);
+    private const int ServerPingInterval = 2000;
     /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
     private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
 
@@ -73,6 +74,9 @@ public sealed class RoomServer : IDisposable
             MtuDiscovery = false,
             IPv6Enabled = false,
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
+            // Only the round trip for resends comes of the server's own pings (the clients' pings keep connections
+            // alive): each costs a datagram out and one in per client, so a few seconds apart.
+            PingInterval = ServerPingInterval,
             MaxPacketPerManualReceive = ReceiveChunk,
             UnconnectedMessagesEnabled = _options.Discoverable,
             BroadcastReceiveEnabled = _options.Discoverable,
@@ -114,6 +118,9 @@ public sealed class RoomServer : IDisposable
     public long BytesSent => _manager.Statistics.BytesSent;
 
     public long BytesReceived => _manager.Statistics.BytesReceived;
+
+    /// <summary>Datagrams the transport has read, its own (pings, acks) included.</summary>
+    public long DatagramsReceived => _manager.Statistics.PacketsReceived;
 
     /// <summary>Diagnostics of the transport in this process (mostly malformed datagrams it dropped), counted rather than logged.</summary>
     public static long TransportDiagnostics => TransportLog.Lines;
