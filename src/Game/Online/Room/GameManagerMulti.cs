@@ -31,7 +31,9 @@ public sealed class GameManagerMulti : Component, IUpdate
     /// <summary>Height of a player-list entry.</summary>
     public const float EntryHeight = 44f;
 
-    public static GameManagerMulti? instance;
+    public static GameManagerMulti? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<GameManagerMulti> InstanceSlot = new(ClearEvents);
 
     /// <summary>Raised when a player enters the room.</summary>
     public static event Action? onNewCar;
@@ -97,13 +99,11 @@ public sealed class GameManagerMulti : Component, IUpdate
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
-        if (instance != null && instance != this && instance.IsAlive() && instance.Runtime == Runtime)
+        if (!InstanceSlot.Claim(this, perRuntime: true))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearClassState;
         _service = NetworkService.For(Runtime);
     }
 
@@ -137,8 +137,7 @@ public sealed class GameManagerMulti : Component, IUpdate
 
     protected override void OnDestroy()
     {
-        // The event belongs to the room scene: it ends with it.
-        if (instance == this) ClearClassState();
+        InstanceSlot.Release(this);
     }
 
     private void StartMethod()
@@ -472,9 +471,6 @@ public sealed class GameManagerMulti : Component, IUpdate
         }
     }
 
-    private static void ClearClassState()
-    {
-        instance = null;
-        onNewCar = null;
-    }
+    // The event belongs to the room scene: it ends with its manager (or with its runtime).
+    private static void ClearEvents() => onNewCar = null;
 }
