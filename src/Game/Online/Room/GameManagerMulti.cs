@@ -116,8 +116,8 @@ public sealed class GameManagerMulti : Component, IUpdate
         client.MasterClientSwitched += OnMasterClientSwitched;
         client.Disconnected += OnDisconnected;
         client.JoinedRoom += OnRejoinedRoom;
-        _service!.RoomLost += OnRoomLost;
-        _service.RejoinFailed += OnRejoinFailed;
+        _service!.Rejoin.RoomLost += OnRoomLost;
+        _service.Rejoin.Failed += OnRejoinFailed;
     }
 
     protected override void OnDisable()
@@ -129,8 +129,8 @@ public sealed class GameManagerMulti : Component, IUpdate
         client.MasterClientSwitched -= OnMasterClientSwitched;
         client.Disconnected -= OnDisconnected;
         client.JoinedRoom -= OnRejoinedRoom;
-        _service!.RoomLost -= OnRoomLost;
-        _service.RejoinFailed -= OnRejoinFailed;
+        _service!.Rejoin.RoomLost -= OnRoomLost;
+        _service.Rejoin.Failed -= OnRejoinFailed;
     }
 
     protected override void Start() => Invoke(StartMethod, StartDelay);
@@ -355,7 +355,7 @@ public sealed class GameManagerMulti : Component, IUpdate
     public void LeaveRoom()
     {
         if (Client is not { } client) return;
-        _service?.ForgetLostRoom();
+        _service?.Rejoin.ForgetLostRoom();
         bool wasInRoom = client.LeaveRoom();
         client.Disconnect();
         if (!wasInRoom) ToMenu();
@@ -421,7 +421,7 @@ public sealed class GameManagerMulti : Component, IUpdate
         if (_service == null) return;
         if (reconnectButton != null) reconnectButton.Interactable = false;
         if (lostText != null) lostText.Content = Runtime.Localization.Get("reconnecting");
-        _service.Reconnect();
+        _service.Rejoin.Reconnect();
     }
 
     /// <summary>The lost panel's way out: the menu, whose lobby still offers to reconnect.</summary>
@@ -437,7 +437,7 @@ public sealed class GameManagerMulti : Component, IUpdate
 
     private void OnRejoinFailed(RoomError error)
     {
-        if (_service != null) _service.MenuMessage = error == RoomError.Full ? "roomFull" : "roomClosed";
+        if (_service != null) _service.Rejoin.MenuMessage = error == RoomError.Full ? "roomFull" : "roomClosed";
         ToMenu();
     }
 
