@@ -44,6 +44,8 @@ public sealed class RoomServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
+    /// <summary>How long the transport's last walk over every peer took.</summary>
+    private TimeSpan _lastWalk;
     /// <summary>Longest the transport waits between updates when no state tick runs, in timestamp ticks.</summary>
     private readonly long _updateInterval;
     private PendingClient? _accepting;
@@ -193,10 +195,19 @@ public sealed class RoomServer : IDisposable
         // through the transport's queues, which only that update empties.
         if ((relayed && !direct) || now - _lastUpdate >= _updateInterval)
         {
-            float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
-            _lastUpdate = now;
+            // The walk reads and sends no states (a few milliseconds with thousands of peers): whoever falls due
+            // during it is sent now, a little early, rather than that much late.
+            if (direct && _core.FlushStatesAhead(_lastWalk < _options.StateTick ? _lastWalk : _options.StateTick))
+            {
+                _batch!.Flush(_manager);
+                _core.RecordRelayed();
+            }
+            long walkStart = _time.GetTimestamp();
+            float elapsedMs = (float)((walkStart - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
+            _lastUpdate = walkStart;
             _manager.ManualUpdate(elapsedMs);
             _core.RecordRelayed();
+            _lastWalk = _time.GetElapsedTime(walkStart);
         }
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);

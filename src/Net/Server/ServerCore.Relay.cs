@@ -245,12 +245,26 @@ internal sealed partial class ServerCore
     /// Sends the receivers whose oldest owed state has waited the state tick (and those within the window after them)
     /// one datagram each, or a few when over the safe size, holding every state they are owed. True when any was due.
     /// </summary>
-    private bool FlushStates(long now)
+    private bool FlushStates(long now) => FlushStates(now, 0);
+
+    /// <summary>
+    /// Sends, as a flush would, every receiver that will be due its states within <paramref name="ahead"/>: for a
+    /// stretch of work coming up that reads nothing and sends nothing (the transport's walk over every peer), so that
+    /// no receiver falls due in the middle of it. True when any was sent.
+    /// </summary>
+    public bool FlushStatesAhead(TimeSpan ahead)
+    {
+        bool relayed = FlushStates(_time.GetTimestamp(), Ticks(ahead));
+        ApplyDrops();
+        return relayed;
+    }
+
+    private bool FlushStates(long now, long ahead)
     {
         long wait = Ticks(_options.StateTick);
-        if (!_owed.TryPeek(out var head) || now - head.Since < wait)
+        if (!_owed.TryPeek(out var head) || now + ahead - head.Since < wait)
             return false;
-        long cutoff = now - wait + Ticks(StateWindow);
+        long cutoff = now + ahead - wait + Ticks(StateWindow);
         while (_owed.TryPeek(out head) && head.Since <= cutoff)
         {
             _owed.Dequeue();

@@ -199,6 +199,39 @@ public sealed class ServerCoreFuzzTests
     }
 
     [Fact]
+    public void Before_a_stretch_of_other_work_the_receivers_due_during_it_are_sent_early_and_no_others()
+    {
+        var core = new ServerCore(new RoomServerOptions { StateTick = TimeSpan.FromMilliseconds(10) }, _time, new ServerStats(), _ => { });
+        var links = new List<FakeLink>();
+        var clients = new List<ServerClient>();
+        for (int i = 0; i < 3; i++)
+        {
+            var link = new FakeLink();
+            var client = core.AddClient(link, "1.0", $"p{i}");
+            core.Receive(client, Messages.JoinOrCreate("r"), reliable: true);
+            core.Receive(client, Messages.Instantiate(client.ActorNumber * 1000 + 1), reliable: true);
+            links.Add(link);
+            clients.Add(client);
+        }
+        int a = clients[0].ActorNumber * 1000 + 1, c = clients[2].ActorNumber * 1000 + 1;
+        core.Receive(clients[0], Messages.States(a, 1, 30), reliable: false);
+        _time.Advance(TimeSpan.FromMilliseconds(5));
+        core.Receive(clients[2], Messages.States(c, 1, 30), reliable: false);
+        _time.Advance(TimeSpan.FromMilliseconds(2));
+        Assert.False(core.FlushStatesAhead(TimeSpan.FromMilliseconds(2)));
+        Assert.All(links, l => Assert.Empty(StatesIn(l)));
+        // Due at 10 ms (p1, p2) and 15 ms (p0): three milliseconds ahead of 7 reaches the first two only.
+        Assert.True(core.FlushStatesAhead(TimeSpan.FromMilliseconds(3)));
+        Assert.Empty(StatesIn(links[0]));
+        Assert.Equal($"{a}@1 {c}@1", StatesIn(links[1]));
+        Assert.Equal($"{a}@1", StatesIn(links[2]));
+        _time.Advance(TimeSpan.FromMilliseconds(8));
+        core.Flush();
+        Assert.Equal($"{c}@1", StatesIn(links[0]));
+        Assert.Null(core.UntilStateTick());
+    }
+
+    [Fact]
     public void A_receiver_that_leaves_while_owed_states_is_sent_nothing_and_after_rejoining_waits_a_whole_tick()
     {
         var core = new ServerCore(new RoomServerOptions { StateTick = TimeSpan.FromMilliseconds(10) }, _time, new ServerStats(), _ => { });
