@@ -68,7 +68,7 @@ public sealed class RoomServerOptions
     /// at up to this much delay (the receivers' sends spread over time rather than leaving in one burst). Zero relays
     /// after every burst of arrivals (lowest latency, one datagram per state or so).
     /// </summary>
-    public TimeSpan StateTick { get; set; } = TimeSpan.FromMilliseconds(16);
+    public TimeSpan StateTick { get; set; } = TimeSpan.FromMilliseconds(12);
     /// <summary>
     /// Longest a state read from the socket waits for more arrivals before its relay (with a zero state tick):
     /// the server keeps reading queued datagrams until the socket is empty or this has passed.
