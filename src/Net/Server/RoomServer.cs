@@ -20,8 +20,6 @@ public sealed class RoomServer : IDisposable
     /// <summary>State datagrams handed to the kernel in one call during a relay: enough to make the call cheap, few enough
     /// that the first receivers' datagrams leave while the rest are built.</summary>
     private const int BatchChunk = 64;
-    /// <summary>Receivers gathered into one relay when states go through the transport's queues (see <see cref="ServerCore.StateWindow"/>).</summary>
-    private static readonly TimeSpan PlainStateWindow = TimeSpan.FromMilliseconds(4);
     private const int ServerPingInterval = 2000;
     /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
     private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
@@ -89,11 +87,7 @@ public sealed class RoomServer : IDisposable
             _batch = new DatagramBatch(log: _log);
             _core.AfterStateDatagram = SendBatchedStates;
         }
-        else
-        {
-            // Each relay through the transport's queues costs a walk over every peer: gather more receivers into each.
-            _core.StateWindow = PlainStateWindow;
-        }
+
         if (_options.Cluster is { } cluster)
         {
             _cluster = new Cluster.ClusterNode(cluster, _posted.Enqueue, _log, _time)
@@ -184,20 +178,21 @@ public sealed class RoomServer : IDisposable
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         RunPosted();
         Admit();
-        bool relayed = _core.Flush();
+        _core.Flush();
         _batch?.Flush(_manager);
         bool direct = _batch is { IsNative: true };
         if (direct)
             _core.RecordRelayed();
         long now = _time.GetTimestamp();
         // The transport's update walks every peer (timers, acks, queued sends): run it once a tick's time has passed,
-        // not after every read burst, which under load was most of the core; and after a relay when the states went
-        // through the transport's queues, which only that update empties.
-        if ((relayed && !direct) || now - _lastUpdate >= _updateInterval)
+        // not after every read burst, which under load was most of the core.
+        if (now - _lastUpdate >= _updateInterval)
         {
             // The walk reads and sends no states (a few milliseconds with thousands of peers): whoever falls due
-            // during it is sent now, a little early, rather than that much late.
-            if (direct && _core.FlushStatesAhead(_lastWalk < _options.StateTick ? _lastWalk : _options.StateTick))
+            // during it is sent now, a little early, rather than that much late. Through the transport's queues
+            // states leave only in the walk, so there it takes everyone due before the next one.
+            var ahead = direct ? (_lastWalk < _options.StateTick ? _lastWalk : _options.StateTick) : TimeSpan.FromSeconds((double)_updateInterval / _time.TimestampFrequency);
+            if (_core.FlushStatesAhead(ahead) && direct)
             {
                 _batch!.Flush(_manager);
                 _core.RecordRelayed();

@@ -29,7 +29,7 @@ internal sealed partial class ServerCore
     /// whose oldest state would reach it within this window: fewer, fuller system calls, at the cost of sending some
     /// states up to this much early (never late).
     /// </summary>
-    public TimeSpan StateWindow { get; set; } = TimeSpan.FromMilliseconds(1);
+    private static readonly TimeSpan StateWindow = TimeSpan.FromMilliseconds(1);
 
     private bool OnInstantiate(ServerClient client, ref WireReader r)
     {
