@@ -115,6 +115,9 @@ public sealed class RoomServer : IDisposable
 
     public long BytesReceived => _manager.Statistics.BytesReceived;
 
+    /// <summary>Datagrams sent, states, the transport's own (pings, acks) and resends included.</summary>
+    public long DatagramsSent => _manager.Statistics.PacketsSent;
+
     /// <summary>Datagrams the transport has read, its own (pings, acks) included.</summary>
     public long DatagramsReceived => _manager.Statistics.PacketsReceived;
 
