@@ -5,8 +5,8 @@ using Parkway.Net.Server;
 
 // Hosts a room server until Ctrl+C: --port (7777), --bind (all addresses), --max-rooms, --max-players,
 // --max-per-address and --max-rooms-per-address (connections and rooms one address may hold: 32 and 8),
-// --state-tick (ms a state waits at most for more to the same receiver, 12), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them),
-// --plain-sends (state datagrams one send each through the transport, not batched into system calls of 64).
+// --state-tick (ms between state relays, 16), --relay-deadline (µs, 250), --report (seconds between status lines, 10), --latency (relay latency in them),
+// --plain-sends (state datagrams one send each through the transport, not batched into one system call a tick).
 // "bots" instead runs headless bots against a server: --host, --port, --bots, --rooms, --room, --room-prefix, --rate, --seconds, --threads, --ramp, --hostile (bots sending impossible car records), --spin.
 // "attack" runs a mixed attack on a loopback server beside honest players: --port, --seconds, --server-pid, --idle, --half-open, --half-open-rate, --fragment-peers, --guessers.
 // "rooms --redis HOST:PORT" prints a cluster's directory.
@@ -58,7 +58,7 @@ for (int i = 0; i < args.Length; i++)
     if (!ok)
     {
         Console.Error.WriteLine($"unknown or invalid argument: {args[i]} {value}");
-        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--max-per-address 32] [--max-rooms-per-address 8] [--state-tick 12] [--relay-deadline 250] [--report 10] [--latency] [--plain-sends] [--name NAME]");
+        Console.Error.WriteLine("usage: Parkway.Server [--port 7777] [--bind 0.0.0.0] [--max-rooms N] [--max-players N] [--max-per-address 32] [--max-rooms-per-address 8] [--state-tick 16] [--relay-deadline 250] [--report 10] [--latency] [--plain-sends] [--name NAME]");
         Console.Error.WriteLine("       cluster: --redis HOST:PORT --public-address HOST:PORT [--node NAME] [--secret-file FILE] (else PARKWAY_CLUSTER_SECRET)");
         return 2;
     }

@@ -17,7 +17,7 @@ public sealed class RoomServer : IDisposable
     private const int ReceiveChunk = 32;
     /// <summary>Datagrams read per tick at most, so that timers and sends still run under a flood.</summary>
     private const int MaxReceivePerTick = 4096;
-    /// <summary>State datagrams handed to the kernel in one call during a relay: enough to make the call cheap, few enough
+    /// <summary>State datagrams handed to the kernel in one call during a tick: enough to make the call cheap, few enough
     /// that the first receivers' datagrams leave while the rest are built.</summary>
     private const int BatchChunk = 64;
     private const int ServerPingInterval = 2000;
@@ -42,8 +42,6 @@ public sealed class RoomServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
-    /// <summary>How long the transport's last walk over every peer took.</summary>
-    private TimeSpan _lastWalk;
     /// <summary>Longest the transport waits between updates when no state tick runs, in timestamp ticks.</summary>
     private readonly long _updateInterval;
     private PendingClient? _accepting;
@@ -85,9 +83,8 @@ public sealed class RoomServer : IDisposable
         if (_options.BatchedSends)
         {
             _batch = new DatagramBatch(log: _log);
-            _core.AfterStateDatagram = SendBatchedStates;
+            _core.AfterStateRoom = SendBatchedStates;
         }
-
         if (_options.Cluster is { } cluster)
         {
             _cluster = new Cluster.ClusterNode(cluster, _posted.Enqueue, _log, _time)
@@ -167,11 +164,9 @@ public sealed class RoomServer : IDisposable
         var wait = _core.UntilStateTick() is { } due && due < maxWait ? due : maxWait;
         _manager.WaitForData((int)Math.Clamp(wait.TotalMicroseconds, 0, int.MaxValue));
         long busyStart = Stopwatch.GetTimestamp();
-        // Read what is queued, but stop once a receiver is due its states: gathering more arrivals into each
-        // receiver's datagram saves sends, reading past its deadline only adds latency. With no state tick, states
-        // still wait the relay deadline for the rest of their burst.
-        var readFor = _options.StateTick > TimeSpan.Zero ? _options.StateTick : _options.RelayDeadline;
-        long deadline = (long)(readFor.TotalSeconds * _time.TimestampFrequency);
+        // Read what is queued, but relay before the oldest state read has waited a deadline: batching more
+        // arrivals into each receiver's datagram saves sends, waiting longer only adds latency.
+        long deadline = (long)(_options.RelayDeadline.TotalSeconds * _time.TimestampFrequency);
         int read = 0;
         do
         {
@@ -181,31 +176,17 @@ public sealed class RoomServer : IDisposable
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         RunPosted();
         Admit();
-        _core.Flush();
+        bool stateTick = _core.Flush();
         _batch?.Flush(_manager);
-        bool direct = _batch is { IsNative: true };
-        if (direct)
-            _core.RecordRelayed();
         long now = _time.GetTimestamp();
-        // The transport's update walks every peer (timers, acks, queued sends): run it once a tick's time has passed,
-        // not after every read burst, which under load was most of the core.
-        if (now - _lastUpdate >= _updateInterval)
+        // The transport's update walks every peer (timers, acks, queued sends): run it when a state tick queued
+        // datagrams or a tick's time has passed, not after every read burst, which under load was most of the core.
+        if (stateTick || now - _lastUpdate >= _updateInterval)
         {
-            // The walk reads and sends no states (a few milliseconds with thousands of peers): whoever falls due
-            // during it is sent now, a little early, rather than that much late. Through the transport's queues
-            // states leave only in the walk, so there it takes everyone due before the next one.
-            var ahead = direct ? (_lastWalk < _options.StateTick ? _lastWalk : _options.StateTick) : TimeSpan.FromSeconds((double)_updateInterval / _time.TimestampFrequency);
-            if (_core.FlushStatesAhead(ahead) && direct)
-            {
-                _batch!.Flush(_manager);
-                _core.RecordRelayed();
-            }
-            long walkStart = _time.GetTimestamp();
-            float elapsedMs = (float)((walkStart - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
-            _lastUpdate = walkStart;
+            float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
+            _lastUpdate = now;
             _manager.ManualUpdate(elapsedMs);
             _core.RecordRelayed();
-            _lastWalk = _time.GetElapsedTime(walkStart);
         }
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);

@@ -63,12 +63,11 @@ public sealed class RoomServerOptions
     public double StateRate { get; set; } = 80;
     public int StateBurst { get; set; } = 160;
     /// <summary>
-    /// Longest a state waits at the server for more states to the same receiver: each receiver gets every state it is
-    /// owed in one datagram once the oldest of them has waited this long, so a core serves several times more clients,
-    /// at up to this much delay (the receivers' sends spread over time rather than leaving in one burst). Zero relays
-    /// after every burst of arrivals (lowest latency, one datagram per state or so).
+    /// How often states are relayed: each receiver gets every state of a tick in one datagram, so a core serves
+    /// several times more clients, at up to a tick's delay. 16 ms is one frame of a 60 Hz game; zero relays after
+    /// every burst of arrivals (lowest latency, one datagram per state or so).
     /// </summary>
-    public TimeSpan StateTick { get; set; } = TimeSpan.FromMilliseconds(12);
+    public TimeSpan StateTick { get; set; } = TimeSpan.FromMilliseconds(16);
     /// <summary>
     /// Longest a state read from the socket waits for more arrivals before its relay (with a zero state tick):
     /// the server keeps reading queued datagrams until the socket is empty or this has passed.

@@ -28,14 +28,6 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     /// <summary>In the lobby, owed the full room list its address had no budget for when it joined.</summary>
     public bool ListPending { get; set; }
 
-    /// <summary>Arrival of the oldest state its next state datagram will carry; 0 when none waits for it.</summary>
-    public long StatesWaitingSince { get; set; }
-    /// <summary>The server's state counter when its last state datagram was built: later states are still owed.</summary>
-    public long StatesSentUpTo { get; set; }
-    /// <summary>Its reliable queue was long at the last look (<see cref="ReliableCheckedAt"/>): no states until it drains.</summary>
-    public bool ReliableBacklog { get; set; }
-    public long ReliableCheckedAt { get; set; }
-
     public int InvalidMessages { get; set; }
     public int RateLimited { get; set; }
     public int WrongPasswords { get; set; }

@@ -4,32 +4,18 @@ namespace Parkway.Net.Server;
 
 internal sealed partial class ServerCore
 {
-    /// <summary>
-    /// Receivers owed states, in the order their oldest owed state arrived (so by deadline), each with that arrival;
-    /// an entry whose arrival no longer matches its client's is left over from a datagram already sent, and skipped.
-    /// </summary>
-    private readonly Queue<(ServerClient Client, long Since)> _owed = new();
-    /// <summary>Counts every state taken in: a receiver is owed the views whose state is newer than its last datagram.</summary>
-    private long _stateVersion;
-    /// <summary>Arrival times of the states relayed since the last record, recorded once they are on the wire.</summary>
+    private readonly List<ServerRoom> _stateRooms = [];
+    /// <summary>Arrival times of the states relayed by the last flush, recorded once they are on the wire.</summary>
     private readonly List<long> _relayedArrivals = [];
+    /// <summary>Arrival of the oldest state still waiting for a flush, or 0.</summary>
+    private long _oldestWaiting;
     private readonly WireWriter _stateWriter = new(NetLimits.SafeDatagramBytes + 512);
 
-    /// <summary>How long a receiver's reliable queue length is trusted before it is looked at again.</summary>
-    private static readonly TimeSpan ReliableCheckInterval = TimeSpan.FromMilliseconds(100);
-
     /// <summary>
-    /// Called after each receiver's state datagrams are queued: the transport may put what it holds on the wire there
-    /// (and then <see cref="RecordRelayed"/>), so the first receivers' datagrams need not wait for the flush's last.
+    /// Called after each room's states are queued in a tick: the transport may put what it holds on the wire there
+    /// (and then <see cref="RecordRelayed"/>), so the first rooms' datagrams need not wait for the tick's last.
     /// </summary>
-    public Action? AfterStateDatagram { get; set; }
-
-    /// <summary>
-    /// A flush that runs because one receiver's oldest state has waited the state tick also sends every receiver
-    /// whose oldest state would reach it within this window: fewer, fuller system calls, at the cost of sending some
-    /// states up to this much early (never late).
-    /// </summary>
-    private static readonly TimeSpan StateWindow = TimeSpan.FromMilliseconds(1);
+    public Action? AfterStateRoom { get; set; }
 
     private bool OnInstantiate(ServerClient client, ref WireReader r)
     {
@@ -110,25 +96,23 @@ internal sealed partial class ServerCore
             view.StateLength = length;
             view.Sequence = sequence;
             view.HasState = true;
-            view.Version = ++_stateVersion;
+            view.Dirty = true;
             view.ReceivedAt = now;
+            if (_oldestWaiting == 0)
+                _oldestWaiting = now;
             Interlocked.Increment(ref _stats.statesIn);
-            Owe(room, client, now);
+            MarkStatesDirty(room);
         }
         if (!r.AtEnd)
             Invalid(client, "trailing bytes after states");
     }
 
-    /// <summary>Every other member of the room is owed a state that arrived now; those owed nothing yet start waiting.</summary>
-    private void Owe(ServerRoom room, ServerClient sender, long now)
+    private void MarkStatesDirty(ServerRoom room)
     {
-        foreach (var p in room.Players)
-        {
-            if (p == sender || p.StatesWaitingSince != 0 || p.Dropped)
-                continue;
-            p.StatesWaitingSince = now;
-            _owed.Enqueue((p, now));
-        }
+        if (room.StatesDirty)
+            return;
+        room.StatesDirty = true;
+        _stateRooms.Add(room);
     }
 
     private bool OnRpc(ServerClient client, ref WireReader r)
@@ -241,89 +225,61 @@ internal sealed partial class ServerCore
         }
     }
 
-    /// <summary>
-    /// Sends the receivers whose oldest owed state has waited the state tick (and those within the window after them)
-    /// one datagram each, or a few when over the safe size, holding every state they are owed. True when any was due.
-    /// </summary>
-    private bool FlushStates(long now) => FlushStates(now, 0);
-
-    /// <summary>
-    /// Sends, as a flush would, every receiver that will be due its states within <paramref name="ahead"/>: for a
-    /// stretch of work coming up that reads nothing and sends nothing (the transport's walk over every peer), so that
-    /// no receiver falls due in the middle of it. True when any was sent.
-    /// </summary>
-    public bool FlushStatesAhead(TimeSpan ahead)
+    /// <summary>One datagram (or a few, when over the safe size) per receiver per flush, holding every new state it should see.</summary>
+    private void FlushStates()
     {
-        bool relayed = FlushStates(_time.GetTimestamp(), Ticks(ahead));
-        ApplyDrops();
-        return relayed;
-    }
-
-    private bool FlushStates(long now, long ahead)
-    {
-        long wait = Ticks(_options.StateTick);
-        if (!_owed.TryPeek(out var head) || now + ahead - head.Since < wait)
-            return false;
-        long cutoff = now + ahead - wait + Ticks(StateWindow);
-        while (_owed.TryPeek(out head) && head.Since <= cutoff)
-        {
-            _owed.Dequeue();
-            var receiver = head.Client;
-            if (receiver.StatesWaitingSince != head.Since)
-                continue;
-            receiver.StatesWaitingSince = 0;
-            SendOwedStates(receiver, now);
-            AfterStateDatagram?.Invoke();
-        }
-        return true;
-    }
-
-    private void SendOwedStates(ServerClient receiver, long now)
-    {
-        if (receiver.Dropped || receiver.Room is not { Removed: false } room)
-            return;
-        // A client that cannot keep up with its reliable traffic gets no states until it catches up; what it is owed
-        // stays owed and goes with the next state that arrives for it.
-        if (now - receiver.ReliableCheckedAt >= Ticks(ReliableCheckInterval))
-        {
-            receiver.ReliableCheckedAt = now;
-            receiver.ReliableBacklog = receiver.Link.PendingReliable > _options.MaxPendingReliable / 2;
-        }
-        if (receiver.ReliableBacklog)
-            return;
         bool record = _options.RecordRelayLatency;
-        long sentUpTo = receiver.StatesSentUpTo;
-        receiver.StatesSentUpTo = _stateVersion;
-        var w = _stateWriter;
-        int count = 0;
-        foreach (var view in room.ViewList)
+        _oldestWaiting = 0;
+        foreach (var room in _stateRooms)
         {
-            if (!view.HasState || view.Version <= sentUpTo || view.OwnerActor == receiver.ActorNumber)
+            room.StatesDirty = false;
+            if (room.Removed)
                 continue;
-            if (count == 0)
+            foreach (var receiver in room.Players)
             {
-                w.Reset();
-                w.WriteByte((byte)ServerOp.States);
-                w.WriteByte(0);
+                if (receiver.Dropped)
+                    continue;
+                // A client that cannot keep up with its reliable traffic gets no states until it catches up.
+                if (receiver.Link.PendingReliable > _options.MaxPendingReliable / 2)
+                    continue;
+                var w = _stateWriter;
+                int count = 0;
+                foreach (var view in room.ViewList)
+                {
+                    if (!view.HasState || !view.Dirty || view.OwnerActor == receiver.ActorNumber)
+                        continue;
+                    if (count == 0)
+                    {
+                        w.Reset();
+                        w.WriteByte((byte)ServerOp.States);
+                        w.WriteByte(0);
+                    }
+                    w.WriteVarInt(view.ViewId);
+                    w.WriteUShort(view.Sequence);
+                    w.WriteByte((byte)view.StateLength);
+                    w.WriteBytes(view.State.AsSpan(0, view.StateLength));
+                    count++;
+                    if (w.Length > NetLimits.SafeDatagramBytes - (NetLimits.MaxStateBytes + 8) || count == 255)
+                    {
+                        SendStates(receiver, w, count);
+                        count = 0;
+                    }
+                }
+                if (count > 0)
+                    SendStates(receiver, w, count);
             }
-            w.WriteVarInt(view.ViewId);
-            w.WriteUShort(view.Sequence);
-            w.WriteByte((byte)view.StateLength);
-            w.WriteBytes(view.State.AsSpan(0, view.StateLength));
-            if (record)
-                _relayedArrivals.Add(view.ReceivedAt);
-            count++;
-            if (w.Length > NetLimits.SafeDatagramBytes - (NetLimits.MaxStateBytes + 8) || count == 255)
+            foreach (var view in room.ViewList)
             {
-                SendStates(receiver, w, count);
-                count = 0;
+                if (view.Dirty && record)
+                    _relayedArrivals.Add(view.ReceivedAt);
+                view.Dirty = false;
             }
+            AfterStateRoom?.Invoke();
         }
-        if (count > 0)
-            SendStates(receiver, w, count);
+        _stateRooms.Clear();
     }
 
-    /// <summary>Records the server-added delay of every state relayed since the last call, now that the transport has sent them.</summary>
+    /// <summary>Records the relay latency of the states of the last flush, now that the transport has sent them.</summary>
     public void RecordRelayed()
     {
         if (_relayedArrivals.Count == 0)
@@ -335,10 +291,8 @@ internal sealed partial class ServerCore
         _relayedArrivals.Clear();
     }
 
-    /// <summary>How long the receiver owed states longest has waited, in timestamp ticks (0 when none is owed any).</summary>
-    public long OldestWaitingTicks => _owed.TryPeek(out var head) ? _time.GetTimestamp() - head.Since : 0;
-
-    private long Ticks(TimeSpan span) => (long)(span.TotalSeconds * _time.TimestampFrequency);
+    /// <summary>How long the oldest state waiting for a flush has waited, in timestamp ticks (0 when none waits).</summary>
+    public long OldestWaitingTicks => _oldestWaiting == 0 ? 0 : _time.GetTimestamp() - _oldestWaiting;
 
     /// <summary>
     /// A joiner gets every view's latest state once, on the reliable channel right after the views themselves,

@@ -249,9 +249,6 @@ internal sealed partial class ServerCore
         client.ActorNumber = room.NextActor++;
         client.ShownName = PlayerNames.InRoom(client, room, _options.ReservedNames);
         client.Room = room;
-        // The latest state of every view goes to it reliably below: it is owed nothing older.
-        client.StatesSentUpTo = _stateVersion;
-        client.StatesWaitingSince = 0;
         room.Players.Add(client);
         if (room.Players.Count == 1)
             room.MasterActor = client.ActorNumber;
@@ -311,7 +308,6 @@ internal sealed partial class ServerCore
         }
         room.Players.Remove(client);
         client.Room = null;
-        client.StatesWaitingSince = 0;
         client.ActorNumber = 0;
         var lobby = LobbyOf(client);
         lobby.InRooms--;

@@ -24,6 +24,7 @@ internal sealed partial class ServerCore
     private int _nextClientId;
     private int _roomCount;
     private long _nextLobbyUpdate;
+    private long _nextStateTick;
     private long _logWindowStart;
     private int _logLinesInWindow;
     private int _logSuppressed;
@@ -190,11 +191,16 @@ internal sealed partial class ServerCore
             Invalid(client, $"rejected {op}");
     }
 
-    /// <summary>Sends what accumulated: the states owed to receivers now due, then (throttled) lobby updates. True when states were due.</summary>
+    /// <summary>Sends what accumulated: the states batched per receiver, then (throttled) lobby updates. True when a state tick ran.</summary>
     public bool Flush()
     {
         long now = _time.GetTimestamp();
-        bool relayed = FlushStates(now);
+        bool tick = now >= _nextStateTick;
+        if (tick)
+        {
+            _nextStateTick = now + (long)(_options.StateTick.TotalSeconds * _time.TimestampFrequency);
+            FlushStates();
+        }
         if (now >= _nextSweep)
         {
             _nextSweep = now + _time.TimestampFrequency / 4;
@@ -206,15 +212,15 @@ internal sealed partial class ServerCore
             FlushLobbies();
         }
         ApplyDrops();
-        return relayed;
+        return tick;
     }
 
-    /// <summary>Time until the receiver owed states longest is due its datagram, or null when none is owed any.</summary>
+    /// <summary>Time until states wait to be relayed at the next tick, or null when none wait.</summary>
     public TimeSpan? UntilStateTick()
     {
-        if (!_owed.TryPeek(out var head))
+        if (_stateRooms.Count == 0)
             return null;
-        long ticks = Math.Max(0, head.Since + Ticks(_options.StateTick) - _time.GetTimestamp());
+        long ticks = Math.Max(0, _nextStateTick - _time.GetTimestamp());
         return TimeSpan.FromSeconds((double)ticks / _time.TimestampFrequency);
     }
 

@@ -33,6 +33,7 @@ internal sealed class ServerRoom(string name, string gameVersion)
     /// <summary>Password guesses this room still takes; wrong ones from anywhere draw on it.</summary>
     public TokenBucket? GuessBudget { get; set; }
 
+    public bool StatesDirty { get; set; }
     public bool ListingDirty { get; set; }
     /// <summary>Lobby clients have this room on their list (so a hide or removal must reach them).</summary>
     public bool Listed { get; set; }

@@ -16,7 +16,7 @@ internal sealed class ServerView(int viewId, int ownerActor, string template, Ve
     public int StateLength { get; set; }
     public ushort Sequence { get; set; }
     public bool HasState { get; set; }
-    /// <summary>The server's state counter when this state arrived: receivers sent up to an older count still need it.</summary>
-    public long Version { get; set; }
+    /// <summary>A new state arrived since the last relay.</summary>
+    public bool Dirty { get; set; }
     public long ReceivedAt { get; set; }
 }

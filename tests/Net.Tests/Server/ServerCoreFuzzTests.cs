@@ -140,7 +140,7 @@ public sealed class ServerCoreFuzzTests
     }
 
     [Fact]
-    public void With_a_state_tick_each_receiver_gets_its_states_together_once_its_oldest_has_waited_the_tick()
+    public void With_a_state_tick_states_wait_for_it_and_go_out_together()
     {
         var core = new ServerCore(new RoomServerOptions { StateTick = TimeSpan.FromMilliseconds(10) }, _time, new ServerStats(), _ => { });
         var links = new List<FakeLink>();
@@ -155,129 +155,17 @@ public sealed class ServerCoreFuzzTests
             clients.Add(client);
         }
         core.Flush();
-        links.ForEach(l => l.Sent.Clear());
-        int a = clients[0].ActorNumber * 1000 + 1, b = clients[1].ActorNumber * 1000 + 1, c = clients[2].ActorNumber * 1000 + 1;
-
-        core.Receive(clients[1], Messages.States(b, 1, 60), reliable: false);
+        core.Receive(clients[1], Messages.States(2001, 1, 60), reliable: false);
         core.Flush();
-        Assert.All(links, l => Assert.Empty(StatesIn(l)));
-        Assert.InRange(core.UntilStateTick()!.Value.TotalMilliseconds, 9.9, 10);
+        Assert.False(links[0].Got(ServerOp.States));
+        Assert.InRange(core.UntilStateTick()!.Value.TotalMilliseconds, 9, 10);
         _time.Advance(TimeSpan.FromMilliseconds(4));
-        core.Receive(clients[2], Messages.States(c, 1, 60), reliable: false);
+        core.Receive(clients[2], Messages.States(3001, 1, 60), reliable: false);
         _time.Advance(TimeSpan.FromMilliseconds(6));
         core.Flush();
-        // Owed since the first state: p0 gets both in one datagram, p2 the one it did not send; p1, owed only since
-        // the second, waits its own tick.
-        Assert.Equal($"{b}@1 {c}@1", StatesIn(links[0]));
-        Assert.Empty(StatesIn(links[1]));
-        Assert.Equal($"{b}@1", StatesIn(links[2]));
-        Assert.InRange(core.UntilStateTick()!.Value.TotalMilliseconds, 3.9, 4);
-        _time.Advance(TimeSpan.FromMilliseconds(3.5));
-        core.Flush();
-        Assert.Empty(StatesIn(links[1]));
-        _time.Advance(TimeSpan.FromMilliseconds(0.5));
-        core.Flush();
-        Assert.Equal($"{c}@1", StatesIn(links[1]));
+        var datagram = Assert.Single(links[0].Sent, m => m[0] == (byte)ServerOp.States);
+        Assert.Equal(2, datagram[1]);
         Assert.Null(core.UntilStateTick());
-
-        // A receiver owed states within the window after the one due goes with it, a little early; a newer state
-        // replaces the one it was owed, and nothing already sent is sent again.
-        links.ForEach(l => l.Sent.Clear());
-        core.Receive(clients[1], Messages.States(b, 2, 60), reliable: false);
-        _time.Advance(TimeSpan.FromMilliseconds(0.5));
-        core.Receive(clients[0], Messages.States(a, 1, 60), reliable: false);
-        core.Receive(clients[1], Messages.States(b, 3, 60), reliable: false);
-        _time.Advance(TimeSpan.FromMilliseconds(9.5));
-        core.Flush();
-        Assert.Equal($"{b}@3", StatesIn(links[0]));
-        Assert.Equal($"{a}@1", StatesIn(links[1]));
-        Assert.Equal($"{a}@1 {b}@3", StatesIn(links[2]));
-        Assert.Null(core.UntilStateTick());
-        _time.Advance(TimeSpan.FromMilliseconds(20));
-        core.Flush();
-        Assert.All(links, l => Assert.Empty(StatesIn(l)));
-    }
-
-    [Fact]
-    public void Before_a_stretch_of_other_work_the_receivers_due_during_it_are_sent_early_and_no_others()
-    {
-        var core = new ServerCore(new RoomServerOptions { StateTick = TimeSpan.FromMilliseconds(10) }, _time, new ServerStats(), _ => { });
-        var links = new List<FakeLink>();
-        var clients = new List<ServerClient>();
-        for (int i = 0; i < 3; i++)
-        {
-            var link = new FakeLink();
-            var client = core.AddClient(link, "1.0", $"p{i}");
-            core.Receive(client, Messages.JoinOrCreate("r"), reliable: true);
-            core.Receive(client, Messages.Instantiate(client.ActorNumber * 1000 + 1), reliable: true);
-            links.Add(link);
-            clients.Add(client);
-        }
-        int a = clients[0].ActorNumber * 1000 + 1, c = clients[2].ActorNumber * 1000 + 1;
-        core.Receive(clients[0], Messages.States(a, 1, 30), reliable: false);
-        _time.Advance(TimeSpan.FromMilliseconds(5));
-        core.Receive(clients[2], Messages.States(c, 1, 30), reliable: false);
-        _time.Advance(TimeSpan.FromMilliseconds(2));
-        Assert.False(core.FlushStatesAhead(TimeSpan.FromMilliseconds(2)));
-        Assert.All(links, l => Assert.Empty(StatesIn(l)));
-        // Due at 10 ms (p1, p2) and 15 ms (p0): three milliseconds ahead of 7 reaches the first two only.
-        Assert.True(core.FlushStatesAhead(TimeSpan.FromMilliseconds(3)));
-        Assert.Empty(StatesIn(links[0]));
-        Assert.Equal($"{a}@1 {c}@1", StatesIn(links[1]));
-        Assert.Equal($"{a}@1", StatesIn(links[2]));
-        _time.Advance(TimeSpan.FromMilliseconds(8));
-        core.Flush();
-        Assert.Equal($"{c}@1", StatesIn(links[0]));
-        Assert.Null(core.UntilStateTick());
-    }
-
-    [Fact]
-    public void A_receiver_that_leaves_while_owed_states_is_sent_nothing_and_after_rejoining_waits_a_whole_tick()
-    {
-        var core = new ServerCore(new RoomServerOptions { StateTick = TimeSpan.FromMilliseconds(10) }, _time, new ServerStats(), _ => { });
-        var sender = core.AddClient(new FakeLink(), "1.0", "s");
-        var link = new FakeLink();
-        var receiver = core.AddClient(link, "1.0", "r");
-        core.Receive(sender, Messages.JoinOrCreate("room"), reliable: true);
-        core.Receive(receiver, Messages.JoinOrCreate("room"), reliable: true);
-        int view = sender.ActorNumber * 1000 + 1;
-        core.Receive(sender, Messages.Instantiate(view), reliable: true);
-        core.Receive(sender, Messages.States(view, 1, 40), reliable: false);
-        _time.Advance(TimeSpan.FromMilliseconds(5));
-        core.Receive(receiver, [(byte)ClientOp.LeaveRoom], reliable: true);
-        core.Receive(receiver, Messages.JoinOrCreate("room"), reliable: true);
-        link.Sent.Clear();
-        core.Receive(sender, Messages.States(view, 2, 40), reliable: false);
-        // The entry left from before it left is due now; it must not send the new state early.
-        _time.Advance(TimeSpan.FromMilliseconds(5));
-        core.Flush();
-        Assert.Empty(StatesIn(link));
-        _time.Advance(TimeSpan.FromMilliseconds(5));
-        core.Flush();
-        Assert.Equal($"{view}@2", StatesIn(link));
-    }
-
-    /// <summary>The state datagrams a link got since the last look, as "view@sequence" records, datagrams apart by " | ".</summary>
-    private static string StatesIn(FakeLink link)
-    {
-        var datagrams = new List<string>();
-        foreach (var m in link.Sent.Where(m => m[0] == (byte)ServerOp.States))
-        {
-            var r = new WireReader(m.AsSpan(1));
-            Assert.True(r.TryReadByte(out byte count));
-            var records = new List<string>();
-            for (int i = 0; i < count; i++)
-            {
-                Assert.True(r.TryReadVarInt(out int view));
-                Assert.True(r.TryReadUShort(out ushort sequence));
-                Assert.True(r.TryReadByte(out byte length) && r.TryReadBytes(length, out _));
-                records.Add($"{view}@{sequence}");
-            }
-            Assert.True(r.AtEnd);
-            datagrams.Add(string.Join(' ', records));
-        }
-        link.Sent.RemoveAll(m => m[0] == (byte)ServerOp.States);
-        return string.Join(" | ", datagrams);
     }
 
     [Fact]
