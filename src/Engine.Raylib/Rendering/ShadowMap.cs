@@ -254,7 +254,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             MeshRenderer r = renderers[ri];
             if (!r.CastShadows || !r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-            if (!LodGroup.Draws(r, cam.Transform.Position, cam.Orthographic)) continue;
+            if (!LodGroup.CastsFor(r, cam.Transform.Position, cam.Orthographic)) continue;
             Mesh? mesh = r.Filter?.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             Bounds b = r.Bounds;
