@@ -96,6 +96,23 @@ internal sealed unsafe class ShadowMap : IDisposable
         return (fbo, depth, color);
     }
 
+    private bool? _compare;
+
+    /// <summary>Whether the depth textures are read through the driver's comparison (<see cref="DepthCompare"/>),
+    /// set once a change asks for it; false where the driver offers none.</summary>
+    public bool Compare
+    {
+        get => _compare == true;
+        set
+        {
+            value &= DepthCompare.Available;
+            if (_compare == value) return;
+            _compare = value;
+            DepthCompare.Set(_stillDepth, value);
+            foreach (AheadMap a in _ahead) DepthCompare.Set(a.Depth, value);
+        }
+    }
+
     /// <summary>Texels across the camera's sphere of shadow; the texture is a margin wider.</summary>
     public int Size { get; }
 
