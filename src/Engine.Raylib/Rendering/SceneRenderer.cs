@@ -31,7 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // A software renderer shades nothing until the frame's draws are handed over; handing them over in parts lets its
     // worker threads shade the first part while the main thread sets up the rest.
-    private const int FlushEveryTriangles = 8000;
+    private const int FlushEveryTriangles = 16_000;
 
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
