@@ -51,6 +51,7 @@ public static class MenuScene
             // the menu is built here.
             rt.WakeNow(profile);
             CarModelBuilder.BuildAhead(rt, CarCatalogue.Blueprints[Math.Clamp(SaveManager.instance?.OwnedCarIndex ?? 0, 0, CarCatalogue.Count - 1)]);
+            ModePictures.PaintAhead(rt);
         }
         RewardServices.Create(rt);
 
