@@ -4,7 +4,9 @@ namespace Parkway.Engine.Core;
 /// The one live component of a kind: claimed in Awake, given up in OnDestroy, and emptied when the runtime that
 /// holds it is disposed, so a test's runtime never leaks its component into the next.
 /// </summary>
-public sealed class SingletonSlot<T> where T : Component
+/// <param name="ended">Runs when a holder gives the slot up or its runtime is disposed while it holds it: for
+/// class-wide state that lives as long as the holder (its static events).</param>
+public sealed class SingletonSlot<T>(Action? ended = null) where T : Component
 {
     private T? _current;
     private Action? _onDisposed;
@@ -25,7 +27,9 @@ public sealed class SingletonSlot<T> where T : Component
         _current = owner;
         _onDisposed = () =>
         {
-            if (_current == owner) _current = null;
+            if (_current != owner) return;
+            _current = null;
+            ended?.Invoke();
         };
         owner.Runtime.Disposed += _onDisposed;
         return true;
@@ -38,5 +42,6 @@ public sealed class SingletonSlot<T> where T : Component
         if (_onDisposed != null) owner.Runtime.Disposed -= _onDisposed;
         _onDisposed = null;
         _current = null;
+        ended?.Invoke();
     }
 }

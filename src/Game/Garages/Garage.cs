@@ -24,7 +24,9 @@ public sealed partial class Garage : Component
     public static readonly IReadOnlyList<int> VideoCars = [1, 2, 3, 4, 5, 6, 12, 16];
 
     /// <summary>The live garage; null outside the menu scene.</summary>
-    public static Garage? instance;
+    public static Garage? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<Garage> InstanceSlot = new(ClearEvents);
 
     /// <summary>Raised when a part has been bought: its kind, the car and the part index.</summary>
     public static event PartLockAction? OnPartLockAction;
@@ -87,13 +89,11 @@ public sealed partial class Garage : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearClassState;
         rimSoundAtStart = false;
         colorSoundAtStart = false;
         if (!BuildsAhead) return;
@@ -133,16 +133,11 @@ public sealed partial class Garage : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearClassState;
-        ClearClassState();
+        InstanceSlot.Release(this);
     }
 
-    private void ClearClassState()
-    {
-        if (instance == this) instance = null;
-        OnPartLockAction = null;
-    }
+    // The part event belongs to the live garage: it ends with it (or with its runtime).
+    private static void ClearEvents() => OnPartLockAction = null;
 
     /// <summary>Shows the next car of the display order, wrapping round after the last.</summary>
     public void NextCar() => Browse(NextPosition(carOrderIndex), forward: true);

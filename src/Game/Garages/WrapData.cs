@@ -14,23 +14,20 @@ namespace Parkway.Game.Garages;
 public sealed class WrapData : Component
 {
     /// <summary>The live cache; null outside the menu scene.</summary>
-    public static WrapData? instance;
+    public static WrapData? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<WrapData> InstanceSlot = new();
 
     public Texture?[] wraps = new Texture?[CarDataSlots.WrapCount];
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
+        if (!InstanceSlot.Claim(this)) Destroy(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(this);
     }
 
     /// <summary>Starts loading wrap <paramref name="i"/> unless it is cached; the texture lands in the entry its own name gives.</summary>

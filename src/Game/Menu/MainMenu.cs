@@ -21,7 +21,9 @@ public sealed class MainMenu : Component
     private const float HintSeconds = 2.5f;
 
     /// <summary>The live menu; null outside the menu scene.</summary>
-    public static MainMenu? instance;
+    public static MainMenu? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<MainMenu> InstanceSlot = new();
 
     /// <summary>The menu camera object (scene setting).</summary>
     public GameObject? mainCamera;
@@ -49,12 +51,11 @@ public sealed class MainMenu : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
         isFirstGarage = false;
         camRotate = mainCamera?.GetComponent<CameraRotate>();
     }
@@ -68,7 +69,7 @@ public sealed class MainMenu : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(this);
     }
 
     /// <summary>Opens the mode selection over a dimmed background.</summary>

@@ -13,7 +13,9 @@ public sealed class SoundManager : Component
     public const int PaintClip = 3;
 
     /// <summary>The live UI sound player; null outside the menu scene.</summary>
-    public static SoundManager? instance;
+    public static SoundManager? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<SoundManager> InstanceSlot = new();
 
     /// <summary>The source the clips play on, taken from this object at start.</summary>
     public AudioSource? audioSource;
@@ -23,19 +25,18 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!InstanceSlot.Claim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
     }
 
     protected override void Start() => audioSource ??= GetComponent<AudioSource>();
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Release(this);
     }
 
     public void PlayButtonSound() => PlayClip(ButtonClip);

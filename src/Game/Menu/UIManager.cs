@@ -25,7 +25,9 @@ public sealed class UIManager : Component, IUpdate
     private const float MessageSeconds = 2.2f;
 
     /// <summary>The live registry; null outside the menu scene.</summary>
-    public static UIManager? instance;
+    public static UIManager? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<UIManager> InstanceSlot = new();
 
     /// <summary>Full-screen panels by index: 0 main buttons, 1 mode selection, 2 garage, 3 options, 5 gifts, 6 info.</summary>
     public RectTransform?[] menuButtons = new RectTransform?[7];
@@ -103,7 +105,7 @@ public sealed class UIManager : Component, IUpdate
     protected override void Awake()
     {
         // Later copies stay in the scene but never become the registry.
-        if (instance == null) instance = this;
+        _ = InstanceSlot.Claim(this);
     }
 
     protected override void Start()
@@ -122,7 +124,7 @@ public sealed class UIManager : Component, IUpdate
     {
         if (_coinSource != null) _coinSource.CoinTextChanged -= ShowCoins;
         _coinSource = null;
-        if (instance == this) instance = null;
+        InstanceSlot.Release(this);
     }
 
     public void Update()

@@ -53,4 +53,30 @@ public class SingletonSlotTests
         b.Dispose();
         Assert.Null(slot.Current);
     }
+
+    [Fact]
+    public void The_end_action_runs_when_the_holder_lets_go_or_its_runtime_ends_but_not_when_it_gives_way_to_another_game()
+    {
+        int ended = 0;
+        var slot = new SingletonSlot<Holder>(() => ended++);
+        Runtime a = TestRuntime.Create();
+        using Runtime b = TestRuntime.Create();
+        Holder inA = a.CreateObject("a").AddComponent<Holder>();
+        Holder other = a.CreateObject("other").AddComponent<Holder>();
+
+        slot.Claim(inA);
+        slot.Release(other);
+        Assert.Equal(0, ended);
+        slot.Release(inA);
+        Assert.Equal(1, ended);
+        slot.Release(inA);
+        Assert.Equal(1, ended);
+
+        slot.Claim(inA, perRuntime: true);
+        slot.Claim(b.CreateObject("b").AddComponent<Holder>(), perRuntime: true);
+        a.Dispose();
+        Assert.Equal(1, ended);
+        b.Dispose();
+        Assert.Equal(2, ended);
+    }
 }

@@ -102,7 +102,7 @@ public sealed class LogTests : IDisposable
     [InlineData("rtl\u202Eolleh", "rtl\\u202eolleh")]
     [InlineData("back\\slash", "back\\\\slash")]
     [InlineData("plain text", "plain text")]
-    public void Escape_KeepsOutsideTextOnOneLine(string text, string escaped)
+    public void Escape_keeps_outside_text_on_one_line(string text, string escaped)
     {
         Assert.Equal(escaped, Log.Escape(text));
         using Log log = OpenLog();

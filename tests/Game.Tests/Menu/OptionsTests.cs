@@ -49,7 +49,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(0, false, 3, Options.Control.SteeringRight, "Steering wheel right")]
     [InlineData(3, false, 2, Options.Control.Arrow, "Arrow buttons")]
     [InlineData(1, false, 0, Options.Control.SteeringLeft, "Steering wheel left")]
-    public void ControlCycle_StoresThePosition_AndShowsItsScheme(int stored, bool next, int expectedStored, Options.Control scheme, string text)
+    public void The_control_cycle_stores_the_position_and_shows_its_scheme(int stored, bool next, int expectedStored, Options.Control scheme, string text)
     {
         Prefs.SetInt("control", stored);
         Options options = StartOptions();
@@ -73,7 +73,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData(2, false, 1, "Turkish")]
     [InlineData(7, true, 0, "English")]
     [InlineData(-1, false, 2, "Korean")]
-    public void LanguageCycle_StepsThroughEnglishTurkishAndKorean(int stored, bool next, int expectedStored, string language)
+    public void The_language_cycle_steps_through_English_Turkish_and_Korean(int stored, bool next, int expectedStored, string language)
     {
         Prefs.SetInt("language", stored);
         Options options = StartOptions();

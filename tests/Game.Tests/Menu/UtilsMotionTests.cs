@@ -52,7 +52,7 @@ public sealed class UtilsMotionTests : IDisposable
     [InlineData(Move.MoveXLinearOut, 0.5f, true, false)]
     [InlineData(Move.MoveYIn, 0.4f, false, true)]
     [InlineData(Move.MoveYOut, 0.4f, false, false)]
-    public void Slides_TakeTheirTime_EndOnTheTarget_AndShowOrHideThePanel(Move move, float duration, bool alongX, bool endsActive)
+    public void Slides_take_their_time_end_on_the_target_and_show_or_hide_the_panel(Move move, float duration, bool alongX, bool endsActive)
     {
         // Panels that slide in start hidden; the ones that slide out start shown.
         RectTransform panel = NewPanel(active: !endsActive);

@@ -215,7 +215,7 @@ public sealed class SaveStoreTests : IDisposable
     [InlineData("c:d")]
     [InlineData("two words")]
     [InlineData("ünïcode")]
-    public void IdentifiersThatAreNotOnePlainFileName_AreRefused(string identifier)
+    public void Identifiers_that_are_not_one_plain_file_name_are_refused(string identifier)
     {
         SaveStore store = _sandbox.DefaultStore;
 

@@ -19,7 +19,7 @@ public sealed class GameSettingsTests
     [InlineData("1", true)]
     [InlineData("true", true)]
     [InlineData("TRUE", true)]
-    public void AdsNoFill_IsOnlyOneOrTrue(string? value, bool expected) =>
+    public void No_fill_ads_are_on_only_for_1_or_true(string? value, bool expected) =>
         Assert.Equal(expected, From((GameSettings.NoFillVariable, value!)).AdsNoFill);
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class TrafficCityTests : IDisposable
     [InlineData(500f, -29f, 1f, 0f, TrafficTurnKind.Left)]
     [InlineData(220f, 111f, 0f, 1f, TrafficTurnKind.Right)]
     [InlineData(430f, 41f, 0f, 1f, TrafficTurnKind.Left)]
-    public void Car_FollowsItsLaneThroughAJunction_ontoTheLaneOut(float x, float z, float dx, float dz, TrafficTurnKind kind)
+    public void A_car_follows_its_lane_through_a_junction_onto_the_lane_out(float x, float z, float dx, float dz, TrafficTurnKind kind)
     {
         TrafficJunction j = Junction(x, z);
         PlayerBeside(j);

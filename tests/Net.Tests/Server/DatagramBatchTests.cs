@@ -14,7 +14,7 @@ public sealed class DatagramBatchTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ClientsReceiveExactlyWhatTheBatchSent(bool native)
+    public void Clients_receive_exactly_what_the_batch_sent(bool native)
     {
         var serverListener = new EventBasedLiteNetListener();
         serverListener.ConnectionRequestEvent += r => r.Accept();
@@ -80,7 +80,7 @@ public sealed class DatagramBatchTests
     }
 
     [Fact]
-    public void TooLargeForOneDatagramIsRefused()
+    public void A_payload_too_large_for_one_datagram_is_refused()
     {
         using var batch = new DatagramBatch(native: false);
         var server = new PolledNetManager(new EventBasedLiteNetListener());

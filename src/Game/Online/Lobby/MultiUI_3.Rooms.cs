@@ -71,7 +71,7 @@ public sealed partial class MultiUI_3
     public void JoinListedRoom(string roomName, string? roomPassword)
     {
         if (Client is not { } client) return;
-        if (_service != null) _service.roomPassword = roomPassword;
+        if (_service != null) _service.Rejoin.RoomPassword = roomPassword;
         if (client.InLobby) client.LeaveLobby();
         if (!client.JoinRoom(roomName, roomPassword)) RejoinLobby();
     }
@@ -172,7 +172,7 @@ public sealed partial class MultiUI_3
             // Checked by the server; it never goes into the room's properties.
             Password = locked && password.Length > 0 ? password : null,
         };
-        if (_service != null) _service.roomPassword = options.Password;
+        if (_service != null) _service.Rejoin.RoomPassword = options.Password;
         // Created, never joined: a name already taken is said so, not quietly joined.
         if (!client.CreateRoom(name, options)) ShowError("roomFailed");
     }

@@ -111,8 +111,8 @@ public sealed partial class MultiUI_3 : Component
         client.Disconnected += OnDisconnected;
         client.CreateRoomFailed += OnCreateRoomFailed;
         client.JoinRoomFailed += OnJoinRoomFailed;
-        _service.RoomLost += OnRoomLost;
-        _service.RejoinFailed += OnRejoinFailed;
+        _service.Rejoin.RoomLost += OnRoomLost;
+        _service.Rejoin.Failed += OnRejoinFailed;
 
         if (createRoomButton != null) createRoomButton.Clicked += OnCreateRoomPanel;
         if (closeCreateRoomButton != null) closeCreateRoomButton.Clicked += CloseCreateRoomPanel;
@@ -142,18 +142,18 @@ public sealed partial class MultiUI_3 : Component
         client.Disconnected -= OnDisconnected;
         client.CreateRoomFailed -= OnCreateRoomFailed;
         client.JoinRoomFailed -= OnJoinRoomFailed;
-        _service!.RoomLost -= OnRoomLost;
-        _service.RejoinFailed -= OnRejoinFailed;
+        _service!.Rejoin.RoomLost -= OnRoomLost;
+        _service.Rejoin.Failed -= OnRejoinFailed;
     }
 
     /// <summary>Back from a room that was lost or is gone: says so, and offers to reconnect when it may still exist.</summary>
     protected override void Start()
     {
         if (_service == null) return;
-        if (_service.LostRoom != null) ShowLost(_service.LostCause);
-        else if (_service.MenuMessage is { } message)
+        if (_service.Rejoin.LostRoom != null) ShowLost(_service.Rejoin.LostCause);
+        else if (_service.Rejoin.MenuMessage is { } message)
         {
-            _service.MenuMessage = null;
+            _service.Rejoin.MenuMessage = null;
             if (Client is { IsConnected: true }) Connect();
             ShowError(message);
         }
@@ -185,17 +185,17 @@ public sealed partial class MultiUI_3 : Component
         if (_service == null) return;
         errorPanel?.SetActive(false);
         loading?.SetActive(true);
-        if (!_service.Reconnect()) loading?.SetActive(false);
+        if (!_service.Rejoin.Reconnect()) loading?.SetActive(false);
     }
 
     private void ShowLost(Parkway.Net.Client.DisconnectCause cause)
     {
         string why = Runtime.Localization.Get(DisconnectText(cause));
-        string where = _service?.LostRoom is { } room
+        string where = _service?.Rejoin.LostRoom is { } room
             ? " " + string.Format(CultureInfo.InvariantCulture, Runtime.Localization.Get("lostRoom"), Text.Escape(room))
             : string.Empty;
         if (errorText != null) errorText.Content = why + where;
-        bool canRejoin = _service?.LostRoom != null;
+        bool canRejoin = _service?.Rejoin.LostRoom != null;
         errorReconnectButton?.GameObject.SetActive(canRejoin);
         if (errorCloseButton != null) errorCloseButton.GameObject.GetRect().AnchoredPosition = new Vector2(canRejoin ? -110f : 0f, -64f);
         errorPanel?.SetActive(true);
@@ -396,7 +396,7 @@ public sealed partial class MultiUI_3 : Component
         loading?.SetActive(false);
         if (cause == DisconnectCause.ClientDisconnect) return;
         // A room lost here is told (with reconnect) by the lost-room handler.
-        if (_service?.LostRoom != null) ShowLost(cause);
+        if (_service?.Rejoin.LostRoom != null) ShowLost(cause);
         else ShowError(DisconnectText(cause));
         if (_service is { AddressFromEnvironment: false } service && serverBrowser != null)
         {

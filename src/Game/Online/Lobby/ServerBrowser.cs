@@ -80,7 +80,7 @@ public sealed class ServerBrowser : Component, IUpdate
     {
         if (_service == null || lobby == null) return;
         string typed = addressInput?.Text.Trim() ?? string.Empty;
-        if (!NetworkService.TryParseAddress(typed, out _, out _))
+        if (!ServerAddress.TryParse(typed, out _, out _))
         {
             ShowAddressError("notAnAddress");
             return;

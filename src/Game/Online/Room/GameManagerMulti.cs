@@ -31,7 +31,9 @@ public sealed class GameManagerMulti : Component, IUpdate
     /// <summary>Height of a player-list entry.</summary>
     public const float EntryHeight = 44f;
 
-    public static GameManagerMulti? instance;
+    public static GameManagerMulti? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<GameManagerMulti> InstanceSlot = new(ClearEvents);
 
     /// <summary>Raised when a player enters the room.</summary>
     public static event Action? onNewCar;
@@ -97,13 +99,11 @@ public sealed class GameManagerMulti : Component, IUpdate
     protected override void Awake()
     {
         // A later copy in the same game goes; tests run two games (runtimes) side by side.
-        if (instance != null && instance != this && instance.IsAlive() && instance.Runtime == Runtime)
+        if (!InstanceSlot.Claim(this, perRuntime: true))
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearClassState;
         _service = NetworkService.For(Runtime);
     }
 
@@ -116,8 +116,8 @@ public sealed class GameManagerMulti : Component, IUpdate
         client.MasterClientSwitched += OnMasterClientSwitched;
         client.Disconnected += OnDisconnected;
         client.JoinedRoom += OnRejoinedRoom;
-        _service!.RoomLost += OnRoomLost;
-        _service.RejoinFailed += OnRejoinFailed;
+        _service!.Rejoin.RoomLost += OnRoomLost;
+        _service.Rejoin.Failed += OnRejoinFailed;
     }
 
     protected override void OnDisable()
@@ -129,16 +129,15 @@ public sealed class GameManagerMulti : Component, IUpdate
         client.MasterClientSwitched -= OnMasterClientSwitched;
         client.Disconnected -= OnDisconnected;
         client.JoinedRoom -= OnRejoinedRoom;
-        _service!.RoomLost -= OnRoomLost;
-        _service.RejoinFailed -= OnRejoinFailed;
+        _service!.Rejoin.RoomLost -= OnRoomLost;
+        _service.Rejoin.Failed -= OnRejoinFailed;
     }
 
     protected override void Start() => Invoke(StartMethod, StartDelay);
 
     protected override void OnDestroy()
     {
-        // The event belongs to the room scene: it ends with it.
-        if (instance == this) ClearClassState();
+        InstanceSlot.Release(this);
     }
 
     private void StartMethod()
@@ -356,7 +355,7 @@ public sealed class GameManagerMulti : Component, IUpdate
     public void LeaveRoom()
     {
         if (Client is not { } client) return;
-        _service?.ForgetLostRoom();
+        _service?.Rejoin.ForgetLostRoom();
         bool wasInRoom = client.LeaveRoom();
         client.Disconnect();
         if (!wasInRoom) ToMenu();
@@ -422,7 +421,7 @@ public sealed class GameManagerMulti : Component, IUpdate
         if (_service == null) return;
         if (reconnectButton != null) reconnectButton.Interactable = false;
         if (lostText != null) lostText.Content = Runtime.Localization.Get("reconnecting");
-        _service.Reconnect();
+        _service.Rejoin.Reconnect();
     }
 
     /// <summary>The lost panel's way out: the menu, whose lobby still offers to reconnect.</summary>
@@ -438,7 +437,7 @@ public sealed class GameManagerMulti : Component, IUpdate
 
     private void OnRejoinFailed(RoomError error)
     {
-        if (_service != null) _service.MenuMessage = error == RoomError.Full ? "roomFull" : "roomClosed";
+        if (_service != null) _service.Rejoin.MenuMessage = error == RoomError.Full ? "roomFull" : "roomClosed";
         ToMenu();
     }
 
@@ -472,9 +471,6 @@ public sealed class GameManagerMulti : Component, IUpdate
         }
     }
 
-    private static void ClearClassState()
-    {
-        instance = null;
-        onNewCar = null;
-    }
+    // The event belongs to the room scene: it ends with its manager (or with its runtime).
+    private static void ClearEvents() => onNewCar = null;
 }

@@ -10,7 +10,9 @@ namespace Parkway.Game.Rewards.Ads;
 public sealed class AdsManager : Component
 {
     /// <summary>The single live facade; null until one is created.</summary>
-    public static AdsManager? instance;
+    public static AdsManager? instance => InstanceSlot.Current;
+
+    private static readonly SingletonSlot<AdsManager> InstanceSlot = new(ClearEvents);
 
     /// <summary>The player has earned the reward of the video.</summary>
     public static event Action? OnRewardUserAction;
@@ -30,15 +32,13 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!InstanceSlot.Claim(this))
         {
             // The menu was entered again: the surviving facade stays; this copy and its adapter never start.
             GameObject.SetActive(false);
             Destroy(GameObject);
             return;
         }
-        instance = this;
-        Runtime.Disposed += ClearClassState;
         Runtime.DontDestroyOnLoad(GameObject);
     }
 
@@ -49,9 +49,7 @@ public sealed class AdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        Runtime.Disposed -= ClearClassState;
-        ClearClassState();
+        InstanceSlot.Release(this);
     }
 
     /// <summary>True when the adapter has a video loaded.</summary>
@@ -80,9 +78,9 @@ public sealed class AdsManager : Component
         }
     }
 
-    private void ClearClassState()
+    // Every feature's handlers hear the live facade's videos: they end with it (or with its runtime).
+    private static void ClearEvents()
     {
-        if (instance == this) instance = null;
         OnRewardUserAction = null;
         OnRewardedClose = null;
         OnRewardedFailedAction = null;

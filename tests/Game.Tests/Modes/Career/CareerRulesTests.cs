@@ -37,7 +37,7 @@ public sealed class CareerRulesTests : IDisposable
     [InlineData(3, 5, 0, 0, 0, 5)]        // a lower level than the highest unlocked
     [InlineData(30, 30, 0, 0, 750, 31)]   // the last level, bonus 250
     [InlineData(30, 31, 0, 1, 30, 31)]    // the last level on a replay still sets count + 1
-    public void Completion_PaysTheTripledTotal_AndUnlocksInTurn(int level, int unlocked, int signals, int lights, int points, int unlockedAfter)
+    public void Completion_pays_the_tripled_total_and_unlocks_in_turn(int level, int unlocked, int signals, int lights, int points, int unlockedAfter)
     {
         _world.Load(level, unlocked);
         GameManagerCareer manager = _world.Manager;

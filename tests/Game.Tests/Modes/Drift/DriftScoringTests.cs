@@ -28,7 +28,7 @@ public sealed class DriftScoringTests : IDisposable
     [InlineData(20f, 7.01f, true)]
     [InlineData(20f, -7.01f, true)]
     [InlineData(-20f, 30f, false)]
-    public void DriftNeedsSpeedAbove8_AndAnAngleBeyond7EitherWay(float speed, float angle, bool drifts)
+    public void Drift_needs_a_speed_above_8_and_an_angle_beyond_7_either_way(float speed, float angle, bool drifts)
     {
         Frames(1, speed, angle);
         Assert.Equal(drifts, Drift.isDriftActive);
@@ -146,7 +146,7 @@ public sealed class DriftScoringTests : IDisposable
     [InlineData(0.01f, 0.04f, 0.01f)]
     [InlineData(0.5f, 0.3f, 0.3f)]
     [InlineData(0.5f, 0.95f, 0.95f)]
-    public void GraceBar_SnapsNearItsEnds_UnlessAlreadyThere(float fill, float value, float expected)
+    public void The_grace_bar_snaps_near_its_ends_unless_already_there(float fill, float value, float expected)
     {
         Image bar = _world.Manager.driftLoseTimeSlider!;
         bar.FillAmount = fill;

@@ -16,7 +16,7 @@ public sealed class SlalomLevelTests
     [InlineData(1, 2000, 0, GameManagerSlalom.MaxBonus)]
     [InlineData(1, 214_748_366, 0, GameManagerSlalom.MaxBonus)]
     [InlineData(5, int.MaxValue, 1, GameManagerSlalom.MaxBonus)]
-    public void SelectedLevel_PicksTheRecordInACycle_WithTheBonusGrowingUpToTheCap(int records, int selected, int record, int bonus)
+    public void The_selected_level_picks_the_record_in_a_cycle_with_the_bonus_growing_up_to_the_cap(int records, int selected, int record, int bonus)
     {
         using var world = new SlalomWorld(records).Load(selected);
 

@@ -92,7 +92,7 @@ public sealed class ServersPageTests : IDisposable
     [InlineData("192.168.1.20", "192.168.1.20", 7777)]
     public void Addresses_read_as_host_and_port(string typed, string host, int port)
     {
-        Assert.True(NetworkService.TryParseAddress(typed, out string h, out int p));
+        Assert.True(ServerAddress.TryParse(typed, out string h, out int p));
         Assert.Equal((host, port), (h, p));
     }
 
@@ -107,7 +107,7 @@ public sealed class ServersPageTests : IDisposable
     [InlineData(":7777")]
     [InlineData("http://host:7777")]
     [InlineData("[::1")]
-    public void Malformed_addresses_are_refused(string typed) => Assert.False(NetworkService.TryParseAddress(typed, out _, out _));
+    public void Malformed_addresses_are_refused(string typed) => Assert.False(ServerAddress.TryParse(typed, out _, out _));
 
     [Fact]
     public void The_page_lists_a_server_found_on_the_network_and_its_row_joins_that_server()

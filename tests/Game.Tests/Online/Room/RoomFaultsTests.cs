@@ -248,7 +248,7 @@ public sealed class RoomFaultsTests : IDisposable
             Assert.Equal("The connection to the server was lost.", manager.lostText!.Content);
             Assert.True(manager.reconnectButton!.Interactable);
             Assert.Equal(MultiScene.Name, side.Runtime.Scenes.ActiveScene.Name);
-            Assert.Equal(RoomName, side.Service.LostRoom);
+            Assert.Equal(RoomName, side.Service.Rejoin.LostRoom);
         }
 
         // The server comes back on its port and someone has made the room again.
@@ -260,7 +260,7 @@ public sealed class RoomFaultsTests : IDisposable
         PumpUntil(() => { remaker.Runtime.Step(Frame); return remaker.Client.InRoom; }, "the room made again");
 
         var failures = new List<Parkway.Net.Protocol.RoomError>();
-        _host.Service.RejoinFailed += failures.Add;
+        _host.Service.Rejoin.Failed += failures.Add;
         Click(_host.Runtime, "Reconnect");
         PumpUntil(() =>
         {
@@ -269,7 +269,7 @@ public sealed class RoomFaultsTests : IDisposable
             return _host.Client.InRoom && GameManagerMulti.PlayerOf(_host.Runtime) != null;
         }, "the host back in the room with a car");
         Assert.Equal(RoomName, _host.Client.CurrentRoom!.Name);
-        Assert.Null(_host.Service.LostRoom);
+        Assert.Null(_host.Service.Rejoin.LostRoom);
         Assert.False(GameManagerMulti.Of(_host.Runtime)!.lostPanel!.ActiveSelf);
     }
 
@@ -285,6 +285,6 @@ public sealed class RoomFaultsTests : IDisposable
         MultiUI_3 lobby = _host.Runtime.FindObjectOfType<MultiUI_3>()!;
         Assert.True(lobby.errorPanel!.ActiveSelf);
         Assert.Equal("This room is no longer open.", lobby.errorText!.Content);
-        Assert.Null(_host.Service.LostRoom);
+        Assert.Null(_host.Service.Rejoin.LostRoom);
     }
 }

@@ -3,14 +3,34 @@ using Parkway.Net.Protocol;
 
 namespace Parkway.Game.Online;
 
-public sealed partial class NetworkService
+/// <summary>
+/// Remembers the room a connection was lost in (not left by the player's choice), says so, and on request connects
+/// again to the same server and rejoins it, with the password the room was joined with.
+/// </summary>
+public sealed class RoomRejoin
 {
+    private readonly NetClient _client;
+    private readonly Func<bool> _connect;
     private string? _roomName;
     private string? _pendingLoss;
     private string? _rejoin;
 
+    /// <summary>Follows <paramref name="client"/>'s rooms; <paramref name="connect"/> connects the way a first
+    /// connection does, for a client that has never reached a server.</summary>
+    public RoomRejoin(NetClient client, Func<bool> connect)
+    {
+        ArgumentNullException.ThrowIfNull(client);
+        _client = client;
+        _connect = connect;
+        client.Connected += OnConnected;
+        client.JoinRoomFailed += OnJoinFailed;
+        client.JoinedRoom += OnJoined;
+        client.LeftRoom += OnLeftRoom;
+        client.Disconnected += OnDisconnected;
+    }
+
     /// <summary>Password typed for the room being joined, kept so that a reconnect can rejoin a locked room.</summary>
-    public string? roomPassword;
+    public string? RoomPassword { get; set; }
 
     /// <summary>The room the connection was lost in, until a reconnect rejoins it or finds it gone.</summary>
     public string? LostRoom { get; private set; }
@@ -28,20 +48,20 @@ public sealed partial class NetworkService
     public event Action<DisconnectCause>? RoomLost;
 
     /// <summary>A reconnect reached the server but the room was gone (or refused the player).</summary>
-    public event Action<RoomError>? RejoinFailed;
+    public event Action<RoomError>? Failed;
 
     /// <summary>Connects again to the same server and rejoins <see cref="LostRoom"/>; false when there is nothing to rejoin.</summary>
     public bool Reconnect()
     {
         if (LostRoom == null || _rejoin != null) return false;
         _rejoin = LostRoom;
-        if (Client.IsConnected)
+        if (_client.IsConnected)
         {
-            OnConnectedForRejoin();
+            OnConnected();
             return true;
         }
         // The same server as before, whatever the address settings say now.
-        if (Client.ServerHost.Length > 0 ? Client.Connect(Client.ServerHost, Client.ServerPort) : Connect()) return true;
+        if (_client.ServerHost.Length > 0 ? _client.Connect(_client.ServerHost, _client.ServerPort) : _connect()) return true;
         _rejoin = null;
         LostCause = DisconnectCause.ConnectionFailed;
         RoomLost?.Invoke(LostCause);
@@ -55,23 +75,23 @@ public sealed partial class NetworkService
         _rejoin = null;
     }
 
-    private void OnConnectedForRejoin()
+    private void OnConnected()
     {
         if (_rejoin == null) return;
-        if (!Client.JoinRoom(_rejoin, roomPassword)) OnRejoinFailed(RoomError.InvalidRequest, string.Empty);
+        if (!_client.JoinRoom(_rejoin, RoomPassword)) OnJoinFailed(RoomError.InvalidRequest, string.Empty);
     }
 
-    private void OnRejoinFailed(RoomError error, string message)
+    private void OnJoinFailed(RoomError error, string message)
     {
         if (_rejoin == null) return;
         _rejoin = null;
         LostRoom = null;
-        RejoinFailed?.Invoke(error);
+        Failed?.Invoke(error);
     }
 
-    private void OnRejoined()
+    private void OnJoined()
     {
-        _roomName = Client.CurrentRoom?.Name;
+        _roomName = _client.CurrentRoom?.Name;
         if (_rejoin == null) return;
         _rejoin = null;
         LostRoom = null;
@@ -80,7 +100,7 @@ public sealed partial class NetworkService
     private void OnLeftRoom()
     {
         // Left by the transport closing (not by asking to leave): the reason follows with the disconnect.
-        if (Client.State == ClientState.Disconnected) _pendingLoss = _roomName;
+        if (_client.State == ClientState.Disconnected) _pendingLoss = _roomName;
         _roomName = null;
     }
 
