@@ -29,12 +29,7 @@ public static partial class CarModelBuilder
         CarModel model = root.AddComponent<CarModel>();
         model.Blueprint = blueprint;
 
-        var parts = new CarMeshParts();
-        var shell = new BodyShell(blueprint, parts);
-        shell.Build();
-        var details = new BodyDetails(blueprint, parts);
-        details.Build();
-        CabinLayout cabin = BuildCabin(blueprint, parts);
+        (CarMeshParts parts, BodyDetails details, CabinLayout cabin) = TakeShape(runtime, blueprint);
 
         var paintMaterial = new Material(Shaders.CarPaint, blueprint.Name + " Paint") { Color = paint ?? blueprint.PaintColor };
         var glassMaterial = new Material(Shaders.Glass, blueprint.Name + " Glass");
