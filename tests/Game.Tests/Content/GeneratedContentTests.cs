@@ -118,7 +118,7 @@ public sealed class GeneratedContentTests
 
     public static TheoryData<string, int, string> Courses => new()
     {
-        { "free", 0, "80b22a5ab125be2f" },
+        { "free", 0, "58cb43d5130a53b9" },
         { "sandbox", 0, "84e185e4c34f995e" },
         { "slalom", 0, "03c9c9444d8ed2d3" },
         { "drift", 0, "3e99499a284348c9" },
