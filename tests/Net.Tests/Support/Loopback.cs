@@ -6,7 +6,12 @@ namespace Parkway.Net.Tests.Support;
 /// <summary>Bounded waits that poll the clients until a condition holds.</summary>
 public static class Loopback
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long a wait for something that must happen may take. A wait ends as soon as its condition holds, so this
+    /// bound only decides how long a failing test takes; it is generous because the suites run side by side on a
+    /// busy machine, where a server thread can be kept off the processor for seconds.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     public static void Until(Func<bool> condition, params TestClient[] clients) => Until(condition, Timeout, clients);
 
