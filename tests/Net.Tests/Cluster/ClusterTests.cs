@@ -7,15 +7,16 @@ namespace Parkway.Net.Tests.Cluster;
 
 public sealed class ClusterTests
 {
-    private static readonly TimeSpan DirectoryWait = TimeSpan.FromSeconds(8);
+    /// <summary>Bounds a wait on the directory: calls, heartbeats and expiries, on a machine that may be busy.</summary>
+    private static readonly TimeSpan DirectoryWait = TimeSpan.FromSeconds(30);
 
-    /// <summary>Waits until both nodes see each other, so placements can go to either.</summary>
+    /// <summary>Waits until the nodes see each other, so placements can go to any of them.</summary>
     private static void UntilListed(RedisServer redis, params TestNode[] nodes)
     {
         using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
         Loopback.Until(() => directory.ReadNodesAsync().Result.Count == nodes.Length, DirectoryWait);
-        // ...and each node has read the others (it reads the directory every 100 ms here).
-        Thread.Sleep(400);
+        // ...and each node has read the others.
+        Loopback.Until(() => nodes.All(n => n.NodesKnown == nodes.Length), DirectoryWait);
     }
 
     private static TestClient InRoomVia(TestNode node, string nick, string room, byte max = 8)
@@ -197,12 +198,14 @@ public sealed class ClusterTests
         using var host = InRoomVia(a, "host", "guarded");
         using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
         Loopback.Until(() => directory.ReadRoomsAsync("1.0").Result.Any(r => r.Name == "guarded"), DirectoryWait, host);
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Tokens that are meant to be in date stay so however long the machine takes to present them.
+        var lifetime = TimeSpan.FromSeconds(60);
 
         foreach (var forgery in Enum.GetValues<Forgery>())
         {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             var seat = new SeatToken(SeatKind.Join, forgery == Forgery.OtherNode ? "b" : "a", "1.0", "guarded", SeatToken.NewNonce(),
-                forgery == Forgery.Expired ? now - 1000 : now + 3000);
+                forgery == Forgery.Expired ? now - 1000 : now + (long)lifetime.TotalMilliseconds);
             if (forgery != Forgery.NeverReserved)
                 Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", seat.Nonce, now, seat.ExpiresUnixMs + 10_000, take: false).Result.Result);
             using var intruder = Loopback.Connect(a.Server, $"intruder-{forgery}");
@@ -214,8 +217,9 @@ public sealed class ClusterTests
         }
 
         // A real seat works once; the same token a second time does not.
-        var real = new SeatToken(SeatKind.Join, "a", "1.0", "guarded", SeatToken.NewNonce(), now + 3000);
-        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, now, real.ExpiresUnixMs, take: false).Result.Result);
+        long issued = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var real = new SeatToken(SeatKind.Join, "a", "1.0", "guarded", SeatToken.NewNonce(), issued + (long)lifetime.TotalMilliseconds);
+        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, issued, real.ExpiresUnixMs, take: false).Result.Result);
         var token = real.Sign(TestNode.Secret);
         using var holder = Loopback.Connect(a.Server, "holder");
         Claim(holder, token, "guarded");
