@@ -131,11 +131,13 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     {
         // Deadline on the wall clock only: the server answers on its own thread.
         var watch = Stopwatch.StartNew();
+        var pace = new FramePacer(games[0].Runtime);
         while (!condition())
         {
             Assert.True(watch.Elapsed < Patience, "timed out waiting for " + what);
             foreach (Game g in games) g.Runtime.Step(0.02f);
             Thread.Sleep(1);
+            pace.KeepPace();
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class RoomFaultsTests : IDisposable
     private readonly CarSyncFixture.Side _host;
     private readonly CarSyncFixture.Side _guest;
     private readonly List<string> _errors = [];
+    private readonly FramePacer _pace;
 
     public RoomFaultsTests()
     {
@@ -35,6 +36,7 @@ public sealed class RoomFaultsTests : IDisposable
         _port = _server.Port;
         _host = NewSide("host");
         _guest = NewSide("guest");
+        _pace = new FramePacer(_host.Runtime);
         _host.Connect(_port);
         _guest.Connect(_port);
         PumpUntil(() => _host.Client.IsConnected && _guest.Client.IsConnected, "both connected");
@@ -93,6 +95,7 @@ public sealed class RoomFaultsTests : IDisposable
         _host.Runtime.Step(Frame);
         _guest.Runtime.Step(Frame);
         Thread.Sleep(2);
+        _pace.KeepPace();
     }
 
     private static GameObject Ui(Runtime rt, string name) =>
