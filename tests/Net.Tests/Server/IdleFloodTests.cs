@@ -28,14 +28,16 @@ public sealed class IdleFloodTests
             using var honest = Loopback.InRoom(server, "honest", "room");
             Loopback.Until(() => flood.All(c => c.Disconnects.Count == 1), [.. flood, honest]);
             // The server writes its summary line after the drops it sums up.
-            Loopback.Until(() => Summed(server.Log.ToList(), "dropped ", "joined neither") >= 8 && Summed(server.Log.ToList(), "refused ", "") >= 6, honest);
+            Loopback.Until(() => Summed(server.Log.ToList(), "dropped ", "joined neither") >= 8 && Summed(server.Log.ToList(), "refused ", "") >= server.Server.Stats.ConnectionsRejected, honest);
             Loopback.Settle(TimeSpan.FromMilliseconds(400), honest); // nothing more comes
 
             Assert.Equal(8, flood.Count(c => c.Disconnects[0] == DisconnectCause.Kicked));
             Assert.True(honest.Client.InRoom);
             var lines = server.Log.ToList();
-            // Summed up per interval: however the six fall over the intervals, they add up to six.
-            Assert.Equal(6, Summed(lines, "refused ", ""));
+            // Summed up per interval: however the refusals fall over the intervals, they add up to every request
+            // refused (six clients, each of which may have sent its request again before its refusal came back).
+            Assert.InRange(server.Server.Stats.ConnectionsRejected, 6, 6 * 10);
+            Assert.Equal(server.Server.Stats.ConnectionsRejected, Summed(lines, "refused ", ""));
             Assert.All(lines.Where(l => l.StartsWith("refused ", StringComparison.Ordinal)), l => Assert.Contains("TooManyConnections", l));
             Assert.InRange(lines.Count(l => l.Contains("joined neither the lobby nor a room")), 1, 3);
             Assert.Equal(8, Summed(lines, "dropped ", "joined neither"));
