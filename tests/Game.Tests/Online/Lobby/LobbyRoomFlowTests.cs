@@ -25,7 +25,9 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     private const string LobbySceneName = "lobby-test";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private readonly RoomServer _server = new(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+    // Both games are stepped on one thread: while one builds its room scene (seconds on a busy machine) neither is
+    // polled, so the server waits longer for a silent client than it would for a player.
+    private readonly RoomServer _server = new(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, DisconnectTimeout = TimeSpan.FromSeconds(30) });
     private readonly Game _a;
     private readonly Game _b;
 

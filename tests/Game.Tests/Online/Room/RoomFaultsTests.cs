@@ -71,7 +71,15 @@ public sealed class RoomFaultsTests : IDisposable
 
     private static RoomServer StartServer(int port)
     {
-        var server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = port, LobbyUpdateInterval = TimeSpan.FromMilliseconds(20) });
+        // Both games are stepped on one thread: while one builds its room scene (seconds on a busy machine) neither
+        // is polled, so the server waits longer for a silent client than it would for a player.
+        var server = new RoomServer(new RoomServerOptions
+        {
+            BindAddress = "127.0.0.1",
+            Port = port,
+            LobbyUpdateInterval = TimeSpan.FromMilliseconds(20),
+            DisconnectTimeout = TimeSpan.FromSeconds(30),
+        });
         Assert.True(server.Start());
         return server;
     }
