@@ -15,7 +15,10 @@ public static class Loopback
 
     public static void Until(Func<bool> condition, params TestClient[] clients) => Until(condition, Timeout, clients);
 
-    public static void Until(Func<bool> condition, TimeSpan timeout, params TestClient[] clients)
+    public static void Until(Func<bool> condition, TimeSpan timeout, params TestClient[] clients) => Until(condition, timeout, null, clients);
+
+    /// <summary>As <see cref="Until(Func{bool}, TimeSpan, TestClient[])"/>; a failure says what <paramref name="describe"/> tells of the state.</summary>
+    public static void Until(Func<bool> condition, TimeSpan timeout, Func<string>? describe, params TestClient[] clients)
     {
         var watch = Stopwatch.StartNew();
         while (true)
@@ -25,7 +28,7 @@ public static class Loopback
             if (condition())
                 return;
             if (watch.Elapsed > timeout)
-                Assert.Fail($"condition not met within {timeout.TotalSeconds} s");
+                Assert.Fail($"condition not met within {timeout.TotalSeconds} s" + (describe is null ? string.Empty : ": " + describe()));
             Thread.Sleep(1);
         }
     }
@@ -42,19 +45,23 @@ public static class Loopback
         }
     }
 
-    public static TestClient Connect(TestServer server, string nick, string version = "1.0")
+    /// <summary>
+    /// A new client, connected. The <paramref name="others"/> are polled meanwhile: a client left unpolled while many
+    /// others connect, on a busy machine for seconds, would see its connection time out.
+    /// </summary>
+    public static TestClient Connect(TestServer server, string nick, string version = "1.0", params TestClient[] others)
     {
         var c = new TestClient(nick, version);
         Assert.True(c.Client.Connect("127.0.0.1", server.Port));
-        Until(() => c.Client.IsConnected, c);
+        Until(() => c.Client.IsConnected, [c, .. others]);
         return c;
     }
 
-    public static TestClient InLobby(TestServer server, string nick, string version = "1.0")
+    public static TestClient InLobby(TestServer server, string nick, string version = "1.0", params TestClient[] others)
     {
-        var c = Connect(server, nick, version);
+        var c = Connect(server, nick, version, others);
         Assert.True(c.Client.JoinLobby());
-        Until(() => c.Client.InLobby && c.RoomLists.Count > 0, c);
+        Until(() => c.Client.InLobby && c.RoomLists.Count > 0, [c, .. others]);
         return c;
     }
 
