@@ -25,7 +25,7 @@ public sealed class IdleFloodTests
             Assert.All(flood.Where(c => c.Disconnects.Count > 0), c => Assert.Equal([DisconnectCause.ServerFull], c.Disconnects));
 
             // An honest player, from its own address, gets in while the flood holds its share.
-            using var honest = Loopback.InRoom(server, "honest", "room");
+            using var honest = Loopback.InRoom(server, "honest", "room", null, [.. flood]);
             Loopback.Until(() => flood.All(c => c.Disconnects.Count == 1), [.. flood, honest]);
             // The server writes its summary line after the drops it sums up.
             Loopback.Until(() => Summed(server.Log.ToList(), "dropped ", "joined neither") >= 8 && Summed(server.Log.ToList(), "refused ", "") >= server.Server.Stats.ConnectionsRejected, honest);

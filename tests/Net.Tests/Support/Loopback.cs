@@ -65,11 +65,11 @@ public static class Loopback
         return c;
     }
 
-    public static TestClient InRoom(TestServer server, string nick, string room, RoomOptions? options = null)
+    public static TestClient InRoom(TestServer server, string nick, string room, RoomOptions? options = null, params TestClient[] others)
     {
-        var c = Connect(server, nick);
+        var c = Connect(server, nick, "1.0", others);
         Assert.True(c.Client.JoinOrCreateRoom(room, options ?? new RoomOptions { MaxPlayers = 8 }));
-        Until(() => c.Client.InRoom, c);
+        Until(() => c.Client.InRoom, [c, .. others]);
         return c;
     }
 }
