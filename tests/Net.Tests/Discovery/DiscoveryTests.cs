@@ -117,12 +117,17 @@ public sealed class DiscoveryTests
         using var hidden = new TestServer(o => o.Discoverable = false);
         using var shown = new TestServer(o => o.Name = "Shown");
         using var discovery = LoopbackOnly();
-        discovery.Expiry = TimeSpan.FromMilliseconds(300);
-        var watch = Stopwatch.StartNew();
+        discovery.Expiry = TimeSpan.FromSeconds(3);
         SearchUntil(discovery, shown.Port, () => discovery.Servers.Count == 1);
-        discovery.Search([hidden.Port]);
-        while (watch.Elapsed < TimeSpan.FromMilliseconds(200))
+        // Both are asked, as the lobby asks, for a while: the shown one keeps answering, the hidden one never does.
+        var watch = Stopwatch.StartNew();
+        for (TimeSpan nextAsk = TimeSpan.Zero; watch.Elapsed < TimeSpan.FromMilliseconds(600);)
         {
+            if (watch.Elapsed >= nextAsk)
+            {
+                Assert.True(discovery.Search([hidden.Port, shown.Port]));
+                nextAsk = watch.Elapsed + TimeSpan.FromMilliseconds(150);
+            }
             discovery.Poll();
             Thread.Sleep(1);
         }
