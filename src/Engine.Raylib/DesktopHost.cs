@@ -58,6 +58,8 @@ public sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         Runtime = runtime;
         _options = options;
+        // The UI font's glyphs take longer to make than the window takes to open: they start first.
+        Task<UiFont.MergedGlyphs?> glyphs = UiFont.Prepare();
         _input = new DesktopInput(options.X11Display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -72,7 +74,7 @@ public sealed class DesktopHost : IDisposable
         Textures = new TextureCache();
         Renderer = new SceneRenderer(Textures);
         // The UI is part of every frame: it is drawn first of the overlays, over the 3D scene.
-        _ui = new UiRenderer(Textures);
+        _ui = new UiRenderer(Textures, glyphs);
         Overlays.Add(_ui);
         int shadows = _options.Shadows switch
         {
@@ -125,6 +127,10 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>GPU draw calls of each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
     public IReadOnlyList<int> FrameDrawCalls => _frameDrawCalls;
+
+    /// <summary>Does now what the first frame would otherwise start with (the UI font's upload), for a caller that
+    /// waits for something else before <see cref="Run"/>. Only touches the window and the renderers, not the runtime.</summary>
+    public void PrepareFirstFrame() => _ui.Prepare(Runtime.Log);
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit() => _quit = true;

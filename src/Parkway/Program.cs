@@ -37,6 +37,7 @@ GameSettings settings = GameSettings.FromEnvironment() with
 {
     AiCars = launch.AiCars,
     CareerLevel = launch.Level,
+    BuildAhead = true,
     LocalServer = (options, log) => new RoomServer(options, log),
 };
 string dataFolder = settings.DataFolder!;
@@ -79,6 +80,8 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
 using var audio = new RaylibAudioOutput(runtime.Log);
 
 audio.Attach(host);
+// The UI font is uploaded while the menu is still being built, instead of at the start of the first frame.
+host.PrepareFirstFrame();
 firstScene.GetAwaiter().GetResult();
 
 int exitCode = host.Run();

@@ -1,15 +1,14 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Parkway.Engine.Core;
-using Parkway.Game.Content.Cars;
 using Parkway.Game.Scenes;
 
 namespace Parkway;
 
 /// <summary>
 /// Work that only makes the first menu frame come sooner: while the main thread opens the window and builds the
-/// menu, other cores compile the game's code ahead of its first call and build one garage car in a scratch world,
-/// so the menu's first frame neither waits for the compiler nor builds the car's shapes cold. Nothing it makes is kept.
+/// menu, other cores compile the game's code ahead of its first call, so the menu's first frames do not wait for the
+/// compiler.
 /// </summary>
 internal static class StartupWarmUp
 {
@@ -18,7 +17,6 @@ internal static class StartupWarmUp
 
     public static void Start()
     {
-        Task.Run(BuildCar);
         Assembly[] assemblies = [typeof(MenuScene).Assembly, typeof(Runtime).Assembly, typeof(Engine.Raylib.DesktopHost).Assembly];
         // What the menu's first frame runs comes first, so it is ready before the main thread gets there.
         List<Type> types = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters)
@@ -44,12 +42,6 @@ internal static class StartupWarmUp
     {
         int i = Array.FindIndex(MenuFirst, m => space != null && space.StartsWith(m, StringComparison.Ordinal));
         return i < 0 ? MenuFirst.Length : i;
-    }
-
-    private static void BuildCar()
-    {
-        using var scratch = new Runtime(new RuntimeOptions { Seed = 1 });
-        CarModelBuilder.Build(scratch, CarCatalogue.Blueprints[0], scratch.CreateObject("Warm-up car").Transform);
     }
 
     private static void Compile(Type type)

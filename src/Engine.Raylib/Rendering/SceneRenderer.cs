@@ -29,6 +29,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CollectEveryFrames = 120, MaxIdleFrames = 600;
     private const int ShadowTextureSlot = 1, MinShadowMapSize = 256, MaxShadowMapSize = 8192;
 
+    // A software renderer shades nothing until the frame's draws are handed over; handing them over in parts lets its
+    // worker threads shade the first part while the main thread sets up the rest.
+    private const int FlushEveryTriangles = 16_000;
+
     private static readonly Comparison<Camera> CameraOrder = (a, b) =>
     {
         int t = (b.TargetTexture != null).CompareTo(a.TargetTexture != null);
@@ -51,7 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _pointOrigin;
     private ShadowMap? _shadowMap;
     private int _shadowMapSize = 2048, _failedShadowMapSize;
-    private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls, _triangles;
+    private int _frame, _drawCalls, _drawn, _culled, _shadowDrawCalls, _triangles, _unflushed;
 
     // What the camera being drawn shares with every program it uses; a program takes them on its first draw of the
     // pass, so programs the camera does not use are not touched.
@@ -157,6 +161,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sun == null || sun.Intensity <= 0f) return false;
         ShadowMap? map = CurrentShadowMap();
         if (map == null) return false;
+        // The one-comparison filter is the driver's own where it has one; the soft filter reads texels.
+        map.Compare = !SoftShadows;
         (_, _, float pw, float ph) = cam.PixelRect;
         float aspect = Math.Max(1f, MathF.Round(pw)) / Math.Max(1f, MathF.Round(ph));
         _shadowDrawCalls += map.Render(runtime, cam, aspect, sun.Transform.Forward, ShadowDistance, _frame);
@@ -258,6 +264,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
         if (partial) Rlgl.DisableScissorTest();
+        // The scene is shaded while the overlays are put together.
+        GlLibrary.Flush();
+        _unflushed = 0;
     }
 
     private void DrawSky(Camera cam, Sky sky, Vector3 sunDir, Vector3 sunColor, int x, int y, int w, int h, int glY)
@@ -342,6 +351,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _defines.Clear();
         for (int bit = 0; bit < FeatureDefines.Length; bit++)
             if ((features & (1 << bit)) != 0) _defines.Add(FeatureDefines[bit]);
+        // Maps are read through the driver's comparison exactly when the soft filter is off and the driver has one.
+        if ((features & ShadowsFeature) != 0 && (features & SoftShadowsFeature) == 0 && DepthCompare.Available) _defines.Add("SHADOW_COMPARE");
         p = new ShaderProgram(ShaderSources.MeshVertex(_defines), ShaderSources.MeshFragment(FragmentFiles[kind], _defines));
         _programs[index] = p;
         return p;
@@ -451,6 +462,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.EnableVertexArray(chunk.VaoId);
                 Rlgl.DrawVertexArrayElements(0, chunk.TriangleCount * 3, null);
                 _drawCalls++;
+                _unflushed += chunk.TriangleCount;
+            }
+            if (_unflushed >= FlushEveryTriangles)
+            {
+                GlLibrary.Flush();
+                _unflushed = 0;
             }
             if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
             _drawn++;

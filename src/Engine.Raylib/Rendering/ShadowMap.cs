@@ -16,6 +16,9 @@ namespace Parkway.Engine.Raylib.Rendering;
 /// so its size does not change as the camera turns, and its centre moves in whole texels, so shadow edges stay put as
 /// the camera moves. What stands still is drawn into a map of its own, a margin wider than the sphere, and only again
 /// when the sphere leaves it or the still casters change; each frame copies it and adds what moves (the cars).
+/// <para>The map with the moving casters is made a frame ahead, with each mover where its last step carries it next,
+/// and read the frame after: a software renderer would otherwise hold the frame until the map is drawn before it
+/// could shade the first pixel that reads it. Two such maps take turns.</para>
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -26,8 +29,16 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly ShaderProgram _depth;
+    /// <summary>Movers further than this in one frame were placed, not driven: their shadow is not carried on.</summary>
+    private const float MaxStepMetres = 4f;
+
+    private const int PruneEveryFrames = 120;
+
     private readonly List<DrawItem> _casters = new(), _stillCasters = new();
-    private readonly uint _fbo, _depthTexture, _colorTexture, _stillFbo, _stillDepth, _stillColor;
+    private readonly uint _stillFbo, _stillDepth, _stillColor;
+    private readonly AheadMap[] _ahead = new AheadMap[2];
+    // Sized for a busy street of movers so steady frames do not grow it.
+    private readonly Dictionary<MeshRenderer, Pose> _poses = new(256);
 
     // The still map's box: centre across the light, half its edge, the far end along the light, and what it holds.
     private bool _stillValid;
@@ -35,7 +46,6 @@ internal sealed unsafe class ShadowMap : IDisposable
     private float _stillRadius, _stillZFar, _stillZNear, _wantedRadius;
     private Vector3 _stillSunDir;
     private long _stillSignature;
-    private bool _sampleStill;
 
     public ShadowMap(MeshCache meshes, int size)
     {
@@ -44,10 +54,32 @@ internal sealed unsafe class ShadowMap : IDisposable
         // A margin of an eighth on every side: the camera can move that far before the still casters are drawn again.
         TextureSize = size + 2 * (size / 8);
         _depth = new ShaderProgram(ShaderSources.Plain("depth.vert"), ShaderSources.Plain("depth.frag"));
-        (_fbo, _depthTexture, _colorTexture) = MakeTarget(TextureSize);
+        for (int i = 0; i < _ahead.Length; i++)
+        {
+            (uint fbo, uint depth, uint color) = MakeTarget(TextureSize);
+            _ahead[i] = new AheadMap { Fbo = fbo, Depth = depth, Color = color, Frame = int.MinValue };
+        }
         (_stillFbo, _stillDepth, _stillColor) = MakeTarget(TextureSize);
-        Available = _depthTexture != 0 && _stillDepth != 0 && Rlgl.FramebufferComplete(_fbo) && Rlgl.FramebufferComplete(_stillFbo);
+        Available = _stillDepth != 0 && Rlgl.FramebufferComplete(_stillFbo);
+        foreach (AheadMap a in _ahead) Available &= a.Depth != 0 && Rlgl.FramebufferComplete(a.Fbo);
         Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>A map of the still and the moving casters, and the view it was drawn with.</summary>
+    private sealed class AheadMap
+    {
+        public uint Fbo, Depth, Color;
+        public int Frame;
+        public Matrix4x4 WorldToShadow;
+        public float TexelSize, DepthRange;
+        public Vector3 SunDir;
+    }
+
+    /// <summary>Where a mover was drawn last, in which frame, and where it was carried on to then.</summary>
+    private struct Pose
+    {
+        public Matrix4x4 LocalToWorld, Next;
+        public int Frame;
     }
 
     private static (uint fbo, uint depth, uint color) MakeTarget(int size)
@@ -64,6 +96,23 @@ internal sealed unsafe class ShadowMap : IDisposable
         return (fbo, depth, color);
     }
 
+    private bool? _compare;
+
+    /// <summary>Whether the depth textures are read through the driver's comparison (<see cref="DepthCompare"/>),
+    /// set once a change asks for it; false where the driver offers none.</summary>
+    public bool Compare
+    {
+        get => _compare == true;
+        set
+        {
+            value &= DepthCompare.Available;
+            if (_compare == value) return;
+            _compare = value;
+            DepthCompare.Set(_stillDepth, value);
+            foreach (AheadMap a in _ahead) DepthCompare.Set(a.Depth, value);
+        }
+    }
+
     /// <summary>Texels across the camera's sphere of shadow; the texture is a margin wider.</summary>
     public int Size { get; }
 
@@ -74,15 +123,15 @@ internal sealed unsafe class ShadowMap : IDisposable
     public bool Available { get; }
 
     /// <summary>The depth texture to read this frame: the still map itself when nothing that moves casts.</summary>
-    public uint DepthTexture => _sampleStill ? _stillDepth : _depthTexture;
+    public uint DepthTexture { get; private set; }
 
-    /// <summary>World position to shadow-map uv (xy) and depth (z), all in 0..1; row-vector form.</summary>
+    /// <summary>World position to shadow-map uv (xy) and depth (z), all in 0..1, of the map read this frame; row-vector form.</summary>
     public Matrix4x4 WorldToShadow { get; private set; }
 
-    /// <summary>Edge of one shadow-map texel in metres.</summary>
+    /// <summary>Edge of one texel of the map read this frame, in metres.</summary>
     public float TexelSize { get; private set; }
 
-    /// <summary>Metres of light depth that the 0..1 depth range spans.</summary>
+    /// <summary>Metres of light depth that the 0..1 depth range of the map read this frame spans.</summary>
     public float DepthRange { get; private set; }
 
     /// <summary>Fits the light view to the camera's first <paramref name="distance"/> metres and draws the casters
@@ -114,8 +163,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         float far = _stillZFar + 1f, near = _stillZNear, r = _stillRadius;
         float range = far - near;
-        DepthRange = range;
-        TexelSize = 2f * r / TextureSize;
+        float texelSize = 2f * r / TextureSize;
         var view = new Matrix4x4(
             right.X, up.X, forward.X, 0f,
             right.Y, up.Y, forward.Y, 0f,
@@ -131,7 +179,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             0f, 0.5f / r, 0f, 0f,
             0f, 0f, 1f / range, 0f,
             0.5f, 0.5f, -near / range, 1f);
-        WorldToShadow = view * toMap;
+        Matrix4x4 worldToShadow = view * toMap;
         Matrix4x4 lightViewProjection = view * clip;
 
         Rlgl.DrawRenderBatchActive();
@@ -152,17 +200,29 @@ internal sealed unsafe class ShadowMap : IDisposable
             Rlgl.ClearScreenBuffers();
             drawCalls += DrawCasters(_stillCasters, lightViewProjection, frame);
         }
-        _sampleStill = _casters.Count == 0;
-        if (!_sampleStill)
+        DepthTexture = _stillDepth;
+        WorldToShadow = worldToShadow;
+        TexelSize = texelSize;
+        DepthRange = range;
+        if (_casters.Count > 0)
         {
-            // The still casters' depth, then what moves on top of it.
-            Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
-            Rlgl.BindFramebuffer(DrawFramebuffer, _fbo);
-            BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
-            Rlgl.EnableFramebuffer(_fbo);
-            Rlgl.Viewport(0, 0, TextureSize, TextureSize);
-            drawCalls += DrawCasters(_casters, lightViewProjection, frame);
+            // Read what the last frame made for this one; when it made none (the first frame with movers), make this
+            // frame's map now and wait for it, with the movers where they are.
+            AheadMap read = _ahead[(frame + 1) & 1], write = _ahead[frame & 1];
+            bool ahead = read.Frame == frame - 1 && read.SunDir == sunDir;
+            drawCalls += DrawMovers(write, lightViewProjection, frame, ahead);
+            write.Frame = frame;
+            write.WorldToShadow = worldToShadow;
+            write.TexelSize = texelSize;
+            write.DepthRange = range;
+            write.SunDir = sunDir;
+            AheadMap shown = ahead ? read : write;
+            DepthTexture = shown.Depth;
+            WorldToShadow = shown.WorldToShadow;
+            TexelSize = shown.TexelSize;
+            DepthRange = shown.DepthRange;
         }
+        if (frame % PruneEveryFrames == 0) PrunePoses(frame);
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         // Back to raylib's own culling: the camera's sky is a 2D quad that culling front faces would drop.
@@ -180,14 +240,52 @@ internal sealed unsafe class ShadowMap : IDisposable
     [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame)
+    /// <summary>The still casters' depth copied into <paramref name="map"/>, then the movers on top: where their last
+    /// step carries them next when <paramref name="ahead"/>, else where they are.</summary>
+    private int DrawMovers(AheadMap map, Matrix4x4 lightViewProjection, int frame, bool ahead)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
+        Rlgl.BindFramebuffer(DrawFramebuffer, map.Fbo);
+        BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
+        Rlgl.EnableFramebuffer(map.Fbo);
+        Rlgl.Viewport(0, 0, TextureSize, TextureSize);
+        return DrawCasters(_casters, lightViewProjection, frame, movers: true, ahead);
+    }
+
+    /// <summary>Where a mover will be next frame if it keeps its last step (turn and travel), remembering where it is
+    /// now; where it is when it was not drawn last frame or was placed rather than driven.</summary>
+    private Matrix4x4 NextPose(MeshRenderer renderer, Matrix4x4 now, int frame)
+    {
+        ref Pose pose = ref CollectionsMarshal.GetValueRefOrAddDefault(_poses, renderer, out bool known);
+        // A renderer's other sub-meshes this frame take the pose its first one found.
+        if (known && pose.Frame == frame) return pose.Next;
+        pose.Next = known && pose.Frame == frame - 1 ? PoseExtrapolation.Next(pose.LocalToWorld, now, MaxStepMetres) : now;
+        pose.LocalToWorld = now;
+        pose.Frame = frame;
+        return pose.Next;
+    }
+
+    /// <summary>Forgets movers not drawn for a while (gone, parked, out of the light's box).</summary>
+    private void PrunePoses(int frame)
+    {
+        foreach (KeyValuePair<MeshRenderer, Pose> pose in _poses)
+            if (frame - pose.Value.Frame > 2) _poses.Remove(pose.Key);
+    }
+
+    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame, bool movers = false, bool ahead = false)
     {
         int drawCalls = 0;
         foreach (DrawItem item in casters)
         {
             List<Raylib_cs.Mesh> chunks = _meshes.Get(item.Mesh, item.SubMesh, frame);
             if (chunks.Count == 0) continue;
-            ShaderProgram.SetMatrix(_depth.Mvp, item.Renderer.Transform.LocalToWorldMatrix * lightViewProjection);
+            Matrix4x4 model = item.Renderer.Transform.LocalToWorldMatrix;
+            if (movers)
+            {
+                Matrix4x4 next = NextPose(item.Renderer, model, frame);
+                if (ahead) model = next;
+            }
+            ShaderProgram.SetMatrix(_depth.Mvp, model * lightViewProjection);
             // Two-sided sheets (leaves, flags) have no back to draw: they cast with both sides.
             if (item.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             foreach (Raylib_cs.Mesh chunk in chunks)
@@ -254,7 +352,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         {
             MeshRenderer r = renderers[ri];
             if (!r.CastShadows || !r.IsActiveAndEnabled || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-            if (!LodGroup.Draws(r, cam.Transform.Position, cam.Orthographic)) continue;
+            if (!LodGroup.CastsFor(r, cam.Transform.Position, cam.Orthographic)) continue;
             Mesh? mesh = r.Filter?.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             Bounds b = r.Bounds;
@@ -302,9 +400,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         _depth.Dispose();
         // Unloading a framebuffer deletes its depth texture too.
-        Rlgl.UnloadFramebuffer(_fbo);
+        foreach (AheadMap a in _ahead)
+        {
+            Rlgl.UnloadFramebuffer(a.Fbo);
+            if (a.Color != 0) Rlgl.UnloadTexture(a.Color);
+        }
         Rlgl.UnloadFramebuffer(_stillFbo);
-        if (_colorTexture != 0) Rlgl.UnloadTexture(_colorTexture);
         if (_stillColor != 0) Rlgl.UnloadTexture(_stillColor);
     }
 }

@@ -34,18 +34,35 @@ public sealed unsafe class UiRenderer : IOverlayDrawer, IDisposable
     private UiFont? _font;
     private Log? _log;
 
-    // The font's glyphs are rasterised off the main thread from the moment the renderer exists.
-    private readonly Task<UiFont.MergedGlyphs?> _glyphs = UiFont.Prepare();
+    // The font's glyphs are rasterised off the main thread from the moment the renderer exists, or earlier.
+    private readonly Task<UiFont.MergedGlyphs?> _glyphs;
 
-    public UiRenderer(TextureCache textures) => _textures = textures;
+    public UiRenderer(TextureCache textures) : this(textures, UiFont.Prepare())
+    {
+    }
+
+    /// <summary>A renderer whose font glyphs are already being made (started before the window opened).</summary>
+    internal UiRenderer(TextureCache textures, Task<UiFont.MergedGlyphs?> glyphs)
+    {
+        _textures = textures;
+        _glyphs = glyphs;
+    }
 
     /// <summary>The font in use, loaded on the first frame.</summary>
     public UiFont? Font => _font;
 
+    /// <summary>Loads the font now rather than on the first frame (waiting for its glyphs), for a caller with time
+    /// to spare before that frame.</summary>
+    public void Prepare(Log log)
+    {
+        _log ??= log;
+        _font ??= UiFont.Load(_log, _glyphs);
+    }
+
     public void Draw(Runtime runtime, int width, int height)
     {
-        _log ??= runtime.Log;
-        _font ??= UiFont.Load(_log, _glyphs);
+        ArgumentNullException.ThrowIfNull(runtime);
+        Prepare(runtime.Log);
         _list.Build(runtime);
         if (_list.Count == 0) return;
 

@@ -43,6 +43,16 @@ public sealed class AssetRegistry
         return req;
     }
 
+    /// <summary>Loads on the first frame after this one on which <paramref name="after"/> has finished: work on
+    /// another thread that the asset's producer takes up. Until then the request counts as pending.</summary>
+    public AssetRequest<T> LoadAsync<T>(string key, Task after) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(after);
+        var req = new AssetRequest<T>(key, () => Load<T>(key), _runtime.Time.FrameCount + 1, after);
+        _pending.Add(req);
+        return req;
+    }
+
     public void Release(string key) => _cache.Remove(key);
 
     /// <summary>Asynchronous loads that have not completed yet.</summary>
@@ -54,7 +64,7 @@ public sealed class AssetRegistry
         for (int i = 0; i < _pending.Count; i++)
         {
             IAssetRequest r = _pending[i];
-            if (r.ReadyFrame > frame) continue;
+            if (r.ReadyFrame > frame || !r.CanComplete) continue;
             _pending.RemoveAt(i--);
             r.Complete();
         }

@@ -4,5 +4,9 @@ namespace Parkway.Engine.Assets;
 internal interface IAssetRequest
 {
     int ReadyFrame { get; }
+
+    /// <summary>False while the work the load waits for is still running.</summary>
+    bool CanComplete { get; }
+
     void Complete();
 }

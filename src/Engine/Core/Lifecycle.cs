@@ -35,6 +35,14 @@ internal sealed class Lifecycle
         foreach (Component c in pending) Activate(c);
     }
 
+    /// <summary>Takes a component out of the running build's queue and activates it at once.</summary>
+    public void WakeNow(Component c)
+    {
+        ArgumentNullException.ThrowIfNull(c);
+        _deferred.Remove(c);
+        Activate(c);
+    }
+
     public void OnComponentAdded(Component c)
     {
         if (_deferDepth > 0) { _deferred.Add(c); return; }

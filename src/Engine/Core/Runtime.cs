@@ -171,6 +171,10 @@ public sealed class Runtime : IDisposable
         finally { Lifecycle.EndDefer(); }
     }
 
+    /// <summary>Wakes and enables a component added during a build now instead of when the build ends, for one whose
+    /// state the rest of the build needs (the profile the menu reads) and that needs nothing else the build makes.</summary>
+    public void WakeNow(Component component) => Lifecycle.WakeNow(component);
+
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         Lifecycle.BeginDefer();

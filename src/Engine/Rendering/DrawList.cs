@@ -55,7 +55,7 @@ public sealed class DrawList
         for (int ri = 0; ri < renderers.Count; ri++)
         {
             MeshRenderer r = renderers[ri];
-            if (!camera.DrawsLayer(r.GameObject.Layer) || !LodGroup.Draws(r, camPos, ortho)) continue;
+            if (r.ShadowsOnly || !camera.DrawsLayer(r.GameObject.Layer) || !LodGroup.Draws(r, camPos, ortho)) continue;
             Mesh? mesh = r.Filter?.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             Bounds b = r.Bounds;

@@ -19,6 +19,10 @@ public sealed class LodGroup : Component
 
     public int LevelCount => _levels.Length;
 
+    /// <summary>The lightest level's index the sun's shadow is cast with at least: a shadow on the ground shows no
+    /// more than a car's outline, so the casters can be lighter than what the camera draws.</summary>
+    public int ShadowLevel { get; set; }
+
     /// <summary>Sets the levels: <paramref name="levels"/> holds one more entry than <paramref name="switchDistances"/>.</summary>
     public void SetLevels(float[] switchDistances, MeshRenderer[][] levels)
     {
@@ -35,8 +39,14 @@ public sealed class LodGroup : Component
         for (int level = 0; level < _levels.Length; level++)
             foreach (MeshRenderer r in _levels[level])
             {
-                r.Lod = this;
-                r.LodLevel = level;
+                if (r.Lod != this)
+                {
+                    r.Lod = this;
+                    r.LodLevel = level;
+                }
+                else if (r.LodLevel + r.LodLevels != level)
+                    throw new ArgumentException("A renderer may only be listed in neighbouring levels.", nameof(levels));
+                r.LodLevels = level - r.LodLevel + 1;
             }
     }
 
@@ -58,7 +68,25 @@ public sealed class LodGroup : Component
     public static bool Draws(MeshRenderer renderer, Vector3 cameraPosition, bool orthographic)
     {
         LodGroup? group = renderer.Lod;
-        return group == null || group.IsDestroyed || group.LevelFor(cameraPosition, orthographic) == renderer.LodLevel;
+        if (group == null || group.IsDestroyed) return true;
+        return In(renderer, group.LevelFor(cameraPosition, orthographic));
+    }
+
+    /// <summary>Whether <paramref name="renderer"/> casts the sun's shadow for a camera at
+    /// <paramref name="cameraPosition"/>: at the camera's level, or at <see cref="ShadowLevel"/> when that is lighter.</summary>
+    public static bool CastsFor(MeshRenderer renderer, Vector3 cameraPosition, bool orthographic)
+    {
+        LodGroup? group = renderer.Lod;
+        if (group == null || group.IsDestroyed) return true;
+        int level = group.LevelFor(cameraPosition, orthographic);
+        if (group.IsActiveAndEnabled) level = Math.Max(level, Math.Min(group.ShadowLevel, group._levels.Length - 1));
+        return In(renderer, level);
+    }
+
+    private static bool In(MeshRenderer renderer, int level)
+    {
+        int offset = level - renderer.LodLevel;
+        return offset >= 0 && offset < renderer.LodLevels;
     }
 
     protected internal override void OnDestroy() => Unlink();

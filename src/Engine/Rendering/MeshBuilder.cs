@@ -160,6 +160,38 @@ public static class MeshBuilder
         return data.ToMesh(name);
     }
 
+    /// <summary>The front of a sphere round +z, from the pole out to <paramref name="sweepDegrees"/> from it (90 is a
+    /// hemisphere), open at the back: a lamp lens set into a housing, with half a sphere's triangles or fewer.</summary>
+    public static Mesh Dome(float radius, int segments = 12, int rings = 3, float sweepDegrees = 90f, string name = "Dome")
+    {
+        if (segments < 3 || rings < 1) throw new ArgumentOutOfRangeException(nameof(segments), "A dome needs at least 3 segments and a ring.");
+        var data = new MeshData();
+        int pole = data.AddVertex(new Vector3(0f, 0f, radius), Vector3.UnitZ, new Vector2(0.5f, 0.5f));
+        for (int ring = 1; ring <= rings; ring++)
+        {
+            float polar = ring / (float)rings * sweepDegrees * Mathf.Deg2Rad, spread = MathF.Sin(polar);
+            for (int i = 0; i < segments; i++)
+            {
+                float angle = i / (float)segments * MathF.Tau;
+                var n = new Vector3(MathF.Cos(angle) * spread, MathF.Sin(angle) * spread, MathF.Cos(polar));
+                data.AddVertex(n * radius, n, new Vector2(0.5f + n.X * 0.5f, 0.5f + n.Y * 0.5f));
+            }
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int next = (i + 1) % segments;
+            data.AddTriangle(pole, 1 + i, 1 + next, Vector3.UnitZ);
+            for (int ring = 1; ring < rings; ring++)
+            {
+                int a = 1 + (ring - 1) * segments + i, b = 1 + (ring - 1) * segments + next, c = a + segments, d = b + segments;
+                Vector3 outward = data.Vertices[a] + data.Vertices[b] + data.Vertices[c] + data.Vertices[d];
+                data.AddTriangle(a, c, d, outward);
+                data.AddTriangle(a, d, b, outward);
+            }
+        }
+        return data.ToMesh(name);
+    }
+
     /// <summary>A flat rectangle in the xz plane facing up, split into a grid (for fog and per-vertex colour).</summary>
     public static Mesh Plane(float width, float depth, int xSegments = 1, int zSegments = 1, string name = "Plane")
     {

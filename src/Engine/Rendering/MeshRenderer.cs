@@ -19,9 +19,10 @@ public sealed class MeshRenderer : Component
 
     internal int RegistryIndex = -1;
 
-    /// <summary>The level-of-detail group this renderer belongs to, and its level there.</summary>
+    /// <summary>The level-of-detail group this renderer belongs to, its first level there and how many levels from
+    /// that one it draws in.</summary>
     internal LodGroup? Lod;
-    internal int LodLevel;
+    internal int LodLevel, LodLevels = 1;
 
     /// <summary>Size in metres of the smallest part that makes this renderer worth drawing (a lamp's lens, a cone),
     /// or zero to draw it at any distance. A perspective camera leaves it out once that part would cover fewer than
@@ -29,6 +30,10 @@ public sealed class MeshRenderer : Component
     public float DetailSize { get; set; }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>Drawn only into the sun's shadow map, never by a camera: a lighter stand-in that casts for a detailed
+    /// model whose own parts do not.</summary>
+    public bool ShadowsOnly { get; set; }
     public bool ReceiveShadows { get; set; } = true;
 
     /// <summary>The first material as assigned (shared with other renderers).</summary>

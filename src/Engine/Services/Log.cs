@@ -12,7 +12,8 @@ namespace Parkway.Engine.Services;
 public sealed class Log : IDisposable
 {
     private readonly Queue<string> _recent = new();
-    private readonly Dictionary<string, Repeat> _repeats = new(StringComparer.Ordinal);
+    private readonly Dictionary<ulong, Repeat> _repeats = new();
+    private char[] _line = new char[256];
     private readonly TimeProvider _time;
     private readonly object _gate = new();
     private StreamWriter? _file;
@@ -134,7 +135,7 @@ public sealed class Log : IDisposable
     private bool Admit(string text, out string? summary)
     {
         summary = null;
-        string key = KindOf(text);
+        ulong key = KindOf(text);
         long now = _time.GetTimestamp();
         if (_repeats.TryGetValue(key, out Repeat? r) && _time.GetElapsedTime(r.Start, now) < RepeatWindow)
         {
@@ -159,7 +160,7 @@ public sealed class Log : IDisposable
     // NOTE: kinds whose window has ended are dropped in bulk; one still holding lines back reports them first.
     private void ForgetEndedWindows(long now)
     {
-        foreach ((string key, Repeat r) in _repeats.ToArray())
+        foreach ((ulong key, Repeat r) in _repeats.ToArray())
         {
             if (_time.GetElapsedTime(r.Start, now) < RepeatWindow) continue;
             if (r.Held > 0) WriteOut(LogLevel.Info, HeldSummary(r));
@@ -172,24 +173,30 @@ public sealed class Log : IDisposable
     private static string HeldSummary(Repeat r)
         => string.Create(CultureInfo.InvariantCulture, $"({r.Held} more like this not written; last: {r.Last})");
 
-    /// <summary>Lines that differ only in their numbers (ids, counts, positions) are one kind.</summary>
-    private static string KindOf(string text)
+    /// <summary>Lines that differ only in their numbers (ids, counts, positions) are one kind, told apart by a hash
+    /// of the line with each run of digits as one mark, so that telling costs no allocation.</summary>
+    private static ulong KindOf(string text)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, MaxKindLength));
+        const ulong offset = 14695981039346656037, prime = 1099511628211;
+        ulong hash = offset;
         bool inNumber = false;
+        int length = 0;
         foreach (char c in text)
         {
-            if (sb.Length >= MaxKindLength) break;
+            if (length >= MaxKindLength) break;
             if (char.IsAsciiDigit(c))
             {
-                if (!inNumber) sb.Append('#');
+                if (inNumber) continue;
                 inNumber = true;
+                hash = (hash ^ '#') * prime;
+                length++;
                 continue;
             }
             inNumber = false;
-            sb.Append(c);
+            hash = (hash ^ c) * prime;
+            length++;
         }
-        return sb.ToString();
+        return hash;
     }
 
     private void WriteOut(LogLevel level, string text)
@@ -200,7 +207,13 @@ public sealed class Log : IDisposable
             else Console.Error.WriteLine(text);
         }
         if (_file == null) return;
-        string stamped = $"{_time.GetUtcNow():O} {text}";
+        // The stamped line is put together in a buffer kept for it, so writing a line allocates nothing of its own.
+        int needed = StampLength + 1 + text.Length;
+        if (_line.Length < needed) _line = new char[Math.Max(needed, _line.Length * 2)];
+        _time.GetUtcNow().TryFormat(_line, out int stamp, "O", CultureInfo.InvariantCulture);
+        _line[stamp] = ' ';
+        text.CopyTo(_line.AsSpan(stamp + 1));
+        ReadOnlySpan<char> stamped = _line.AsSpan(0, stamp + 1 + text.Length);
         try
         {
             _file.WriteLine(stamped);
@@ -231,6 +244,9 @@ public sealed class Log : IDisposable
 
     private const int MaxKinds = 1024;
     private const int MaxKindLength = 160;
+
+    /// <summary>Characters a round-trip UTC time stamp takes at most (2026-12-25T22:55:03.3546050+00:00 is 33).</summary>
+    private const int StampLength = 40;
 
     private sealed class Repeat
     {

@@ -7,6 +7,7 @@ using Parkway.Engine.UI;
 using Parkway.Game.Content.Cars;
 using Parkway.Game.Menu;
 using Parkway.Game.Profile;
+using Parkway.Game.Settings;
 using Parkway.Game.Vehicle.Appearance;
 using Vantor;
 
@@ -95,6 +96,12 @@ public sealed partial class Garage : Component
         }
         rimSoundAtStart = false;
         colorSoundAtStart = false;
+        if (!BuildsAhead) return;
+        // The car on show and its two neighbours get their shapes made on worker threads from now on, while the
+        // rest of the menu is set up and its first frames are drawn.
+        int position = Math.Max(0, Array.IndexOf(carOrder, Profile?.OwnedCarIndex ?? 0));
+        foreach (int at in (ReadOnlySpan<int>)[position, NextPosition(position), PreviousPosition(position)])
+            CarModelBuilder.BuildAhead(Runtime, CarCatalogue.Blueprints[carOrder[at]]);
     }
 
     protected override void Start()
@@ -103,15 +110,20 @@ public sealed partial class Garage : Component
         CreateRimInstances();
         carIndex = Profile?.OwnedCarIndex ?? 0;
         carOrderIndex = Math.Max(0, Array.IndexOf(carOrder, carIndex));
-        // The car on show is built now, so the first frame the menu draws already has it; its neighbours in the
-        // display order follow one a frame once the menu is up, as only browsing needs them.
-        OnCarLoaded(Runtime.Assets.Load<Template>(MenuCarTemplates.Key(carIndex)), first: true);
+        // The car on show is there before the menu is: built now, so the first frame already has it, or, while its
+        // shape is still being built ahead, loaded as soon as that is ready (the window waits for loads). Its neighbours in the display order
+        // follow one a frame once it is up, as only browsing needs them.
+        if (BuildsAhead && (uint)carIndex < (uint)CarCatalogue.Count && !CarModelBuilder.BuildAhead(Runtime, CarCatalogue.Blueprints[carIndex]).IsCompleted) LoadCar(carIndex, first: true);
+        else OnCarLoaded(Runtime.Assets.Load<Template>(MenuCarTemplates.Key(carIndex)), first: true);
         StartCoroutine(PreloadNeighbours());
     }
+
+    private bool BuildsAhead => GameSettings.Of(Runtime).BuildAhead;
 
     private IEnumerator PreloadNeighbours()
     {
         yield return null;
+        while (Model(carIndex) == null) yield return null;
         int next = carOrder[NextPosition(carOrderIndex)];
         if (Model(next) == null) LoadCar(next, first: false);
         yield return null;
@@ -264,7 +276,10 @@ public sealed partial class Garage : Component
 
     private void LoadCar(int index, bool first)
     {
-        AssetRequest<Template> request = Runtime.Assets.LoadAsync<Template>(MenuCarTemplates.Key(index));
+        string key = MenuCarTemplates.Key(index);
+        AssetRequest<Template> request = BuildsAhead && (uint)index < (uint)CarCatalogue.Count
+            ? Runtime.Assets.LoadAsync<Template>(key, CarModelBuilder.BuildAhead(Runtime, CarCatalogue.Blueprints[index]))
+            : Runtime.Assets.LoadAsync<Template>(key);
         request.Completed += r => OnCarLoaded(r.Asset, first);
     }
 

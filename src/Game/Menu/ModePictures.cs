@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Parkway.Game.Menu;
 /// <summary>
 /// The mode cards' pictures, painted in code as small flat illustrations of each mode's scene: the career's street
 /// and lit parking bay, the drift arena's tyre marks, the free-roam city, the slalom's cones and the checkpoint ring.
-/// Made once per runtime and kept in the asset registry.
+/// Made once per runtime and kept in the asset registry; they may be painted ahead on worker threads.
 /// </summary>
 internal static class ModePictures
 {
@@ -21,7 +22,9 @@ internal static class ModePictures
     private static readonly Vector3 Sky = new(0.55f, 0.75f, 0.95f);
     private static readonly Vector3 Cone = new(1f, 0.45f, 0.1f);
 
-    public static Texture2D Career(Runtime rt) => Cached(rt, "Career", p =>
+    public static Texture2D Career(Runtime rt) => Cached(rt, "Career", PaintCareer);
+
+    private static void PaintCareer(Painter p)
     {
         p.Fill(Grass);
         p.Box(80f, 0f, 136f, Height, 0f, Asphalt);
@@ -30,9 +33,11 @@ internal static class ModePictures
         p.Box(104f, 18f, 88f, 70f, 6f, new Vector3(0.25f, 0.85f, 0.4f), 0.55f);
         p.Frame(104f, 18f, 88f, 70f, 4f, Paint);
         p.Car(new Vector2(148f, 176f), 0f, new Vector3(0.2f, 0.52f, 0.95f));
-    });
+    }
 
-    public static Texture2D Drift(Runtime rt) => Cached(rt, "Drift", p =>
+    public static Texture2D Drift(Runtime rt) => Cached(rt, "Drift", PaintDrift);
+
+    private static void PaintDrift(Painter p)
     {
         p.Fill(Asphalt);
         for (int i = 0; i < 3; i++) p.Arc(new Vector2(60f, 250f), 150f + i * 14f, -1.45f, -0.1f, 5f, new Vector3(0.08f, 0.08f, 0.1f), 0.8f);
@@ -41,9 +46,11 @@ internal static class ModePictures
         p.Car(new Vector2(196f, 112f), 0.9f, new Vector3(0.93f, 0.25f, 0.38f));
         p.ConeAt(new Vector2(40f, 60f));
         p.ConeAt(new Vector2(262f, 210f));
-    });
+    }
 
-    public static Texture2D Free(Runtime rt) => Cached(rt, "Free", p =>
+    public static Texture2D Free(Runtime rt) => Cached(rt, "Free", PaintFree);
+
+    private static void PaintFree(Painter p)
     {
         p.Fill(Sky);
         float[] heights = [120f, 170f, 95f, 150f, 190f, 110f];
@@ -59,9 +66,11 @@ internal static class ModePictures
         for (float x = 8f; x < Width; x += 40f) p.Box(x, 219f, 20f, 4f, 1f, Paint);
         p.Disc(new Vector2(250f, 40f), 18f, new Vector3(1f, 0.85f, 0.3f));
         p.Car(new Vector2(120f, 212f), MathF.PI / 2f, new Vector3(0.22f, 0.75f, 0.45f), 0.8f);
-    });
+    }
 
-    public static Texture2D Slalom(Runtime rt) => Cached(rt, "Slalom", p =>
+    public static Texture2D Slalom(Runtime rt) => Cached(rt, "Slalom", PaintSlalom);
+
+    private static void PaintSlalom(Painter p)
     {
         p.Fill(Asphalt);
         for (int i = 0; i < 5; i++) p.ConeAt(new Vector2(i % 2 == 0 ? 110f : 186f, 24f + i * 46f));
@@ -71,9 +80,11 @@ internal static class ModePictures
             p.Disc(new Vector2(148f + MathF.Sin(t * MathF.PI * 4.6f) * 62f, y), 2.2f, Paint, 0.7f);
         }
         p.Car(new Vector2(148f, 214f), 0f, new Vector3(0.98f, 0.7f, 0.16f), 0.85f);
-    });
+    }
 
-    public static Texture2D Checkpoint(Runtime rt) => Cached(rt, "Checkpoint", p =>
+    public static Texture2D Checkpoint(Runtime rt) => Cached(rt, "Checkpoint", PaintCheckpoint);
+
+    private static void PaintCheckpoint(Painter p)
     {
         p.Fill(Sky);
         p.Box(0f, 120f, Width, 132f, 0f, Grass);
@@ -82,19 +93,53 @@ internal static class ModePictures
         p.Ellipse(new Vector2(148f, 110f), 64f, 58f, 11f, new Vector3(0.6f, 0.36f, 0.95f));
         p.Ellipse(new Vector2(148f, 110f), 64f, 58f, 3f, new Vector3(0.85f, 0.75f, 1f), 0.8f);
         p.Car(new Vector2(148f, 214f), 0f, new Vector3(0.95f, 0.95f, 0.97f), 0.85f);
-    });
+    }
+
+    private static readonly (string Name, Action<Painter> Paint)[] All =
+    [
+        ("Career", PaintCareer), ("Drift", PaintDrift), ("Free", PaintFree), ("Slalom", PaintSlalom), ("Checkpoint", PaintCheckpoint),
+    ];
+
+    /// <summary>Pictures being painted ahead, per runtime.</summary>
+    private static readonly ConditionalWeakTable<Runtime, Dictionary<string, Task<Painter>>> Ahead = new();
+
+    /// <summary>Starts painting every picture on worker threads (they need no runtime), so the menu's build only turns
+    /// them into textures.</summary>
+    public static void PaintAhead(Runtime runtime)
+    {
+        Dictionary<string, Task<Painter>> ahead = Ahead.GetValue(runtime, _ => new());
+        lock (ahead)
+        {
+            foreach ((string name, Action<Painter> paint) in All)
+                ahead.TryAdd(name, Task.Run(() => Painted(paint)));
+        }
+    }
+
+    private static Painter Painted(Action<Painter> paint)
+    {
+        var painter = new Painter();
+        paint(painter);
+        return painter;
+    }
 
     private static Texture2D Cached(Runtime runtime, string name, Action<Painter> paint)
     {
         string key = KeyPrefix + name;
         if (!runtime.Assets.Contains(key))
-            runtime.Assets.Register(key, () =>
-            {
-                var painter = new Painter();
-                paint(painter);
-                return painter.ToTexture(key);
-            });
+            runtime.Assets.Register(key, () => (Taken(runtime, name) ?? Painted(paint)).ToTexture(key));
         return runtime.Assets.Load<Texture2D>(key)!;
+    }
+
+    /// <summary>The picture painted ahead (waiting for it if it is still being painted), or null.</summary>
+    private static Painter? Taken(Runtime runtime, string name)
+    {
+        if (!Ahead.TryGetValue(runtime, out Dictionary<string, Task<Painter>>? ahead)) return null;
+        Task<Painter>? work;
+        lock (ahead)
+        {
+            if (!ahead.Remove(name, out work)) return null;
+        }
+        return work.GetAwaiter().GetResult();
     }
 
     /// <summary>An RGB canvas with anti-aliased shapes blended over what is there (y down, pixels).</summary>

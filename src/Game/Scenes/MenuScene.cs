@@ -15,6 +15,7 @@ using Parkway.Game.Profile;
 using Parkway.Game.Rewards;
 using Parkway.Game.Rewards.Gifts;
 using Parkway.Game.Rewards.Promotion;
+using Parkway.Game.Settings;
 using static Parkway.Game.Menu.MenuWidgets;
 
 namespace Parkway.Game.Scenes;
@@ -44,6 +45,14 @@ public static class MenuScene
 
         SaveManager profile = ctx.Create("SaveManager").AddComponent<SaveManager>();
         profile.careerLevelCount = CareerLevelCount;
+        if (GameSettings.Of(rt).BuildAhead)
+        {
+            // The car on show is known once the profile is read: its shape is made on another core while the rest of
+            // the menu is built here.
+            rt.WakeNow(profile);
+            CarModelBuilder.BuildAhead(rt, CarCatalogue.Blueprints[Math.Clamp(SaveManager.instance?.OwnedCarIndex ?? 0, 0, CarCatalogue.Count - 1)]);
+            ModePictures.PaintAhead(rt);
+        }
         RewardServices.Create(rt);
 
         GameObject camera = BuildStage(ctx, out GameObject carStand);

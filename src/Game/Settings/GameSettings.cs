@@ -57,6 +57,10 @@ public sealed record GameSettings
     /// <summary>The level a career scene started on its own plays (from the command line); the first when null.</summary>
     public int? CareerLevel { get; init; }
 
+    /// <summary>Content the first frames need (the garage's cars) is built on worker threads while the frames before it
+    /// go on, and shown when it is ready; off, it is built in place, so a headless run is the same frame for frame.</summary>
+    public bool BuildAhead { get; init; }
+
     /// <summary>Creates the room server that runs in the game's own process (a room of one, or a hosted game); null
     /// when this run cannot host one.</summary>
     public Func<RoomServerOptions, Action<string>, RoomServer>? LocalServer { get; init; }

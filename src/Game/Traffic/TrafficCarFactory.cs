@@ -12,7 +12,7 @@ namespace Parkway.Game.Traffic;
 /// Builds traffic cars from the procedural car models: a root tagged "TrafficCar" with a kinematic
 /// <see cref="Rigidbody"/>, a box collider round the body, a <see cref="TrafficCar"/> and the model's visible shell
 /// (body, glass, trim, chrome, lenses; no cabin or lamp glows) on four plain low wheels in one mesh, about half the
-/// triangles of the full model: traffic is seen from a distance. The meshes of each model are built once per factory
+/// triangles of the full model: traffic is seen from a distance. The wheels are left out with the shell's stand-in. The meshes of each model are built once per factory
 /// and shared by every car made from it; each car gets its own paint.
 /// </summary>
 public sealed class TrafficCarFactory
@@ -73,10 +73,12 @@ public sealed class TrafficCarFactory
         var paintMaterial = new Material(Shaders.CarPaint, "Traffic paint") { Color = paint };
         GameObject shell = root.CreateChild("Model", offset);
         Copy(template.Transform, shell.Transform, template.PaintMaterial, paintMaterial);
-        CarModelBuilder.CopyLevelsOfDetail(template, shell.Transform);
         GameObject wheels = shell.CreateChild("Wheels");
         wheels.AddComponent<MeshFilter>().SharedMesh = Wheels(template);
-        wheels.AddComponent<MeshRenderer>().SharedMaterial = _tyre;
+        MeshRenderer wheelRenderer = wheels.AddComponent<MeshRenderer>();
+        wheelRenderer.SharedMaterial = _tyre;
+        CarModelBuilder.CopyLevelsOfDetail(template, shell.Transform);
+        WheelsUnderTheShell(shell.GetComponent<LodGroup>(), wheelRenderer);
 
         TrafficCar car = root.AddComponent<TrafficCar>();
         car.HalfSize = new Vector2(bounds.Extents.X, bounds.Extents.Z);
@@ -93,10 +95,22 @@ public sealed class TrafficCarFactory
             _library = _runtime.CreateObject("Traffic models");
             _library.SetActive(false);
         }
-        model = CarModelBuilder.Build(_runtime, blueprint, _library.Transform);
+        model = CarModelBuilder.Build(_runtime, blueprint, _library.Transform, roadTyres: true);
         model.UseLevelsOfDetail();
         _models[blueprint] = model;
         return model;
+    }
+
+    /// <summary>The plain wheels draw with every level but the stand-in, which has wheel blocks of its own.</summary>
+    private static void WheelsUnderTheShell(LodGroup? group, MeshRenderer wheels)
+    {
+        if (group == null) return;
+        var levels = new MeshRenderer[group.LevelCount][];
+        for (int i = 0; i < levels.Length; i++)
+            levels[i] = i < levels.Length - 1 ? [.. group.GetLevel(i), wheels] : [.. group.GetLevel(i)];
+        group.SetLevels(group.SwitchDistances.ToArray(), levels);
+        // Near cars cast with the simplified shell: the shadow on the road shows only the outline.
+        group.ShadowLevel = 1;
     }
 
     /// <summary>Four short cylinders with a grey hub face, merged into one mesh in the model's frame.</summary>

@@ -39,7 +39,8 @@ public sealed class TrafficSignals : Component, IUpdate
 
         Mesh pole = MeshBuilder.Cylinder(0.09f, 3.4f, 8, true, "Signal pole").WithColor(new Color32(60, 64, 70, 255));
         Mesh head = MeshBuilder.Box(new Vector3(0.42f, 1.15f, 0.3f), "Signal head").WithColor(new Color32(34, 36, 40, 255));
-        Mesh lamp = MeshBuilder.Sphere(0.14f, 10, 6, "Signal lamp");
+        // Only the front of a lamp stands out of its head: a dome a little past half a sphere, open at the back.
+        Mesh lamp = MeshBuilder.Dome(0.14f, 10, 3, 100f, "Signal lamp");
         foreach (TrafficJunction j in network.Junctions)
         {
             if (!j.Lit) continue;
@@ -64,7 +65,7 @@ public sealed class TrafficSignals : Component, IUpdate
                 {
                     // Green at the bottom, red at the top.
                     Vector3 at = headAt + new Vector3(0f, -0.36f + c * 0.36f, 0f) - d * 0.16f;
-                    lamps[lane.Axis, c].Add(new CombineInstance(lamp, Matrix4x4.CreateTranslation(at)));
+                    lamps[lane.Axis, c].Add(new CombineInstance(lamp, Matrix4x4.CreateFromQuaternion(facing) * Matrix4x4.CreateTranslation(at)));
                 }
             }
             foreach (Mesh m in MeshBuilder.Merge(frame, "Signal frame"))

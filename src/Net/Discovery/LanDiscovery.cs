@@ -23,6 +23,10 @@ public sealed class LanDiscovery : IDisposable
     /// <summary>Ports a search asks: the default one and those a hosting game falls back to.</summary>
     public static readonly IReadOnlyList<int> DefaultPorts = [DefaultPort, DefaultPort + 1, DefaultPort + 2];
 
+    /// <summary>The transport's first header byte of a message outside any connection, sent to one address or to every
+    /// machine of the network: a request is the transport's own datagram, so a server reads it as one.</summary>
+    internal const byte UnconnectedHeader = 0x09, BroadcastHeader = 0x0C;
+
     /// <summary>Servers kept at most; answers from further ones are ignored.</summary>
     public const int MaxServers = 64;
 
@@ -32,6 +36,9 @@ public sealed class LanDiscovery : IDisposable
     private readonly Dictionary<uint, long> _rounds = [];
     private readonly Dictionary<uint, Entry> _servers = [];
     private readonly List<DiscoveredServer> _list = [];
+    private readonly List<(IPAddress Address, int Port, SocketAddress Encoded)> _targets = [];
+    private byte[] _unicast = [];
+    private byte[] _broadcast = [];
     private PolledNetManager? _manager;
     private uint _nonce;
     private long _lastUpdate;
@@ -68,17 +75,59 @@ public sealed class LanDiscovery : IDisposable
         _rounds[nonce] = now;
         _rounds.Remove(nonce - RoundsKept);
         DiscoveryMessages.WriteRequest(_writer, nonce);
-        byte[] request = _writer.Span.ToArray();
-        foreach (int port in ports)
+        ReadOnlySpan<byte> written = _writer.Span;
+        if (_unicast.Length != written.Length + 1)
         {
+            _unicast = new byte[written.Length + 1];
+            _broadcast = new byte[written.Length + 1];
+            _unicast[0] = UnconnectedHeader;
+            _broadcast[0] = BroadcastHeader;
+        }
+        written.CopyTo(_unicast.AsSpan(1));
+        written.CopyTo(_broadcast.AsSpan(1));
+        // Indexed, not foreach: an enumerator taken through the list interfaces is an allocation per search.
+        for (int p = 0; p < ports.Count; p++)
+        {
+            int port = ports[p];
             if (port is <= 0 or > 65535)
                 continue;
             if (Broadcast)
-                _manager!.SendBroadcast(request, 0, request.Length, port);
-            foreach (IPAddress address in Targets)
-                _manager!.SendUnconnectedMessage(request, new IPEndPoint(address, port));
+                Send(_broadcast, IPAddress.Broadcast, port);
+            for (int t = 0; t < Targets.Count; t++)
+                Send(_unicast, Targets[t], port);
         }
         return true;
+    }
+
+    /// <summary>Sends one datagram from the transport's socket, so the answer comes back to it. The lobby asks the same
+    /// few addresses every two seconds, so each address is encoded once and a search allocates nothing.</summary>
+    private void Send(byte[] datagram, IPAddress address, int port)
+    {
+        if (_manager?.Socket is not { } socket)
+            return;
+        SocketAddress? target = null;
+        foreach ((IPAddress a, int p, SocketAddress encoded) in _targets)
+        {
+            if (p == port && a.Equals(address))
+            {
+                target = encoded;
+                break;
+            }
+        }
+        if (target == null)
+        {
+            target = new IPEndPoint(address, port).Serialize();
+            if (_targets.Count < MaxServers)
+                _targets.Add((address, port, target));
+        }
+        try
+        {
+            socket.SendTo(datagram, SocketFlags.None, target);
+        }
+        catch (SocketException)
+        {
+            // No route for this address now (no network for a broadcast): the other addresses are still asked.
+        }
     }
 
     /// <summary>Reads the answers that arrived and forgets servers that went quiet.</summary>

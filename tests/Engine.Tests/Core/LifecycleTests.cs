@@ -33,6 +33,31 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_woken_during_a_build_wakes_once_at_that_point_and_the_rest_still_wait_for_the_end()
+    {
+        using Runtime rt = NewRuntime();
+        var journal = new List<string>();
+        rt.Scenes.Register(0, "s", ctx =>
+        {
+            Recorder first = ctx.Create("a").AddComponent<Recorder>();
+            first.Journal = journal;
+            Recorder second = ctx.Create("b").AddComponent<Recorder>();
+            second.Journal = journal;
+            journal.Add("built a and b");
+            ctx.Runtime.WakeNow(second);
+            journal.Add("woke b");
+            Recorder third = ctx.Create("c").AddComponent<Recorder>();
+            third.Journal = journal;
+        });
+        rt.Scenes.Load(0);
+        Assert.Equal(new[] { "built a and b", "b.Awake", "b.OnEnable", "woke b", "a.Awake", "a.OnEnable", "c.Awake", "c.OnEnable" }, journal);
+
+        journal.Clear();
+        rt.Step(0.01f);
+        Assert.Equal(new[] { "b.Start", "a.Start", "c.Start", "b.Update", "a.Update", "c.Update", "b.LateUpdate", "a.LateUpdate", "c.LateUpdate" }, journal);
+    }
+
+    [Fact]
     public void Re_enabling_runs_enable_again_but_never_start_again()
     {
         using Runtime rt = NewRuntime();

@@ -109,6 +109,64 @@ public class DrawListTests
         Assert.Equal(2, list.Opaque.Count);
     }
 
+    // Levels: full to 20 m, simple to 45 m, coarse to 80 m, then the box; the wheels are listed in the three nearer
+    // levels, and the group casts its shadow with at least the simple level.
+    [Theory]
+    [InlineData(5f, false, "full wheels", "simple wheels")]
+    [InlineData(30f, false, "simple wheels", "simple wheels")]
+    [InlineData(60f, false, "coarse wheels", "coarse wheels")]
+    [InlineData(100f, false, "box", "box")]
+    [InlineData(5f, true, "full wheels", "full wheels")]   // a group switched off draws and casts in full
+    public void A_renderer_in_neighbouring_levels_draws_in_each_and_shadows_are_cast_with_the_shadow_level(
+        float distance, bool disabled, string drawn, string cast)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        var m = new Material(Shaders.Standard, "Paint");
+        GameObject car = rt.CreateObject("Car");
+        car.Transform.Position = new Vector3(0f, 0f, distance);
+        MeshRenderer Part(string name)
+        {
+            MeshRenderer r = Box(rt, name, car.Transform.Position, m);
+            r.Transform.SetParent(car.Transform);
+            return r;
+        }
+        MeshRenderer full = Part("full"), simple = Part("simple"), coarse = Part("coarse"), box = Part("box"), wheels = Part("wheels");
+        LodGroup group = car.AddComponent<LodGroup>();
+        group.SetLevels([20f, 45f, 80f], [[full, wheels], [simple, wheels], [coarse, wheels], [box]]);
+        group.ShadowLevel = 1;
+        group.Enabled = !disabled;
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 1f));
+        cam.FarClipPlane = 1000f;
+
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+
+        Assert.Equal(drawn.Split(' ').Order(), list.Opaque.Select(i => i.Renderer.GameObject.Name).Order());
+        MeshRenderer[] all = [full, simple, coarse, box, wheels];
+        Assert.Equal(cast.Split(' ').Order(),
+            all.Where(r => LodGroup.CastsFor(r, cam.Transform.Position, false)).Select(r => r.GameObject.Name).Order());
+        // A renderer may span levels only where they meet.
+        Assert.Throws<ArgumentException>(() => group.SetLevels([20f, 45f], [[full, wheels], [simple], [wheels]]));
+    }
+
+    [Fact]
+    public void A_shadow_only_stand_in_is_never_drawn_by_a_camera()
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        var m = new Material(Shaders.Standard, "Paint");
+        MeshRenderer body = Box(rt, "body", new Vector3(0f, 0f, 10f), m);
+        body.CastShadows = false;
+        Box(rt, "caster", new Vector3(0f, 0f, 10f), m).ShadowsOnly = true;
+        Camera cam = CameraAt(rt, Vector3.Zero, new Vector3(0f, 0f, 1f));
+        cam.Orthographic = true;
+
+        var list = new DrawList();
+        list.Build(rt.Rendering, cam);
+
+        Assert.Equal(["body"], list.Opaque.Select(i => i.Renderer.GameObject.Name));
+        Assert.Equal(12, list.Triangles);
+    }
+
     // At 720 pixels and a 60 degree view a radian covers 623.5 pixels, so a 0.3 m part covers 3 pixels at 62.4 m.
     [Theory]
     [InlineData(0.3f, 40f, 720f, false, true)]

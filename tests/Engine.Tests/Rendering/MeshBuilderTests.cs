@@ -13,6 +13,7 @@ public class MeshBuilderTests
         { "cylinder", 2 * 25 + 2 * 26, 6 * 24 + 6 * 24 },
         { "sphere", 17 * 25, (14 * 24 * 2 + 2 * 24) * 3 },
         { "plane", 3 * 4, 2 * 3 * 2 * 3 },
+        { "dome", 1 + 3 * 10, (10 + 2 * 2 * 10) * 3 },
     };
 
     private static Mesh Make(string name) => name switch
@@ -22,6 +23,7 @@ public class MeshBuilderTests
         "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 24),
         "sphere" => MeshBuilder.Sphere(1.5f, 24, 16),
         "plane" => MeshBuilder.Plane(6f, 4f, 2, 3),
+        "dome" => MeshBuilder.Dome(0.5f, 10, 3, 100f),
         _ => throw new ArgumentException(name),
     };
 
@@ -43,6 +45,7 @@ public class MeshBuilderTests
     [InlineData("cylinder")]
     [InlineData("sphere")]
     [InlineData("plane")]
+    [InlineData("dome")]
     public void Normals_are_unit_and_faces_wind_clockwise_towards_them(string name)
     {
         Mesh m = Make(name);
@@ -114,6 +117,17 @@ public class MeshBuilderTests
         Bounds b = Make(name).Bounds;
         AssertVector(Vector3.Zero, b.Center);
         AssertVector(new Vector3(x, y, z), b.Size);
+    }
+
+    [Fact]
+    public void A_dome_is_the_front_of_a_sphere_out_to_its_sweep()
+    {
+        Mesh m = MeshBuilder.Dome(0.5f, 10, 3, 100f);
+        Assert.All(m.Vertices, v => Assert.Equal(0.5f, v.Length(), 4));
+        Assert.Equal(0.5f, m.Vertices.Max(v => v.Z), 4);
+        // The last ring sits 10 degrees behind the equator, so set into a housing it leaves no gap at the rim.
+        Assert.Equal(0.5f * MathF.Cos(100f * MathF.PI / 180f), m.Vertices.Min(v => v.Z), 4);
+        Assert.Equal(0.5f * MathF.Sin(100f * MathF.PI / 180f), m.Vertices.Max(v => v.X), 4);
     }
 
     [Fact]

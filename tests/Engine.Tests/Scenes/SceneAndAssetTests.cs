@@ -66,6 +66,34 @@ public class SceneAndAssetTests
     }
 
     [Fact]
+    public void An_async_load_that_waits_for_work_stays_pending_until_that_work_has_finished()
+    {
+        using var rt = TestRuntime.Create();
+        int produced = 0;
+        rt.Assets.Register("car", () => { produced++; return new Texture2D(2, 2); });
+        var work = new TaskCompletionSource();
+        AssetRequest<Texture2D> req = rt.Assets.LoadAsync<Texture2D>("car", work.Task);
+        for (int i = 0; i < 5; i++) rt.Step(0.016f);
+        Assert.False(req.IsDone);
+        Assert.Equal(1, rt.Assets.PendingCount);
+        Assert.Equal(0, produced);
+
+        work.SetResult();
+        rt.Step(0.016f);
+        Assert.True(req.IsDone);
+        Assert.NotNull(req.Asset);
+        Assert.Equal(0, rt.Assets.PendingCount);
+        Assert.Equal(1, produced);
+
+        // Work that is already done still leaves the load to a later frame, as every asynchronous load.
+        AssetRequest<Texture2D> later = rt.Assets.LoadAsync<Texture2D>("car", Task.CompletedTask);
+        Assert.False(later.IsDone);
+        rt.Step(0.016f);
+        rt.Step(0.016f);
+        Assert.True(later.IsDone);
+    }
+
+    [Fact]
     public void Templates_build_fresh_trees_with_fields_set_before_awake()
     {
         using var rt = TestRuntime.Create();

@@ -25,6 +25,24 @@ public sealed class LogTests : IDisposable
     private string[] FileLines() => File.ReadAllLines(LogPath);
 
     [Fact]
+    public void Writing_a_line_to_the_file_allocates_nothing_beyond_the_line_once_the_log_is_warm()
+    {
+        string[] lines = [.. Enumerable.Range(0, 20).Select(i => $"Frames took {40 + i} ms; traffic set to {i} cars.")];
+        using (var log = new Log(_clock) { WriteToConsole = false, RepeatLimit = 100, RecentCapacity = 8 })
+        {
+            log.OpenFile(LogPath);
+            foreach (string line in lines) log.Info(line);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (string line in lines) log.Info(line);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        string[] written = FileLines();
+        Assert.Equal(40, written.Length);
+        Assert.EndsWith(" Frames took 59 ms; traffic set to 19 cars.", written[^1], StringComparison.Ordinal);
+        Assert.True(DateTimeOffset.TryParse(written[^1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, out _));
+    }
+
+    [Fact]
     public void A_line_repeated_in_a_storm_is_written_a_few_times_per_window_then_counted_and_the_count_is_reported()
     {
         using (Log log = OpenLog())

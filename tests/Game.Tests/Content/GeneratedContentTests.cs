@@ -39,12 +39,32 @@ public sealed class GeneratedContentTests
     public void Each_catalogue_car_model_and_its_paint_are_pinned(int index, string pinned)
     {
         using var rt = TestRuntime.Create(seed: 1);
-        CarModel model = CarModelBuilder.Build(rt, CarCatalogue.Blueprints[index]);
+        AssertPinned($"car {index} ({CarCatalogue.Blueprints[index].Name})", pinned, CarHash(CarModelBuilder.Build(rt, CarCatalogue.Blueprints[index])));
+    }
+
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public async Task A_car_whose_shape_was_built_ahead_on_a_worker_thread_is_the_pinned_car(int index, string pinned)
+    {
+        using var rt = TestRuntime.Create(seed: 1);
+        CarBlueprint blueprint = CarCatalogue.Blueprints[index];
+        Task ahead = CarModelBuilder.BuildAhead(rt, blueprint);
+        Assert.Same(ahead, CarModelBuilder.BuildAhead(rt, blueprint));
+        await ahead;
+        CarModel model = CarModelBuilder.Build(rt, blueprint);
+        AssertPinned($"car {index} built ahead", pinned, CarHash(model));
+        // The shape went to that model: a second car of the same blueprint is built afresh, and is the same car again.
+        Assert.NotSame(ahead, CarModelBuilder.BuildAhead(rt, blueprint));
+        AssertPinned($"car {index} built after the one built ahead", pinned, CarHash(CarModelBuilder.Build(rt, blueprint)));
+    }
+
+    private static string CarHash(CarModel model)
+    {
         var digest = new Digest();
         Matrix4x4.Invert(model.Transform.LocalToWorldMatrix, out Matrix4x4 toRoot);
         foreach (MeshFilter f in model.GameObject.GetComponentsInChildren<MeshFilter>(includeInactive: true))
             digest.Object(f.GameObject, f.Transform.LocalToWorldMatrix * toRoot);
-        AssertPinned($"car {index} ({CarCatalogue.Blueprints[index].Name})", pinned, digest.Hash());
+        return digest.Hash();
     }
 
     public static TheoryData<int, string> Wraps => new()
@@ -98,7 +118,7 @@ public sealed class GeneratedContentTests
 
     public static TheoryData<string, int, string> Courses => new()
     {
-        { "free", 0, "80b22a5ab125be2f" },
+        { "free", 0, "58cb43d5130a53b9" },
         { "sandbox", 0, "84e185e4c34f995e" },
         { "slalom", 0, "03c9c9444d8ed2d3" },
         { "drift", 0, "3e99499a284348c9" },

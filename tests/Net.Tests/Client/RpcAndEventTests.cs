@@ -113,13 +113,16 @@ public sealed class RpcAndEventTests
         using var flooder = Loopback.InRoom(server, "flooder", "room");
         using var victim = Loopback.InRoom(server, "victim", "room");
         using var calm = Loopback.InRoom(server, "calm", "room");
+        var flooding = System.Diagnostics.Stopwatch.StartNew();
         for (int i = 0; i < 300; i++)
             flooder.Client.RaiseEvent(1, i, EventReceivers.Others);
         // The kick can reach the flooder before the burst it was allowed reaches the victim.
         Loopback.Until(() => flooder.Disconnects.Count == 1 && victim.RoomEvents.Count >= 10, flooder, victim, calm);
+        double seconds = flooding.Elapsed.TotalSeconds;
         Loopback.Settle(TimeSpan.FromMilliseconds(100), victim, calm);
         Assert.Equal(DisconnectCause.Kicked, flooder.Disconnects[0]);
-        Assert.InRange(victim.RoomEvents.Count, 10, 20);
+        // The burst, and what the rate refilled while the server read the flood (longer on a busy machine).
+        Assert.InRange(victim.RoomEvents.Count, 10, 10 + (int)Math.Ceiling(10 * Math.Max(1, seconds)));
 
         calm.Client.RaiseEvent(2, "still here", EventReceivers.Others);
         Loopback.Until(() => victim.RoomEvents.Any(e => e.Code == 2), victim, calm);

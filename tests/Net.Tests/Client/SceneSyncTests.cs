@@ -48,8 +48,11 @@ public sealed class SceneSyncTests
     {
         using var server = new TestServer();
         using var master = Loopback.InRoom(server, "master", "room");
+        long before = server.Server.Stats.MessagesReceived;
         master.Client.LoadLevel("Multi");
         master.Client.Instantiate("0", Vector3.One, Quaternion.Identity);
+        // Both are in the room before the late player asks to join it.
+        Loopback.Until(() => server.Server.Stats.MessagesReceived >= before + 2, master);
         var loader = new FakeSceneLoader();
         using var late = Syncing(server, "late", loader);
         late.Client.JoinRoom("room");

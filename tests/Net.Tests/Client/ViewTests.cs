@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parkway.Net.Client;
 using Parkway.Net.Protocol;
 using Parkway.Net.Tests.Support;
 
@@ -91,7 +92,15 @@ public sealed class ViewTests
     public void The_send_rate_decides_how_often_the_owner_writes()
     {
         using var server = new TestServer();
-        using var owner = Loopback.InRoom(server, "owner", "room");
+        var clock = new SteppedClock();
+        using var owner = new TestClient("owner", time: clock);
+        Assert.True(owner.Client.Connect("127.0.0.1", server.Port));
+        Loopback.Until(() => owner.Client.IsConnected, owner);
+        Assert.True(owner.Client.JoinOrCreateRoom("room", new RoomOptions { MaxPlayers = 8 }));
+        Loopback.Until(() => owner.Client.InRoom, owner);
+        // One second of the owner's own time, polled every 5 ms of it: on the wall clock a busy machine would
+        // skip sends that were due while this thread waited for a core.
+        clock.Freeze();
         var slow = owner.Client.Instantiate("0", Vector3.Zero, Quaternion.Identity)!;
         var fast = owner.Client.Instantiate("0", Vector3.Zero, Quaternion.Identity)!;
         var slowWriter = new CounterObserver();
@@ -99,7 +108,13 @@ public sealed class ViewTests
         slow.Observer = slowWriter;
         fast.SendRate = 40;
         fast.Observer = fastWriter;
-        Loopback.Settle(TimeSpan.FromSeconds(1), owner);
+        for (int i = 0; i < 200; i++)
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(5));
+            owner.Poll();
+            Thread.Sleep(1);
+        }
+        Assert.True(owner.Client.InRoom);
         Assert.InRange(slowWriter.Writes, 8, 12);
         Assert.InRange(fastWriter.Writes, 32, 44);
     }
@@ -114,6 +129,8 @@ public sealed class ViewTests
         view.Observer = writer;
         Loopback.Until(() => server.Server.Stats.StatesReceived >= 2, owner);
         view.Observer = null;
+        // Every state written has reached the server, so the latest is the one it keeps for the late joiner.
+        Loopback.Until(() => server.Server.Stats.StatesReceived + server.Server.Stats.StatesStale >= writer.Writes, owner);
         Loopback.Settle(TimeSpan.FromMilliseconds(50), owner);
 
         using var late = new TestClient("late");

@@ -7,16 +7,21 @@ namespace Parkway.Net.Tests.Cluster;
 
 public sealed class ClusterTests
 {
-    private static readonly TimeSpan DirectoryWait = TimeSpan.FromSeconds(8);
+    /// <summary>Bounds a wait on the directory: calls, heartbeats and expiries, on a machine that may be busy.</summary>
+    private static readonly TimeSpan DirectoryWait = TimeSpan.FromSeconds(30);
 
-    /// <summary>Waits until both nodes see each other, so placements can go to either.</summary>
+    /// <summary>Waits until the nodes see each other, so placements can go to any of them.</summary>
     private static void UntilListed(RedisServer redis, params TestNode[] nodes)
     {
         using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
         Loopback.Until(() => directory.ReadNodesAsync().Result.Count == nodes.Length, DirectoryWait);
-        // ...and each node has read the others (it reads the directory every 100 ms here).
-        Thread.Sleep(400);
+        // ...and each node has read the others.
+        Loopback.Until(() => nodes.All(n => n.NodesKnown == nodes.Length), DirectoryWait);
     }
+
+    /// <summary>Where each client stands, for a wait that failed.</summary>
+    private static Func<string> States(params TestClient[] clients) => () => string.Join("; ", clients.Select(c =>
+        $"{c.Client.NickName}: {c.Client.State}, handed to {c.Client.HandedOverTo ?? "-"}, failures [{string.Join(", ", c.Failures)}], disconnects [{string.Join(", ", c.Disconnects)}]"));
 
     private static TestClient InRoomVia(TestNode node, string nick, string room, byte max = 8)
     {
@@ -45,11 +50,11 @@ public sealed class ClusterTests
         Assert.Equal(b.Address, first.Client.HandedOverTo);
         Assert.Equal(["connected", "joined room"], first.Events);
 
-        using var lobby = Loopback.InLobby(a.Server, "browser");
+        using var lobby = Loopback.InLobby(a.Server, "browser", "1.0", first);
         Loopback.Until(() => lobby.CachedRooms().ContainsKey("meet"), DirectoryWait, lobby, first);
         Assert.Equal(1, lobby.CachedRooms()["meet"].PlayerCount);
 
-        using var second = Loopback.Connect(a.Server, "second");
+        using var second = Loopback.Connect(a.Server, "second", "1.0", first, lobby);
         Assert.True(second.Client.JoinRoom("meet"));
         Loopback.Until(() => second.Client.InRoom || second.Failures.Count > 0, DirectoryWait, second, first, lobby);
         Assert.Empty(second.Failures);
@@ -65,7 +70,10 @@ public sealed class ClusterTests
         using var a = new TestNode(redis, "a");
         using var b = new TestNode(redis, "b");
         UntilListed(redis, a, b);
-        var players = Enumerable.Range(0, 4).Select(i => Loopback.Connect(a.Server, $"p{i}")).ToArray();
+        var connecting = new List<TestClient>();
+        for (int i = 0; i < 4; i++)
+            connecting.Add(Loopback.Connect(a.Server, $"p{i}", "1.0", [.. connecting]));
+        var players = connecting.ToArray();
         try
         {
             // All at once: b's published count says 0 for every one of them, so only the seats a placed there lately
@@ -91,7 +99,10 @@ public sealed class ClusterTests
         using var a = new TestNode(redis, "a");
         using var b = new TestNode(redis, "b");
         UntilListed(redis, a, b);
-        var players = Enumerable.Range(0, 6).Select(i => Loopback.Connect((i % 2 == 0 ? a : b).Server, $"p{i}")).ToArray();
+        var connecting = new List<TestClient>();
+        for (int i = 0; i < 6; i++)
+            connecting.Add(Loopback.Connect((i % 2 == 0 ? a : b).Server, $"p{i}", "1.0", [.. connecting]));
+        var players = connecting.ToArray();
         try
         {
             foreach (var p in players)
@@ -119,18 +130,21 @@ public sealed class ClusterTests
         UntilListed(redis, a, b, c);
         using var host = InRoomVia(a, "host", "small", max: 4);
         var nodes = new[] { a, b, c };
-        var joiners = Enumerable.Range(0, 12).Select(i => Loopback.InLobby(nodes[i % 3].Server, $"j{i}")).ToArray();
-        Loopback.Until(() => joiners.All(j => j.CachedRooms().ContainsKey("small")), DirectoryWait, [.. joiners, host]);
+        var joining = new List<TestClient>();
+        for (int i = 0; i < 12; i++)
+            joining.Add(Loopback.InLobby(nodes[i % 3].Server, $"j{i}", "1.0", [host, .. joining]));
+        var joiners = joining.ToArray();
+        Loopback.Until(() => joiners.All(j => j.CachedRooms().ContainsKey("small")), DirectoryWait, States(joiners), [.. joiners, host]);
 
         foreach (var j in joiners)
             Assert.True(j.Client.JoinRoom("small"));
-        Loopback.Until(() => joiners.All(j => j.Client.InRoom || j.Failures.Count > 0), DirectoryWait, [.. joiners, host]);
+        Loopback.Until(() => joiners.All(j => j.Client.InRoom || j.Failures.Count > 0), DirectoryWait, States([.. joiners, host]), [.. joiners, host]);
         try
         {
             var inside = joiners.Where(j => j.Client.InRoom).ToArray();
             Assert.Equal(3, inside.Length);
             Assert.All(joiners.Where(j => !j.Client.InRoom), j => Assert.Equal(("join", RoomError.Full), Assert.Single(j.Failures)));
-            Loopback.Until(() => host.Client.CurrentRoom!.PlayerCount == 4, [host, .. inside]);
+            Loopback.Until(() => host.Client.CurrentRoom!.PlayerCount == 4, Loopback.Timeout, States([host, .. inside]), [host, .. inside]);
             Loopback.Settle(TimeSpan.FromMilliseconds(300), [host, .. joiners]);
             Assert.Equal(4, host.Client.CurrentRoom!.PlayerCount);
         }
@@ -150,7 +164,7 @@ public sealed class ClusterTests
         UntilListed(redis, a, b);
         using var player = InRoomVia(a, "player", "doomed");
         Assert.Equal(b.Address, player.Client.HandedOverTo);
-        using var lobby = Loopback.InLobby(a.Server, "browser");
+        using var lobby = Loopback.InLobby(a.Server, "browser", "1.0", player);
         Loopback.Until(() => lobby.CachedRooms().ContainsKey("doomed"), DirectoryWait, lobby, player);
 
         b.Dispose();
@@ -167,13 +181,13 @@ public sealed class ClusterTests
         UntilListed(redis, a, b);
         using var host = InRoomVia(a, "host", "kept");
         Assert.Equal(b.Address, host.Client.HandedOverTo);
-        using var browser = Loopback.InLobby(a.Server, "browser");
+        using var browser = Loopback.InLobby(a.Server, "browser", "1.0", host);
         Loopback.Until(() => browser.CachedRooms().ContainsKey("kept"), DirectoryWait, browser, host);
 
         redis.Stop();
         Loopback.Until(() => a.Server.Log.Any(l => l.Contains("directory unavailable", StringComparison.Ordinal)), DirectoryWait, browser, host);
         // The room's own node still takes players who come to it directly.
-        using var local = Loopback.Connect(b.Server, "local");
+        using var local = Loopback.Connect(b.Server, "local", "1.0", host, browser);
         Assert.True(local.Client.JoinRoom("kept"));
         Loopback.Until(() => local.Client.InRoom, DirectoryWait, local, host);
         // Another node cannot reserve a seat there, and says why.
@@ -197,15 +211,17 @@ public sealed class ClusterTests
         using var host = InRoomVia(a, "host", "guarded");
         using var directory = RedisDirectory.ConnectAsync(redis.Endpoint, TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(2)).Result;
         Loopback.Until(() => directory.ReadRoomsAsync("1.0").Result.Any(r => r.Name == "guarded"), DirectoryWait, host);
-        long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // Tokens that are meant to be in date stay so however long the machine takes to present them.
+        var lifetime = TimeSpan.FromSeconds(60);
 
         foreach (var forgery in Enum.GetValues<Forgery>())
         {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             var seat = new SeatToken(SeatKind.Join, forgery == Forgery.OtherNode ? "b" : "a", "1.0", "guarded", SeatToken.NewNonce(),
-                forgery == Forgery.Expired ? now - 1000 : now + 3000);
+                forgery == Forgery.Expired ? now - 1000 : now + (long)lifetime.TotalMilliseconds);
             if (forgery != Forgery.NeverReserved)
                 Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", seat.Nonce, now, seat.ExpiresUnixMs + 10_000, take: false).Result.Result);
-            using var intruder = Loopback.Connect(a.Server, $"intruder-{forgery}");
+            using var intruder = Loopback.Connect(a.Server, $"intruder-{forgery}", "1.0", host);
             Claim(intruder, seat.Sign(forgery == Forgery.WrongSecret ? "another secret, also 32 bytes..."u8.ToArray() : TestNode.Secret), "guarded");
             Loopback.Until(() => intruder.Failures.Count > 0 || intruder.Events.Contains("joined room"), intruder, host);
             Loopback.Settle(TimeSpan.FromMilliseconds(100), intruder, host);
@@ -214,14 +230,15 @@ public sealed class ClusterTests
         }
 
         // A real seat works once; the same token a second time does not.
-        var real = new SeatToken(SeatKind.Join, "a", "1.0", "guarded", SeatToken.NewNonce(), now + 3000);
-        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, now, real.ExpiresUnixMs, take: false).Result.Result);
+        long issued = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var real = new SeatToken(SeatKind.Join, "a", "1.0", "guarded", SeatToken.NewNonce(), issued + (long)lifetime.TotalMilliseconds);
+        Assert.Equal(SeatResult.Reserved, directory.ReserveAsync("1.0", "guarded", real.Nonce, issued, real.ExpiresUnixMs, take: false).Result.Result);
         var token = real.Sign(TestNode.Secret);
-        using var holder = Loopback.Connect(a.Server, "holder");
+        using var holder = Loopback.Connect(a.Server, "holder", "1.0", host);
         Claim(holder, token, "guarded");
         Loopback.Until(() => holder.Events.Contains("joined room") || holder.Failures.Count > 0, holder, host);
         Assert.Contains("joined room", holder.Events);
-        using var replay = Loopback.Connect(a.Server, "replay");
+        using var replay = Loopback.Connect(a.Server, "replay", "1.0", host, holder);
         Claim(replay, token, "guarded");
         Loopback.Until(() => replay.Failures.Count > 0 || replay.Events.Contains("joined room"), replay, host, holder);
         Assert.Equal(("join", RoomError.SeatRefused), replay.Failures[0]);

@@ -11,6 +11,12 @@ public sealed class DiscoveryTests
 {
     private static LanDiscovery LoopbackOnly() => new() { Broadcast = false };
 
+    private static int UnusedPort()
+    {
+        using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
+    }
+
     /// <summary>Asks every few hundred milliseconds, as the lobby does, until <paramref name="found"/> holds.</summary>
     private static void SearchUntil(LanDiscovery discovery, int port, Func<bool> found, params TestClient[] clients)
     {
@@ -27,6 +33,62 @@ public sealed class DiscoveryTests
             foreach (TestClient c in clients) c.Poll();
             discovery.Poll();
             Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public void Searching_again_and_again_as_the_lobby_does_allocates_nothing_once_the_socket_is_open()
+    {
+        using var discovery = LoopbackOnly();
+        // Ports nobody listens on, as in a lobby with no game on the network: each request comes back refused.
+        int[] ports = [UnusedPort(), UnusedPort()];
+        // Warm: the first rounds open the socket, encode the addresses and let the runtime settle its compiled code.
+        for (int i = 0; i < 300; i++)
+        {
+            Assert.True(discovery.Search(ports));
+            discovery.Poll();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            discovery.Search(ports);
+            discovery.Poll();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Theory]
+    [InlineData(LanDiscovery.UnconnectedHeader)]
+    [InlineData(LanDiscovery.BroadcastHeader)]
+    public void A_server_answers_the_request_datagram_as_a_search_builds_it_for_one_address_and_for_everyone(byte header)
+    {
+        // The broadcast form is sent here to the server's loopback address: what counts is that the server's
+        // transport reads that header as a message to all and answers it.
+        using var server = new TestServer(o => o.Name = "Depot");
+        var writer = new WireWriter(DiscoveryMessages.RequestBytes);
+        DiscoveryMessages.WriteRequest(writer, nonce: 4242);
+        byte[] datagram = [header, .. writer.Span];
+        using var client = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        client.Client.ReceiveTimeout = 300;
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            Assert.True(watch.Elapsed < Loopback.Timeout, "no answer in time");
+            client.Send(datagram, new IPEndPoint(IPAddress.Loopback, server.Port));
+            IPEndPoint? from = null;
+            byte[] answer;
+            try
+            {
+                answer = client.Receive(ref from);
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                continue;
+            }
+            if (answer.Length == 0 || answer[0] != LanDiscovery.UnconnectedHeader) continue;
+            Assert.True(DiscoveryMessages.TryReadAnswer(answer.AsSpan(1), out uint nonce, out _, out string name, out _, out _));
+            Assert.Equal((4242u, "Depot"), (nonce, name));
+            return;
         }
     }
 
@@ -55,12 +117,17 @@ public sealed class DiscoveryTests
         using var hidden = new TestServer(o => o.Discoverable = false);
         using var shown = new TestServer(o => o.Name = "Shown");
         using var discovery = LoopbackOnly();
-        discovery.Expiry = TimeSpan.FromMilliseconds(300);
-        var watch = Stopwatch.StartNew();
+        discovery.Expiry = TimeSpan.FromSeconds(3);
         SearchUntil(discovery, shown.Port, () => discovery.Servers.Count == 1);
-        discovery.Search([hidden.Port]);
-        while (watch.Elapsed < TimeSpan.FromMilliseconds(200))
+        // Both are asked, as the lobby asks, for a while: the shown one keeps answering, the hidden one never does.
+        var watch = Stopwatch.StartNew();
+        for (TimeSpan nextAsk = TimeSpan.Zero; watch.Elapsed < TimeSpan.FromMilliseconds(600);)
         {
+            if (watch.Elapsed >= nextAsk)
+            {
+                Assert.True(discovery.Search([hidden.Port, shown.Port]));
+                nextAsk = watch.Elapsed + TimeSpan.FromMilliseconds(150);
+            }
             discovery.Poll();
             Thread.Sleep(1);
         }

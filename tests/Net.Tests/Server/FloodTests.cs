@@ -49,7 +49,8 @@ public sealed class FloodTests
             insider.Client.SendRaw(junk, reliable: true);
         }
         int before = reader.Read.Count;
-        Loopback.Until(() => flood.IsCompleted, TimeSpan.FromSeconds(30), everyone);
+        // A hundred thousand sends take a second or two, and far longer on a machine busy with other suites.
+        Loopback.Until(() => flood.IsCompleted, TimeSpan.FromMinutes(3), everyone);
         Assert.True(flood.IsCompletedSuccessfully);
 
         Loopback.Until(() => insider.Disconnects.Count == 1, everyone);

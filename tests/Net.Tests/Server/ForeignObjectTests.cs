@@ -25,7 +25,7 @@ public sealed class ForeignObjectTests
             hostile.Client.SendRaw(Messages.Instantiate(id++, "3"), reliable: true);
         var honestCar = honest.Client.Instantiate("5", Vector3.Zero, Quaternion.Identity)!;
 
-        Loopback.Until(() => hostile.Disconnects.Count == 1 && victim.Instantiated.Count >= 2, victim, honest, hostile);
+        Loopback.Until(() => hostile.Disconnects.Count == 1 && victim.Instantiated.Count >= 2 && honest.Instantiated.Count >= 1, victim, honest, hostile);
         Loopback.Settle(TimeSpan.FromMilliseconds(200), victim, honest);
 
         Assert.Equal(["16", "5"], victim.Instantiated.Select(v => v.TemplateName).Order());

@@ -34,11 +34,11 @@ public sealed class FragmentFloodTests
             }
             int before = reader.Read.Count;
             Loopback.Until(() => senders.All(s => s.Disconnects.Count == 1), [.. senders, owner, watcher]);
-            Loopback.Settle(TimeSpan.FromMilliseconds(300), owner, watcher);
+            // States kept arriving.
+            Loopback.Until(() => reader.Read.Count > before, owner, watcher);
 
             Assert.All(senders, s => Assert.Equal(DisconnectCause.Kicked, s.Disconnects[0]));
             Assert.True(server.Server.FragmentsRefused > 0);
-            Assert.True(reader.Read.Count > before, "states kept arriving");
             Assert.Equal(0, server.Server.Stats.InternalErrors);
         }
         finally
@@ -61,9 +61,20 @@ public sealed class FragmentFloodTests
         var message = new byte[size];
         message[0] = 4;
         sender.Client.SendRaw(message, reliable: true);
-        Loopback.Settle(TimeSpan.FromMilliseconds(500), sender, honest);
+        if (kicked)
+        {
+            Loopback.Until(() => sender.Disconnects.Count == 1, sender, honest);
+        }
+        else
+        {
+            // A request sent after it is answered: the server has read the message and kept the connection.
+            Assert.True(sender.Client.JoinRoom("room"));
+            Loopback.Until(() => sender.Client.InRoom || sender.Disconnects.Count > 0, sender, honest);
+        }
+        Loopback.Settle(TimeSpan.FromMilliseconds(200), sender, honest);
 
         Assert.Equal(kicked, sender.Disconnects.Count == 1);
+        Assert.Equal(!kicked, sender.Client.InRoom);
         Assert.True(honest.Client.InRoom);
     }
 }

@@ -6,11 +6,19 @@ namespace Parkway.Net.Tests.Support;
 /// <summary>Bounded waits that poll the clients until a condition holds.</summary>
 public static class Loopback
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
+    /// <summary>
+    /// How long a wait for something that must happen may take. A wait ends as soon as its condition holds, so this
+    /// bound only decides how long a failing test takes; it is generous because the suites run side by side on a
+    /// busy machine, where a server thread can be kept off the processor for seconds.
+    /// </summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
     public static void Until(Func<bool> condition, params TestClient[] clients) => Until(condition, Timeout, clients);
 
-    public static void Until(Func<bool> condition, TimeSpan timeout, params TestClient[] clients)
+    public static void Until(Func<bool> condition, TimeSpan timeout, params TestClient[] clients) => Until(condition, timeout, null, clients);
+
+    /// <summary>As <see cref="Until(Func{bool}, TimeSpan, TestClient[])"/>; a failure says what <paramref name="describe"/> tells of the state.</summary>
+    public static void Until(Func<bool> condition, TimeSpan timeout, Func<string>? describe, params TestClient[] clients)
     {
         var watch = Stopwatch.StartNew();
         while (true)
@@ -20,7 +28,7 @@ public static class Loopback
             if (condition())
                 return;
             if (watch.Elapsed > timeout)
-                Assert.Fail($"condition not met within {timeout.TotalSeconds} s");
+                Assert.Fail($"condition not met within {timeout.TotalSeconds} s" + (describe is null ? string.Empty : ": " + describe()));
             Thread.Sleep(1);
         }
     }
@@ -37,27 +45,31 @@ public static class Loopback
         }
     }
 
-    public static TestClient Connect(TestServer server, string nick, string version = "1.0")
+    /// <summary>
+    /// A new client, connected. The <paramref name="others"/> are polled meanwhile: a client left unpolled while many
+    /// others connect, on a busy machine for seconds, would see its connection time out.
+    /// </summary>
+    public static TestClient Connect(TestServer server, string nick, string version = "1.0", params TestClient[] others)
     {
         var c = new TestClient(nick, version);
         Assert.True(c.Client.Connect("127.0.0.1", server.Port));
-        Until(() => c.Client.IsConnected, c);
+        Until(() => c.Client.IsConnected, [c, .. others]);
         return c;
     }
 
-    public static TestClient InLobby(TestServer server, string nick, string version = "1.0")
+    public static TestClient InLobby(TestServer server, string nick, string version = "1.0", params TestClient[] others)
     {
-        var c = Connect(server, nick, version);
+        var c = Connect(server, nick, version, others);
         Assert.True(c.Client.JoinLobby());
-        Until(() => c.Client.InLobby && c.RoomLists.Count > 0, c);
+        Until(() => c.Client.InLobby && c.RoomLists.Count > 0, [c, .. others]);
         return c;
     }
 
-    public static TestClient InRoom(TestServer server, string nick, string room, RoomOptions? options = null)
+    public static TestClient InRoom(TestServer server, string nick, string room, RoomOptions? options = null, params TestClient[] others)
     {
-        var c = Connect(server, nick);
+        var c = Connect(server, nick, "1.0", others);
         Assert.True(c.Client.JoinOrCreateRoom(room, options ?? new RoomOptions { MaxPlayers = 8 }));
-        Until(() => c.Client.InRoom, c);
+        Until(() => c.Client.InRoom, [c, .. others]);
         return c;
     }
 }

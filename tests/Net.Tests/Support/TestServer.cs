@@ -15,7 +15,15 @@ public sealed class TestServer : IDisposable
 
     public TestServer(Action<RoomServerOptions>? configure = null)
     {
-        var options = new RoomServerOptions { Port = 0, BindAddress = "127.0.0.1", LobbyUpdateInterval = TimeSpan.FromMilliseconds(20) };
+        var options = new RoomServerOptions
+        {
+            Port = 0,
+            BindAddress = "127.0.0.1",
+            LobbyUpdateInterval = TimeSpan.FromMilliseconds(20),
+            // A test polls only the clients its current wait is about; on a busy machine the others can go unpolled
+            // (and so silent) for longer than a player's game ever would.
+            DisconnectTimeout = TimeSpan.FromSeconds(30),
+        };
         configure?.Invoke(options);
         ErrorWatch.On(_errors);
         Server = new RoomServer(options, OnLine);

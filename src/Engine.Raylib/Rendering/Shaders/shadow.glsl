@@ -1,6 +1,11 @@
 // The sun's shadow map, for fragment shaders built with SHADOWS.
 #ifdef SHADOWS
+#ifdef SHADOW_COMPARE
+// The driver compares and blends the four texels round the point itself (the map's compare mode is on).
+uniform sampler2DShadow u_shadowMap;
+#else
 uniform sampler2D u_shadowMap;
+#endif
 uniform vec2 u_shadowFade;    // distance where shadows start to fade, where they are gone
 #ifdef SHADOW_COORDS
 in vec4 fragShadow;
@@ -19,9 +24,12 @@ float sunShadow(vec3 p, vec3 n, float ndl)
 #endif
     if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
     float depth = s.w;
-    int last = int(u_shadowBias.x) - 1;
-#ifndef SOFT_SHADOWS
+#ifdef SHADOW_COMPARE
+    // One bilinear comparison (four texels), made by the texture unit.
+    return mix(1.0, texture(u_shadowMap, vec3(s.xy, depth)), fade);
+#elif !defined(SOFT_SHADOWS)
     // One bilinear comparison (four texels) where the sixteen of the soft filter cost too much.
+    int last = int(u_shadowBias.x) - 1;
     vec2 tb = s.xy * u_shadowBias.x - 0.5;
     vec2 fb = fract(tb);
     ivec2 cb = ivec2(floor(tb));
@@ -32,6 +40,7 @@ float sunShadow(vec3 p, vec3 n, float ndl)
     return mix(1.0, mix(mix(a, b, fb.x), mix(c, d, fb.x), fb.y), fade);
 #else
     // A 3x3 box of bilinear comparisons, read as a 4x4 block of texels with tent weights.
+    int last = int(u_shadowBias.x) - 1;
     vec2 t = s.xy * u_shadowBias.x - 0.5;
     vec2 cell = floor(t);
     vec2 f = t - cell;

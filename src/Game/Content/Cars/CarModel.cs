@@ -73,9 +73,22 @@ public sealed class CarModel : Component
     /// in full (the player's car, a showroom).</summary>
     public LodGroup? LevelsOfDetail { get; private set; }
 
-    /// <summary>Makes a simplified shell for beyond <see cref="CarModelBuilder.DetailDistance"/> and a box-like stand-in
+    /// <summary>Makes a simplified shell for beyond <see cref="CarModelBuilder.DetailDistance"/>, a coarser one for beyond
+    /// <see cref="CarModelBuilder.CoarseDistance"/> and a box-like stand-in
     /// for beyond <see cref="CarModelBuilder.ImpostorDistance"/>, for cars that are seen from afar (traffic).</summary>
     public void UseLevelsOfDetail() => LevelsOfDetail ??= CarModelBuilder.AddLevelsOfDetail(this);
+
+    /// <summary>Whether the shell casts the sun's shadow through simplified copies (see <see cref="UseLightShadowCasters"/>).</summary>
+    public bool LightShadowCasters { get; private set; }
+
+    /// <summary>For a car drawn in full that moves (the player's): its shell casts through simplified copies that only
+    /// the shadow pass draws, so a moving shadow costs a fraction of the model's triangles.</summary>
+    public void UseLightShadowCasters()
+    {
+        if (LightShadowCasters) return;
+        CarModelBuilder.AddShadowCasters(this);
+        LightShadowCasters = true;
+    }
 
     /// <summary>Puts rim design <paramref name="design"/> on all four wheels, replacing the rims there.</summary>
     public void SetRim(int design)

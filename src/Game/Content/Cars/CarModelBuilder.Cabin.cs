@@ -7,10 +7,10 @@ namespace Parkway.Game.Content.Cars;
 public static partial class CarModelBuilder
 {
     /// <summary>Where the cabin's parts ended up, for the interior objects and the camera anchors.</summary>
-    private sealed record CabinLayout(Vector3 Eye, Vector3[] Seats, float DriverX, float DashRearZ, float DashTopY, float FloorY);
+    internal sealed record CabinLayout(Vector3 Eye, Vector3[] Seats, float DriverX, float DashRearZ, float DashTopY, float FloorY);
 
     /// <summary>Seats and the dashboard block: static, always drawn, so the cabin reads through the glass.</summary>
-    private static CabinLayout BuildCabin(CarBlueprint s, CarMeshParts parts)
+    internal static CabinLayout BuildCabin(CarBlueprint s, CarMeshParts parts)
     {
         IReadOnlyList<ProfilePoint> g = s.Glasshouse;
         float front = g[0].Z, rear = g[^1].Z;

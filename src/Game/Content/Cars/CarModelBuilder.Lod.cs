@@ -10,19 +10,28 @@ public static partial class CarModelBuilder
     /// <summary>Beyond this distance (metres) a car draws its simplified shell.</summary>
     public const float DetailDistance = 20f;
 
+    /// <summary>Beyond this distance (metres) a car draws a coarser shell, where it is some sixty pixels long.</summary>
+    public const float CoarseDistance = 45f;
+
     /// <summary>Beyond this distance (metres) a car draws a box-like stand-in.</summary>
     public const float ImpostorDistance = 80f;
 
     /// <summary>Suffix of the objects holding the simplified shell and wheels.</summary>
     public const string SimplifiedSuffix = " LOD1";
 
+    /// <summary>Suffix of the objects holding the coarser shell (the simplified wheels serve both).</summary>
+    public const string CoarseSuffix = " LOD2";
+
     public const string ImpostorName = "Impostor";
 
-    private static readonly string[] ShellParts = ["Body", "Glass", "Trim", "Chrome", "Lenses"];
-    private const float ShellCell = 0.1f, WheelCell = 0.1f;
+    /// <summary>Suffix of the shadow-only copies of a car drawn in full.</summary>
+    public const string ShadowCasterSuffix = " Caster";
 
-    /// <summary>Adds the simplified shell and wheels and the impostor under the model, and a <see cref="LodGroup"/>
-    /// on its root that switches between them and the full model.</summary>
+    private static readonly string[] ShellParts = ["Body", "Glass", "Trim", "Chrome", "Lenses"];
+    private const float ShellCell = 0.1f, CoarseShellCell = 0.2f, WheelCell = 0.1f;
+
+    /// <summary>Adds the simplified and the coarser shell, the simplified wheels and the impostor under the model, and
+    /// a <see cref="LodGroup"/> on its root that switches between them and the full model.</summary>
     internal static LodGroup AddLevelsOfDetail(CarModel model)
     {
         GameObject root = model.GameObject;
@@ -31,6 +40,7 @@ public static partial class CarModelBuilder
             if (root.Transform.Find(part) is not { } full || full.GameObject.GetComponent<MeshRenderer>() is not { } renderer) continue;
             Mesh mesh = full.GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
             AddCopy(full.Parent!, part + SimplifiedSuffix, full, MeshSimplifier.Cluster(mesh, ShellCell), renderer.SharedMaterials);
+            AddCopy(full.Parent!, part + CoarseSuffix, full, MeshSimplifier.Cluster(mesh, CoarseShellCell), renderer.SharedMaterials);
         }
         Mesh? tyreLow = null;
         foreach (Transform wheel in model.Wheels)
@@ -47,8 +57,22 @@ public static partial class CarModelBuilder
         impostor.AddComponent<MeshRenderer>().SharedMaterial = model.PaintMaterial;
 
         LodGroup group = root.AddComponent<LodGroup>();
-        group.SetLevels([DetailDistance, ImpostorDistance], Levels(root.Transform));
+        group.SetLevels([DetailDistance, CoarseDistance, ImpostorDistance], Levels(root.Transform));
         return group;
+    }
+
+    /// <summary>Lets a car drawn in full (the player's) cast the sun's shadow through simplified copies of its shell,
+    /// which only the shadow pass draws: on the ground and over the car itself the shadow shows no more than that.</summary>
+    internal static void AddShadowCasters(CarModel model)
+    {
+        foreach (string part in ShellParts)
+        {
+            if (model.Transform.Find(part) is not { } full || full.GameObject.GetComponent<MeshRenderer>() is not { CastShadows: true } renderer) continue;
+            Mesh mesh = full.GameObject.GetComponent<MeshFilter>()!.SharedMesh!;
+            AddCopy(full.Parent!, part + ShadowCasterSuffix, full, MeshSimplifier.Cluster(mesh, ShellCell), renderer.SharedMaterials);
+            full.Parent!.Find(part + ShadowCasterSuffix)!.GameObject.GetComponent<MeshRenderer>()!.ShadowsOnly = true;
+            renderer.CastShadows = false;
+        }
     }
 
     /// <summary>Rims come and go with the rim design, so their simplified copies are made again with them.</summary>
@@ -77,16 +101,19 @@ public static partial class CarModelBuilder
     internal static void RelinkLevels(CarModel model, LodGroup group)
         => group.SetLevels(group.SwitchDistances.ToArray(), Levels(model.Transform));
 
-    /// <summary>The full, simplified and impostor renderers under a model's root, found by name.</summary>
+    /// <summary>The full, simplified, coarse and impostor renderers under a model's root, found by name; the
+    /// simplified wheels are in both middle levels.</summary>
     private static MeshRenderer[][] Levels(Transform root)
     {
         var full = new List<MeshRenderer>();
         var simplified = new List<MeshRenderer>();
+        var coarse = new List<MeshRenderer>();
         var impostor = new List<MeshRenderer>();
         foreach (string part in ShellParts)
         {
             Add(full, root.Find(part));
             Add(simplified, root.Find(part + SimplifiedSuffix));
+            Add(coarse, root.Find(part + CoarseSuffix));
         }
         // The steering wheel shows through the windscreen only from close by.
         Add(full, root.Find("SteeringWheel"));
@@ -95,11 +122,14 @@ public static partial class CarModelBuilder
             if (root.Find(wheelName) is not { } wheel) continue;
             Add(full, wheel.Find("Tyre"));
             Add(full, wheel.Find("RimSlot/Rim"));
-            Add(simplified, wheel.Find("Tyre" + SimplifiedSuffix));
-            Add(simplified, wheel.Find("RimSlot/Rim" + SimplifiedSuffix));
+            Transform? tyre = wheel.Find("Tyre" + SimplifiedSuffix), rim = wheel.Find("RimSlot/Rim" + SimplifiedSuffix);
+            Add(simplified, tyre);
+            Add(simplified, rim);
+            Add(coarse, tyre);
+            Add(coarse, rim);
         }
         Add(impostor, root.Find(ImpostorName));
-        return [full.ToArray(), simplified.ToArray(), impostor.ToArray()];
+        return [full.ToArray(), simplified.ToArray(), coarse.ToArray(), impostor.ToArray()];
     }
 
     private static void Add(List<MeshRenderer> level, Transform? t)

@@ -12,11 +12,17 @@ public static partial class CarModelBuilder
     private static readonly Color32 DiscColor = new(118, 118, 122, 255);
 
     /// <summary>A tyre with rounded sidewalls, two grooves and shoulder blocks, and the brake disc inside it; axle along x.</summary>
-    public static Mesh CreateTyreMesh(float radius, float width)
+    public static Mesh CreateTyreMesh(float radius, float width) => CreateTyreMesh(radius, width, 36, true, 24);
+
+    /// <summary>The tyre of a car on the road, seen from a chase camera's distance: the same profile and grooves on
+    /// fewer segments (its outline still round to a third of a pixel at a few metres), without the shoulder blocks,
+    /// which stand a few millimetres proud, and less than half the triangles.</summary>
+    public static Mesh CreateRoadTyreMesh(float radius, float width) => CreateTyreMesh(radius, width, 24, false, 16);
+
+    private static Mesh CreateTyreMesh(float radius, float width, int segments, bool shoulderBlocks, int discSides)
     {
         var part = new MeshPart();
         float rim = radius * RimRatio, h = radius - rim, w = width * 0.5f;
-        const int segments = 36;
         WheelGeometry.Revolve(part,
         [
             new(-w * 0.86f, rim * 0.98f), new(-w * 0.97f, rim + h * 0.3f), new(-w, rim + h * 0.62f), new(-w * 0.93f, radius - h * 0.12f),
@@ -33,23 +39,23 @@ public static partial class CarModelBuilder
             new(w * 0.78f, radius - 0.004f), new(w * 0.93f, radius - h * 0.12f), new(w, rim + h * 0.62f), new(w * 0.97f, rim + h * 0.3f),
             new(w * 0.86f, rim * 0.98f),
         ], segments, Sidewall);
-        for (int i = 0; i < segments; i++)
+        for (int i = 0; shoulderBlocks && i < segments; i++)
         {
             float a0 = (i + 0.15f) / segments * MathF.Tau, a1 = (i + 0.85f) / segments * MathF.Tau;
             WheelGeometry.TreadBlock(part, radius - 0.006f, 0.006f, -w * 0.9f, -w * 0.62f, a0, a1, Rubber);
             WheelGeometry.TreadBlock(part, radius - 0.006f, 0.006f, w * 0.62f, w * 0.9f, a0, a1, Rubber);
         }
         // Brake disc, seen through the spokes.
-        WheelGeometry.Disc(part, w * 0.1f, 0f, 0f, rim * 0.78f, 24, true, DiscColor);
-        WheelGeometry.Disc(part, -w * 0.1f, 0f, 0f, rim * 0.78f, 24, false, DiscColor);
-        WheelGeometry.Revolve(part, [new(w * 0.1f, rim * 0.78f), new(-w * 0.1f, rim * 0.78f)], 24, DiscColor);
+        WheelGeometry.Disc(part, w * 0.1f, 0f, 0f, rim * 0.78f, discSides, true, DiscColor);
+        WheelGeometry.Disc(part, -w * 0.1f, 0f, 0f, rim * 0.78f, discSides, false, DiscColor);
+        WheelGeometry.Revolve(part, [new(w * 0.1f, rim * 0.78f), new(-w * 0.1f, rim * 0.78f)], discSides, DiscColor);
         return part.ToMesh("Tyre");
     }
 
-    private static void BuildWheels(CarModel model, GameObject root, BoundsBuilder bounds)
+    private static void BuildWheels(CarModel model, GameObject root, BoundsBuilder bounds, bool roadTyres)
     {
         CarBlueprint s = model.Blueprint;
-        Mesh tyre = CreateTyreMesh(s.WheelRadius, s.WheelWidth);
+        Mesh tyre = roadTyres ? CreateRoadTyreMesh(s.WheelRadius, s.WheelWidth) : CreateTyreMesh(s.WheelRadius, s.WheelWidth);
         var tyreMaterial = new Material(Shaders.Standard, s.Name + " Tyre");
         tyreMaterial.SetFloat(Shaders.GlossinessProperty, 0.15f);
         var wheels = new Transform[4];

@@ -17,8 +17,11 @@ public static partial class CarModelBuilder
     /// <summary>Wheel object names in the order front left, front right, rear left, rear right.</summary>
     public static readonly IReadOnlyList<string> WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
-    /// <summary>Builds the model under <paramref name="parent"/> (a new root object named after the car) and returns its parts.</summary>
-    public static CarModel Build(Runtime runtime, CarBlueprint blueprint, Transform? parent = null, int? rimDesign = null, Color? paint = null)
+    /// <summary>Builds the model under <paramref name="parent"/> (a new root object named after the car) and returns its parts.
+    /// <paramref name="roadTyres"/> gives it the lighter tyres of a car seen while driving (<see cref="CreateRoadTyreMesh"/>);
+    /// showrooms keep the full ones.</summary>
+    public static CarModel Build(Runtime runtime, CarBlueprint blueprint, Transform? parent = null, int? rimDesign = null, Color? paint = null,
+        bool roadTyres = false)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(blueprint);
@@ -26,12 +29,7 @@ public static partial class CarModelBuilder
         CarModel model = root.AddComponent<CarModel>();
         model.Blueprint = blueprint;
 
-        var parts = new CarMeshParts();
-        var shell = new BodyShell(blueprint, parts);
-        shell.Build();
-        var details = new BodyDetails(blueprint, parts);
-        details.Build();
-        CabinLayout cabin = BuildCabin(blueprint, parts);
+        (CarMeshParts parts, BodyDetails details, CabinLayout cabin) = TakeShape(runtime, blueprint);
 
         var paintMaterial = new Material(Shaders.CarPaint, blueprint.Name + " Paint") { Color = paint ?? blueprint.PaintColor };
         var glassMaterial = new Material(Shaders.Glass, blueprint.Name + " Glass");
@@ -57,7 +55,7 @@ public static partial class CarModelBuilder
         model.WindowMaterial = glassMaterial;
         model.TrimMaterial = trimMaterial;
 
-        BuildWheels(model, root, bounds);
+        BuildWheels(model, root, bounds, roadTyres);
         model.SetRim(rimDesign ?? blueprint.RimDesign);
         BuildLamps(model, root, details);
         BuildInterior(model, root, cabin);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Parkway.Engine;
 using Parkway.Engine.Rendering;
 
@@ -18,7 +20,7 @@ internal sealed class MeshPart
     public readonly List<Color32> Colors = new();
     public readonly List<int> Triangles = new();
     private readonly List<bool> _fixedNormal = new();
-    private readonly Dictionary<(int, int, int, int, int, uint), int> _weld = new();
+    private readonly Dictionary<WeldKey, int> _weld = new();
 
     public int VertexCount => Vertices.Count;
 
@@ -38,7 +40,7 @@ internal sealed class MeshPart
     public int Weld(Vector3 p, Vector2 uv, Color32? color = null)
     {
         Color32 c = color ?? White;
-        var key = (Q(p.X), Q(p.Y), Q(p.Z), (int)MathF.Round(uv.X * 4096f), (int)MathF.Round(uv.Y * 4096f),
+        var key = new WeldKey(Q(p.X), Q(p.Y), Q(p.Z), (int)MathF.Round(uv.X * 4096f), (int)MathF.Round(uv.Y * 4096f),
             (uint)(c.r | c.g << 8 | c.b << 16 | c.a << 24));
         if (_weld.TryGetValue(key, out int i)) return i;
         i = Add(p, uv, c);
@@ -47,6 +49,30 @@ internal sealed class MeshPart
     }
 
     private static int Q(float v) => (int)MathF.Round(v * 10000f);
+
+    /// <summary>A welded vertex's rounded position, texture point and colour. Its own hash and comparison (not a
+    /// tuple's) keep the tens of thousands of lookups a car takes quick from the first car a run builds.</summary>
+    private readonly struct WeldKey(int x, int y, int z, int u, int v, uint color) : IEquatable<WeldKey>
+    {
+        private readonly int _x = x, _y = y, _z = z, _u = u, _v = v;
+        private readonly uint _color = color;
+
+        public bool Equals(WeldKey other) =>
+            _x == other._x && _y == other._y && _z == other._z && _u == other._u && _v == other._v && _color == other._color;
+
+        public override bool Equals(object? obj) => obj is WeldKey other && Equals(other);
+
+        public override int GetHashCode()
+        {
+            uint h = (uint)_x * 0x9E3779B1u;
+            h = (h ^ (uint)_y) * 0x85EBCA77u;
+            h = (h ^ (uint)_z) * 0xC2B2AE3Du;
+            h = (h ^ (uint)_u) * 0x27D4EB2Fu;
+            h = (h ^ (uint)_v) * 0x165667B1u;
+            h ^= _color;
+            return (int)(h ^ (h >> 15));
+        }
+    }
 
     /// <summary>A vertex with a given normal.</summary>
     public int Add(Vector3 p, Vector3 normal, Vector2 uv, Color32? color = null)
@@ -117,10 +143,13 @@ internal sealed class MeshPart
     {
         float best = float.MaxValue;
         point = normal = Vector3.Zero;
-        int end = Math.Min(indexLimit, Triangles.Count);
-        for (int i = 0; i + 2 < end; i += 3)
+        // Over the lists' own storage: a car's details cast thousands of rays over every triangle, and going through
+        // the list indexers made that most of the first car's build.
+        ReadOnlySpan<Vector3> vertices = CollectionsMarshal.AsSpan(Vertices);
+        ReadOnlySpan<int> triangles = CollectionsMarshal.AsSpan(Triangles)[..Math.Min(indexLimit, Triangles.Count)];
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
         {
-            Vector3 a = Vertices[Triangles[i]], b = Vertices[Triangles[i + 1]], c = Vertices[Triangles[i + 2]];
+            Vector3 a = vertices[triangles[i]], b = vertices[triangles[i + 1]], c = vertices[triangles[i + 2]];
             if (!RayTriangle(origin, direction, a, b, c, out float t) || t >= best) continue;
             best = t;
             point = origin + direction * t;
@@ -129,6 +158,7 @@ internal sealed class MeshPart
         return best < float.MaxValue;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, out float t)
     {
         t = 0f;

@@ -101,7 +101,8 @@ public static class PlayerCarFactory
             body.Drag = 0f;
             body.AngularDrag = 0.05f;
 
-            CarModel model = CarModelBuilder.Build(runtime, blueprint, car.Transform);
+            CarModel model = CarModelBuilder.Build(runtime, blueprint, car.Transform, roadTyres: true);
+            model.UseLightShadowCasters();
             AddBodyBox(car, model);
 
             var controller = car.AddComponent<VehicleController>();

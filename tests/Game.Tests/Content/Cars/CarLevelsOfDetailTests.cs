@@ -23,25 +23,34 @@ public sealed class CarLevelsOfDetailTests
         model.UseLevelsOfDetail();
 
         LodGroup group = model.LevelsOfDetail!;
-        Assert.Equal([CarModelBuilder.DetailDistance, CarModelBuilder.ImpostorDistance], group.SwitchDistances);
-        int full = Triangles(group.GetLevel(0)), simplified = Triangles(group.GetLevel(1)), impostor = Triangles(group.GetLevel(2));
+        Assert.Equal([CarModelBuilder.DetailDistance, CarModelBuilder.CoarseDistance, CarModelBuilder.ImpostorDistance], group.SwitchDistances);
+        int full = Triangles(group.GetLevel(0)), simplified = Triangles(group.GetLevel(1)), coarse = Triangles(group.GetLevel(2));
+        int impostor = Triangles(group.GetLevel(3));
         Assert.InRange(full, 15_000, 30_000);
         Assert.InRange(simplified, 2_000, 8_000);
+        Assert.InRange(coarse, 1_000, simplified);
+        // The coarse shell (it shares the simplified wheels) has at most two thirds of the simplified shell's triangles.
+        int Shell(int level) => Triangles(group.GetLevel(level).Where(r => r.Transform.Parent == model.Transform));
+        Assert.InRange(Shell(2), 500, Shell(1) * 2 / 3);
         Assert.InRange(impostor, 12, 100);
         // The stand-ins keep the car's outline: within a few centimetres of the full model's box.
         Bounds whole = model.LocalBounds;
-        foreach (MeshRenderer r in group.GetLevel(2))
+        foreach (MeshRenderer r in group.GetLevel(3))
         {
             Bounds b = r.Filter!.SharedMesh!.Bounds;
             Assert.InRange(b.Size.X, whole.Size.X * 0.9f, whole.Size.X + 0.05f);
             Assert.InRange(b.Size.Z, whole.Size.Z * 0.9f, whole.Size.Z + 0.05f);
         }
-        // Each wheel carries its own simplified tyre and rim, so they still turn and steer.
+        Bounds body = model.Transform.Find("Body")!.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
+        Bounds coarseBody = model.Transform.Find("Body" + CarModelBuilder.CoarseSuffix)!.GameObject.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
+        Assert.True(Vector3.Distance(body.Size, coarseBody.Size) < 0.2f, $"{coarseBody.Size} against {body.Size}");
+        // Each wheel carries its own simplified tyre and rim, so they still turn and steer; the coarse shell rides on them too.
         foreach (Transform wheel in model.Wheels)
-        {
-            Assert.Contains(group.GetLevel(1), r => r.Transform.Parent == wheel);
-            Assert.Contains(group.GetLevel(1), r => r.Transform.Parent?.Parent == wheel);
-        }
+            for (int level = 1; level <= 2; level++)
+            {
+                Assert.Contains(group.GetLevel(level), r => r.Transform.Parent == wheel);
+                Assert.Contains(group.GetLevel(level), r => r.Transform.Parent?.Parent == wheel);
+            }
     }
 
     [Fact]
@@ -56,7 +65,8 @@ public sealed class CarLevelsOfDetailTests
         LodGroup group = model.LevelsOfDetail!;
         Assert.Equal(4, group.GetLevel(0).Count(r => r.GameObject.Name == "Rim" && !r.IsDestroyed));
         Assert.Equal(4, group.GetLevel(1).Count(r => r.GameObject.Name == "Rim" + CarModelBuilder.SimplifiedSuffix && !r.IsDestroyed));
-        Assert.DoesNotContain(group.GetLevel(0).Concat(group.GetLevel(1)), r => r.IsDestroyed);
+        Assert.Equal(4, group.GetLevel(2).Count(r => r.GameObject.Name == "Rim" + CarModelBuilder.SimplifiedSuffix && !r.IsDestroyed));
+        Assert.DoesNotContain(group.GetLevel(0).Concat(group.GetLevel(1)).Concat(group.GetLevel(2)), r => r.IsDestroyed);
     }
 
     [Fact]
@@ -72,13 +82,23 @@ public sealed class CarLevelsOfDetailTests
         rt.Step(TrafficWorld.Frame);
 
         LodGroup group = car.GetComponentInChildren<LodGroup>()!;
-        Assert.Equal(3, group.LevelCount);
+        Assert.Equal(4, group.LevelCount);
         var list = new DrawList();
         list.Build(rt.Rendering, cam);
         MeshRenderer[] drawn = list.Opaque.Concat(list.Transparent).Select(i => i.Renderer).Where(r => r.Transform.IsChildOf(car.Transform)).Distinct().ToArray();
-        // The stand-in and the plain wheels traffic always draws, nothing of the full or simplified shell.
-        Assert.Equal([CarModelBuilder.ImpostorName, "Wheels"], drawn.Select(r => r.GameObject.Name).Order());
+        // Only the stand-in, which has wheel blocks of its own: nothing of the shells, nor the plain wheels under them.
+        Assert.Equal([CarModelBuilder.ImpostorName], drawn.Select(r => r.GameObject.Name));
         // The copy paints its own stand-in.
         Assert.Equal(TrafficCarFactory.Paints[2], drawn.Single(r => r.GameObject.Name == CarModelBuilder.ImpostorName).SharedMaterial!.Color);
+
+        // Closer in, the plain wheels come back under the coarse shell, and a near car casts with the simplified one.
+        car.Transform.Position = new Vector3(0f, 0f, 10f);
+        rt.Step(TrafficWorld.Frame);
+        list.Build(rt.Rendering, cam);
+        Assert.Contains(list.Opaque, i => i.Renderer.GameObject.Name == "Wheels" && i.Renderer.Transform.IsChildOf(car.Transform));
+        MeshRenderer[] casting = car.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.CastShadows && LodGroup.CastsFor(r, cam.Transform.Position, false)).ToArray();
+        Assert.Contains(casting, r => r.GameObject.Name == "Body" + CarModelBuilder.SimplifiedSuffix);
+        Assert.DoesNotContain(casting, r => r.GameObject.Name == "Body");
     }
 }

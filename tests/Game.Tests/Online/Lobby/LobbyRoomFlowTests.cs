@@ -25,7 +25,9 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     private const string LobbySceneName = "lobby-test";
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
-    private readonly RoomServer _server = new(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0 });
+    // Both games are stepped on one thread: while one builds its room scene (seconds on a busy machine) neither is
+    // polled, so the server waits longer for a silent client than it would for a player.
+    private readonly RoomServer _server = new(new RoomServerOptions { BindAddress = "127.0.0.1", Port = 0, DisconnectTimeout = TimeSpan.FromSeconds(30) });
     private readonly Game _a;
     private readonly Game _b;
 
@@ -131,11 +133,13 @@ public sealed partial class LobbyRoomFlowTests : IDisposable
     {
         // Deadline on the wall clock only: the server answers on its own thread.
         var watch = Stopwatch.StartNew();
+        var pace = new FramePacer(games[0].Runtime);
         while (!condition())
         {
             Assert.True(watch.Elapsed < Patience, "timed out waiting for " + what);
             foreach (Game g in games) g.Runtime.Step(0.02f);
             Thread.Sleep(1);
+            pace.KeepPace();
         }
     }
 

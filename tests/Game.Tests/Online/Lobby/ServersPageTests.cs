@@ -64,12 +64,14 @@ public sealed class ServersPageTests : IDisposable
     private void WaitUntil(Func<bool> condition, string what, params Runtime[] others)
     {
         var watch = Stopwatch.StartNew();
+        var pace = new FramePacer(_rt);
         while (!condition())
         {
             Assert.True(watch.Elapsed < Patience, "timed out waiting for " + what);
             _rt.Step(0.02f);
             foreach (Runtime other in others) other.Step(0.02f);
             Thread.Sleep(1);
+            pace.KeepPace();
         }
     }
 

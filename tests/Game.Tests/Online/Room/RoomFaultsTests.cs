@@ -28,6 +28,7 @@ public sealed class RoomFaultsTests : IDisposable
     private readonly CarSyncFixture.Side _host;
     private readonly CarSyncFixture.Side _guest;
     private readonly List<string> _errors = [];
+    private readonly FramePacer _pace;
 
     public RoomFaultsTests()
     {
@@ -35,6 +36,7 @@ public sealed class RoomFaultsTests : IDisposable
         _port = _server.Port;
         _host = NewSide("host");
         _guest = NewSide("guest");
+        _pace = new FramePacer(_host.Runtime);
         _host.Connect(_port);
         _guest.Connect(_port);
         PumpUntil(() => _host.Client.IsConnected && _guest.Client.IsConnected, "both connected");
@@ -69,7 +71,15 @@ public sealed class RoomFaultsTests : IDisposable
 
     private static RoomServer StartServer(int port)
     {
-        var server = new RoomServer(new RoomServerOptions { BindAddress = "127.0.0.1", Port = port, LobbyUpdateInterval = TimeSpan.FromMilliseconds(20) });
+        // Both games are stepped on one thread: while one builds its room scene (seconds on a busy machine) neither
+        // is polled, so the server waits longer for a silent client than it would for a player.
+        var server = new RoomServer(new RoomServerOptions
+        {
+            BindAddress = "127.0.0.1",
+            Port = port,
+            LobbyUpdateInterval = TimeSpan.FromMilliseconds(20),
+            DisconnectTimeout = TimeSpan.FromSeconds(30),
+        });
         Assert.True(server.Start());
         return server;
     }
@@ -93,6 +103,7 @@ public sealed class RoomFaultsTests : IDisposable
         _host.Runtime.Step(Frame);
         _guest.Runtime.Step(Frame);
         Thread.Sleep(2);
+        _pace.KeepPace();
     }
 
     private static GameObject Ui(Runtime rt, string name) =>

@@ -90,6 +90,51 @@ public sealed class PlayerCarFactoryTests
         Assert.True(car.Transform.TransformPoint(box.Center - new Vector3(0f, box.Size.Y / 2f, 0f)).Y > 0.2f);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(16)]
+    public void A_driven_car_has_light_tyres_and_casts_through_a_simplified_shell_that_no_camera_draws(int carIndex)
+    {
+        using var world = new AppearanceWorld();
+        world.EnterScene(3);
+        PlayerCars cars = Ground(world);
+        GameObject car = world.Runtime.Instantiate(cars.cars[carIndex], new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        world.Run(0.1f);
+        CarBlueprint blueprint = CarCatalogue.Blueprints[carIndex];
+
+        // The tyres keep the showroom tyre's outline to a few millimetres with less than half its triangles.
+        Mesh showroom = CarModelBuilder.CreateTyreMesh(blueprint.WheelRadius, blueprint.WheelWidth);
+        MeshRenderer[] tyres = car.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name == "Tyre").ToArray();
+        Assert.Equal(4, tyres.Length);
+        Mesh road = tyres[0].Filter!.SharedMesh!;
+        Assert.True(road.TotalIndexCount() * 2 < showroom.TotalIndexCount(), $"{road.TotalIndexCount() / 3} against {showroom.TotalIndexCount() / 3}");
+        Assert.True(Vector3.Distance(road.Bounds.Size, showroom.Bounds.Size) < 0.006f, $"{road.Bounds.Size} against {showroom.Bounds.Size}");
+
+        // Every shell part that would cast has a lighter caster beside it, of the same size, and casts no more itself.
+        CarModel model = car.GetComponentInChildren<CarModel>()!;
+        Assert.True(model.LightShadowCasters);
+        int parts = 0;
+        foreach (string part in new[] { "Body", "Trim", "Chrome", "Lenses" })
+        {
+            if (model.Transform.Find(part)?.GameObject.GetComponent<MeshRenderer>() is not { } full) continue;
+            MeshRenderer caster = model.Transform.Find(part + CarModelBuilder.ShadowCasterSuffix)!.GameObject.GetComponent<MeshRenderer>()!;
+            Assert.False(full.CastShadows);
+            Assert.True(caster.CastShadows && caster.ShadowsOnly);
+            Assert.True(caster.Filter!.SharedMesh!.TotalIndexCount() < full.Filter!.SharedMesh!.TotalIndexCount());
+            Assert.True(Vector3.Distance(caster.Bounds.Size, full.Bounds.Size) < 0.15f, part);
+            parts++;
+        }
+        Assert.True(parts >= 2);
+        GameObject eye = world.Runtime.CreateObject("Eye");
+        eye.Transform.Position = new Vector3(0f, 2f, -6f);
+        eye.Transform.LookAt(Vector3.Zero);
+        var list = new DrawList();
+        list.Build(world.Runtime.Rendering, eye.AddComponent<Engine.Rendering.Camera>());
+        Assert.Contains(list.Opaque, i => i.Renderer.GameObject.Name == "Body");
+        Assert.DoesNotContain(list.Opaque.Concat(list.Transparent), i => i.Renderer.GameObject.Name.EndsWith(CarModelBuilder.ShadowCasterSuffix, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_table_lists_every_catalogue_car_by_index_and_serves_it_by_key()
     {
