@@ -106,7 +106,7 @@ using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Creat
     stop.Set();
 });
 long busyBefore = server.Stats.BusyTicks, wallBefore = System.Diagnostics.Stopwatch.GetTimestamp();
-long relayedBefore = 0, datagramsBefore = 0, bytesBefore = 0, batchedBefore = 0;
+long relayedBefore = 0, datagramsBefore = 0, bytesBefore = 0, batchedBefore = 0, inBefore = 0, outBefore = 0;
 while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
 {
     var s = server.Stats;
@@ -122,6 +122,9 @@ while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
     long bytes = server.BytesSent;
     relay += $", sent {(bytes - bytesBefore) / reportSeconds} B/s";
     bytesBefore = bytes;
+    long datagramsIn = server.DatagramsReceived, datagramsOut = server.DatagramsSent;
+    string all = $", all datagrams in {(datagramsIn - inBefore) / reportSeconds}/s out {(datagramsOut - outBefore) / reportSeconds}/s";
+    (inBefore, outBefore) = (datagramsIn, datagramsOut);
     string latency = "";
     if (options.RecordRelayLatency)
     {
@@ -129,7 +132,7 @@ while (!stop.Wait(TimeSpan.FromSeconds(reportSeconds)))
         latency = $", relay µs p50 {h.Percentile(0.5)} p99 {h.Percentile(0.99)} max {h.MaxMicroseconds}";
         h.Reset();
     }
-    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}, unverified bytes in {server.UnverifiedBytesIn} out {server.UnverifiedBytesOut}, handshakes expired {server.HandshakesExpired}, fragments refused {server.FragmentsRefused}, guesses throttled {s.PasswordGuessesThrottled}");
+    Console.WriteLine($"{DateTime.Now:HH:mm:ss} clients {s.Connections}, rooms {s.Rooms}, messages {s.MessagesReceived}, invalid {s.MessagesInvalid}, rate-limited {s.MessagesRateLimited}, rejected {s.ConnectionsRejected}, kicked {s.ClientsKicked}, transport drops {RoomServer.TransportDiagnostics}, busy {share:P1}{relay}{latency}, unverified bytes in {server.UnverifiedBytesIn} out {server.UnverifiedBytesOut}, handshakes expired {server.HandshakesExpired}, fragments refused {server.FragmentsRefused}, guesses throttled {s.PasswordGuessesThrottled}{all}");
 }
 server.Stop();
 return 0;

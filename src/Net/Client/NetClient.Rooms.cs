@@ -181,6 +181,8 @@ public sealed partial class NetClient
         LocalPlayer.UserId = userId;
         Region = region;
         State = ClientState.ConnectedToMaster;
+        if (_manager is { } manager)
+            manager.PingInterval = ConnectedPingInterval;
         if (ClaimHandedOverSeat())
             return;
         Connected?.Invoke();

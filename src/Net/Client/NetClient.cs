@@ -20,6 +20,13 @@ public sealed partial class NetClient : IDisposable
     private readonly WireWriter _writer = new(512);
     private readonly Queue<Inbound> _inbox = new();
     private PolledNetManager? _manager;
+    /// <summary>Pings while the server has not yet let the connection in: the first one answers its accept.</summary>
+    private const int HandshakePingInterval = 250;
+    /// <summary>
+    /// Pings once in: enough to keep a quiet connection alive and its round trip known, while every ping costs the
+    /// server a datagram in and its answer one out.
+    /// </summary>
+    private const int ConnectedPingInterval = 1000;
     private LiteNetPeer? _peer;
     private long _lastUpdate;
     private string _nickName = string.Empty;
@@ -168,7 +175,7 @@ public sealed partial class NetClient : IDisposable
             IPv6Enabled = false,
             DisconnectTimeout = 5000,
             // The server lets a connection in once its source answers the accept; the first ping is that answer.
-            PingInterval = 250,
+            PingInterval = HandshakePingInterval,
             UnconnectedMessagesEnabled = false,
         };
         if (!_manager.StartInManualMode(LocalAddress, IPAddress.IPv6Any, 0))

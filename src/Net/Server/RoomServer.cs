@@ -20,6 +20,7 @@ public sealed class RoomServer : IDisposable
     /// <summary>State datagrams handed to the kernel in one call during a tick: enough to make the call cheap, few enough
     /// that the first receivers' datagrams leave while the rest are built.</summary>
     private const int BatchChunk = 64;
+    private const int ServerPingInterval = 2000;
     /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
     private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
 
@@ -71,6 +72,9 @@ public sealed class RoomServer : IDisposable
             MtuDiscovery = false,
             IPv6Enabled = false,
             DisconnectTimeout = (int)_options.DisconnectTimeout.TotalMilliseconds,
+            // Only the round trip for resends comes of the server's own pings (the clients' pings keep connections
+            // alive): each costs a datagram out and one in per client, so a few seconds apart.
+            PingInterval = ServerPingInterval,
             MaxPacketPerManualReceive = ReceiveChunk,
             UnconnectedMessagesEnabled = _options.Discoverable,
             BroadcastReceiveEnabled = _options.Discoverable,
@@ -107,6 +111,12 @@ public sealed class RoomServer : IDisposable
     public long BytesSent => _manager.Statistics.BytesSent;
 
     public long BytesReceived => _manager.Statistics.BytesReceived;
+
+    /// <summary>Datagrams sent, states, the transport's own (pings, acks) and resends included.</summary>
+    public long DatagramsSent => _manager.Statistics.PacketsSent;
+
+    /// <summary>Datagrams the transport has read, its own (pings, acks) included.</summary>
+    public long DatagramsReceived => _manager.Statistics.PacketsReceived;
 
     /// <summary>Diagnostics of the transport in this process (mostly malformed datagrams it dropped), counted rather than logged.</summary>
     public static long TransportDiagnostics => TransportLog.Lines;

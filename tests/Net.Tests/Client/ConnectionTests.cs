@@ -30,6 +30,22 @@ public sealed class ConnectionTests
     }
 
     [Fact]
+    public void A_quiet_connection_once_let_in_pings_about_once_a_second_and_stays_up()
+    {
+        using var server = new TestServer(o => o.DisconnectTimeout = TimeSpan.FromSeconds(3));
+        using var quiet = Loopback.InLobby(server, "quiet");
+        Loopback.Settle(TimeSpan.FromMilliseconds(300), quiet);
+        long before = server.Server.DatagramsReceived;
+        Loopback.Settle(TimeSpan.FromSeconds(4), quiet);
+        long received = server.Server.DatagramsReceived - before;
+        // At the handshake's four pings a second this would be about 16, and the server's pings' answers 2 more.
+        Assert.InRange(received, 1, 9);
+        Assert.True(quiet.Client.IsConnected);
+        Assert.Equal(1, server.Server.Stats.Connections);
+        Assert.Empty(quiet.Disconnects);
+    }
+
+    [Fact]
     public void A_full_server_refuses_the_connection()
     {
         using var server = new TestServer(o => o.MaxPlayers = 1);

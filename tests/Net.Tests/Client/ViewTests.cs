@@ -53,10 +53,12 @@ public sealed class ViewTests
         Assert.Empty(late.Instantiated);
     }
 
-    [Fact]
-    public void States_arrive_in_the_order_written_at_every_other_client_and_never_at_the_owner()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void States_arrive_in_the_order_written_at_every_other_client_and_never_at_the_owner(bool batchedSends)
     {
-        using var server = new TestServer();
+        using var server = new TestServer(o => o.BatchedSends = batchedSends);
         using var owner = Loopback.InRoom(server, "owner", "room");
         using var a = Loopback.InRoom(server, "a", "room");
         using var b = Loopback.InRoom(server, "b", "room");
@@ -80,6 +82,10 @@ public sealed class ViewTests
             Assert.Equal(r.Read.Count, r.Read.Distinct().Count());
             Assert.True(r.Read[^1] <= writer.Next);
         }
+        // Batched where the platform has the call, else every state through the transport's queues.
+        bool native = batchedSends && OperatingSystem.IsLinux() && Environment.Is64BitProcess;
+        Assert.Equal(native, server.Server.BatchedDatagrams > 0);
+        Assert.True(server.Server.Stats.StatesRelayed >= 40);
     }
 
     [Fact]
