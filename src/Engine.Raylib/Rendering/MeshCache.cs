@@ -31,7 +31,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private static readonly List<RlMesh> NoChunks = new();
 
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
     private int[] _remap = [];
     private readonly List<int> _used = new();
     private readonly List<ushort> _indices = new();
@@ -66,14 +65,13 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Releases meshes not drawn in the last <paramref name="maxIdleFrames"/> frames.</summary>
     public void Collect(int frame, int maxIdleFrames)
     {
+        // Removing while walking is allowed for a dictionary and, unlike a list of stale keys, never allocates.
         foreach (var (mesh, e) in _entries)
-            if (frame - e.LastUsedFrame > maxIdleFrames) _stale.Add(mesh);
-        foreach (Mesh m in _stale)
         {
-            Release(_entries[m]);
-            _entries.Remove(m);
+            if (frame - e.LastUsedFrame <= maxIdleFrames) continue;
+            Release(e);
+            _entries.Remove(mesh);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

@@ -28,7 +28,6 @@ public sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _stale = new();
     private int _frame;
 
     /// <summary>Creates the cache; needs the window (and its GL context) to be open.</summary>
@@ -62,14 +61,13 @@ public sealed unsafe class TextureCache : IDisposable
     /// <summary>Releases textures not used in the last <paramref name="maxIdleFrames"/> frames.</summary>
     internal void Collect(int maxIdleFrames)
     {
+        // Removing while walking is allowed for a dictionary and, unlike a list of stale keys, never allocates.
         foreach (var (tex, e) in _entries)
-            if (_frame - e.LastUsedFrame > maxIdleFrames) _stale.Add(tex);
-        foreach (Texture t in _stale)
         {
-            Release(_entries[t]);
-            _entries.Remove(t);
+            if (_frame - e.LastUsedFrame <= maxIdleFrames) continue;
+            Release(e);
+            _entries.Remove(tex);
         }
-        _stale.Clear();
     }
 
     public void Dispose()

@@ -11,8 +11,9 @@ namespace Parkway.Engine.Services;
 /// </summary>
 public sealed class Log : IDisposable
 {
-    private readonly Queue<string> _recent = new();
-    private readonly Dictionary<ulong, Repeat> _repeats = new();
+    // Sized for the lines kept and the usual kinds of line, so a line written while playing does not grow them.
+    private readonly Queue<string> _recent = new(DefaultRecentCapacity + 1);
+    private readonly Dictionary<ulong, Repeat> _repeats = new(64);
     private char[] _line = new char[256];
     private readonly TimeProvider _time;
     private readonly object _gate = new();
@@ -26,7 +27,7 @@ public sealed class Log : IDisposable
     public Log(TimeProvider time) => _time = time;
 
     /// <summary>How many recent lines are kept in memory.</summary>
-    public int RecentCapacity { get; set; } = 256;
+    public int RecentCapacity { get; set; } = DefaultRecentCapacity;
     public bool WriteToConsole { get; set; } = true;
 
     /// <summary>Lines of one kind written per <see cref="RepeatWindow"/> before the rest are only counted.</summary>
@@ -243,6 +244,7 @@ public sealed class Log : IDisposable
     }
 
     private const int MaxKinds = 1024;
+    private const int DefaultRecentCapacity = 256;
     private const int MaxKindLength = 160;
 
     /// <summary>Characters a round-trip UTC time stamp takes at most (2026-12-25T22:55:03.3546050+00:00 is 33).</summary>

@@ -29,6 +29,9 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     private const float FastFrameSeconds = 1f / 45f;
 
     private TrafficCar[] _pool = [];
+    // The density lines are written while playing, so they are made once rather than each time the count changes.
+    private static readonly string[] SlowLines = DensityLines("under", 1f / SlowFrameSeconds, 3);
+    private static readonly string[] QuickLines = DensityLines("over", 1f / FastFrameSeconds, 10);
     private int _activeCount;
     private float _tick;
     private float _clock;
@@ -182,7 +185,15 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         if (_slowFor >= 3f) { DrawScale = MathF.Max(0.4f, DrawScale - 0.2f); _slowFor = 0f; }
         if (_fastFor >= 10f) { DrawScale = MathF.Min(1f, DrawScale + 0.2f); _fastFor = 0f; }
         if (DrawScale != was && FixedCount == null)
-            Runtime.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Frames took {frame * 1000f:0} ms; traffic set to {Target} cars."));
+            Runtime.Log.Info((DrawScale < was ? SlowLines : QuickLines)[Math.Clamp(Target, 0, DensityCounts[^1])]);
+    }
+
+    private static string[] DensityLines(string side, float framesPerSecond, int seconds)
+    {
+        var lines = new string[DensityCounts[^1] + 1];
+        for (int n = 0; n < lines.Length; n++)
+            lines[n] = string.Create(CultureInfo.InvariantCulture, $"Frame rate {side} {framesPerSecond:0} for {seconds} s; traffic set to {n} cars.");
+        return lines;
     }
 
     private void Recycle(Vector3 player)

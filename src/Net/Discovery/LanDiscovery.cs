@@ -33,10 +33,11 @@ public sealed class LanDiscovery : IDisposable
     private readonly TimeProvider _time;
     private readonly Action<string> _log;
     private readonly WireWriter _writer = new(DiscoveryMessages.RequestBytes);
-    private readonly Dictionary<uint, long> _rounds = [];
+    // Sized ahead: the lobby searches every two seconds while it is open, and a search must not grow them.
+    private readonly Dictionary<uint, long> _rounds = new(RoundsKept + 1);
     private readonly Dictionary<uint, Entry> _servers = [];
     private readonly List<DiscoveredServer> _list = [];
-    private readonly List<(IPAddress Address, int Port, SocketAddress Encoded)> _targets = [];
+    private readonly List<(IPAddress Address, int Port, SocketAddress Encoded)> _targets = new(MaxServers);
     private byte[] _unicast = [];
     private byte[] _broadcast = [];
     private PolledNetManager? _manager;

@@ -43,6 +43,20 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_line_of_a_known_kind_allocates_nothing_while_the_recent_lines_are_still_filling()
+    {
+        // The game's own log keeps its default tail, which a session takes many minutes to fill.
+        string[] lines = [.. Enumerable.Range(0, 200).Select(i => $"Frame rate under 28 for 3 s; traffic set to {i % 21} cars.")];
+        using var log = new Log(_clock) { WriteToConsole = false };
+        log.OpenFile(LogPath);
+        log.Info(lines[0]);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string line in lines) log.Info(line);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(201, log.Recent.Count);
+    }
+
+    [Fact]
     public void A_line_repeated_in_a_storm_is_written_a_few_times_per_window_then_counted_and_the_count_is_reported()
     {
         using (Log log = OpenLog())
