@@ -14,6 +14,14 @@ public class DrawListTests
         return go.AddComponent<Camera>();
     }
 
+    /// <summary>A box at <paramref name="car"/>'s place, parented to it: one piece of a car's detail levels.</summary>
+    private static MeshRenderer PartOf(Runtime rt, GameObject car, string name, Material material)
+    {
+        MeshRenderer r = Box(rt, name, car.Transform.Position, material);
+        r.Transform.SetParent(car.Transform);
+        return r;
+    }
+
     private static MeshRenderer Box(Runtime rt, string name, Vector3 at, Material material, Vector3? size = null)
     {
         GameObject go = rt.CreateObject(name);
@@ -64,12 +72,7 @@ public class DrawListTests
         var m = new Material(Shaders.Standard, "Paint");
         GameObject car = rt.CreateObject("Car");
         car.Transform.Position = new Vector3(0f, 0f, distance);
-        MeshRenderer Part(string name)
-        {
-            MeshRenderer r = Box(rt, name, car.Transform.Position, m);
-            r.Transform.SetParent(car.Transform);
-            return r;
-        }
+        MeshRenderer Part(string name) => PartOf(rt, car, name, m);
         MeshRenderer full = Part("full"), simple = Part("simple"), box = Part("box");
         Part("always");
         LodGroup group = car.AddComponent<LodGroup>();
@@ -124,12 +127,7 @@ public class DrawListTests
         var m = new Material(Shaders.Standard, "Paint");
         GameObject car = rt.CreateObject("Car");
         car.Transform.Position = new Vector3(0f, 0f, distance);
-        MeshRenderer Part(string name)
-        {
-            MeshRenderer r = Box(rt, name, car.Transform.Position, m);
-            r.Transform.SetParent(car.Transform);
-            return r;
-        }
+        MeshRenderer Part(string name) => PartOf(rt, car, name, m);
         MeshRenderer full = Part("full"), simple = Part("simple"), coarse = Part("coarse"), box = Part("box"), wheels = Part("wheels");
         LodGroup group = car.AddComponent<LodGroup>();
         group.SetLevels([20f, 45f, 80f], [[full, wheels], [simple, wheels], [coarse, wheels], [box]]);
