@@ -93,7 +93,7 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
     /// <summary>Seconds since the car was last placed or rejoined its lane.</summary>
     public float DrivingTime { get; private set; }
 
-    /// <summary>The drawn part of the car, hidden while it is parked.</summary>
+    /// <summary>The drawn part of the car, hidden while it is parked after its first drive.</summary>
     public GameObject? Model
     {
         get => _model;
@@ -145,12 +145,12 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
     protected override void Start()
     {
         Space ??= TrafficSpace.For(Runtime);
-        if (IsActiveAndEnabled) Space.Register(this);
+        if (IsActiveAndEnabled && !Parked) Space.Register(this);
     }
 
     protected override void OnEnable()
     {
-        Space?.Register(this);
+        if (!Parked) Space?.Register(this);
     }
 
     protected override void OnDisable()
@@ -167,7 +167,8 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
         {
             Parked = false;
             Show(true);
-            Enabled = true;
+            if (Enabled) Space?.Register(this);
+            else Enabled = true;
         }
         Route = route;
         HasDriven = true;
@@ -198,8 +199,11 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
     public void Park(Vector3 where)
     {
         Parked = true;
-        Enabled = false;
-        Show(false);
+        // A car that has not driven yet stays drawn and enabled at its spot out of sight (out of the traffic space):
+        // its meshes are uploaded and it starts while the scene starts, not in the frame it first joins the traffic.
+        if (HasDriven) Enabled = false;
+        else Space?.Unregister(this);
+        Show(!HasDriven);
         Speed = 0f;
         State = TrafficCarState.Driving;
         Route = null;

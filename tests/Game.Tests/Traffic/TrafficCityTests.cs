@@ -188,6 +188,30 @@ public sealed class TrafficCityTests : IDisposable
     }
 
     [Fact]
+    public void Pooled_cars_joining_the_road_for_the_first_time_allocate_nothing_and_stay_off_the_space_while_parked()
+    {
+        Assert.All(_manager.Pool, car => Assert.False(car.HasDriven));
+        Assert.DoesNotContain(_manager.Pool, car => _world.Space.Cars.Contains(car));
+        IReadOnlyList<TrafficLane> lanes = _net.Lanes;
+        int stride = lanes.Count / _manager.Pool.Count;
+        // One car drives first so the code paths of placing and driving have run once.
+        TrafficCar first = _manager.SpawnAt(lanes[0], 20f, 8f)!;
+        for (int i = 0; i < 5; i++) _world.Runtime.Step(TrafficWorld.Frame);
+        Assert.Contains(first, _world.Space.Cars);
+
+        // Taking the rest of the pool onto the road: they started and were drawn while parked, and the space has room.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < _manager.Pool.Count; i++) _manager.SpawnAt(lanes[i * stride], 20f, 8f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _world.Runtime.Step(TrafficWorld.Frame);
+
+        Assert.All(_manager.Pool, car => Assert.Contains(car, _world.Space.Cars));
+        Assert.Equal(0L, allocated);
+        _manager.Clear();
+        Assert.Empty(_world.Space.Cars);
+    }
+
+    [Fact]
     public void Ten_minute_drive_the_pool_holds_its_size_cars_come_and_go_and_spawning_allocates_nothing_after_warm_up()
     {
         _manager.Density = TrafficDensity.Heavy;
