@@ -36,6 +36,10 @@ public static class MenuScene
     /// <summary>Where panels wait off screen, and where the main buttons go while a panel is in front.</summary>
     internal const float OffRight = 1000f;
 
+    /// <summary>Pages built in the frames after the menu is shown; opening one first builds it then.</summary>
+    internal const string ModeSelectionPage = "Mode selection";
+    internal const string LobbyPage = "Lobby";
+
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
     public static void Build(SceneContext ctx)
@@ -133,6 +137,7 @@ public static class MenuScene
         GameObject root = canvas.GameObject;
         UIManager ui = root.AddComponent<UIManager>();
         MainMenu menu = root.AddComponent<MainMenu>();
+        MenuPageQueue pages = root.AddComponent<MenuPageQueue>();
         menu.mainCamera = camera;
         menu.currentCar = carStand;
 
@@ -146,7 +151,8 @@ public static class MenuScene
         ui.background = background;
 
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
-        ui.menuButtons[UIManager.ModeSelectionPanel] = MenuPanels.ModeSelection(root, menu, ui);
+        pages.Add(ModeSelectionPage, UIManager.ModeSelectionPanel,
+            () => ui.menuButtons[UIManager.ModeSelectionPanel] = MenuPanels.ModeSelection(root, menu, ui));
         ui.menuButtons[UIManager.GaragePanel] = MenuGarage.GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = MenuPanels.OptionsPanel(root, menu, ui, out GameObject[] optionPages);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
@@ -160,7 +166,7 @@ public static class MenuScene
         Notice(root, ui);
         QuitPopUp(root, ui);
         PromotionLetter(root, ui, camera, carStand);
-        LobbyPanel.Build(root);
+        pages.Add(LobbyPage, -1, () => LobbyPanel.Build(root));
         LoadingCover(root, ui);
     }
 
@@ -200,6 +206,7 @@ public static class MenuScene
     private static void GoOnline()
     {
         SoundManager.instance?.PlayButtonSound();
+        UIManager.instance?.GetComponent<MenuPageQueue>()?.Build(LobbyPage);
         MultiUI_3.instance?.OpenServers();
     }
 
