@@ -39,6 +39,7 @@ public static class MenuScene
     /// <summary>Pages built in the frames after the menu is shown; opening one first builds it then.</summary>
     internal const string ModeSelectionPage = "Mode selection";
     internal const string LobbyPage = "Lobby";
+    internal const string InfoPage = "Info";
 
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
@@ -156,7 +157,7 @@ public static class MenuScene
         ui.menuButtons[UIManager.GaragePanel] = MenuGarage.GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = MenuPanels.OptionsPanel(root, menu, ui, out GameObject[] optionPages);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
-        ui.menuButtons[UIManager.InfoPanel] = MenuInfo.InfoPanel(root, menu, ui);
+        pages.Add(InfoPage, UIManager.InfoPanel, () => ui.menuButtons[UIManager.InfoPanel] = MenuInfo.InfoPanel(root, menu, ui));
 
         Header(root, ui);
         // The keys and display pages and the purchase question are modal: they cover the title and the coins too.

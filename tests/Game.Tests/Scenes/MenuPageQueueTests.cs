@@ -14,6 +14,7 @@ public sealed class MenuPageQueueTests : IDisposable
 {
     private const string ModePage = "Mode selection";
     private const string LobbyPage = "Lobby";
+    private const string InfoPage = "Info";
 
     private readonly List<(Runtime Runtime, string Folder)> _games = new();
 
@@ -95,9 +96,10 @@ public sealed class MenuPageQueueTests : IDisposable
     {
         Runtime rt = StartMenu();
         rt.Step(0.02f);
-        Assert.Equal(2, Queue.PendingCount);
+        Assert.Equal(3, Queue.PendingCount);
         Assert.Null(Page(ModePage));
         Assert.Null(Page(LobbyPage));
+        Assert.Null(Page(InfoPage));
         Assert.Null(MultiUI_3.instance);
 
         for (int i = 0; i < 40 && Queue.PendingCount > 0; i++) rt.Step(0.02f);
@@ -110,6 +112,9 @@ public sealed class MenuPageQueueTests : IDisposable
         Assert.Equal(children.IndexOf("Main buttons") + 1, children.IndexOf(ModePage));
         Assert.Equal(children.IndexOf(ModePage) + 1, children.IndexOf("Garage"));
         Assert.Equal(children.IndexOf("Loading") - 1, children.IndexOf(LobbyPage));
+        // The info panel under the title and the coins, over everything the gifts put in.
+        Assert.Equal(children.IndexOf(InfoPage) + 1, children.IndexOf("Logo"));
+        Assert.Same(Page(InfoPage), UIManager.instance!.menuButtons[UIManager.InfoPanel]!.GameObject);
         Assert.Same(Page(ModePage), UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!.GameObject);
         Assert.NotNull(MultiUI_3.instance);
         // Built hidden, off to the right where the panels wait.
@@ -124,6 +129,7 @@ public sealed class MenuPageQueueTests : IDisposable
         early.Step(0.02f);
         List<string> modeEarly = Snapshot(Page(ModePage)!);
         List<string> lobbyEarly = Snapshot(Page(LobbyPage)!);
+        List<string> infoEarly = Snapshot(Page(InfoPage)!);
         List<string> orderEarly = CanvasChildren();
         early.Dispose();
         _games.RemoveAt(0);
@@ -133,6 +139,7 @@ public sealed class MenuPageQueueTests : IDisposable
         Assert.Equal(0, Queue.PendingCount);
         Assert.Equal(modeEarly, Snapshot(Page(ModePage)!));
         Assert.Equal(lobbyEarly, Snapshot(Page(LobbyPage)!));
+        Assert.Equal(infoEarly, Snapshot(Page(InfoPage)!));
         Assert.Equal(orderEarly, CanvasChildren());
 
         Click(late, "Row/Play");
@@ -148,12 +155,12 @@ public sealed class MenuPageQueueTests : IDisposable
     {
         Runtime rt = StartMenu();
         rt.Step(0.02f);
-        Assert.Equal(2, Queue.PendingCount);
+        Assert.Equal(3, Queue.PendingCount);
 
         // Pressed on the first frame, which the queue still skips.
         FindButton(rt, "Row/Play").Click();
         Assert.NotNull(Page(ModePage));
-        Assert.Equal(1, Queue.PendingCount);
+        Assert.Equal(2, Queue.PendingCount);
         Assert.Same(Page(ModePage), UIManager.instance!.menuButtons[UIManager.ModeSelectionPanel]!.GameObject);
         Assert.True(MainMenu.instance!.IsPanelOpen);
         for (int i = 0; i < 30; i++) rt.Step(0.02f);
@@ -171,7 +178,7 @@ public sealed class MenuPageQueueTests : IDisposable
         FindButton(rt, "Row/Online").Click();
         Assert.NotNull(Page(LobbyPage));
         Assert.NotNull(MultiUI_3.instance);
-        Assert.Equal(1, Queue.PendingCount);
+        Assert.Equal(2, Queue.PendingCount);
         for (int i = 0; i < 30; i++) rt.Step(0.02f);
         Assert.True(rt.FindObjectOfType<ServerBrowser>()!.IsOpen);
         Assert.Equal(CanvasChildren().IndexOf("Loading") - 1, CanvasChildren().IndexOf(LobbyPage));
