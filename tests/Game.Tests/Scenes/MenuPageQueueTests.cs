@@ -28,7 +28,7 @@ public sealed class MenuPageQueueTests : IDisposable
         }
     }
 
-    private Runtime StartMenu()
+    private Runtime StartMenu(string scene = MenuScene.Name)
     {
         string folder = Directory.CreateTempSubdirectory("parkway-menu-pages-").FullName;
         Runtime rt = TestRuntime.Create(seed: 1, folder: folder);
@@ -38,7 +38,7 @@ public sealed class MenuPageQueueTests : IDisposable
         NetworkService.For(rt).Discovery.Broadcast = false;
         NetworkService.For(rt).discoveryPorts = [];
         GameScenes.RegisterAll(rt.Scenes);
-        rt.Scenes.Load(0);
+        rt.Scenes.Load(scene);
         return rt;
     }
 
@@ -182,5 +182,16 @@ public sealed class MenuPageQueueTests : IDisposable
         for (int i = 0; i < 30; i++) rt.Step(0.02f);
         Assert.True(rt.FindObjectOfType<ServerBrowser>()!.IsOpen);
         Assert.Equal(CanvasChildren().IndexOf("Loading") - 1, CanvasChildren().IndexOf(LobbyPage));
+    }
+
+    [Fact]
+    public void The_scene_that_starts_in_the_lobby_builds_it_at_once_and_opens_the_servers_page()
+    {
+        Runtime rt = StartMenu(MultiScene.LobbyName);
+        rt.Step(0.02f);
+        Assert.NotNull(Page(LobbyPage));
+        Assert.NotNull(MultiUI_3.instance);
+        for (int i = 0; i < 30; i++) rt.Step(0.02f);
+        Assert.True(rt.FindObjectOfType<ServerBrowser>()!.IsOpen);
     }
 }
