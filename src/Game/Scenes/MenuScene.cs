@@ -10,6 +10,7 @@ using Parkway.Game.Content.Sounds;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Content.World;
 using Parkway.Game.Menu;
+using Parkway.Game.Online;
 using Parkway.Game.Online.Lobby;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards;
@@ -167,11 +168,18 @@ public static class MenuScene
         Notice(root, ui);
         QuitPopUp(root, ui);
         PromotionLetter(root, ui, camera, carStand);
-        pages.Add(LobbyPage, -1, () => LobbyPanel.Build(root));
+        // Back from online play the lobby may have something to show at once; otherwise it waits for a later frame.
+        if (LobbyHasNews(root.Runtime)) LobbyPanel.Build(root);
+        else pages.Add(LobbyPage, -1, () => LobbyPanel.Build(root));
         LoadingCover(root, ui);
     }
 
     /// <summary>The promotion letter under the coin pill; it shows only when the remote settings switch it on.</summary>
+    /// <summary>A lost room to offer again, a message for the player, or a connection still up.</summary>
+    private static bool LobbyHasNews(Runtime runtime) =>
+        NetworkService.Find(runtime) is { } service
+        && (service.Rejoin.LostRoom != null || service.Rejoin.MenuMessage != null || service.Client is { IsConnected: true });
+
     private static void PromotionLetter(GameObject root, UIManager ui, GameObject camera, GameObject carStand)
     {
         CrossUIManager promo = CrossUIManager.Build(root.GetRect());

@@ -194,4 +194,18 @@ public sealed class MenuPageQueueTests : IDisposable
         for (int i = 0; i < 30; i++) rt.Step(0.02f);
         Assert.True(rt.FindObjectOfType<ServerBrowser>()!.IsOpen);
     }
+
+    [Fact]
+    public void Back_from_online_play_with_a_message_for_the_player_the_lobby_is_built_with_the_menu()
+    {
+        Runtime rt = StartMenu();
+        rt.Step(0.02f);
+        Assert.Null(Page(LobbyPage));
+        NetworkService.For(rt).Rejoin.MenuMessage = "The room was closed.";
+        rt.Scenes.Load(MenuScene.Name);
+        rt.Step(0.02f);
+        Assert.NotNull(Page(LobbyPage));
+        Assert.Null(NetworkService.For(rt).Rejoin.MenuMessage); // the lobby took it to show
+        Assert.Equal(2, Queue.PendingCount);
+    }
 }
