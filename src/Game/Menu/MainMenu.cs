@@ -147,6 +147,7 @@ public sealed class MainMenu : Component
 
     private void OpenPanel(int index)
     {
+        GetComponent<MenuPageQueue>()?.BuildPanel(index);
         RectTransform? panel = Panel(index);
         if (panel == null) return;
         currentCar?.SetActive(false);

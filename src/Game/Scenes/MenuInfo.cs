@@ -31,7 +31,7 @@ public static class MenuInfo
     /// <summary>The info panel (menu panel 6): what the game is, how to drive it, its version and the privacy policy.</summary>
     internal static RectTransform InfoPanel(GameObject root, MainMenu menu, UIManager ui)
     {
-        RectTransform panel = MenuScene.OffScreenPanel(root, "Info");
+        RectTransform panel = MenuScene.OffScreenPanel(root, MenuScene.InfoPage);
         GameObject go = panel.GameObject;
         Image card = Box(go, "Card", new Vector2(900f, 500f), Card, 24f);
         card.RectTransform.AnchoredPosition = new Vector2(0f, 30f);

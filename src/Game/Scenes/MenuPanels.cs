@@ -21,7 +21,7 @@ public static class MenuPanels
 
     internal static RectTransform ModeSelection(GameObject root, MainMenu menu, UIManager ui)
     {
-        RectTransform panel = MenuScene.OffScreenPanel(root, "Mode selection");
+        RectTransform panel = MenuScene.OffScreenPanel(root, MenuScene.ModeSelectionPage);
         GameObject go = panel.GameObject;
         MenuScene.Title(go, "selectMode", 228f);
 

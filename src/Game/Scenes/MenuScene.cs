@@ -10,6 +10,7 @@ using Parkway.Game.Content.Sounds;
 using Parkway.Game.Content.Texts;
 using Parkway.Game.Content.World;
 using Parkway.Game.Menu;
+using Parkway.Game.Online;
 using Parkway.Game.Online.Lobby;
 using Parkway.Game.Profile;
 using Parkway.Game.Rewards;
@@ -35,6 +36,11 @@ public static class MenuScene
 
     /// <summary>Where panels wait off screen, and where the main buttons go while a panel is in front.</summary>
     internal const float OffRight = 1000f;
+
+    /// <summary>Pages built in the frames after the menu is shown; opening one first builds it then.</summary>
+    internal const string ModeSelectionPage = "Mode selection";
+    internal const string LobbyPage = "Lobby";
+    internal const string InfoPage = "Info";
 
     public static void Register(SceneManager scenes) => scenes.Register(BuildIndex, Name, Build);
 
@@ -133,6 +139,7 @@ public static class MenuScene
         GameObject root = canvas.GameObject;
         UIManager ui = root.AddComponent<UIManager>();
         MainMenu menu = root.AddComponent<MainMenu>();
+        MenuPageQueue pages = root.AddComponent<MenuPageQueue>();
         menu.mainCamera = camera;
         menu.currentCar = carStand;
 
@@ -146,11 +153,12 @@ public static class MenuScene
         ui.background = background;
 
         ui.menuButtons[UIManager.MainButtonsPanel] = MainButtons(root, menu);
-        ui.menuButtons[UIManager.ModeSelectionPanel] = MenuPanels.ModeSelection(root, menu, ui);
+        pages.Add(ModeSelectionPage, UIManager.ModeSelectionPanel,
+            () => ui.menuButtons[UIManager.ModeSelectionPanel] = MenuPanels.ModeSelection(root, menu, ui));
         ui.menuButtons[UIManager.GaragePanel] = MenuGarage.GaragePanel(root, menu);
         ui.menuButtons[UIManager.OptionsPanel] = MenuPanels.OptionsPanel(root, menu, ui, out GameObject[] optionPages);
         ui.menuButtons[UIManager.GiftsPanel] = GiftsLayout.Build(root, ui, menu, new GiftSettings());
-        ui.menuButtons[UIManager.InfoPanel] = MenuInfo.InfoPanel(root, menu, ui);
+        pages.Add(InfoPage, UIManager.InfoPanel, () => ui.menuButtons[UIManager.InfoPanel] = MenuInfo.InfoPanel(root, menu, ui));
 
         Header(root, ui);
         // The keys and display pages and the purchase question are modal: they cover the title and the coins too.
@@ -160,11 +168,18 @@ public static class MenuScene
         Notice(root, ui);
         QuitPopUp(root, ui);
         PromotionLetter(root, ui, camera, carStand);
-        LobbyPanel.Build(root);
+        // Back from online play the lobby may have something to show at once; otherwise it waits for a later frame.
+        if (LobbyHasNews(root.Runtime)) LobbyPanel.Build(root);
+        else pages.Add(LobbyPage, -1, () => LobbyPanel.Build(root));
         LoadingCover(root, ui);
     }
 
     /// <summary>The promotion letter under the coin pill; it shows only when the remote settings switch it on.</summary>
+    /// <summary>A lost room to offer again, a message for the player, or a connection still up.</summary>
+    private static bool LobbyHasNews(Runtime runtime) =>
+        NetworkService.Find(runtime) is { } service
+        && (service.Rejoin.LostRoom != null || service.Rejoin.MenuMessage != null || service.Client is { IsConnected: true });
+
     private static void PromotionLetter(GameObject root, UIManager ui, GameObject camera, GameObject carStand)
     {
         CrossUIManager promo = CrossUIManager.Build(root.GetRect());
@@ -200,6 +215,7 @@ public static class MenuScene
     private static void GoOnline()
     {
         SoundManager.instance?.PlayButtonSound();
+        UIManager.instance?.GetComponent<MenuPageQueue>()?.Build(LobbyPage);
         MultiUI_3.instance?.OpenServers();
     }
 
