@@ -27,11 +27,13 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
     public const float DetailDistance = 28f;
     private const float SlowFrameSeconds = 1f / 28f;
     private const float FastFrameSeconds = 1f / 45f;
+    /// <summary>How long frames must stay slow before traffic thins, and quick before it fills again.</summary>
+    private const int SlowForSeconds = 3, QuickForSeconds = 10;
 
     private TrafficCar[] _pool = [];
     // The density lines are written while playing, so they are made once rather than each time the count changes.
-    private static readonly string[] SlowLines = DensityLines("under", 1f / SlowFrameSeconds, 3);
-    private static readonly string[] QuickLines = DensityLines("over", 1f / FastFrameSeconds, 10);
+    private static readonly string[] SlowLines = DensityLines("under", 1f / SlowFrameSeconds, SlowForSeconds);
+    private static readonly string[] QuickLines = DensityLines("over", 1f / FastFrameSeconds, QuickForSeconds);
     private int _activeCount;
     private float _tick;
     private float _clock;
@@ -182,8 +184,8 @@ public sealed class TrafficManager : Component, IFixedUpdate, ITrafficNavigator
         if (frame > SlowFrameSeconds) { _slowFor += TickSeconds; _fastFor = 0f; }
         else if (frame < FastFrameSeconds) { _fastFor += TickSeconds; _slowFor = 0f; }
         float was = DrawScale;
-        if (_slowFor >= 3f) { DrawScale = MathF.Max(0.4f, DrawScale - 0.2f); _slowFor = 0f; }
-        if (_fastFor >= 10f) { DrawScale = MathF.Min(1f, DrawScale + 0.2f); _fastFor = 0f; }
+        if (_slowFor >= SlowForSeconds) { DrawScale = MathF.Max(0.4f, DrawScale - 0.2f); _slowFor = 0f; }
+        if (_fastFor >= QuickForSeconds) { DrawScale = MathF.Min(1f, DrawScale + 0.2f); _fastFor = 0f; }
         if (DrawScale != was && FixedCount == null)
             Runtime.Log.Info((DrawScale < was ? SlowLines : QuickLines)[Math.Clamp(Target, 0, DensityCounts[^1])]);
     }
