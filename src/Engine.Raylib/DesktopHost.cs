@@ -66,13 +66,16 @@ public sealed class DesktopHost : IDisposable
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
+        _options.Timeline?.Mark("window opening");
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        _options.Timeline?.Mark("window open (GL context)");
         RL.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         Textures = new TextureCache();
         Renderer = new SceneRenderer(Textures);
+        _options.Timeline?.Mark("scene shaders compiled");
         // The UI is part of every frame: it is drawn first of the overlays, over the 3D scene.
         _ui = new UiRenderer(Textures, glyphs);
         Overlays.Add(_ui);
@@ -130,7 +133,11 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Does now what the first frame would otherwise start with (the UI font's upload), for a caller that
     /// waits for something else before <see cref="Run"/>. Only touches the window and the renderers, not the runtime.</summary>
-    public void PrepareFirstFrame() => _ui.Prepare(Runtime.Log);
+    public void PrepareFirstFrame()
+    {
+        _ui.Prepare(Runtime.Log);
+        _options.Timeline?.Mark("UI font uploaded");
+    }
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit() => _quit = true;
@@ -160,10 +167,13 @@ public sealed class DesktopHost : IDisposable
             HandleWindowKeys(Runtime.Input);
             Runtime.Tick(dt);
             foreach (Action hook in FrameHooks) hook();
+            Mark(FramesRendered + 1, "ticked");
 
             RL.BeginDrawing();
             Renderer.Render(Runtime, width, height);
+            Mark(FramesRendered + 1, "scene drawn");
             foreach (IOverlayDrawer overlay in Overlays) overlay.Draw(Runtime, width, height);
+            Mark(FramesRendered + 1, "UI drawn");
             FramesRendered++;
             bool last = _options.MaxFrames is { } max && FramesRendered >= max;
             if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
@@ -197,10 +207,18 @@ public sealed class DesktopHost : IDisposable
         // Reading a pixel back waits for the software rasteriser to finish the frame.
         Rlgl.DrawRenderBatchActive();
         RL.MemFree(Rlgl.ReadScreenPixels(1, 1));
+        Mark(FramesRendered, "finished");
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         _shown = true;
         using var process = Process.GetCurrentProcess();
         ShownAfter = DateTime.Now - process.StartTime;
+    }
+
+    /// <summary>Marks a step of the frames up to the one the window is shown on.</summary>
+    private void Mark(int frame, string step)
+    {
+        if (_options.Timeline is not { } timeline || _shown) return;
+        timeline.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} {step}"));
     }
 
     private void GovernShadows(double frameMs, Vector2 size)
