@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private const int MaxHiddenFrames = 30;
     private bool _disposed;
     private readonly UiRenderer _ui;
+    private readonly Task<UiFont.MergedGlyphs?> _glyphs;
     private readonly DisplayApplier _display;
     private QualityGovernor? _governor;
     private Scene? _lastScene;
@@ -59,7 +60,7 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         _options = options;
         // The UI font's glyphs take longer to make than the window takes to open: they start first.
-        Task<UiFont.MergedGlyphs?> glyphs = UiFont.Prepare();
+        _glyphs = UiFont.Prepare();
         _input = new DesktopInput(options.X11Display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -77,7 +78,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = new SceneRenderer(Textures);
         _options.Timeline?.Mark("scene shaders compiled");
         // The UI is part of every frame: it is drawn first of the overlays, over the 3D scene.
-        _ui = new UiRenderer(Textures, glyphs);
+        _ui = new UiRenderer(Textures, _glyphs);
         Overlays.Add(_ui);
         int shadows = _options.Shadows switch
         {
@@ -131,10 +132,19 @@ public sealed class DesktopHost : IDisposable
     /// <summary>GPU draw calls of each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
     public IReadOnlyList<int> FrameDrawCalls => _frameDrawCalls;
 
-    /// <summary>Does now what the first frame would otherwise start with (the UI font's upload), for a caller that
-    /// waits for something else before <see cref="Run"/>. Only touches the window and the renderers, not the runtime.</summary>
+    /// <summary>Does now what the first frame would otherwise start with (the shadow map, the UI font's upload), for a
+    /// caller that waits for something else before <see cref="Run"/>. Only touches the window and the renderers, not
+    /// the runtime.</summary>
     public void PrepareFirstFrame()
     {
+        // The shadow map first: it needs nothing, while the font may still be waiting for its glyphs.
+        Renderer.PrepareShadows();
+        _options.Timeline?.Mark("shadow map made");
+        if (_options.Timeline is { } timeline)
+        {
+            _glyphs.Wait();
+            timeline.Mark("UI font glyphs ready");
+        }
         _ui.Prepare(Runtime.Log);
         _options.Timeline?.Mark("UI font uploaded");
     }

@@ -15,20 +15,24 @@ internal static class StartupWarmUp
     /// <summary>Threads that compile; the main thread keeps its own core.</summary>
     private const int CompileThreads = 4;
 
-    public static void Start()
+    public static void Start() => Task.Run(() =>
     {
         Assembly[] assemblies = [typeof(MenuScene).Assembly, typeof(Runtime).Assembly, typeof(Engine.Raylib.DesktopHost).Assembly];
-        // What the menu's first frame runs comes first, so it is ready before the main thread gets there.
+        // What the menu's first frame runs comes first, so it is ready before the main thread gets there. The list is
+        // made here too, not on the main thread, which has the window to open.
         List<Type> types = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters)
             .OrderBy(t => Priority(t.Namespace)).ToList();
-        for (int i = 0; i < CompileThreads; i++)
+        for (int i = 1; i < CompileThreads; i++)
         {
             int first = i;
-            Task.Run(() =>
-            {
-                for (int t = first; t < types.Count; t += CompileThreads) Compile(types[t]);
-            });
+            Task.Run(() => CompileEvery(types, first));
         }
+        CompileEvery(types, 0);
+    });
+
+    private static void CompileEvery(List<Type> types, int first)
+    {
+        for (int t = first; t < types.Count; t += CompileThreads) Compile(types[t]);
     }
 
     private static readonly string[] MenuFirst =

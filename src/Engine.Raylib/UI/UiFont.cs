@@ -153,14 +153,28 @@ public sealed class UiFont : IDisposable
         return Load(log);
     }
 
+    /// <summary>Hangul is rasterised in this many parts at once: it is nine tenths of the glyphs.</summary>
+    private const int HangulParts = 4;
+
     private static unsafe MergedGlyphs? Merge(string latinPath, int[] latin, string hangulPath, int[] hangul)
     {
-        GlyphInfo* first = LoadGlyphs(latinPath, latin);
-        if (first == null) return null;
-        GlyphInfo* second = LoadGlyphs(hangulPath, hangul);
-        if (second == null)
+        // Each part is rasterised on its own core; the parts keep their order, so the merged font is the same.
+        int partLength = (hangul.Length + HangulParts - 1) / HangulParts;
+        var parts = new Task<nint>[HangulParts];
+        for (int i = 0; i < HangulParts; i++)
         {
-            RL.UnloadFontData(first, latin.Length);
+            int[] part = hangul[Math.Min(hangul.Length, i * partLength)..Math.Min(hangul.Length, (i + 1) * partLength)];
+            parts[i] = Task.Run(() => part.Length == 0 ? 0 : (nint)LoadGlyphs(hangulPath, part));
+        }
+        GlyphInfo* first = LoadGlyphs(latinPath, latin);
+        Task.WaitAll(parts);
+        bool missing = first == null;
+        for (int i = 0; i < HangulParts; i++) missing |= parts[i].Result == 0 && i * partLength < hangul.Length;
+        if (missing)
+        {
+            if (first != null) RL.UnloadFontData(first, latin.Length);
+            for (int i = 0; i < HangulParts; i++)
+                if (parts[i].Result != 0) RL.UnloadFontData((GlyphInfo*)parts[i].Result, PartLength(hangul.Length, partLength, i));
             return null;
         }
 
@@ -168,9 +182,15 @@ public sealed class UiFont : IDisposable
         int count = latin.Length + hangul.Length;
         var glyphs = (GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         Buffer.MemoryCopy(first, glyphs, count * sizeof(GlyphInfo), latin.Length * sizeof(GlyphInfo));
-        Buffer.MemoryCopy(second, glyphs + latin.Length, hangul.Length * sizeof(GlyphInfo), hangul.Length * sizeof(GlyphInfo));
         RL.MemFree(first);
-        RL.MemFree(second);
+        for (int i = 0, at = latin.Length; i < HangulParts; i++)
+        {
+            int n = PartLength(hangul.Length, partLength, i);
+            if (n == 0) continue;
+            Buffer.MemoryCopy((GlyphInfo*)parts[i].Result, glyphs + at, (count - at) * sizeof(GlyphInfo), n * sizeof(GlyphInfo));
+            RL.MemFree((GlyphInfo*)parts[i].Result);
+            at += n;
+        }
 
         Rectangle* recs = null;
         Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
@@ -178,6 +198,8 @@ public sealed class UiFont : IDisposable
         if (atlas.Data != null) RL.ImageMipmaps(&atlas);
         return new MergedGlyphs(latinPath, hangulPath, (nint)glyphs, (nint)recs, count, atlas);
     }
+
+    private static int PartLength(int total, int partLength, int part) => Math.Clamp(total - part * partLength, 0, partLength);
 
     /// <summary>A merged font before its atlas is on the GPU: the glyph images and rectangles raylib allocated, and the atlas picture.</summary>
     internal sealed class MergedGlyphs(string latinPath, string hangulPath, nint glyphs, nint recs, int count, Raylib_cs.Image atlas)
