@@ -103,6 +103,12 @@ if (launch.Stats)
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"last frame: {last.DrawCalls} draw calls ({last.ShadowDrawCalls} for shadows), {last.Drawn} drawn, {last.Culled} culled, {last.Triangles} triangles"));
+    // The longest frames with their numbers: a start-up that hitches shows here even when the median is fine.
+    IReadOnlyList<double> times = host.FrameTimesMs;
+    IEnumerable<string> longest = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(5)
+        .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0}"));
+    Console.WriteLine("longest frames (ms): " + string.Join(", ", longest));
+    Console.WriteLine("first frames (ms): " + string.Join(" ", times.Take(12).Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
     FrameReport? report = FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes);
     if (report != null)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Counted} frames counted after {report.Frames - report.Counted} of warm-up; {report.FramesAllocating} of them allocated"));
