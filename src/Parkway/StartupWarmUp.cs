@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
 using Parkway.Engine.Core;
 using Parkway.Game.Scenes;
 
@@ -15,7 +16,15 @@ internal static class StartupWarmUp
     /// <summary>Threads that compile; the main thread keeps its own core.</summary>
     private const int CompileThreads = 4;
 
-    public static void Start() => Task.Run(() =>
+    public static void Start()
+    {
+        // A stored profile's preferences are read by the runtime's constructor on the main thread; the reader's first
+        // use (loading and setting up the JSON library) is made here instead, in parallel.
+        Task.Run(() => JsonNode.Parse("""{"warm":{"int":1,"float":0.5,"string":"s"}}""")?.ToJsonString());
+        Task.Run(CompileAll);
+    }
+
+    private static void CompileAll()
     {
         Assembly[] assemblies = [typeof(MenuScene).Assembly, typeof(Runtime).Assembly, typeof(Engine.Raylib.DesktopHost).Assembly];
         // What the menu's first frame runs comes first, so it is ready before the main thread gets there. The list is
@@ -28,7 +37,7 @@ internal static class StartupWarmUp
             Task.Run(() => CompileEvery(types, first));
         }
         CompileEvery(types, 0);
-    });
+    }
 
     private static void CompileEvery(List<Type> types, int first)
     {
