@@ -193,10 +193,47 @@ public sealed class UiFont : IDisposable
         }
 
         Rectangle* recs = null;
-        Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
+        Raylib_cs.Image atlas = CoverageOnly(RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0));
         // The smaller levels are made here too: the GPU making them for the large atlas holds up the first frame.
         if (atlas.Data != null) RL.ImageMipmaps(&atlas);
         return new MergedGlyphs(latinPath, hangulPath, (nint)glyphs, (nint)recs, count, atlas);
+    }
+
+    /// <summary>
+    /// The atlas as one byte a texel, the glyphs' coverage, instead of raylib's white-and-coverage pairs: half the
+    /// bytes to upload before the first frame (the large atlas is the longest upload of the start), and the texture
+    /// reads it back as white with that coverage (see <see cref="CoverageSwizzle"/>).
+    /// </summary>
+    private static unsafe Raylib_cs.Image CoverageOnly(Raylib_cs.Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || CoverageSwizzle.TexParameteri == null) return atlas;
+        int texels = atlas.Width * atlas.Height;
+        var coverage = (byte*)RL.MemAlloc((uint)texels);
+        var pairs = (byte*)atlas.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = pairs[2 * i + 1];
+        RL.MemFree(atlas.Data);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return atlas;
+    }
+
+    /// <summary>Makes a one-channel texture read as white with its channel as alpha, as the UI's shader wants text.</summary>
+    private static unsafe class CoverageSwizzle
+    {
+        private const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+
+        public static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
+            (delegate* unmanaged<int, int, int, void>)Rendering.GlLibrary.Find("glTexParameteri");
+
+        public static void Apply(Raylib_cs.Texture2D texture)
+        {
+            Rlgl.EnableTexture(texture.Id);
+            TexParameteri(Texture2D, SwizzleR, One);
+            TexParameteri(Texture2D, SwizzleG, One);
+            TexParameteri(Texture2D, SwizzleB, One);
+            TexParameteri(Texture2D, SwizzleA, Red);
+            Rlgl.DisableTexture();
+        }
     }
 
     private static int PartLength(int total, int partLength, int part) => Math.Clamp(total - part * partLength, 0, partLength);
@@ -219,6 +256,7 @@ public sealed class UiFont : IDisposable
                 Recs = (Rectangle*)recs,
                 Texture = atlas.Data != null ? RL.LoadTextureFromImage(atlas) : default,
             };
+            if (font.Texture.Id != 0 && atlas.Format == PixelFormat.UncompressedGrayscale) CoverageSwizzle.Apply(font.Texture);
             RL.UnloadImage(atlas);
             if (font.Texture.Id == 0)
             {
