@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private const int MaxHiddenFrames = 30;
     private bool _disposed;
     private readonly UiRenderer _ui;
+    private readonly Task<UiFont.MergedGlyphs?> _glyphs;
     private readonly DisplayApplier _display;
     private QualityGovernor? _governor;
     private Scene? _lastScene;
@@ -59,22 +60,25 @@ public sealed class DesktopHost : IDisposable
         Runtime = runtime;
         _options = options;
         // The UI font's glyphs take longer to make than the window takes to open: they start first.
-        Task<UiFont.MergedGlyphs?> glyphs = UiFont.Prepare();
+        _glyphs = UiFont.Prepare();
         _input = new DesktopInput(options.X11Display);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
+        _options.Timeline?.Mark("window opening");
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        _options.Timeline?.Mark("window open (GL context)");
         RL.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out.
         RL.SetExitKey(KeyboardKey.Null);
         Textures = new TextureCache();
         Renderer = new SceneRenderer(Textures);
+        _options.Timeline?.Mark("scene shaders compiled");
         // The UI is part of every frame: it is drawn first of the overlays, over the 3D scene.
-        _ui = new UiRenderer(Textures, glyphs);
+        _ui = new UiRenderer(Textures, _glyphs);
         Overlays.Add(_ui);
         int shadows = _options.Shadows switch
         {
@@ -128,9 +132,22 @@ public sealed class DesktopHost : IDisposable
     /// <summary>GPU draw calls of each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
     public IReadOnlyList<int> FrameDrawCalls => _frameDrawCalls;
 
-    /// <summary>Does now what the first frame would otherwise start with (the UI font's upload), for a caller that
-    /// waits for something else before <see cref="Run"/>. Only touches the window and the renderers, not the runtime.</summary>
-    public void PrepareFirstFrame() => _ui.Prepare(Runtime.Log);
+    /// <summary>Does now what the first frame would otherwise start with (the shadow map, the UI font's upload), for a
+    /// caller that waits for something else before <see cref="Run"/>. Only touches the window and the renderers, not
+    /// the runtime.</summary>
+    public void PrepareFirstFrame()
+    {
+        // The shadow map first: it needs nothing, while the font may still be waiting for its glyphs.
+        Renderer.PrepareShadows();
+        _options.Timeline?.Mark("shadow map made");
+        if (_options.Timeline is { } timeline)
+        {
+            _glyphs.Wait();
+            timeline.Mark("UI font glyphs ready");
+        }
+        _ui.Prepare(Runtime.Log);
+        _options.Timeline?.Mark("UI font uploaded");
+    }
 
     /// <summary>Ends the loop after the current frame.</summary>
     public void Quit() => _quit = true;
@@ -160,10 +177,13 @@ public sealed class DesktopHost : IDisposable
             HandleWindowKeys(Runtime.Input);
             Runtime.Tick(dt);
             foreach (Action hook in FrameHooks) hook();
+            Mark(FramesRendered + 1, "ticked");
 
             RL.BeginDrawing();
             Renderer.Render(Runtime, width, height);
+            Mark(FramesRendered + 1, "scene drawn");
             foreach (IOverlayDrawer overlay in Overlays) overlay.Draw(Runtime, width, height);
+            Mark(FramesRendered + 1, "UI drawn");
             FramesRendered++;
             bool last = _options.MaxFrames is { } max && FramesRendered >= max;
             if (last && _options.ScreenshotPath is { } path && !Screenshot.Save(path))
@@ -197,10 +217,18 @@ public sealed class DesktopHost : IDisposable
         // Reading a pixel back waits for the software rasteriser to finish the frame.
         Rlgl.DrawRenderBatchActive();
         RL.MemFree(Rlgl.ReadScreenPixels(1, 1));
+        Mark(FramesRendered, "finished");
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         _shown = true;
         using var process = Process.GetCurrentProcess();
         ShownAfter = DateTime.Now - process.StartTime;
+    }
+
+    /// <summary>Marks a step of the frames up to the one the window is shown on.</summary>
+    private void Mark(int frame, string step)
+    {
+        if (_options.Timeline is not { } timeline || _shown) return;
+        timeline.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} {step}"));
     }
 
     private void GovernShadows(double frameMs, Vector2 size)

@@ -31,6 +31,9 @@ public sealed class DesktopHostOptions
     /// <summary>Keeps every frame's duration for <see cref="DesktopHost.FrameTimesMs"/>.</summary>
     public bool RecordFrameTimes { get; init; }
 
+    /// <summary>Where the window's start-up steps and the first frames are marked, when set.</summary>
+    public StartupTimeline? Timeline { get; init; }
+
     /// <summary>The longest frame the game is told about, so a stall does not become one huge step.</summary>
     public float MaxFrameTime { get; init; } = 0.1f;
 }

@@ -11,6 +11,7 @@ using Parkway.Game.Settings;
 using Parkway.Game.Vehicle.Testing;
 using Parkway.Net.Server;
 
+var timeline = new StartupTimeline();
 LaunchOptions? launch = LaunchOptions.Parse(args, out string? error);
 if (launch == null)
 {
@@ -31,6 +32,7 @@ if (launch.CarReport)
 }
 
 if (launch.Scene == null) StartupWarmUp.Start();
+timeline.Mark("warm-up started");
 
 // The run's configuration, read once here and handed in; the game's own room server is this program's to start.
 GameSettings settings = GameSettings.FromEnvironment() with
@@ -42,6 +44,7 @@ GameSettings settings = GameSettings.FromEnvironment() with
 };
 string dataFolder = settings.DataFolder!;
 using var runtime = new Runtime(new RuntimeOptions { DataFolder = dataFolder });
+timeline.Mark("runtime made");
 
 settings.HandTo(runtime);
 runtime.Log.OpenFile(Path.Combine(dataFolder, "parkway.log"));
@@ -59,8 +62,10 @@ if (launch.Scene != null && !runtime.Scenes.Exists(launch.Scene))
 // below neither side touches the other's state (the host keeps the runtime for its loop, the audio only logs).
 Task firstScene = Task.Run(() =>
 {
+    timeline.Mark("first scene building");
     if (launch.Scene != null) runtime.Scenes.Load(launch.Scene);
     else runtime.Scenes.Load(0);
+    timeline.Mark("first scene built");
 });
 
 using var host = new DesktopHost(runtime, new DesktopHostOptions
@@ -76,22 +81,34 @@ using var host = new DesktopHost(runtime, new DesktopHostOptions
     MaxFrames = launch.Frames,
     ScreenshotPath = launch.ScreenshotPath,
     RecordFrameTimes = launch.Stats,
+    Timeline = launch.Stats ? timeline : null,
 });
 using var audio = new RaylibAudioOutput(runtime.Log);
 
 audio.Attach(host);
+timeline.Mark("audio open");
 // The UI font is uploaded while the menu is still being built, instead of at the start of the first frame.
 host.PrepareFirstFrame();
 firstScene.GetAwaiter().GetResult();
+timeline.Mark("first scene joined");
 
 int exitCode = host.Run();
 if (launch.Stats)
 {
     RenderStats last = host.Renderer.LastFrame;
     if (host.ShownAfter is { } shown)
+    {
+        Console.Write("start-up:\n" + timeline);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window shown {shown.TotalMilliseconds:0} ms after start, with the scene loaded"));
+    }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"last frame: {last.DrawCalls} draw calls ({last.ShadowDrawCalls} for shadows), {last.Drawn} drawn, {last.Culled} culled, {last.Triangles} triangles"));
+    // The longest frames with their numbers: a start-up that hitches shows here even when the median is fine.
+    IReadOnlyList<double> times = host.FrameTimesMs;
+    IEnumerable<string> longest = Enumerable.Range(0, times.Count).OrderByDescending(i => times[i]).Take(5)
+        .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i + 1} {times[i]:0.0}"));
+    Console.WriteLine("longest frames (ms): " + string.Join(", ", longest));
+    Console.WriteLine("first frames (ms): " + string.Join(" ", times.Take(12).Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
     FrameReport? report = FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes);
     if (report != null)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Counted} frames counted after {report.Frames - report.Counted} of warm-up; {report.FramesAllocating} of them allocated"));

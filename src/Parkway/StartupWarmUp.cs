@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.Json.Nodes;
 using Parkway.Engine.Core;
 using Parkway.Game.Scenes;
 
@@ -17,18 +18,30 @@ internal static class StartupWarmUp
 
     public static void Start()
     {
+        // A stored profile's preferences are read by the runtime's constructor on the main thread; the reader's first
+        // use (loading and setting up the JSON library) is made here instead, in parallel.
+        Task.Run(() => JsonNode.Parse("""{"warm":{"int":1,"float":0.5,"string":"s"}}""")?.ToJsonString());
+        Task.Run(CompileAll);
+    }
+
+    private static void CompileAll()
+    {
         Assembly[] assemblies = [typeof(MenuScene).Assembly, typeof(Runtime).Assembly, typeof(Engine.Raylib.DesktopHost).Assembly];
-        // What the menu's first frame runs comes first, so it is ready before the main thread gets there.
+        // What the menu's first frame runs comes first, so it is ready before the main thread gets there. The list is
+        // made here too, not on the main thread, which has the window to open.
         List<Type> types = assemblies.SelectMany(a => a.GetTypes()).Where(t => !t.ContainsGenericParameters)
             .OrderBy(t => Priority(t.Namespace)).ToList();
-        for (int i = 0; i < CompileThreads; i++)
+        for (int i = 1; i < CompileThreads; i++)
         {
             int first = i;
-            Task.Run(() =>
-            {
-                for (int t = first; t < types.Count; t += CompileThreads) Compile(types[t]);
-            });
+            Task.Run(() => CompileEvery(types, first));
         }
+        CompileEvery(types, 0);
+    }
+
+    private static void CompileEvery(List<Type> types, int first)
+    {
+        for (int t = first; t < types.Count; t += CompileThreads) Compile(types[t]);
     }
 
     private static readonly string[] MenuFirst =

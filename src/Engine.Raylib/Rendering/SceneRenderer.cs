@@ -97,6 +97,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// comparison (4 texels): the wide filter is smoother and, on a software renderer, much dearer.</summary>
     public bool SoftShadows { get; set; } = true;
 
+    /// <summary>Makes the sun's shadow map at the current size now (when shadows are on), for a caller with time to
+    /// spare before the first frame, which would otherwise start by allocating it.</summary>
+    public void PrepareShadows()
+    {
+        if (ShadowsEnabled && ShadowDistance > 0f) CurrentShadowMap();
+    }
+
     /// <summary>Counts of the last rendered frame.</summary>
     public RenderStats LastFrame { get; private set; }
 

@@ -107,20 +107,23 @@ public sealed unsafe class TextureCache : IDisposable
     {
         fixed (Color32* pixels = cpu.Pixels)
         {
+            var img = new RlImage { Data = pixels, Width = cpu.Width, Height = cpu.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             bool sameSize = e.Texture.Id != 0 && e.Texture.Width == cpu.Width && e.Texture.Height == cpu.Height && e.Mipmapped == cpu.Mipmaps;
-            if (sameSize) RL.UpdateTexture(e.Texture, pixels);
+            if (sameSize && !cpu.Mipmaps) RL.UpdateTexture(e.Texture, pixels);
             else
             {
                 if (e.Texture.Id != 0) RL.UnloadTexture(e.Texture);
-                var img = new RlImage { Data = pixels, Width = cpu.Width, Height = cpu.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                e.Texture = RL.LoadTextureFromImage(img);
+                if (cpu.Mipmaps)
+                {
+                    // The smaller levels are made here rather than by the driver: a software renderer compiles a
+                    // shader of its own the first time it makes them, about a tenth of a second of the frame.
+                    RlImage levels = RL.ImageCopy(img);
+                    RL.ImageMipmaps(&levels);
+                    e.Texture = RL.LoadTextureFromImage(levels);
+                    RL.UnloadImage(levels);
+                }
+                else e.Texture = RL.LoadTextureFromImage(img);
             }
-        }
-        if (cpu.Mipmaps)
-        {
-            RlTexture t = e.Texture;
-            RL.GenTextureMipmaps(ref t);
-            e.Texture = t;
         }
         e.Mipmapped = cpu.Mipmaps;
     }

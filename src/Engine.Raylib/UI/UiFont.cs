@@ -153,14 +153,28 @@ public sealed class UiFont : IDisposable
         return Load(log);
     }
 
+    /// <summary>Hangul is rasterised in this many parts at once: it is nine tenths of the glyphs.</summary>
+    private const int HangulParts = 4;
+
     private static unsafe MergedGlyphs? Merge(string latinPath, int[] latin, string hangulPath, int[] hangul)
     {
-        GlyphInfo* first = LoadGlyphs(latinPath, latin);
-        if (first == null) return null;
-        GlyphInfo* second = LoadGlyphs(hangulPath, hangul);
-        if (second == null)
+        // Each part is rasterised on its own core; the parts keep their order, so the merged font is the same.
+        int partLength = (hangul.Length + HangulParts - 1) / HangulParts;
+        var parts = new Task<nint>[HangulParts];
+        for (int i = 0; i < HangulParts; i++)
         {
-            RL.UnloadFontData(first, latin.Length);
+            int[] part = hangul[Math.Min(hangul.Length, i * partLength)..Math.Min(hangul.Length, (i + 1) * partLength)];
+            parts[i] = Task.Run(() => part.Length == 0 ? 0 : (nint)LoadGlyphs(hangulPath, part));
+        }
+        GlyphInfo* first = LoadGlyphs(latinPath, latin);
+        Task.WaitAll(parts);
+        bool missing = first == null;
+        for (int i = 0; i < HangulParts; i++) missing |= parts[i].Result == 0 && i * partLength < hangul.Length;
+        if (missing)
+        {
+            if (first != null) RL.UnloadFontData(first, latin.Length);
+            for (int i = 0; i < HangulParts; i++)
+                if (parts[i].Result != 0) RL.UnloadFontData((GlyphInfo*)parts[i].Result, PartLength(hangul.Length, partLength, i));
             return null;
         }
 
@@ -168,16 +182,61 @@ public sealed class UiFont : IDisposable
         int count = latin.Length + hangul.Length;
         var glyphs = (GlyphInfo*)RL.MemAlloc((uint)(count * sizeof(GlyphInfo)));
         Buffer.MemoryCopy(first, glyphs, count * sizeof(GlyphInfo), latin.Length * sizeof(GlyphInfo));
-        Buffer.MemoryCopy(second, glyphs + latin.Length, hangul.Length * sizeof(GlyphInfo), hangul.Length * sizeof(GlyphInfo));
         RL.MemFree(first);
-        RL.MemFree(second);
+        for (int i = 0, at = latin.Length; i < HangulParts; i++)
+        {
+            int n = PartLength(hangul.Length, partLength, i);
+            if (n == 0) continue;
+            Buffer.MemoryCopy((GlyphInfo*)parts[i].Result, glyphs + at, (count - at) * sizeof(GlyphInfo), n * sizeof(GlyphInfo));
+            RL.MemFree((GlyphInfo*)parts[i].Result);
+            at += n;
+        }
 
         Rectangle* recs = null;
-        Raylib_cs.Image atlas = RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0);
+        Raylib_cs.Image atlas = CoverageOnly(RL.GenImageFontAtlas(glyphs, &recs, count, BaseSize, GlyphPadding, 0));
         // The smaller levels are made here too: the GPU making them for the large atlas holds up the first frame.
         if (atlas.Data != null) RL.ImageMipmaps(&atlas);
         return new MergedGlyphs(latinPath, hangulPath, (nint)glyphs, (nint)recs, count, atlas);
     }
+
+    /// <summary>
+    /// The atlas as one byte a texel, the glyphs' coverage, instead of raylib's white-and-coverage pairs: half the
+    /// bytes to upload before the first frame (the large atlas is the longest upload of the start), and the texture
+    /// reads it back as white with that coverage (see <see cref="CoverageSwizzle"/>).
+    /// </summary>
+    private static unsafe Raylib_cs.Image CoverageOnly(Raylib_cs.Image atlas)
+    {
+        if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha || CoverageSwizzle.TexParameteri == null) return atlas;
+        int texels = atlas.Width * atlas.Height;
+        var coverage = (byte*)RL.MemAlloc((uint)texels);
+        var pairs = (byte*)atlas.Data;
+        for (int i = 0; i < texels; i++) coverage[i] = pairs[2 * i + 1];
+        RL.MemFree(atlas.Data);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+        return atlas;
+    }
+
+    /// <summary>Makes a one-channel texture read as white with its channel as alpha, as the UI's shader wants text.</summary>
+    private static unsafe class CoverageSwizzle
+    {
+        private const int Texture2D = 0x0DE1, SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, One = 1, Red = 0x1903;
+
+        public static readonly delegate* unmanaged<int, int, int, void> TexParameteri =
+            (delegate* unmanaged<int, int, int, void>)Rendering.GlLibrary.Find("glTexParameteri");
+
+        public static void Apply(Raylib_cs.Texture2D texture)
+        {
+            Rlgl.EnableTexture(texture.Id);
+            TexParameteri(Texture2D, SwizzleR, One);
+            TexParameteri(Texture2D, SwizzleG, One);
+            TexParameteri(Texture2D, SwizzleB, One);
+            TexParameteri(Texture2D, SwizzleA, Red);
+            Rlgl.DisableTexture();
+        }
+    }
+
+    private static int PartLength(int total, int partLength, int part) => Math.Clamp(total - part * partLength, 0, partLength);
 
     /// <summary>A merged font before its atlas is on the GPU: the glyph images and rectangles raylib allocated, and the atlas picture.</summary>
     internal sealed class MergedGlyphs(string latinPath, string hangulPath, nint glyphs, nint recs, int count, Raylib_cs.Image atlas)
@@ -197,6 +256,7 @@ public sealed class UiFont : IDisposable
                 Recs = (Rectangle*)recs,
                 Texture = atlas.Data != null ? RL.LoadTextureFromImage(atlas) : default,
             };
+            if (font.Texture.Id != 0 && atlas.Format == PixelFormat.UncompressedGrayscale) CoverageSwizzle.Apply(font.Texture);
             RL.UnloadImage(atlas);
             if (font.Texture.Id == 0)
             {

@@ -170,7 +170,7 @@ public static class MenuScene
         PromotionLetter(root, ui, camera, carStand);
         // Back from online play the lobby may have something to show at once; otherwise it waits for a later frame.
         if (LobbyHasNews(root.Runtime)) LobbyPanel.Build(root);
-        else pages.Add(LobbyPage, -1, () => LobbyPanel.Build(root));
+        else pages.Add(LobbyPage, -1, LobbyPanel.Steps(root));
         LoadingCover(root, ui);
     }
 

@@ -185,6 +185,32 @@ public sealed class MenuPageQueueTests : IDisposable
     }
 
     [Fact]
+    public void The_lobby_comes_in_parts_over_several_frames_and_wakes_only_once_whole_or_once_the_online_button_asks()
+    {
+        Runtime rt = StartMenu();
+        for (int i = 0; i < 40 && Page(LobbyPage) == null; i++) rt.Step(0.02f);
+        GameObject part = Page(LobbyPage)!;
+
+        // One part is in its place, hidden, its components asleep; the stand-in still holds the page's turn.
+        Assert.False(part.ActiveSelf);
+        Assert.Null(MultiUI_3.instance);
+        Assert.Contains(LobbyPage + " (pending)", CanvasChildren());
+        Assert.Equal(CanvasChildren().IndexOf(LobbyPage) + 1, CanvasChildren().IndexOf(LobbyPage + " (pending)"));
+        rt.Step(0.02f);
+        Assert.Contains(LobbyPage + " (pending)", CanvasChildren());
+        Assert.Null(MultiUI_3.instance);
+
+        // The rest at once when the player goes online before the queue gets there.
+        FindButton(rt, "Row/Online").Click();
+        Assert.True(part.ActiveSelf);
+        Assert.NotNull(MultiUI_3.instance);
+        Assert.DoesNotContain(LobbyPage + " (pending)", CanvasChildren());
+        Assert.Equal(CanvasChildren().IndexOf("Loading") - 1, CanvasChildren().IndexOf(LobbyPage));
+        for (int i = 0; i < 30; i++) rt.Step(0.02f);
+        Assert.True(rt.FindObjectOfType<ServerBrowser>()!.IsOpen);
+    }
+
+    [Fact]
     public void The_scene_that_starts_in_the_lobby_builds_it_at_once_and_opens_the_servers_page()
     {
         Runtime rt = StartMenu(MultiScene.LobbyName);

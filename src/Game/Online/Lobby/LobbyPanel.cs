@@ -22,20 +22,44 @@ internal static class LobbyPanel
 
     public static MultiUI_3 Build(GameObject root)
     {
-        Runtime rt = root.Runtime;
-        GameObject host = root.CreateUiChild("Lobby").GameObject;
-        host.GetRect().Stretch();
-        MultiUI_3 lobby = host.AddComponent<MultiUI_3>();
-        lobby.roomListEntryPrefab = EntryTemplate(rt);
+        MultiUI_3? lobby = null;
+        foreach (Action step in Steps(root, built => lobby = built)) step();
+        return lobby!;
+    }
 
-        MainPanel(host, lobby);
-        ServersPanel(host, lobby);
-        CreatePanel(host, lobby);
-        PasswordPanel(host, lobby);
-        ErrorPanel(host, lobby);
-        // Esc and the gamepad's B close the lobby's pages before the menu's own levels.
-        root.GetComponent<UIManager>()?.AddBackStep(lobby.Back);
-        return lobby;
+    /// <summary>
+    /// The lobby in parts of about equal cost, to be run in order (one a frame, say): the lobby object with the main
+    /// panel, the servers page, room creation, then the password prompt and the error pop-up. The object stays
+    /// inactive until the last part, so its components wake with every field in place, as when built at once;
+    /// <paramref name="built"/> is given the lobby then.
+    /// </summary>
+    public static IReadOnlyList<Action> Steps(GameObject root, Action<MultiUI_3>? built = null)
+    {
+        GameObject? host = null;
+        MultiUI_3? lobby = null;
+        return
+        [
+            () =>
+            {
+                host = root.CreateUiChild("Lobby").GameObject;
+                host.SetActive(false);
+                host.GetRect().Stretch();
+                lobby = host.AddComponent<MultiUI_3>();
+                lobby.roomListEntryPrefab = EntryTemplate(root.Runtime);
+                MainPanel(host, lobby);
+            },
+            () => ServersPanel(host!, lobby!),
+            () => CreatePanel(host!, lobby!),
+            () =>
+            {
+                PasswordPanel(host!, lobby!);
+                ErrorPanel(host!, lobby!);
+                // Esc and the gamepad's B close the lobby's pages before the menu's own levels.
+                root.GetComponent<UIManager>()?.AddBackStep(lobby!.Back);
+                host!.SetActive(true);
+                built?.Invoke(lobby!);
+            },
+        ];
     }
 
     private static void MainPanel(GameObject host, MultiUI_3 lobby)
