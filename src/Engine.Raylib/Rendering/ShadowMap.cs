@@ -34,6 +34,12 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private const int PruneEveryFrames = 120;
 
+    // Restoring the still depth under last time's movers, rectangle by rectangle, beats copying the whole map while
+    // the movers cover little of it; past these the whole map is copied.
+    private const int MaxRestoreRects = 24;
+    private const float MaxRestoreShare = 0.25f;
+    private const int RectMarginTexels = 2;
+
     private readonly List<DrawItem> _casters = new(), _stillCasters = new();
     private readonly uint _stillFbo, _stillDepth, _stillColor;
     private readonly AheadMap[] _ahead = new AheadMap[2];
@@ -46,6 +52,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     private float _stillRadius, _stillZFar, _stillZNear, _wantedRadius;
     private Vector3 _stillSunDir;
     private long _stillSignature;
+    private int _stillVersion;
+    private Matrix4x4 _lightView;
+    private float _lightRadius;
 
     public ShadowMap(MeshCache meshes, int size)
     {
@@ -73,6 +82,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         public Matrix4x4 WorldToShadow;
         public float TexelSize, DepthRange;
         public Vector3 SunDir;
+        // Which drawing of the still map it holds, and the rectangles (texels) the movers were drawn over since.
+        public int StillVersion = -1;
+        public readonly TexelRect[] Dirty = new TexelRect[MaxRestoreRects];
+        public int DirtyCount;
+        public bool DirtyOverflow;
+    }
+
+    /// <summary>A rectangle of texels, lower-left corner inclusive, upper-right exclusive.</summary>
+    private struct TexelRect
+    {
+        public int X0, Y0, X1, Y1;
+
+        public readonly bool Overlaps(in TexelRect o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
+
+        public readonly int Area => (X1 - X0) * (Y1 - Y0);
     }
 
     /// <summary>Where a mover was drawn last, in which frame, and where it was carried on to then.</summary>
@@ -160,6 +184,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             _stillZNear = zNear - 1f;
             _stillSignature = signature;
             _stillValid = true;
+            _stillVersion++;
         }
         float far = _stillZFar + 1f, near = _stillZNear, r = _stillRadius;
         float range = far - near;
@@ -180,6 +205,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             0f, 0f, 1f / range, 0f,
             0.5f, 0.5f, -near / range, 1f);
         Matrix4x4 worldToShadow = view * toMap;
+        _lightView = view;
+        _lightRadius = r;
         Matrix4x4 lightViewProjection = view * clip;
 
         Rlgl.DrawRenderBatchActive();
@@ -240,16 +267,65 @@ internal sealed unsafe class ShadowMap : IDisposable
     [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    /// <summary>The still casters' depth copied into <paramref name="map"/>, then the movers on top: where their last
-    /// step carries them next when <paramref name="ahead"/>, else where they are.</summary>
+    /// <summary>The still casters' depth put back into <paramref name="map"/> (where the movers last covered it, or all
+    /// of it when the still map was drawn since), then the movers on top: where their last step carries them next when
+    /// <paramref name="ahead"/>, else where they are.</summary>
     private int DrawMovers(AheadMap map, Matrix4x4 lightViewProjection, int frame, bool ahead)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
         Rlgl.BindFramebuffer(DrawFramebuffer, map.Fbo);
-        BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
+        if (map.StillVersion != _stillVersion || map.DirtyOverflow)
+            BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
+        else
+            for (int i = 0; i < map.DirtyCount; i++)
+            {
+                TexelRect d = map.Dirty[i];
+                BlitFramebuffer(d.X0, d.Y0, d.X1, d.Y1, d.X0, d.Y0, d.X1, d.Y1, DepthBufferBit);
+            }
+        map.StillVersion = _stillVersion;
+        map.DirtyCount = 0;
+        map.DirtyOverflow = false;
         Rlgl.EnableFramebuffer(map.Fbo);
         Rlgl.Viewport(0, 0, TextureSize, TextureSize);
-        return DrawCasters(_casters, lightViewProjection, frame, movers: true, ahead);
+        return DrawCasters(_casters, lightViewProjection, frame, movers: true, ahead, map);
+    }
+
+    /// <summary>Notes the texels a mover's sub-mesh may cover in <paramref name="map"/>: its box as drawn, across the
+    /// light, merged with any rectangle it overlaps.</summary>
+    private void MarkDirty(AheadMap map, Bounds local, Matrix4x4 model)
+    {
+        if (map.DirtyOverflow) return;
+        Matrix4x4 m = model * _lightView;
+        Vector3 c = Vector3.Transform(local.Center, m), e = local.Extents;
+        float ex = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
+        float ey = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
+        float toTexels = TextureSize * 0.5f / _lightRadius, half = TextureSize * 0.5f;
+        var rect = new TexelRect
+        {
+            X0 = Math.Clamp((int)MathF.Floor((c.X - ex) * toTexels + half) - RectMarginTexels, 0, TextureSize),
+            Y0 = Math.Clamp((int)MathF.Floor((c.Y - ey) * toTexels + half) - RectMarginTexels, 0, TextureSize),
+            X1 = Math.Clamp((int)MathF.Ceiling((c.X + ex) * toTexels + half) + RectMarginTexels, 0, TextureSize),
+            Y1 = Math.Clamp((int)MathF.Ceiling((c.Y + ey) * toTexels + half) + RectMarginTexels, 0, TextureSize),
+        };
+        if (rect.X1 <= rect.X0 || rect.Y1 <= rect.Y0) return;
+        // Folding into an overlapping rectangle can make it overlap others: fold until none does.
+        for (int i = 0; i < map.DirtyCount; i++)
+        {
+            if (!map.Dirty[i].Overlaps(rect)) continue;
+            TexelRect o = map.Dirty[i];
+            rect = new TexelRect { X0 = Math.Min(o.X0, rect.X0), Y0 = Math.Min(o.Y0, rect.Y0), X1 = Math.Max(o.X1, rect.X1), Y1 = Math.Max(o.Y1, rect.Y1) };
+            map.Dirty[i] = map.Dirty[--map.DirtyCount];
+            i = -1;
+        }
+        if (map.DirtyCount == MaxRestoreRects)
+        {
+            map.DirtyOverflow = true;
+            return;
+        }
+        map.Dirty[map.DirtyCount++] = rect;
+        int area = 0;
+        for (int i = 0; i < map.DirtyCount; i++) area += map.Dirty[i].Area;
+        if (area > MaxRestoreShare * TextureSize * TextureSize) map.DirtyOverflow = true;
     }
 
     /// <summary>Where a mover will be next frame if it keeps its last step (turn and travel), remembering where it is
@@ -272,7 +348,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (frame - pose.Value.Frame > 2) _poses.Remove(pose.Key);
     }
 
-    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame, bool movers = false, bool ahead = false)
+    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame, bool movers = false, bool ahead = false, AheadMap? map = null)
     {
         int drawCalls = 0;
         foreach (DrawItem item in casters)
@@ -284,6 +360,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             {
                 Matrix4x4 next = NextPose(item.Renderer, model, frame);
                 if (ahead) model = next;
+                if (map != null) MarkDirty(map, item.Mesh.Bounds, model);
             }
             ShaderProgram.SetMatrix(_depth.Mvp, model * lightViewProjection);
             // Two-sided sheets (leaves, flags) have no back to draw: they cast with both sides.
