@@ -138,9 +138,13 @@ public sealed class PlayerCarFactoryTests
             Assert.True(Vector3.Distance(drum.Bounds.Size, tyre.Bounds.Size) < 0.03f, $"{drum.Bounds.Size} against {tyre.Bounds.Size}");
             Assert.True(drum.Filter!.SharedMesh!.TotalIndexCount() * 8 < tyre.Filter!.SharedMesh!.TotalIndexCount());
         }
-        model.SetRim(1);
-        Assert.All(model.RimSlots, slot => Assert.All(slot.GameObject.GetComponentsInChildren<MeshRenderer>(), rim => Assert.False(rim.CastShadows)));
-        Assert.NotEmpty(model.RimSlots[0].GameObject.GetComponentsInChildren<MeshRenderer>());
+        for (int round = 0; round < 2; round++)
+        {
+            // The profile's rims, hung on at start, then a design put on by hand.
+            if (round == 1) model.SetRim(1);
+            Assert.All(model.RimSlots, slot => Assert.All(slot.GameObject.GetComponentsInChildren<MeshRenderer>(), rim => Assert.False(rim.CastShadows)));
+            Assert.NotEmpty(model.RimSlots[0].GameObject.GetComponentsInChildren<MeshRenderer>());
+        }
         Assert.False(model.SteeringWheel.GameObject.GetComponent<MeshRenderer>()!.CastShadows);
         GameObject eye = world.Runtime.CreateObject("Eye");
         eye.Transform.Position = new Vector3(0f, 2f, -6f);
