@@ -66,7 +66,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         for (int i = 0; i < _ahead.Length; i++)
         {
             (uint fbo, uint depth, uint color) = MakeTarget(TextureSize);
-            _ahead[i] = new AheadMap { Fbo = fbo, Depth = depth, Color = color, Frame = int.MinValue };
+            _ahead[i] = new AheadMap { Fbo = fbo, Depth = depth, Color = color, Frame = int.MinValue, Dirty = new DirtyRegions(TextureSize, MaxRestoreRects, MaxRestoreShare) };
         }
         (_stillFbo, _stillDepth, _stillColor) = MakeTarget(TextureSize);
         Available = _stillDepth != 0 && Rlgl.FramebufferComplete(_stillFbo);
@@ -82,21 +82,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         public Matrix4x4 WorldToShadow;
         public float TexelSize, DepthRange;
         public Vector3 SunDir;
-        // Which drawing of the still map it holds, and the rectangles (texels) the movers were drawn over since.
+        // Which drawing of the still map it holds, and where the movers were drawn over it since.
         public int StillVersion = -1;
-        public readonly TexelRect[] Dirty = new TexelRect[MaxRestoreRects];
-        public int DirtyCount;
-        public bool DirtyOverflow;
-    }
-
-    /// <summary>A rectangle of texels, lower-left corner inclusive, upper-right exclusive.</summary>
-    private struct TexelRect
-    {
-        public int X0, Y0, X1, Y1;
-
-        public readonly bool Overlaps(in TexelRect o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
-
-        public readonly int Area => (X1 - X0) * (Y1 - Y0);
+        public required DirtyRegions Dirty;
     }
 
     /// <summary>Where a mover was drawn last, in which frame, and where it was carried on to then.</summary>
@@ -274,58 +262,19 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
         Rlgl.BindFramebuffer(DrawFramebuffer, map.Fbo);
-        if (map.StillVersion != _stillVersion || map.DirtyOverflow)
+        if (map.StillVersion != _stillVersion || map.Dirty.All)
             BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
         else
-            for (int i = 0; i < map.DirtyCount; i++)
+            for (int i = 0; i < map.Dirty.Count; i++)
             {
                 TexelRect d = map.Dirty[i];
                 BlitFramebuffer(d.X0, d.Y0, d.X1, d.Y1, d.X0, d.Y0, d.X1, d.Y1, DepthBufferBit);
             }
         map.StillVersion = _stillVersion;
-        map.DirtyCount = 0;
-        map.DirtyOverflow = false;
+        map.Dirty.Clear();
         Rlgl.EnableFramebuffer(map.Fbo);
         Rlgl.Viewport(0, 0, TextureSize, TextureSize);
         return DrawCasters(_casters, lightViewProjection, frame, movers: true, ahead, map);
-    }
-
-    /// <summary>Notes the texels a mover's sub-mesh may cover in <paramref name="map"/>: its box as drawn, across the
-    /// light, merged with any rectangle it overlaps.</summary>
-    private void MarkDirty(AheadMap map, Bounds local, Matrix4x4 model)
-    {
-        if (map.DirtyOverflow) return;
-        Matrix4x4 m = model * _lightView;
-        Vector3 c = Vector3.Transform(local.Center, m), e = local.Extents;
-        float ex = MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z;
-        float ey = MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
-        float toTexels = TextureSize * 0.5f / _lightRadius, half = TextureSize * 0.5f;
-        var rect = new TexelRect
-        {
-            X0 = Math.Clamp((int)MathF.Floor((c.X - ex) * toTexels + half) - RectMarginTexels, 0, TextureSize),
-            Y0 = Math.Clamp((int)MathF.Floor((c.Y - ey) * toTexels + half) - RectMarginTexels, 0, TextureSize),
-            X1 = Math.Clamp((int)MathF.Ceiling((c.X + ex) * toTexels + half) + RectMarginTexels, 0, TextureSize),
-            Y1 = Math.Clamp((int)MathF.Ceiling((c.Y + ey) * toTexels + half) + RectMarginTexels, 0, TextureSize),
-        };
-        if (rect.X1 <= rect.X0 || rect.Y1 <= rect.Y0) return;
-        // Folding into an overlapping rectangle can make it overlap others: fold until none does.
-        for (int i = 0; i < map.DirtyCount; i++)
-        {
-            if (!map.Dirty[i].Overlaps(rect)) continue;
-            TexelRect o = map.Dirty[i];
-            rect = new TexelRect { X0 = Math.Min(o.X0, rect.X0), Y0 = Math.Min(o.Y0, rect.Y0), X1 = Math.Max(o.X1, rect.X1), Y1 = Math.Max(o.Y1, rect.Y1) };
-            map.Dirty[i] = map.Dirty[--map.DirtyCount];
-            i = -1;
-        }
-        if (map.DirtyCount == MaxRestoreRects)
-        {
-            map.DirtyOverflow = true;
-            return;
-        }
-        map.Dirty[map.DirtyCount++] = rect;
-        int area = 0;
-        for (int i = 0; i < map.DirtyCount; i++) area += map.Dirty[i].Area;
-        if (area > MaxRestoreShare * TextureSize * TextureSize) map.DirtyOverflow = true;
     }
 
     /// <summary>Where a mover will be next frame if it keeps its last step (turn and travel), remembering where it is
@@ -360,7 +309,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             {
                 Matrix4x4 next = NextPose(item.Renderer, model, frame);
                 if (ahead) model = next;
-                if (map != null) MarkDirty(map, item.Mesh.Bounds, model);
+                // The box as drawn, across the light: what the next restore of this map puts back.
+                map?.Dirty.AddBox(item.Mesh.Bounds, model * _lightView, _lightRadius, RectMarginTexels);
             }
             ShaderProgram.SetMatrix(_depth.Mvp, model * lightViewProjection);
             // Two-sided sheets (leaves, flags) have no back to draw: they cast with both sides.
