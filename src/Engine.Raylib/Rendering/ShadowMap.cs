@@ -34,6 +34,12 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private const int PruneEveryFrames = 120;
 
+    // Restoring the still depth under last time's movers, rectangle by rectangle, beats copying the whole map while
+    // the movers cover little of it; past these the whole map is copied.
+    private const int MaxRestoreRects = 24;
+    private const float MaxRestoreShare = 0.25f;
+    private const int RectMarginTexels = 2;
+
     private readonly List<DrawItem> _casters = new(), _stillCasters = new();
     private readonly uint _stillFbo, _stillDepth, _stillColor;
     private readonly AheadMap[] _ahead = new AheadMap[2];
@@ -46,6 +52,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     private float _stillRadius, _stillZFar, _stillZNear, _wantedRadius;
     private Vector3 _stillSunDir;
     private long _stillSignature;
+    private int _stillVersion;
+    private Matrix4x4 _lightView;
+    private float _lightRadius;
 
     public ShadowMap(MeshCache meshes, int size)
     {
@@ -57,7 +66,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         for (int i = 0; i < _ahead.Length; i++)
         {
             (uint fbo, uint depth, uint color) = MakeTarget(TextureSize);
-            _ahead[i] = new AheadMap { Fbo = fbo, Depth = depth, Color = color, Frame = int.MinValue };
+            _ahead[i] = new AheadMap { Fbo = fbo, Depth = depth, Color = color, Frame = int.MinValue, Dirty = new DirtyRegions(TextureSize, MaxRestoreRects, MaxRestoreShare) };
         }
         (_stillFbo, _stillDepth, _stillColor) = MakeTarget(TextureSize);
         Available = _stillDepth != 0 && Rlgl.FramebufferComplete(_stillFbo);
@@ -73,6 +82,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         public Matrix4x4 WorldToShadow;
         public float TexelSize, DepthRange;
         public Vector3 SunDir;
+        // Which drawing of the still map it holds, and where the movers were drawn over it since.
+        public int StillVersion = -1;
+        public required DirtyRegions Dirty;
     }
 
     /// <summary>Where a mover was drawn last, in which frame, and where it was carried on to then.</summary>
@@ -160,6 +172,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             _stillZNear = zNear - 1f;
             _stillSignature = signature;
             _stillValid = true;
+            _stillVersion++;
         }
         float far = _stillZFar + 1f, near = _stillZNear, r = _stillRadius;
         float range = far - near;
@@ -180,6 +193,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             0f, 0f, 1f / range, 0f,
             0.5f, 0.5f, -near / range, 1f);
         Matrix4x4 worldToShadow = view * toMap;
+        _lightView = view;
+        _lightRadius = r;
         Matrix4x4 lightViewProjection = view * clip;
 
         Rlgl.DrawRenderBatchActive();
@@ -240,16 +255,26 @@ internal sealed unsafe class ShadowMap : IDisposable
     [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
-    /// <summary>The still casters' depth copied into <paramref name="map"/>, then the movers on top: where their last
-    /// step carries them next when <paramref name="ahead"/>, else where they are.</summary>
+    /// <summary>The still casters' depth put back into <paramref name="map"/> (where the movers last covered it, or all
+    /// of it when the still map was drawn since), then the movers on top: where their last step carries them next when
+    /// <paramref name="ahead"/>, else where they are.</summary>
     private int DrawMovers(AheadMap map, Matrix4x4 lightViewProjection, int frame, bool ahead)
     {
         Rlgl.BindFramebuffer(ReadFramebuffer, _stillFbo);
         Rlgl.BindFramebuffer(DrawFramebuffer, map.Fbo);
-        BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
+        if (map.StillVersion != _stillVersion || map.Dirty.All)
+            BlitFramebuffer(0, 0, TextureSize, TextureSize, 0, 0, TextureSize, TextureSize, DepthBufferBit);
+        else
+            for (int i = 0; i < map.Dirty.Count; i++)
+            {
+                TexelRect d = map.Dirty[i];
+                BlitFramebuffer(d.X0, d.Y0, d.X1, d.Y1, d.X0, d.Y0, d.X1, d.Y1, DepthBufferBit);
+            }
+        map.StillVersion = _stillVersion;
+        map.Dirty.Clear();
         Rlgl.EnableFramebuffer(map.Fbo);
         Rlgl.Viewport(0, 0, TextureSize, TextureSize);
-        return DrawCasters(_casters, lightViewProjection, frame, movers: true, ahead);
+        return DrawCasters(_casters, lightViewProjection, frame, movers: true, ahead, map);
     }
 
     /// <summary>Where a mover will be next frame if it keeps its last step (turn and travel), remembering where it is
@@ -272,7 +297,7 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (frame - pose.Value.Frame > 2) _poses.Remove(pose.Key);
     }
 
-    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame, bool movers = false, bool ahead = false)
+    private int DrawCasters(List<DrawItem> casters, Matrix4x4 lightViewProjection, int frame, bool movers = false, bool ahead = false, AheadMap? map = null)
     {
         int drawCalls = 0;
         foreach (DrawItem item in casters)
@@ -284,6 +309,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             {
                 Matrix4x4 next = NextPose(item.Renderer, model, frame);
                 if (ahead) model = next;
+                // The box as drawn, across the light: what the next restore of this map puts back.
+                map?.Dirty.AddBox(item.Mesh.Bounds, model * _lightView, _lightRadius, RectMarginTexels);
             }
             ShaderProgram.SetMatrix(_depth.Mvp, model * lightViewProjection);
             // Two-sided sheets (leaves, flags) have no back to draw: they cast with both sides.

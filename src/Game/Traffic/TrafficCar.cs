@@ -101,21 +101,30 @@ public sealed class TrafficCar : Component, IFixedUpdate, ICollisionHandler
         {
             _model = value;
             _renderers = value?.GetComponentsInChildren<MeshRenderer>(includeInactive: true) ?? [];
+            _lod = value?.GetComponent<LodGroup>();
         }
     }
 
     private GameObject? _model;
     private MeshRenderer[] _renderers = [];
     private bool _detail = true;
+    private LodGroup? _lod;
+
+    /// <summary>The level a near car casts its shadow with at least (the simplified shell: the shadow on the road shows
+    /// only the outline), and the one a car casts with once it is too far for its small parts, where a shadow texel
+    /// covers several pixels (the coarse shell).</summary>
+    internal const int NearShadowLevel = 1, FarShadowLevel = 2;
 
     /// <summary>Renderers of the small parts, left out at a distance (see <see cref="SetDetail"/>).</summary>
     public MeshRenderer[] DetailRenderers { get; set; } = [];
 
-    /// <summary>Draws the small parts or leaves them out; a car far from the camera looks the same without them.</summary>
+    /// <summary>Draws the small parts or leaves them out, and casts with the simplified or the coarse shell; a car far
+    /// from the camera looks the same without them.</summary>
     public void SetDetail(bool detail)
     {
         if (_detail == detail) return;
         _detail = detail;
+        if (_lod != null) _lod.ShadowLevel = detail ? NearShadowLevel : FarShadowLevel;
         if (!Parked)
             for (int i = 0; i < DetailRenderers.Length; i++) DetailRenderers[i].Enabled = detail;
     }

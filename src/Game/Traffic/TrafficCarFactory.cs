@@ -109,8 +109,7 @@ public sealed class TrafficCarFactory
         for (int i = 0; i < levels.Length; i++)
             levels[i] = i < levels.Length - 1 ? [.. group.GetLevel(i), wheels] : [.. group.GetLevel(i)];
         group.SetLevels(group.SwitchDistances.ToArray(), levels);
-        // Near cars cast with the simplified shell: the shadow on the road shows only the outline.
-        group.ShadowLevel = 1;
+        group.ShadowLevel = TrafficCar.NearShadowLevel;
     }
 
     /// <summary>Four short cylinders with a grey hub face, merged into one mesh in the model's frame.</summary>

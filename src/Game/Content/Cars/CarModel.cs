@@ -104,6 +104,7 @@ public sealed class CarModel : Component
             rim.AddComponent<MeshRenderer>().SharedMaterial = material;
         }
         RimDesign = design;
+        if (LightShadowCasters) CarModelBuilder.StopRimShadows(this);
         if (LevelsOfDetail != null)
         {
             CarModelBuilder.AddSimplifiedRims(this);

@@ -61,8 +61,15 @@ public static partial class CarModelBuilder
         return group;
     }
 
+    /// <summary>Name of the solid drum a wheel of a car drawn in full casts its shadow with.</summary>
+    public const string WheelCasterName = "Wheel" + ShadowCasterSuffix;
+
+    private const int WheelCasterSegments = 16;
+
     /// <summary>Lets a car drawn in full (the player's) cast the sun's shadow through simplified copies of its shell,
-    /// which only the shadow pass draws: on the ground and over the car itself the shadow shows no more than that.</summary>
+    /// which only the shadow pass draws: on the ground and over the car itself the shadow shows no more than that. Each
+    /// wheel casts as a solid drum of its size, in place of the tyre and the rim (the light the spokes let through is
+    /// finer than a shadow texel), and the steering wheel, under the roof, not at all.</summary>
     internal static void AddShadowCasters(CarModel model)
     {
         foreach (string part in ShellParts)
@@ -73,6 +80,31 @@ public static partial class CarModelBuilder
             full.Parent!.Find(part + ShadowCasterSuffix)!.GameObject.GetComponent<MeshRenderer>()!.ShadowsOnly = true;
             renderer.CastShadows = false;
         }
+        if (model.SteeringWheel?.GameObject.GetComponent<MeshRenderer>() is { } steering) steering.CastShadows = false;
+        CarBlueprint s = model.Blueprint;
+        Mesh? drum = null;
+        foreach (Transform wheel in model.Wheels)
+        {
+            if (wheel.Find("Tyre")?.GameObject.GetComponent<MeshRenderer>() is not { } tyre) continue;
+            drum ??= MeshBuilder.Cylinder(s.WheelRadius, s.WheelWidth, WheelCasterSegments, true, s.Name + " " + WheelCasterName);
+            GameObject caster = wheel.GameObject.CreateChild(WheelCasterName);
+            // The cylinder stands along y; the axle runs along x.
+            caster.Transform.LocalRotation = Vectors.Euler(0f, 0f, 90f);
+            caster.AddComponent<MeshFilter>().SharedMesh = drum;
+            MeshRenderer r = caster.AddComponent<MeshRenderer>();
+            r.SharedMaterials = tyre.SharedMaterials;
+            r.ShadowsOnly = true;
+            tyre.CastShadows = false;
+        }
+        StopRimShadows(model);
+    }
+
+    /// <summary>The rims of a car whose wheels cast through drums cast nothing themselves.</summary>
+    internal static void StopRimShadows(CarModel model)
+    {
+        foreach (Transform slot in model.RimSlots)
+            foreach (MeshRenderer rim in slot.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                rim.CastShadows = false;
     }
 
     /// <summary>Rims come and go with the rim design, so their simplified copies are made again with them.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
+using Parkway.Engine.Rendering;
+using Parkway.Game.Content.Cars;
 using Parkway.Game.Profile;
 
 namespace Parkway.Game.Vehicle.Appearance;
@@ -40,5 +42,8 @@ public sealed class VehicleTyre : Component
         GameObject rim = Runtime.Instantiate(vehicleTyre.wheels[wheelIndex], Transform.Position, rotation);
         rim.Transform.SetParent(Transform, worldPositionStays: true);
         rim.Transform.LocalScale = Transform.LocalScale;
+        // A wheel that casts its shadow through a solid drum needs none from its rim.
+        if (Transform.Parent?.Find(CarModelBuilder.WheelCasterName) != null)
+            foreach (MeshRenderer r in rim.GetComponentsInChildren<MeshRenderer>()) r.CastShadows = false;
     }
 }

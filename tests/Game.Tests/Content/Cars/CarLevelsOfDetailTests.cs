@@ -100,5 +100,18 @@ public sealed class CarLevelsOfDetailTests
             .Where(r => r.CastShadows && LodGroup.CastsFor(r, cam.Transform.Position, false)).ToArray();
         Assert.Contains(casting, r => r.GameObject.Name == "Body" + CarModelBuilder.SimplifiedSuffix);
         Assert.DoesNotContain(casting, r => r.GameObject.Name == "Body");
+
+        // Once too far for its small parts, it is drawn with the simplified shell and casts with the coarse one.
+        car.Transform.Position = new Vector3(0f, 0f, 30f);
+        car.SetDetail(false);
+        rt.Step(TrafficWorld.Frame);
+        list.Build(rt.Rendering, cam);
+        Assert.Contains(list.Opaque, i => i.Renderer.GameObject.Name == "Body" + CarModelBuilder.SimplifiedSuffix && i.Renderer.Transform.IsChildOf(car.Transform));
+        string[] castingFar = car.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.CastShadows && LodGroup.CastsFor(r, cam.Transform.Position, false)).Select(r => r.GameObject.Name).ToArray();
+        Assert.Contains("Body" + CarModelBuilder.CoarseSuffix, castingFar);
+        Assert.DoesNotContain("Body" + CarModelBuilder.SimplifiedSuffix, castingFar);
+        car.SetDetail(true);
+        Assert.Contains(car.GetComponentsInChildren<MeshRenderer>(), r => r.GameObject.Name == "Body" + CarModelBuilder.SimplifiedSuffix && LodGroup.CastsFor(r, cam.Transform.Position, false));
     }
 }

@@ -126,6 +126,26 @@ public sealed class PlayerCarFactoryTests
             parts++;
         }
         Assert.True(parts >= 2);
+
+        // Each wheel casts through a drum of the tyre's size that steers with it; tyres, rims (new ones too) and the
+        // steering wheel under the roof cast nothing.
+        foreach (Transform wheel in model.Wheels)
+        {
+            MeshRenderer drum = wheel.Find(CarModelBuilder.WheelCasterName)!.GameObject.GetComponent<MeshRenderer>()!;
+            MeshRenderer tyre = wheel.Find("Tyre")!.GameObject.GetComponent<MeshRenderer>()!;
+            Assert.True(drum.CastShadows && drum.ShadowsOnly);
+            Assert.False(tyre.CastShadows);
+            Assert.True(Vector3.Distance(drum.Bounds.Size, tyre.Bounds.Size) < 0.03f, $"{drum.Bounds.Size} against {tyre.Bounds.Size}");
+            Assert.True(drum.Filter!.SharedMesh!.TotalIndexCount() * 8 < tyre.Filter!.SharedMesh!.TotalIndexCount());
+        }
+        for (int round = 0; round < 2; round++)
+        {
+            // The profile's rims, hung on at start, then a design put on by hand.
+            if (round == 1) model.SetRim(1);
+            Assert.All(model.RimSlots, slot => Assert.All(slot.GameObject.GetComponentsInChildren<MeshRenderer>(), rim => Assert.False(rim.CastShadows)));
+            Assert.NotEmpty(model.RimSlots[0].GameObject.GetComponentsInChildren<MeshRenderer>());
+        }
+        Assert.False(model.SteeringWheel.GameObject.GetComponent<MeshRenderer>()!.CastShadows);
         GameObject eye = world.Runtime.CreateObject("Eye");
         eye.Transform.Position = new Vector3(0f, 2f, -6f);
         eye.Transform.LookAt(Vector3.Zero);
