@@ -122,6 +122,7 @@ public partial class ClusterLoadBench
                 Console.WriteLine($"// node {i}: {m.Value}");
         }
         int joined = 0, disconnected = 0;
+        long statesSent = 0, statesReceived = 0;
         foreach (var output in botOutputs)
         {
             lock (output)
@@ -133,11 +134,16 @@ public partial class ClusterLoadBench
                 {
                     joined += Int(summary, "joined");
                     disconnected += Int(summary, "disconnected");
+                    statesSent += long.Parse(summary.Groups["sent"].Value, CultureInfo.InvariantCulture);
+                    statesReceived += long.Parse(summary.Groups["received"].Value, CultureInfo.InvariantCulture);
                 }
             }
         }
         Console.WriteLine($"// {nodes} node(s), {clients} clients over {seconds} s: joined {joined}, disconnected {disconnected}, on the servers {serverClients}");
         Console.WriteLine($"// server-added delay µs (worst node): p50 {p50}, p99 {p99}, max {max}");
+        // Each state is owed to the seven others of its room; fewer arrive when the server drops datagrams it could not
+        // read in time or a newer state of the same car replaced one within a tick (by design).
+        Console.WriteLine($"// states delivered to bots: {statesReceived:N0} of {statesSent * 7:N0} owed ({100.0 * statesReceived / Math.Max(1, statesSent * 7):0.0} %)");
         Console.WriteLine($"// server cores busy {busy:0.00} in all, so {serverClients / Math.Max(busy, 1e-9):0} clients per busy core; {bytesPerSecond / Math.Max(1, serverClients):0} B sent per client per second");
     }
 
@@ -146,7 +152,7 @@ public partial class ClusterLoadBench
     [GeneratedRegex(@"clients (?<clients>\d+),.*busy (?<busy>[\d.]+)[\s\u00a0]*%.*sent (?<bytes>\d+) B/s, relay µs p50 (?<p50>\d+) p99 (?<p99>\d+) max (?<max>\d+)")]
     private static partial Regex ReportLine();
 
-    [GeneratedRegex(@"^bots \d+, joined (?<joined>\d+), disconnected (?<disconnected>\d+)")]
+    [GeneratedRegex(@"^bots \d+, joined (?<joined>\d+), disconnected (?<disconnected>\d+), states sent (?<sent>\d+), received (?<received>\d+)")]
     private static partial Regex BotLine();
 
     private static Process Start(string file, string args, List<string>? lines, string secret)

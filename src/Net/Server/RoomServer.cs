@@ -21,8 +21,12 @@ public sealed class RoomServer : IDisposable
     /// that the first receivers' datagrams leave while the rest are built.</summary>
     private const int BatchChunk = 64;
     private const int ServerPingInterval = 2000;
-    /// <summary>Acks, pings and control answers wait at most this long for the transport's next update.</summary>
-    private static readonly TimeSpan MaxUpdateInterval = TimeSpan.FromMilliseconds(16);
+    /// <summary>
+    /// How often the transport walks every peer for its timers (pings, timeouts, resends). Peers with something to
+    /// send (a reliable message, an ack, a datagram outside the batch) are flushed on their own in the tick that
+    /// queued it, so the walk need not come with every state tick.
+    /// </summary>
+    private static readonly TimeSpan FullUpdateInterval = TimeSpan.FromMilliseconds(50);
 
     private readonly RoomServerOptions _options;
     private readonly TimeProvider _time;
@@ -42,8 +46,10 @@ public sealed class RoomServer : IDisposable
     private Thread? _thread;
     private volatile bool _stopping;
     private long _lastUpdate;
-    /// <summary>Longest the transport waits between updates when no state tick runs, in timestamp ticks.</summary>
+    /// <summary><see cref="FullUpdateInterval"/> in timestamp ticks.</summary>
     private readonly long _updateInterval;
+    /// <summary>Peers with something queued in the transport since its last update.</summary>
+    private readonly List<Slot> _toFlush = [];
     private PendingClient? _accepting;
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _posted = new();
     private readonly Cluster.ClusterNode? _cluster;
@@ -60,7 +66,7 @@ public sealed class RoomServer : IDisposable
         _time = time ?? TimeProvider.System;
         _log = log ?? (_ => { });
         _core = new ServerCore(_options, _time, Stats, _log);
-        _updateInterval = (long)(Math.Min(_options.StateTick.TotalSeconds, MaxUpdateInterval.TotalSeconds) * _time.TimestampFrequency);
+        _updateInterval = (long)(FullUpdateInterval.TotalSeconds * _time.TimestampFrequency);
         _discovery = new DiscoveryResponder(_time, (uint)Random.Shared.Next());
         TransportLog.Install();
         _gate = new SourceGate(MaxFragments, 1024, Math.Max(1, _options.MaxHandshakes), Math.Max(1, _options.MaxConnectionsPerAddress * 2));
@@ -176,21 +182,37 @@ public sealed class RoomServer : IDisposable
         while (read < MaxReceivePerTick && _manager.HasQueuedData && _core.OldestWaitingTicks < deadline);
         RunPosted();
         Admit();
-        bool stateTick = _core.Flush();
+        _core.Flush();
         _batch?.Flush(_manager);
         long now = _time.GetTimestamp();
-        // The transport's update walks every peer (timers, acks, queued sends): run it when a state tick queued
-        // datagrams or a tick's time has passed, not after every read burst, which under load was most of the core.
-        if (stateTick || now - _lastUpdate >= _updateInterval)
+        if (now - _lastUpdate >= _updateInterval)
         {
             float elapsedMs = (float)((now - _lastUpdate) * 1000.0 / _time.TimestampFrequency);
             _lastUpdate = now;
             _manager.ManualUpdate(elapsedMs);
-            _core.RecordRelayed();
         }
+        foreach (var slot in _toFlush)
+        {
+            // After a full update there is nothing left to flush.
+            if (_lastUpdate != now)
+                PolledNetManager.FlushPeer(slot.Peer);
+            slot.FlushDue = false;
+        }
+        _toFlush.Clear();
+        _core.RecordRelayed();
         long end = Stopwatch.GetTimestamp();
         Interlocked.Add(ref Stats.busyTicks, end - busyStart);
         Interlocked.Add(ref Stats.loopTicks, end - loopStart);
+    }
+
+    /// <summary>Has the peer's queued traffic sent at the end of this tick.</summary>
+    private void FlushSoon(LiteNetPeer peer)
+    {
+        if (peer.Tag is Slot { FlushDue: false } slot)
+        {
+            slot.FlushDue = true;
+            _toFlush.Add(slot);
+        }
     }
 
     /// <summary>Hands the tick's states queued so far to the kernel once a system call's worth has gathered.</summary>
@@ -366,7 +388,10 @@ public sealed class RoomServer : IDisposable
             if (!reliable && server._batch is { } batch && message.Length <= DatagramBatch.MaxPayload)
                 batch.Add(server._manager, peer, message);
             else
+            {
                 peer.Send(message, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+                server.FlushSoon(peer);
+            }
         }
 
         public void Disconnect(RejectReason reason) => server._manager.DisconnectPeer(peer, [(byte)reason]);
@@ -383,6 +408,8 @@ public sealed class RoomServer : IDisposable
         public string NickName { get; } = nickName;
         public long AcceptedAt { get; } = acceptedAt;
         public bool Handshaking { get; set; } = true;
+        /// <summary>In the server's list of peers to flush this tick.</summary>
+        public bool FlushDue { get; set; }
         public ServerClient? Client { get; set; }
     }
 
@@ -467,6 +494,9 @@ public sealed class RoomServer : IDisposable
 
         public void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod deliveryMethod)
         {
+            // The sender holds back what follows in order until we ack this.
+            if (deliveryMethod != DeliveryMethod.Unreliable)
+                server.FlushSoon(peer);
             if (peer.Tag is not Slot { Client: { } client })
                 return;
             try

@@ -25,6 +25,13 @@ internal sealed class ServerClient(int id, IClientLink link, string gameVersion,
     public long ConnectedAt { get; init; }
     /// <summary>Joined the lobby or a room at least once: it is a player, not a connection held open.</summary>
     public bool HasJoined { get; set; }
+
+    /// <summary>
+    /// Its reliable queue is over half full, so it gets no states until it drains. Set whenever reliable traffic is
+    /// queued for it and cleared by the sweep: reading the transport's queue for every receiver in every tick cost
+    /// more than the states themselves at thousands of clients.
+    /// </summary>
+    public bool StatesHeld { get; set; }
     /// <summary>In the lobby, owed the full room list its address had no budget for when it joined.</summary>
     public bool ListPending { get; set; }
 

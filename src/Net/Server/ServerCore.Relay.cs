@@ -240,7 +240,7 @@ internal sealed partial class ServerCore
                 if (receiver.Dropped)
                     continue;
                 // A client that cannot keep up with its reliable traffic gets no states until it catches up.
-                if (receiver.Link.PendingReliable > _options.MaxPendingReliable / 2)
+                if (receiver.StatesHeld)
                     continue;
                 var w = _stateWriter;
                 int count = 0;

@@ -289,6 +289,8 @@ internal sealed partial class ServerCore
         {
             if (client.Dropped)
                 continue;
+            if (client.StatesHeld)
+                client.StatesHeld = client.Link.PendingReliable > _options.MaxPendingReliable / 2;
             // One waiting for the directory's answer on its join is not idle: that call has a deadline of its own.
             if (!client.HasJoined && !client.Waiting && client.ConnectedAt < joinBy)
                 _swept.Add(client);
@@ -338,11 +340,13 @@ internal sealed partial class ServerCore
     {
         if (client.Dropped)
             return;
-        if (client.Link.PendingReliable > _options.MaxPendingReliable)
+        int pending = client.Link.PendingReliable;
+        if (pending > _options.MaxPendingReliable)
         {
             Drop(client, RejectReason.TooSlow);
             return;
         }
+        client.StatesHeld = pending > _options.MaxPendingReliable / 2;
         client.Link.Send(w.Span, reliable: true);
     }
 

@@ -122,6 +122,36 @@ public sealed class ServerCoreFuzzTests
     }
 
     [Fact]
+    public void A_receiver_behind_on_reliable_traffic_gets_no_states_until_its_queue_drains()
+    {
+        var (a, _) = Join("a");
+        var (_, bLink) = Join("b");
+        _core.Receive(a, Messages.Instantiate(a.ActorNumber * 1000 + 1), reliable: true);
+        int state = 0;
+        bool StatesReachB()
+        {
+            bLink.Sent.Clear();
+            _core.Receive(a, Messages.States(a.ActorNumber * 1000 + 1, (ushort)++state, 40), reliable: false);
+            _core.Flush();
+            return bLink.Got(ServerOp.States);
+        }
+        Assert.True(StatesReachB());
+
+        // Over half the limit when reliable traffic is queued for it: held, without being dropped.
+        bLink.PendingReliable = new RoomServerOptions().MaxPendingReliable / 2 + 1;
+        _core.Receive(a, Messages.Rpc(1, RpcTarget.All, "a", "x"), reliable: true);
+        Assert.Null(bLink.DisconnectedWith);
+        Assert.False(StatesReachB());
+
+        // Drained: the next sweep lets states through again.
+        bLink.PendingReliable = 0;
+        Assert.False(StatesReachB());
+        _time.Advance(TimeSpan.FromSeconds(0.3));
+        _core.Flush();
+        Assert.True(StatesReachB());
+    }
+
+    [Fact]
     public void States_of_a_room_go_out_as_one_datagram_per_receiver_per_flush()
     {
         var players = Enumerable.Range(0, 8).Select(i => Join($"p{i}")).ToList();
