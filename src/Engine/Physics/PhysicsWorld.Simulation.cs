@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -47,6 +48,23 @@ public sealed partial class PhysicsWorld
         _nearestPost = NearestPostFilter;
         _sweepPre = RayPreFilter;
         _nearestPre = RayPreFilter;
+        WarmContactSolver();
+        // The pair key's comparer is made on the first look-up in the process: here rather than at a first crash.
+        _ = _contactSeen.ContainsKey(default);
+    }
+
+    /// <summary>
+    /// The first contact a thread solves sets up the library's per-thread collision state (about 37 KB). The first
+    /// crash in play would pay that in its frame; the thread that makes the world pays it here, with two boxes and
+    /// no world.
+    /// </summary>
+    private static void WarmContactSolver()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        JQuaternion q = JQuaternion.Identity;
+        JVector at = JVector.Zero, near = new(0f, 0.9f, 0f);
+        NarrowPhase.MprEpa(a, b, q, q, at, near, out _, out _, out _, out _);
     }
 
     /// <summary>Gravity in m/s², world space.</summary>

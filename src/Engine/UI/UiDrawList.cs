@@ -10,7 +10,8 @@ namespace Parkway.Engine.UI;
 /// </summary>
 public sealed class UiDrawList
 {
-    private readonly List<UiDrawItem> _items = new();
+    // Room for a busy screen (a mode's HUD with a panel open), so a panel appearing in play does not grow the list.
+    private readonly List<UiDrawItem> _items = new(256);
 
     public int Count => _items.Count;
     public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(_items);
