@@ -52,6 +52,9 @@ public sealed class DrawList
         float reachSq = reach * reach;
         float pixelsPerRadian = PixelsPerRadian(camera);
         IReadOnlyList<MeshRenderer> renderers = rendering.Renderers;
+        // Room for every renderer at once, taken when the scene gains renderers rather than when the camera turns
+        // towards more of them in play.
+        if (_opaque.Capacity < renderers.Count) _opaque.Capacity = renderers.Count;
         for (int ri = 0; ri < renderers.Count; ri++)
         {
             MeshRenderer r = renderers[ri];
