@@ -49,8 +49,10 @@ public sealed partial class PhysicsWorld
         _sweepPre = RayPreFilter;
         _nearestPre = RayPreFilter;
         WarmContactSolver();
-        // The pair key's comparer is made on the first look-up in the process: here rather than at a first crash.
+        // Pair keys' comparers (ours and the library's contact table's) are made on their first look-up in the
+        // process: here rather than at a first crash.
         _ = _contactSeen.ContainsKey(default);
+        _ = EqualityComparer<ArbiterKey>.Default;
     }
 
     /// <summary>
