@@ -56,9 +56,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The first contact a thread solves sets up the library's per-thread collision state (about 37 KB). The first
-    /// crash in play would pay that in its frame; the thread that makes the world pays it here, with two boxes and
-    /// no world.
+    /// The first contact a thread solves sets up the library's per-thread collision state (about 37 KB), and the first
+    /// exact sweep of a shape sets up its own (about 6 KB the first time in the process, some 600 bytes on a later
+    /// thread). The first crash in play, or the chase camera's sphere first reaching a wall, would pay that in its
+    /// frame; the thread that makes the world pays it here, with two boxes and no world.
     /// </summary>
     private static void WarmContactSolver()
     {
@@ -67,6 +68,8 @@ public sealed partial class PhysicsWorld
         JQuaternion q = JQuaternion.Identity;
         JVector at = JVector.Zero, near = new(0f, 0.9f, 0f);
         NarrowPhase.MprEpa(a, b, q, q, at, near, out _, out _, out _, out _);
+        ((ISweepTestable)b).Sweep(SupportPrimitives.CreateSphere(0.1f), q, new JVector(0f, 3f, 0f), new JVector(0f, -1f, 0f),
+            out _, out _, out _, out _);
     }
 
     /// <summary>Gravity in m/s², world space.</summary>

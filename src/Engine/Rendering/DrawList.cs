@@ -20,7 +20,8 @@ public sealed class DrawList
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.CentreSq.CompareTo(a.CentreSq);
 
     private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
+    // Glass, blob shadows and effects: sized ahead so more of them coming into view in play does not grow it.
+    private readonly List<DrawItem> _transparent = new(128);
 
     public List<DrawItem> Opaque => _opaque;
     public List<DrawItem> Transparent => _transparent;
