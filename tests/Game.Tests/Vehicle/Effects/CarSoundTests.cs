@@ -51,7 +51,9 @@ public sealed class CarSoundTests
         Assert.False(shot.IsPlaying);
 
         AudioClip next = EffectsWorld.Clip("next", 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         world.Audio.PlayOneTime(next, new Vector3(0f, 1f, 0f), 0.5f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(shot, Assert.Single(world.OneShots(next)));
         Assert.Equal(new Vector3(0f, 1f, 0f), shot.Transform.Position);
     }
