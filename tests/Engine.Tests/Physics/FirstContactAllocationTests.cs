@@ -10,9 +10,10 @@ namespace Parkway.Engine.Tests.Physics;
 /// </summary>
 public class FirstContactAllocationTests
 {
-    /// <summary>What a new world may still allocate at its first contacts (its own island and contact lists grow);
-    /// the thread's collision set-up is some 37 KB.</summary>
-    private const long WorldGrowthBytes = 2048;
+    /// <summary>What a new world may still allocate at its first contacts: its island and contact lists grow, and its
+    /// per-thread tables (larger while other worlds are alive, as in a parallel test run). The thread's collision
+    /// set-up this guards against is some 37 KB.</summary>
+    private const long WorldGrowthBytes = 16 * 1024;
 
     [Fact]
     public void The_first_contact_on_a_thread_costs_only_the_worlds_own_growth()
