@@ -29,6 +29,11 @@ public sealed class DesktopHost : IDisposable
     private readonly List<double> _frameMs = new();
     private readonly List<long> _frameAllocated = new();
     private readonly List<int> _frameDrawCalls = new();
+    private readonly List<FrameAllocation> _allocatingFrames = new();
+    private readonly Stopwatch _runClock = new();
+
+    /// <summary>Allocating frames whose split is kept; the count of the rest is in <see cref="FrameAllocatedBytes"/>.</summary>
+    private const int KeptAllocatingFrames = 256;
     private bool _quit;
     private bool _shown;
 
@@ -129,6 +134,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Bytes the main thread allocated in each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
     public IReadOnlyList<long> FrameAllocatedBytes => _frameAllocated;
 
+    /// <summary>The first frames that allocated, each split by phase (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
+    public IReadOnlyList<FrameAllocation> AllocatingFrames => _allocatingFrames;
+
     /// <summary>GPU draw calls of each frame so far (with <see cref="DesktopHostOptions.RecordFrameTimes"/>).</summary>
     public IReadOnlyList<int> FrameDrawCalls => _frameDrawCalls;
 
@@ -164,10 +172,13 @@ public sealed class DesktopHost : IDisposable
             _frameAllocated.Capacity = expected;
             _frameDrawCalls.Capacity = expected;
         }
+        _allocatingFrames.Capacity = KeptAllocatingFrames;
+        _runClock.Start();
         while (!_quit && !Runtime.App.QuitRequested && !RL.WindowShouldClose())
         {
             // The whole iteration counts, the display settings and the shadow governor included.
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            double startedAt = _runClock.Elapsed.TotalMilliseconds;
             _clock.Restart();
             _display.Update(Runtime);
             int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
@@ -175,14 +186,19 @@ public sealed class DesktopHost : IDisposable
             float dt = FramesRendered == 0 ? 1f / 60f : MathF.Min(RL.GetFrameTime(), _options.MaxFrameTime);
             _input.Feed(Runtime.Input, dt, Runtime.EventSystem.Selected != null);
             HandleWindowKeys(Runtime.Input);
+            long tickBefore = GC.GetAllocatedBytesForCurrentThread();
             Runtime.Tick(dt);
+            long hooksBefore = GC.GetAllocatedBytesForCurrentThread();
             foreach (Action hook in FrameHooks) hook();
             Mark(FramesRendered + 1, "ticked");
 
             RL.BeginDrawing();
+            long sceneBefore = GC.GetAllocatedBytesForCurrentThread();
             Renderer.Render(Runtime, width, height);
             Mark(FramesRendered + 1, "scene drawn");
+            long overlaysBefore = GC.GetAllocatedBytesForCurrentThread();
             foreach (IOverlayDrawer overlay in Overlays) overlay.Draw(Runtime, width, height);
+            long overlaysAfter = GC.GetAllocatedBytesForCurrentThread();
             Mark(FramesRendered + 1, "UI drawn");
             FramesRendered++;
             bool last = _options.MaxFrames is { } max && FramesRendered >= max;
@@ -202,7 +218,15 @@ public sealed class DesktopHost : IDisposable
             {
                 _frameMs.Add(frameMs);
                 _frameDrawCalls.Add(Renderer.LastFrame.DrawCalls);
-                _frameAllocated.Add(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+                long total = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                _frameAllocated.Add(total);
+                if (total > 0 && _allocatingFrames.Count < KeptAllocatingFrames)
+                {
+                    long tick = hooksBefore - tickBefore, hooks = sceneBefore - hooksBefore;
+                    long scene = overlaysBefore - sceneBefore, overlays = overlaysAfter - overlaysBefore;
+                    _allocatingFrames.Add(new FrameAllocation(FramesRendered - 1, startedAt, tick, hooks, scene, overlays,
+                        total - tick - hooks - scene - overlays));
+                }
             }
             if (last) break;
         }

@@ -111,7 +111,19 @@ if (launch.Stats)
     Console.WriteLine("first frames (ms): " + string.Join(" ", times.Take(12).Select(t => t.ToString("0", CultureInfo.InvariantCulture))));
     FrameReport? report = FrameReport.From(host.FrameTimesMs, host.FrameDrawCalls, host.FrameAllocatedBytes);
     if (report != null)
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Counted} frames counted after {report.Frames - report.Counted} of warm-up; {report.FramesAllocating} of them allocated"));
+    {
+        int warmUp = report.Frames - report.Counted;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{report.Counted} frames counted after {warmUp} of warm-up; {report.FramesAllocating} of them allocated"));
+        // Which counted frames allocated, and in which part of the loop, to trace them.
+        const int maxListed = 20;
+        int listed = 0;
+        foreach (FrameAllocation f in host.AllocatingFrames)
+        {
+            if (f.Frame < warmUp || listed++ >= maxListed) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frame {f.Frame} at {f.AtMs:0} ms: {f.Total} B (tick {f.Tick}, hooks {f.Hooks}, scene {f.Scene}, overlays {f.Overlays}, other {f.Other})"));
+        }
+    }
     Console.WriteLine(report?.ToString() ?? "no frames");
 }
 return exitCode;

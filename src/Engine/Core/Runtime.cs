@@ -20,8 +20,10 @@ namespace Parkway.Engine.Core;
 public sealed class Runtime : IDisposable
 {
     private readonly List<(GameObject target, float at)> _delayedDestroys = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    // Each queue has a spare it swaps with while flushing, so destroys queued by a destroy wait for the next round
+    // and no copy of the queue is made.
+    private List<GameObject> _destroyQueue = new(), _destroyBatch = new();
+    private List<Component> _componentDestroyQueue = new(), _componentDestroyBatch = new();
     private readonly Action<object, Exception> _onError;
     private bool _disposed;
 
@@ -240,11 +242,12 @@ public sealed class Runtime : IDisposable
     {
         while (_componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0)
         {
-            foreach (Component c in _componentDestroyQueue.ToArray()) Lifecycle.Destroy(c);
-            _componentDestroyQueue.Clear();
-            GameObject[] objects = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (GameObject go in objects) DestroyImmediate(go);
+            (_componentDestroyBatch, _componentDestroyQueue) = (_componentDestroyQueue, _componentDestroyBatch);
+            foreach (Component c in _componentDestroyBatch) Lifecycle.Destroy(c);
+            _componentDestroyBatch.Clear();
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+            foreach (GameObject go in _destroyBatch) DestroyImmediate(go);
+            _destroyBatch.Clear();
         }
     }
 

@@ -13,12 +13,14 @@ public sealed partial class PhysicsWorld
 {
     private readonly ContactFilter _narrowFilter;
     private readonly Action<Arbiter> _onBeginCollide;
-    private readonly Dictionary<(int, int), int> _contactSeen = new();
-    private readonly List<(int, int)> _staleContacts = new();
-    private readonly Dictionary<(int, int), int> _eventIndex = new();
-    private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = new();
-    private readonly List<(int, int)> _staleTriggers = new();
-    private readonly List<PendingEvent> _events = new();
+    // Sized for a busy street (a pile-up, a car in a row of triggers), so the first crashes in play do not grow them.
+    private const int ExpectedPairs = 64;
+    private readonly Dictionary<(int, int), int> _contactSeen = new(ExpectedPairs);
+    private readonly List<(int, int)> _staleContacts = new(ExpectedPairs);
+    private readonly Dictionary<(int, int), int> _eventIndex = new(ExpectedPairs);
+    private readonly Dictionary<(int, int), TriggerPair> _triggerPairs = new(ExpectedPairs);
+    private readonly List<(int, int)> _staleTriggers = new(ExpectedPairs);
+    private readonly List<PendingEvent> _events = new(ExpectedPairs);
     private readonly Collision _collision = new();
     private int _contactStep;
     private int _triggerStep;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -47,6 +48,28 @@ public sealed partial class PhysicsWorld
         _nearestPost = NearestPostFilter;
         _sweepPre = RayPreFilter;
         _nearestPre = RayPreFilter;
+        WarmContactSolver();
+        // Pair keys' comparers (ours and the library's contact table's) are made on their first look-up in the
+        // process: here rather than at a first crash.
+        _ = _contactSeen.ContainsKey(default);
+        _ = EqualityComparer<ArbiterKey>.Default;
+    }
+
+    /// <summary>
+    /// The first contact a thread solves sets up the library's per-thread collision state (about 37 KB), and the first
+    /// exact sweep of a shape sets up its own (about 6 KB the first time in the process, some 600 bytes on a later
+    /// thread). The first crash in play, or the chase camera's sphere first reaching a wall, would pay that in its
+    /// frame; the thread that makes the world pays it here, with two boxes and no world.
+    /// </summary>
+    private static void WarmContactSolver()
+    {
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        JQuaternion q = JQuaternion.Identity;
+        JVector at = JVector.Zero, near = new(0f, 0.9f, 0f);
+        NarrowPhase.MprEpa(a, b, q, q, at, near, out _, out _, out _, out _);
+        ((ISweepTestable)b).Sweep(SupportPrimitives.CreateSphere(0.1f), q, new JVector(0f, 3f, 0f), new JVector(0f, -1f, 0f),
+            out _, out _, out _, out _);
     }
 
     /// <summary>Gravity in m/s², world space.</summary>

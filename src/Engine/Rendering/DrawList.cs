@@ -20,7 +20,8 @@ public sealed class DrawList
     private static readonly Comparison<DrawItem> BackToFront = (a, b) => b.CentreSq.CompareTo(a.CentreSq);
 
     private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
+    // Glass, blob shadows and effects: sized ahead so more of them coming into view in play does not grow it.
+    private readonly List<DrawItem> _transparent = new(128);
 
     public List<DrawItem> Opaque => _opaque;
     public List<DrawItem> Transparent => _transparent;
@@ -52,6 +53,9 @@ public sealed class DrawList
         float reachSq = reach * reach;
         float pixelsPerRadian = PixelsPerRadian(camera);
         IReadOnlyList<MeshRenderer> renderers = rendering.Renderers;
+        // Room for every renderer at once, taken when the scene gains renderers rather than when the camera turns
+        // towards more of them in play.
+        if (_opaque.Capacity < renderers.Count) _opaque.Capacity = renderers.Count;
         for (int ri = 0; ri < renderers.Count; ri++)
         {
             MeshRenderer r = renderers[ri];

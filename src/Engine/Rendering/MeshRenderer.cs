@@ -40,7 +40,17 @@ public sealed class MeshRenderer : Component
     public Material? SharedMaterial
     {
         get => _materials.Length > 0 ? _materials[0] : null;
-        set => SharedMaterials = value == null ? [] : [value];
+        set
+        {
+            // A one-material renderer swapping its material (a lit bay floor, a highlighted button) keeps its arrays.
+            if (value != null && _materials.Length == 1)
+            {
+                _materials[0] = value;
+                _instanced[0] = false;
+                return;
+            }
+            SharedMaterials = value == null ? [] : [value];
+        }
     }
 
     public Material[] SharedMaterials

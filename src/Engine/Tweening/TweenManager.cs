@@ -15,6 +15,9 @@ public sealed class TweenManager
     private readonly Runtime _runtime;
     private readonly List<Tween> _tweens = new();
 
+    // Made with the type, not by the first tween to finish in play.
+    private static readonly Predicate<Tween> IsFinished = static t => !t.IsActive;
+
     internal TweenManager(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Tweens not yet finished or killed.</summary>
@@ -110,7 +113,7 @@ public sealed class TweenManager
             }
             finished |= !t.IsActive;
         }
-        if (finished) _tweens.RemoveAll(static t => !t.IsActive);
+        if (finished) _tweens.RemoveAll(IsFinished);
     }
 
     private Tween Add(object target, GameObject owner, TweenProperty property, int mask, Vector4 to, float duration)

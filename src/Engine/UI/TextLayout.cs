@@ -26,8 +26,9 @@ public sealed class TextLayout
 
     private readonly Func<int, float> _advance;
     private readonly float _referenceSize;
-    private Glyph[] _glyphs = new Glyph[64];
-    private readonly List<Line> _lines = new();
+    // Room for a long message (a panel's paragraph) and its lines, so the first one shown in play grows nothing.
+    private Glyph[] _glyphs = new Glyph[512];
+    private readonly List<Line> _lines = new(32);
 
     /// <param name="advance">How far a codepoint moves the pen at <paramref name="referenceSize"/>.</param>
     /// <param name="referenceSize">The font size the advances are measured at.</param>

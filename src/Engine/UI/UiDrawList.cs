@@ -10,7 +10,9 @@ namespace Parkway.Engine.UI;
 /// </summary>
 public sealed class UiDrawList
 {
-    private readonly List<UiDrawItem> _items = new();
+    // Room for a busy screen (the lobby with its server list filled, a mode's HUD with a panel open), so a page
+    // filling up in play does not grow the list.
+    private readonly List<UiDrawItem> _items = new(1024);
 
     public int Count => _items.Count;
     public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(_items);

@@ -116,6 +116,43 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
+    [Fact]
+    public void What_a_destroy_queues_while_the_queue_is_flushed_is_destroyed_in_the_same_flush()
+    {
+        using Runtime rt = NewRuntime();
+        var journal = new List<string>();
+        GameObject a = rt.CreateObject("a");
+        GameObject b = rt.CreateObject("b");
+        GameObject c = rt.CreateObject("c");
+        GameObject d = rt.CreateObject("d");
+        Recorder onB = b.AddComponent<Recorder>();
+        onB.Journal = journal;
+        c.AddComponent<Recorder>().Journal = journal;
+        // a's component takes b's recorder with it (b stays), and d's object takes c.
+        Chained first = a.AddComponent<Chained>();
+        first.Then = () => rt.Destroy(onB);
+        d.AddComponent<Chained>().Then = () => rt.Destroy(c);
+        rt.Step(0.01f);
+        journal.Clear();
+
+        rt.Destroy(first);
+        rt.Destroy(d);
+        rt.Step(0.01f);
+
+        Assert.True(onB.IsDestroyed);
+        Assert.False(b.IsDestroyed);
+        Assert.True(c.IsDestroyed);
+        Assert.Contains("b.OnDestroy", journal);
+        Assert.Contains("c.OnDestroy", journal);
+        Assert.False(a.IsDestroyed);
+    }
+
+    private sealed class Chained : Component
+    {
+        public Action? Then { get; set; }
+        protected internal override void OnDestroy() => Then?.Invoke();
+    }
+
     [Theory]
     [InlineData(0.01f, 0)]
     [InlineData(0.02f, 1)]

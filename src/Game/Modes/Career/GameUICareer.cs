@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using Parkway.Engine.Core;
-using Parkway.Engine.Coroutines;
 using Parkway.Engine.UI;
 using Parkway.Game.Profile;
 
@@ -57,13 +55,9 @@ public sealed class GameUICareer : GameUI
         if (goalText != null) goalText.Content = Runtime.Localization.Get(GameManagerCareer.instance?.goalKey ?? BayMarker.ForwardGoalKey);
         goalCard.GameObject.SetActive(true);
         goalCard.Alpha = 1f;
-        StartCoroutine(HideGoal(goalCard));
-    }
-
-    private IEnumerator HideGoal(CanvasGroup card)
-    {
-        yield return new WaitForSeconds(GoalSeconds);
-        Runtime.Tweens.Fade(card, 0f, 0.5f).OnComplete(() => card.GameObject.SetActive(false));
+        // The fade is made now and waits, rather than made by a routine in the middle of the drive.
+        CanvasGroup card = goalCard;
+        Runtime.Tweens.Fade(card, 0f, 0.5f).SetDelay(GoalSeconds).OnComplete(() => card.GameObject.SetActive(false));
     }
 
     public override void Update()

@@ -107,8 +107,10 @@ public sealed class ParkingBay : Component, IUpdate
     public static BoxCollider? Body(GameObject car)
     {
         ArgumentNullException.ThrowIfNull(car);
-        foreach (BoxCollider box in car.GetComponents<BoxCollider>())
-            if (!box.IsTrigger) return box;
+        // Walks the object's own list: the car is looked up when it changes, in play, where no array may be made.
+        IReadOnlyList<Component> components = car.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is BoxCollider { IsTrigger: false } box) return box;
         return null;
     }
 

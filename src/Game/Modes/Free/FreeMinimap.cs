@@ -1,11 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
+using Parkway.Game.Content.Texts;
 using Parkway.Game.Menu;
 using Parkway.Game.Vehicle;
+
 
 namespace Parkway.Game.Modes.Free;
 
@@ -118,14 +119,9 @@ public sealed class FreeMinimap : Component, ILateUpdate
     }
 
     // Distances are shown in tens of metres; the labels are made once so driving about allocates nothing.
-    private static readonly string?[] DistanceTexts = new string?[120];
+    private static readonly NumberTexts DistanceTexts = new(120, 10, " m");
 
-    private static string DistanceText(int metres)
-    {
-        int slot = metres / 10;
-        if (slot < 0 || slot >= DistanceTexts.Length) return metres.ToString(CultureInfo.InvariantCulture) + " m";
-        return DistanceTexts[slot] ??= metres.ToString(CultureInfo.InvariantCulture) + " m";
-    }
+    private static string DistanceText(int metres) => DistanceTexts.Get(metres);
 
     private void Collect(GameManagerFree manager)
     {

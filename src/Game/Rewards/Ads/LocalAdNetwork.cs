@@ -6,7 +6,7 @@ namespace Parkway.Game.Rewards.Ads;
 /// <summary>
 /// The desktop's ad network: its rewarded "video" is a full-screen house advert for Parkway with a countdown in real
 /// time (it runs while the game is paused). Playing to the end earns the reward and offers the close button; skipping
-/// closes it without reward. Loads take <see cref="LoadSeconds"/> and fail when offline or when <see cref="NoFill"/> is
+/// closes it without reward. Loads take <see cref="LoadSeconds"/> and fail when offline as they start or when <see cref="NoFill"/> is
 /// set. Impressions pay nothing: these are the game's own adverts.
 /// </summary>
 public sealed class LocalAdNetwork : Component, IAdNetwork, IUpdate
@@ -18,6 +18,7 @@ public sealed class LocalAdNetwork : Component, IAdNetwork, IUpdate
     private bool _initializing;
     private string _unit = "";
     private float _timer;
+    private bool _offlineAtLoad;
     private bool _rewarded;
     private AdInfo? _info;
     private RewardedVideoOverlay? _overlay;
@@ -81,6 +82,9 @@ public sealed class LocalAdNetwork : Component, IAdNetwork, IUpdate
         _unit = adUnitId;
         _state = State.Loading;
         _timer = LoadSeconds;
+        // Asked when the load starts (with the scene), not when it ends in the middle of play: the system's answer
+        // walks the network interfaces and allocates.
+        _offlineAtLoad = !Runtime.App.IsInternetReachable;
     }
 
     public bool IsRewardedAdReady(string adUnitId) => _state == State.Ready && _unit == adUnitId;
@@ -154,7 +158,7 @@ public sealed class LocalAdNetwork : Component, IAdNetwork, IUpdate
     private void FinishLoad()
     {
         AdErrorCode? error = !IsInitialized ? AdErrorCode.NotInitialized
-            : !Runtime.App.IsInternetReachable ? AdErrorCode.NoNetwork
+            : _offlineAtLoad ? AdErrorCode.NoNetwork
             : NoFill ? AdErrorCode.NoFill
             : null;
         if (error is AdErrorCode code)

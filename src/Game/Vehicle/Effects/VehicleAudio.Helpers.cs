@@ -75,20 +75,22 @@ public sealed partial class VehicleAudio
     }
 
     /// <summary>
-    /// Plays a clip once at a world point from an object of its own, removed when the clip has played. Quiet
-    /// (volume under 0.01) or near-frozen (pitch under 0.01) sounds are skipped.
+    /// Plays a clip once at a world point. With a template, from an object of its own that is removed when the clip
+    /// has played; without one, from one of the car's <see cref="OneShotSources"/> kept one-shot objects, put away
+    /// when the clip has played (the oldest is taken over when all are busy), so a bump or a crash allocates nothing.
+    /// Quiet (volume under 0.01) or near-frozen (pitch under 0.01) sounds are skipped.
     /// </summary>
     internal void PlayOneTime(AudioClip? clip, Vector3 position, float volume, float pitch = 1f)
     {
         if (volume < 0.01f || pitch < 0.01f || clip == null) return;
+        float seconds = clip.Length / MathF.Min(pitch, 3f);
 
         AudioSource? template = audioClipTemplate;
-        GameObject go;
-        AudioSource? source;
+        AudioSource source;
         if (template != null && !template.IsDestroyed)
         {
             // A fresh object with the template's source settings stands in for a copy of the template's object.
-            go = Runtime.CreateObject(template.GameObject.Name, template.Transform.Parent);
+            GameObject go = Runtime.CreateObject(template.GameObject.Name, template.Transform.Parent);
             go.Transform.SetPositionAndRotation(position, Quaternion.Identity);
             source = go.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
@@ -96,14 +98,16 @@ public sealed partial class VehicleAudio
             source.MinDistance = template.MinDistance;
             source.MaxDistance = template.MaxDistance;
             source.IgnoreListenerPause = template.IgnoreListenerPause;
+            Runtime.Destroy(go, seconds);
         }
         else
         {
-            go = Runtime.CreateObject(OneShotObjectName, Transform);
+            int slot = TakeOneShot();
+            source = m_oneShots[slot]!;
+            m_oneShotEnds[slot] = Time.FrameTime + seconds;
+            GameObject go = source.GameObject;
             go.Transform.Position = position;
-            source = go.AddComponent<AudioSource>();
-            source.PlayOnAwake = false;
-            source.SpatialBlend = 1f;
+            if (!go.ActiveSelf) go.SetActive(true);
         }
 
         if (source.IsActiveAndEnabled)
@@ -114,6 +118,46 @@ public sealed partial class VehicleAudio
             source.Pitch = pitch;
             source.Play();
         }
-        Runtime.Destroy(go, clip.Length / MathF.Min(pitch, 3f));
+    }
+
+    /// <summary>Makes the kept one-shot objects (inactive) the first time they are wanted.</summary>
+    private void MakeOneShots()
+    {
+        for (int i = 0; i < m_oneShots.Length; i++)
+        {
+            if (m_oneShots[i] is { IsDestroyed: false }) continue;
+            GameObject go = Runtime.CreateObject(OneShotObjectName, Transform);
+            AudioSource source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.SpatialBlend = 1f;
+            go.SetActive(false);
+            m_oneShots[i] = source;
+        }
+    }
+
+    /// <summary>A put-away one-shot slot, or the one that ends first when every one is playing.</summary>
+    private int TakeOneShot()
+    {
+        MakeOneShots();
+        int soonest = 0;
+        for (int i = 0; i < m_oneShots.Length; i++)
+        {
+            if (!m_oneShots[i]!.GameObject.ActiveSelf) return i;
+            if (m_oneShotEnds[i] < m_oneShotEnds[soonest]) soonest = i;
+        }
+        m_oneShots[soonest]!.Stop();
+        return soonest;
+    }
+
+    /// <summary>Puts away the one-shot objects whose clip has played.</summary>
+    private void PutAwayPlayedOneShots()
+    {
+        float now = Time.FrameTime;
+        for (int i = 0; i < m_oneShots.Length; i++)
+        {
+            AudioSource? source = m_oneShots[i];
+            if (source == null || source.IsDestroyed || !source.GameObject.ActiveSelf || now < m_oneShotEnds[i]) continue;
+            source.GameObject.SetActive(false);
+        }
     }
 }

@@ -72,6 +72,12 @@ public sealed partial class VehicleAudio : Component, IUpdate, IFixedUpdate
     private float m_lastThrottlePressedTime;
     private WheelAudioData[] m_audioData = [];
 
+    /// <summary>One-shot sounds a car can play at once without a template (bumps, scratches, impacts, the turbo).</summary>
+    public const int OneShotSources = 8;
+
+    private readonly AudioSource?[] m_oneShots = new AudioSource?[OneShotSources];
+    private readonly float[] m_oneShotEnds = new float[OneShotSources];
+
     /// <summary>Simulated gear: -1 reverse, 0 neutral, 1 and up forward.</summary>
     public int simulatedGear => m_gear;
 
@@ -98,7 +104,12 @@ public sealed partial class VehicleAudio : Component, IUpdate, IFixedUpdate
         m_wheelsRpm = 0f;
     }
 
-    protected override void Start() => isDriftMode = GameMode.gameType == GameMode.GameType.Drift;
+    protected override void Start()
+    {
+        isDriftMode = GameMode.gameType == GameMode.GameType.Drift;
+        // Made with the car, not at its first bump in play.
+        if (audioClipTemplate == null) MakeOneShots();
+    }
 
     protected override void OnDisable()
     {
@@ -116,6 +127,7 @@ public sealed partial class VehicleAudio : Component, IUpdate, IFixedUpdate
 
     public void Update()
     {
+        PutAwayPlayedOneShots();
         if (m_vehicle == null) return;
         float dt = Time.DeltaTime;
         DoEngineAudio(m_vehicle, dt);

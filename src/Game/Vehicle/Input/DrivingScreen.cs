@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Parkway.Engine;
 using Parkway.Engine.Core;
 using Parkway.Engine.Rendering;
 using Parkway.Engine.UI;
+using Parkway.Game.Content.Texts;
 using Parkway.Game.Vehicle.Cameras;
 using Parkway.Game.Vehicle.Effects;
 
@@ -66,6 +66,9 @@ public sealed class DrivingScreen : Component, IUpdate
 
     private int _shownSpeed = -1;
 
+    // Speeds up to 999 km/h have their labels made once, so the changing number allocates nothing.
+    private static readonly NumberTexts SpeedTexts = new(1000);
+
     protected override void Start() => InputBinding.Find(this, isMulti, Bind);
 
     /// <summary>Binds the screen to a car's input (and through it the car and its rear lamp).</summary>
@@ -83,7 +86,7 @@ public sealed class DrivingScreen : Component, IUpdate
         int kmh = (int)MathF.Round(MathF.Abs(targetCar.speed) * 3.6f);
         if (kmh == _shownSpeed) return;
         _shownSpeed = kmh;
-        speedText.Content = kmh.ToString(CultureInfo.InvariantCulture);
+        speedText.Content = SpeedTexts.Get(kmh);
     }
 
     public void Gas() => vehicleInput.PressGas(gear);

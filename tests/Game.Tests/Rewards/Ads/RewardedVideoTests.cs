@@ -106,6 +106,24 @@ public sealed class RewardedVideoTests : IDisposable
         Assert.Equal(new[] { "reward", "garage reward", "gift reward", "close", "reward", "level reward", "close" }, _heard);
     }
 
+    [Fact]
+    public void A_load_asks_for_the_network_as_it_starts_and_not_again_as_it_finishes_in_play()
+    {
+        // The system's answer walks the network interfaces and allocates: a load ending mid-drive must not ask.
+        (AdsManager ads, _, LocalAdNetwork network) = _sandbox.CreateAds();
+        _sandbox.Frame();
+        _sandbox.Frame();
+        Assert.False(ads.IsRewardedReady());
+        int asked = 0;
+        _sandbox.Runtime.App.ReachabilityOverride = () => { asked++; return false; };
+
+        _sandbox.Run(1f);
+
+        Assert.True(ads.IsRewardedReady());
+        Assert.Equal(0, asked);
+        Assert.False(network.IsShowing);
+    }
+
     [Theory]
     [InlineData(false, false, "NoNetwork")]
     [InlineData(true, true, "NoFill")]

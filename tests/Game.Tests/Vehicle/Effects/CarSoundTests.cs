@@ -36,17 +36,46 @@ public sealed class CarSoundTests
     }
 
     [Fact]
-    public void A_one_shot_object_is_removed_once_its_clip_has_played_at_its_pitch()
+    public void A_one_shot_object_is_put_away_once_its_clip_has_played_at_its_pitch_and_serves_the_next_sound()
     {
         using var world = new EffectsWorld();
         AudioClip clip = EffectsWorld.Clip("shot", 0.5f);
         world.Audio!.PlayOneTime(clip, Vector3.Zero, 1f, 2f);
-        GameObject shot = world.OneShots(clip)[0].GameObject;
+        AudioSource shot = world.OneShots(clip)[0];
 
         world.Run(0.2f);
-        Assert.False(shot.IsDestroyed);
+        Assert.True(shot.GameObject.ActiveSelf);
+        Assert.True(shot.IsPlaying);
         world.Run(0.1f);
-        Assert.True(shot.IsDestroyed);
+        Assert.False(shot.GameObject.ActiveSelf);
+        Assert.False(shot.IsPlaying);
+
+        AudioClip next = EffectsWorld.Clip("next", 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Audio.PlayOneTime(next, new Vector3(0f, 1f, 0f), 0.5f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(shot, Assert.Single(world.OneShots(next)));
+        Assert.Equal(new Vector3(0f, 1f, 0f), shot.Transform.Position);
+    }
+
+    [Fact]
+    public void More_one_shots_than_the_car_keeps_take_over_the_one_that_ends_first()
+    {
+        using var world = new EffectsWorld();
+        world.Run(0.1f);
+        // One longer than the others, so the shortest of the rest is the one taken over.
+        var clips = new AudioClip[VehicleAudio.OneShotSources + 1];
+        for (int i = 0; i < clips.Length; i++) clips[i] = EffectsWorld.Clip("shot " + i, i == 0 ? 0.5f : 2f + i);
+        for (int i = 0; i < VehicleAudio.OneShotSources; i++) world.Audio!.PlayOneTime(clips[i], Vector3.Zero, 1f);
+        AudioSource first = world.OneShots(clips[0])[0];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Audio!.PlayOneTime(clips[^1], Vector3.Zero, 1f);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Assert.Empty(world.OneShots(clips[0]));
+        Assert.Same(first, Assert.Single(world.OneShots(clips[^1])));
+        for (int i = 1; i < VehicleAudio.OneShotSources; i++) Assert.Single(world.OneShots(clips[i]));
     }
 
     [Fact]

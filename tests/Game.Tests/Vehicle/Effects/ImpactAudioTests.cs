@@ -81,6 +81,6 @@ public sealed class ImpactAudioTests
         silent.Audio!.impacts.hardImpactAudioClip = null;
         silent.Audio.impacts.softImpactAudioClip = null;
         Assert.True(Hit(silent, null, 8f) > 0f);
-        Assert.DoesNotContain(silent.Car.Transform.Children, c => c.GameObject.Name == VehicleAudio.OneShotObjectName);
+        Assert.DoesNotContain(silent.Car.Transform.Children, c => c.GameObject.Name == VehicleAudio.OneShotObjectName && c.GameObject.ActiveSelf);
     }
 }

@@ -1,6 +1,5 @@
 using Parkway.Engine;
 using Parkway.Engine.Audio;
-using Parkway.Engine.Core;
 using Parkway.Game.Vehicle;
 using Parkway.Game.Vehicle.Effects;
 using Xunit.Abstractions;
@@ -27,8 +26,11 @@ public sealed class RecordedDriveTests(ITestOutputHelper output)
         audio.drags.scratchRandomThreshold = 1f;
         int reports = 0;
         car.onImpact += () => reports++;
-        var scratchObjects = new HashSet<GameObject>();
-        var impactObjects = new HashSet<GameObject>();
+        // The car keeps its one-shot objects and plays each sound from a free one: a sound is counted when a source
+        // starts playing its clip (it was not playing it the frame before).
+        var scratchSources = new HashSet<AudioSource>();
+        var impactSources = new HashSet<AudioSource>();
+        scratches = impactSounds = 0;
 
         world.Run(1f);
         var frames = new List<Frame>();
@@ -44,16 +46,25 @@ public sealed class RecordedDriveTests(ITestOutputHelper output)
             }
             world.Runtime.Step(EffectsWorld.Step);
 
-            foreach (AudioSource s in world.OneShots(audio.drags.scratchAudioClip)) scratchObjects.Add(s.GameObject);
-            foreach (AudioSource s in world.OneShots(audio.impacts.hardImpactAudioClip)) impactObjects.Add(s.GameObject);
+            scratches += CountStarts(world.OneShots(audio.drags.scratchAudioClip), scratchSources);
+            impactSounds += CountStarts(world.OneShots(audio.impacts.hardImpactAudioClip), impactSources);
             AudioSource hard = audio.drags.hardDragAudioSource!;
             frames.Add(new Frame(t, audio.simulatedGear, audio.simulatedEngineRpm, audio.engine.audioSource!.Pitch,
                 audio.wheels.skidAudioSource!.Volume, car.localDragVelocity.Length(), hard.Volume, hard.IsPlaying,
                 audio.wind.windAudioSource!.Volume, car.Transform.EulerAngles.Y, reports));
         }
-        scratches = scratchObjects.Count;
-        impactSounds = impactObjects.Count;
         return frames;
+    }
+
+    /// <summary>How many of <paramref name="playing"/> were not in <paramref name="last"/>, which then becomes them.</summary>
+    private static int CountStarts(List<AudioSource> playing, HashSet<AudioSource> last)
+    {
+        int started = 0;
+        foreach (AudioSource s in playing)
+            if (!last.Contains(s)) started++;
+        last.Clear();
+        last.UnionWith(playing);
+        return started;
     }
 
     [Fact]
