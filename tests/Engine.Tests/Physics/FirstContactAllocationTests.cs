@@ -11,9 +11,9 @@ namespace Parkway.Engine.Tests.Physics;
 public class FirstContactAllocationTests
 {
     /// <summary>What a new world may still allocate at its first contacts: its island and contact lists grow, and its
-    /// per-thread tables (larger while other worlds are alive, as in a parallel test run). The thread's collision
-    /// set-up this guards against is some 37 KB.</summary>
-    private const long WorldGrowthBytes = 16 * 1024;
+    /// per-thread tables (larger while other worlds are alive, as in a parallel test run: up to 16.7 KB seen). The
+    /// thread's collision set-up this guards against is some 37 KB on top of that.</summary>
+    private const long WorldGrowthBytes = 24 * 1024;
 
     [Fact]
     public void The_first_contact_on_a_thread_costs_only_the_worlds_own_growth()
