@@ -26,7 +26,7 @@ internal sealed class CallList<T> where T : class
 
     public void Remove(T item)
     {
-        int i = _items.IndexOf(item);
+        int i = IndexOf(item);
         if (i < 0) return;
         if (_walking > 0) { _items[i] = null; _holes = true; }
         else
@@ -34,6 +34,15 @@ internal sealed class CallList<T> where T : class
             _items.RemoveAt(i);
             _orders.RemoveAt(i);
         }
+    }
+
+    // By reference, not IndexOf: the default comparer of each item type is made on its first use, and the first
+    // removal of a kind (a car parked in the middle of a drive) would allocate it inside a frame.
+    private int IndexOf(T item)
+    {
+        for (int i = 0; i < _items.Count; i++)
+            if (ReferenceEquals(_items[i], item)) return i;
+        return -1;
     }
 
     public void Invoke(Action<T> call, Action<T, Exception> onError)
